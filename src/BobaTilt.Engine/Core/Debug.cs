@@ -1,0 +1,50 @@
+namespace BobaTilt.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go; the desktop host writes them to the console and a file.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The engine's debug log.</summary>
+public static class Debug
+{
+    public static void Log(string message) => GameEngine.Current.Log.Write(LogLevel.Debug, message);
+
+    public static void LogInfo(string message) => GameEngine.Current.Log.Write(LogLevel.Info, message);
+
+    public static void LogWarning(string message) => GameEngine.Current.Log.Write(LogLevel.Warning, message);
+
+    public static void LogError(string message) => GameEngine.Current.Log.Write(LogLevel.Error, message);
+}
+
+/// <summary>Keeps every line in memory; used by tests and by the runner's report.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> _lines = [];
+    private readonly ILogSink? _next;
+
+    public MemoryLogSink(ILogSink? next = null) => _next = next;
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines;
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_lines)
+        {
+            _lines.Add((level, message));
+        }
+
+        _next?.Write(level, message);
+    }
+
+    public bool Contains(string text) => _lines.Exists(l => l.Message.Contains(text, StringComparison.Ordinal));
+}

@@ -1,0 +1,12 @@
+namespace BobaTilt.Engine;
+
+/// <summary>The drawing surface in pixels, set by the host.</summary>
+public static class Screen
+{
+    public static int width => GameEngine.Current.ScreenWidth;
+
+    public static int height => GameEngine.Current.ScreenHeight;
+
+    /// <summary>Whether the display may dim; the desktop host keeps its window awake regardless.</summary>
+    public static int sleepTimeout { get; set; }
+}

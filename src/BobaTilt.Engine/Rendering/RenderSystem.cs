@@ -1,0 +1,9 @@
+namespace BobaTilt.Engine;
+
+/// <summary>Computes what the camera sees; the host draws it.</summary>
+public sealed class RenderSystem
+{
+    internal void EndFrame()
+    {
+    }
+}

@@ -9,8 +9,6 @@ namespace BobaTilt.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Enabled = [];
-
     /// <summary>Half the visible world height.</summary>
     public float orthographicSize = 5f;
 
@@ -24,7 +22,7 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? first = null;
-            foreach (var c in Enabled)
+            foreach (var c in GameEngine.Current.Rendering.Cameras)
             {
                 if (c.IsDestroyed)
                 {
@@ -52,11 +50,11 @@ public sealed class Camera : Behaviour
     /// <summary>Half the visible world width.</summary>
     public float HalfWidth => orthographicSize * aspect;
 
-    internal override void EngineEnable() => Enabled.Add(this);
+    internal override void EngineEnable() => GameEngine.Current.Rendering.Cameras.Add(this);
 
-    internal override void EngineDisable() => Enabled.Remove(this);
+    internal override void EngineDisable() => GameEngine.Current.Rendering.Cameras.Remove(this);
 
-    internal override void EngineDestroy() => Enabled.Remove(this);
+    internal override void EngineDestroy() => GameEngine.Current.Rendering.Cameras.Remove(this);
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {

@@ -46,6 +46,10 @@ public class ArtTests
 
         Assert.Contains(pixels, p => p.Alpha > 0);
         Assert.Contains(pixels, p => p != pixels[0]);
+        if (name.StartsWith("background_", StringComparison.Ordinal) || name.StartsWith("liquid_", StringComparison.Ordinal))
+        {
+            Assert.All(pixels, p => Assert.Equal(255, p.Alpha));
+        }
     }
 
     [Theory]
@@ -69,7 +73,15 @@ public class ArtTests
             Assert.True(region.Scale <= (scale * recipe.Resolution) + 1e-4f, region.Name);
             Assert.Equal(recipe.PixelWidth(region.Scale / recipe.Resolution), b.Width, 1f);
             Assert.Equal(recipe.Pivot, region.Pivot);
-            Assert.True(HasInk(page.Bitmap, b), $"{region.Name} left its region empty");
+            if (MathF.Abs(region.Scale - (scale * recipe.Resolution)) < 1e-5f)
+            {
+                using var alone = recipe.Render(scale);
+                Assert.True(SamePixels(page.Bitmap, b, alone), $"{region.Name} differs from its recipe rendered alone");
+            }
+            else
+            {
+                Assert.True(HasInk(page.Bitmap, b), $"{region.Name} left its region empty");
+            }
         }
 
         for (var i = 0; i < regions.Count; i++)
@@ -155,6 +167,28 @@ public class ArtTests
     }
 
     private static SKRectI Inflate(SKRectI r, int by) => new(r.Left - by, r.Top - by, r.Right + by, r.Bottom + by);
+
+    private static bool SamePixels(SKBitmap page, SKRectI r, SKBitmap alone)
+    {
+        if (alone.Width != r.Width || alone.Height != r.Height)
+        {
+            return false;
+        }
+
+        var pagePixels = page.GetPixelSpan();
+        var alonePixels = alone.GetPixelSpan();
+        for (var y = 0; y < r.Height; y++)
+        {
+            var pageRow = pagePixels.Slice(((r.Top + y) * page.RowBytes) + (r.Left * 4), r.Width * 4);
+            var aloneRow = alonePixels.Slice(y * alone.RowBytes, r.Width * 4);
+            if (!pageRow.SequenceEqual(aloneRow))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool HasInk(SKBitmap page, SKRectI r)
     {

@@ -49,7 +49,7 @@ internal static class BackgroundArt
         DrawWindow(canvas, random);
         DrawLamp(canvas, 190, 250, Mint);
         DrawLamp(canvas, 890, 330, Pink);
-        DrawShelf(canvas, 1120f);
+        DrawShelf(canvas, 1215f);
         DrawMenuBoard(canvas);
         DrawCounter(canvas);
 
@@ -218,7 +218,7 @@ internal static class BackgroundArt
 
     private static void DrawMenuBoard(SKCanvas canvas)
     {
-        var rect = new SKRect(400, 1170, 680, 1420);
+        var rect = new SKRect(400, 1275, 680, 1455);
         using var boardBuilder = new SKPathBuilder();
         boardBuilder.AddRoundRect(rect, 24, 24);
         using var board = boardBuilder.Detach();
@@ -229,9 +229,9 @@ internal static class BackgroundArt
         canvas.DrawRoundRect(inner, 18, 18, frame);
         using var chalk = ArtStyle.Stroke(ArtStyle.Alpha(SKColors.White, 0.75f), 9f);
         var colors = new[] { Pink, Butter, Mint, Lilac };
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var ly = rect.Top + 60 + (i * 44);
+            var ly = rect.Top + 50 + (i * 40);
             chalk.Color = ArtStyle.Alpha(ArtStyle.Lighten(colors[i], 0.3f), 0.9f);
             canvas.DrawCircle(rect.Left + 50, ly, 9, chalk);
             chalk.Color = ArtStyle.Alpha(SKColors.White, 0.7f);

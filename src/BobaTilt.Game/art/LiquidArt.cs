@@ -94,13 +94,14 @@ internal static class LiquidArt
         using var stripe = ArtStyle.Stroke(ArtStyle.Alpha(ArtStyle.Darken(p.Bottom, 0.05f), 0.34f), 26f);
         stripe.MaskFilter = ArtStyle.Blur(22f);
         using var builder = new SKPathBuilder();
-        for (var i = 0; i < 11; i++)
+        for (var i = 0; i < 9; i++)
         {
-            var x = (r.Width * (i + 0.5f) / 11f) + random.Range(-40, 40);
-            var top = random.Range(60, 260);
-            var bottom = random.Range(1100, r.Height);
-            var sway = random.Range(60, 140) * (i % 2 == 0 ? -1 : 1);
-            stripe.StrokeWidth = random.Range(40, 80);
+            var x = (r.Width * (i + 0.5f) / 9f) + random.Range(-70, 70);
+            var top = random.Range(80, 620);
+            var bottom = Math.Min(r.Height, top + random.Range(700, 1300));
+            var sway = random.Range(60, 160) * (i % 2 == 0 ? -1 : 1);
+            stripe.StrokeWidth = random.Range(36, 90);
+            stripe.Color = ArtStyle.Alpha(ArtStyle.Darken(p.Bottom, 0.05f), random.Range(0.22f, 0.38f));
             builder.MoveTo(x, top);
             builder.CubicTo(x + sway, top + ((bottom - top) * 0.33f), x - sway, top + ((bottom - top) * 0.66f), x + (sway * 0.5f), bottom);
             using var path = builder.Detach();

@@ -213,6 +213,10 @@ internal static class LoaderArt
         using var ringBuilder = new SKPathBuilder();
         ringBuilder.AddRoundRect(new SKRect(22, 122, 278, 142), 10, 10);
         using var ring = ringBuilder.Detach();
-        ArtStyle.DrawShape(canvas, ring, ArtStyle.Cream, outline, 0f);
+        ArtStyle.DrawShape(canvas, ring, ArtStyle.Cream, 0f, 0f);
+        using (var edge = ArtStyle.Stroke(ink, outline))
+        {
+            canvas.DrawPath(ring, edge);
+        }
     }
 }

@@ -63,6 +63,9 @@ public sealed class ProfileDatabase : IDisposable
     /// <summary>Where a damaged profile found at open was moved, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>The open connection, for tests that make its writes fail.</summary>
+    internal SqliteConnection? Connection => _connection;
+
     /// <summary>Opens (or creates) the profile in the data folder.</summary>
     public static ProfileDatabase Open(string dataFolder, ILogSink log)
     {
@@ -172,10 +175,13 @@ public sealed class ProfileDatabase : IDisposable
 
     private (List<StoredValue> Values, Dictionary<string, string> Lists) OpenOrRecover()
     {
-        string? damage;
+        string? damage = ForeignHeader();
         try
         {
-            return OpenReadWrite();
+            if (damage is null)
+            {
+                return OpenReadWrite();
+            }
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -210,13 +216,38 @@ public sealed class ProfileDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Why the file is not an SQLite database at all, or null. Checked before SQLite opens it, because SQLite
+    /// deletes the -wal and -shm beside a file it cannot read, and those belong with it when it goes aside.
+    /// </summary>
+    private string? ForeignHeader()
+    {
+        ReadOnlySpan<byte> expected = "SQLite format 3\0"u8;
+        try
+        {
+            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0)
+            {
+                return null;
+            }
+
+            Span<byte> header = stackalloc byte[16];
+            return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && header.SequenceEqual(expected)
+                ? null
+                : "it is not a database";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Missing or unreadable: opening it tells which.
+            return null;
+        }
+    }
+
     private (List<StoredValue>, Dictionary<string, string>) OpenReadWrite()
     {
         _connection = Connect(SqliteOpenMode.ReadWriteCreate, immutable: false);
-        Run("PRAGMA journal_mode = WAL;");
 
-        // NORMAL in WAL mode keeps every committed write across a crash of the game; only a power cut may lose the last ones.
-        Run("PRAGMA synchronous = NORMAL;");
+        // Everything is checked before the first change, so that a damaged file goes aside as it was found.
         CheckIntegrity();
         var version = Convert.ToInt64(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
         if (version > SchemaVersion)
@@ -224,6 +255,11 @@ public sealed class ProfileDatabase : IDisposable
             throw new DamagedProfileException($"it was written by a newer version of the game (format {version})");
         }
 
+        CheckTables();
+        Run("PRAGMA journal_mode = WAL;");
+
+        // NORMAL in WAL mode keeps every committed write across a crash of the game; only a power cut may lose the last ones.
+        Run("PRAGMA synchronous = NORMAL;");
         Run("""
             CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL, value) WITHOUT ROWID;
             CREATE TABLE IF NOT EXISTS save_lists (key TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;
@@ -311,6 +347,18 @@ public sealed class ProfileDatabase : IDisposable
         if (!string.Equals(first, "ok", StringComparison.Ordinal))
         {
             throw new DamagedProfileException($"integrity check: {first}");
+        }
+    }
+
+    /// <summary>Tables of our names but another shape make the file someone else's.</summary>
+    private void CheckTables()
+    {
+        foreach (var (table, columns) in new[] { ("prefs", "key, kind, value"), ("save_lists", "key, json") })
+        {
+            if (Scalar($"SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = '{table}';") is long and > 0)
+            {
+                Run($"SELECT {columns} FROM {table} LIMIT 0;");
+            }
         }
     }
 

@@ -57,6 +57,35 @@ public sealed class DamagedProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_from_a_newer_game_is_read_but_left_untouched()
+    {
+        using (var db = ProfileDatabase.Open(_folder.Path, _log))
+        {
+            db.Store.SetInt("coins", 9);
+        }
+
+        using (var connection = new SqliteConnection($"Data Source={ProfilePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version = 99;";
+            command.ExecuteNonQuery();
+        }
+
+        var before = File.ReadAllBytes(ProfilePath);
+        using (var db = ProfileDatabase.Open(_folder.Path, _log))
+        {
+            Assert.False(db.IsSaving);
+            Assert.Null(db.MovedAsidePath);
+            Assert.Equal(9, db.Store.GetInt("coins"));
+            db.Store.SetInt("coins", 10);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(ProfilePath));
+        Assert.Contains("newer version", Assert.Single(_log.Lines).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_companions_of_a_damaged_file_go_aside_with_it()
     {
         File.WriteAllBytes(ProfilePath, RandomBytes(8192));

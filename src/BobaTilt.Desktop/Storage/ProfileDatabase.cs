@@ -183,6 +183,11 @@ public sealed class ProfileDatabase : IDisposable
                 return OpenReadWrite();
             }
         }
+        catch (NewerProfileException e)
+        {
+            // Not damaged, only not ours to change: it stays where it is for the newer game.
+            return OpenWithoutSaving(e.Message, "Update the game to keep playing on this profile.");
+        }
         catch (SqliteException e) when (IsDamage(e))
         {
             damage = e.Message;
@@ -252,7 +257,7 @@ public sealed class ProfileDatabase : IDisposable
         var version = Convert.ToInt64(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
         if (version > SchemaVersion)
         {
-            throw new DamagedProfileException($"it was written by a newer version of the game (format {version})");
+            throw new NewerProfileException($"it was written by a newer version of the game (format {version})");
         }
 
         CheckTables();
@@ -275,7 +280,7 @@ public sealed class ProfileDatabase : IDisposable
         return loaded;
     }
 
-    private (List<StoredValue>, Dictionary<string, string>) OpenWithoutSaving(string reason)
+    private (List<StoredValue>, Dictionary<string, string>) OpenWithoutSaving(string reason, string? advice = null)
     {
         CloseConnection();
         var loaded = (Values: new List<StoredValue>(), Lists: new Dictionary<string, string>(StringComparer.Ordinal));
@@ -305,7 +310,8 @@ public sealed class ProfileDatabase : IDisposable
         _log.Write(LogLevel.Error,
             $"The profile {FilePath} cannot be written ({reason}). The game runs on "
             + (readable ? "the progress read from it" : "default settings and progress")
-            + $", and changes last only until it quits. Make {folder} writable or free some disk space, then restart the game.");
+            + ", and changes last only until it quits. "
+            + (advice ?? $"Make {folder} writable or free some disk space, then restart the game."));
         return loaded;
     }
 
@@ -541,4 +547,6 @@ public sealed class ProfileDatabase : IDisposable
             or SQLitePCL.raw.SQLITE_ERROR;
 
     private sealed class DamagedProfileException(string message) : Exception(message);
+
+    private sealed class NewerProfileException(string message) : Exception(message);
 }

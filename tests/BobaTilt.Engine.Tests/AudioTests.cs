@@ -108,4 +108,31 @@ public sealed class AudioTests
         a.gameObject.SetActive(true);
         Assert.True(a.isPlaying);
     }
+
+    [Fact]
+    public void Sounding_sources_allocate_nothing_per_frame()
+    {
+        var engine = new GameEngine();
+        var music = Source();
+        music.clip = HalfSecond("music");
+        music.loop = true;
+        music.Play();
+        var sfx = Source();
+        var pop = HalfSecond("pop");
+        for (var i = 0; i < 20; i++)
+        {
+            sfx.PlayOneShot(pop);
+            engine.Audio.Tick(0.1f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            sfx.PlayOneShot(pop);
+            engine.Audio.Tick(0.1f);
+            Assert.True(sfx.isPlaying && music.isPlaying);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }

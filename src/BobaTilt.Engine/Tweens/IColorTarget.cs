@@ -1,0 +1,3 @@
+namespace BobaTilt.Engine;
+
+public interface IColorTarget { Color color { get; set; } }

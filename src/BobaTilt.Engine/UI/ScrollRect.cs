@@ -108,7 +108,8 @@ public sealed class ScrollRect : Behaviour, IUiElement, IInitializePotentialDrag
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (content is null || !isActiveAndEnabled || !ToParentSpace(eventData.position, out _pointerStart))
+        // From the press point, so the content stays under the finger across the drag threshold.
+        if (content is null || !isActiveAndEnabled || !ToParentSpace(eventData.pressPosition, out _pointerStart))
         {
             return;
         }

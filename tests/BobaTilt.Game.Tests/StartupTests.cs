@@ -67,10 +67,12 @@ public sealed class FirstCupStory
 
         host.StartToHome();
         Assert.Equal(iq, PrefInfo.GetIQ());
-        GameUI.Instance.SetUp();
+
+        // The home screen serves a cup of the first drink, which fills from empty.
         var cup = WaterFillControll.Instance;
-        Assert.Equal(cup.minY, cup.transform.localPosition.Y);
-        cup.AutoFill();
+        Assert.True(cup.isFilling);
+        Assert.Equal(0, MilkTeaController.Instance.currentID);
+        Assert.InRange(cup.transform.localPosition.Y, cup.minY, cup.minY + (2f / 60f) + 0.0001f);
         host.Run(3.9f);
         Assert.False(cup.FILLED);
         host.RunUntil(() => cup.FILLED, 0.3f);

@@ -82,7 +82,8 @@ public sealed class BundledFont : IDisposable
     {
         ArgumentNullException.ThrowIfNull(typeface);
         // The blob takes ownership of the stream and releases it with itself.
-        var blob = typeface.OpenStream(out var index).ToHarfBuzzBlob();
+        var stream = typeface.OpenStream(out var index);
+        var blob = stream is null ? new Blob(IntPtr.Zero, 0, MemoryMode.ReadOnly) : stream.ToHarfBuzzBlob();
         blob.MakeImmutable();
         return new BundledFont(id, false, typeface.FamilyName, typeface, blob, index);
     }

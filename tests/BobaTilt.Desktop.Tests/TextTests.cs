@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using BobaTilt.Desktop.Text;
+using TextAnchor = BobaTilt.Engine.TextAnchor;
 using Microsoft.Extensions.Logging;
 using SkiaSharp;
 
@@ -167,14 +168,16 @@ public sealed class TextTests : IClassFixture<FontFixture>
     }
 
     [Theory]
-    [InlineData(HorizontalTextAlignment.Left, VerticalTextAlignment.Top, 0.0, 0.0)]
-    [InlineData(HorizontalTextAlignment.Center, VerticalTextAlignment.Middle, 0.5, 0.5)]
-    [InlineData(HorizontalTextAlignment.Right, VerticalTextAlignment.Bottom, 1.0, 1.0)]
-    public void Alignment_places_the_text_inside_the_box(HorizontalTextAlignment horizontal, VerticalTextAlignment vertical, double fx, double fy)
+    [InlineData(TextAnchor.UpperLeft, 0.0, 0.0)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5, 0.5)]
+    [InlineData(TextAnchor.LowerRight, 1.0, 1.0)]
+    [InlineData(TextAnchor.UpperRight, 1.0, 0.0)]
+    [InlineData(TextAnchor.MiddleLeft, 0.0, 0.5)]
+    public void Alignment_places_the_text_inside_the_box(TextAnchor anchor, double fx, double fy)
     {
         using var rasterizer = new LabelRasterizer(_library);
 
-        var label = rasterizer.Rasterize(new LabelRequest("Boba", 32f, Opaque, horizontal, vertical, Width: 400f, Height: 200f));
+        var label = rasterizer.Rasterize(new LabelRequest("Boba", 32f, Opaque, anchor.Horizontal(), anchor.Vertical(), Width: 400f, Height: 200f));
 
         Assert.Equal((400, 200), (label.Width, label.Height));
         var (x, y) = InkCentre(label);
@@ -247,6 +250,10 @@ public sealed class TextTests : IClassFixture<FontFixture>
         Assert.Equal(40f, layout.Runs[0].Size);
         Assert.Equal(48f, layout.Runs[1].Size);
         Assert.Equal("ab<size=abc>", layout.PlainText.ToString());
+
+        layout.Layout(new LabelRequest("<size=20>a<sprite=1>", 32f, Opaque, RichText: false));
+        Assert.Equal("<size=20>a<sprite=1>", layout.PlainText.ToString());
+        Assert.All(layout.Runs, r => Assert.Equal((32f, -1), (r.Size, r.SpriteIndex)));
     }
 
     [Theory]

@@ -70,7 +70,7 @@ public sealed class LabelLayout : IDisposable
         _language = string.IsNullOrEmpty(request.Language) ? "en" : request.Language;
         _chain = _library.GetChain(_language, request.Bold);
         _baseSize = request.FontSize > 0f ? request.FontSize : 1f;
-        Parse(request.Text ?? string.Empty, _baseSize, request.UnitScale > 0f ? request.UnitScale : 1f);
+        Parse(request.Text ?? string.Empty, _baseSize, request.UnitScale > 0f ? request.UnitScale : 1f, request.RichText);
 
         var maxWidth = request.WordWrap && request.Width > 0f ? request.Width : float.PositiveInfinity;
         var top = 0f;
@@ -401,7 +401,7 @@ public sealed class LabelLayout : IDisposable
         _ => false,
     };
 
-    private void Parse(string text, float baseSize, float unitScale)
+    private void Parse(string text, float baseSize, float unitScale, bool richText)
     {
         _length = 0;
         _sizeStack.Clear();
@@ -409,7 +409,7 @@ public sealed class LabelLayout : IDisposable
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
-            if (c == '<' && TryReadTag(text, i, baseSize, unitScale, out var tagEnd, out var tag, out var value))
+            if (c == '<' && richText && TryReadTag(text, i, baseSize, unitScale, out var tagEnd, out var tag, out var value))
             {
                 switch (tag)
                 {

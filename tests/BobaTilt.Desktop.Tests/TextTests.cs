@@ -259,6 +259,9 @@ public sealed class TextTests : IClassFixture<FontFixture>
     [Theory]
     [InlineData("en", "one two three four five six seven", 160f)]
     [InlineData("ja", "スコアスコアスコアスコアスコア。", 100f)]
+    [InlineData("en", "Supercalifragilistic expialidocious", 120f)]
+    [InlineData("th", "สวัสดีครับสวัสดีครับสวัสดีครับ", 100f)]
+    [InlineData("hi", "क्षमाक्षमाक्षमाक्षमा", 60f)]
     public void Word_wrap_keeps_lines_inside_the_width(string language, string text, float width)
     {
         using var layout = new LabelLayout(_library);
@@ -269,7 +272,8 @@ public sealed class TextTests : IClassFixture<FontFixture>
         Assert.True(lines.Length > 1);
         Assert.All(layout.Lines, l => Assert.True(l.Width <= width, $"a line is {l.Width} wide"));
         Assert.Equal(text.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.StartsWith('。') || l.EndsWith(' '));
+        Assert.DoesNotContain(lines, l => l.StartsWith('。') || l.EndsWith(' ') || l.EndsWith('\u094D')
+            || CharUnicodeInfo.GetUnicodeCategory(l[0]) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark);
 
         layout.Layout(new LabelRequest(text, 32f, Opaque, Language: language, Width: width));
         Assert.Single(layout.Lines);

@@ -158,11 +158,71 @@ public sealed class LabelLayout : IDisposable
                 lineWidth = 0f;
             }
 
+            // A word longer than the whole width is cut between characters rather than overflow.
+            while (wordWidth > maxWidth)
+            {
+                var cut = LongestFit(lineStart, wordEnd, maxWidth, direction);
+                if (cut >= wordEnd)
+                {
+                    break;
+                }
+
+                top = AddLine(lineStart, cut, direction, top);
+                lineStart = cut;
+                wordWidth = Measure(lineStart, wordEnd, direction);
+            }
+
             lineWidth += wordWidth + Measure(wordEnd, next, direction);
             piece = next;
         }
 
         return AddLine(lineStart, end, direction, top);
+    }
+
+    /// <summary>The end of the longest run of whole characters from <paramref name="start"/> that fits; at least one character.</summary>
+    private int LongestFit(int start, int end, float maxWidth, TextDirection direction)
+    {
+        var best = NextCharacterBoundary(start, end);
+        for (var k = NextCharacterBoundary(best, end); k <= end; k = NextCharacterBoundary(k, end))
+        {
+            if (Measure(start, k, direction) > maxWidth)
+            {
+                break;
+            }
+
+            best = k;
+            if (k == end)
+            {
+                break;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The next index after <paramref name="index"/> that does not split a surrogate pair, a mark from its base or a conjunct.</summary>
+    private int NextCharacterBoundary(int index, int end)
+    {
+        var k = index + 1;
+        while (k < end && !IsCharacterBoundary(k))
+        {
+            k++;
+        }
+
+        return Math.Min(k, end);
+    }
+
+    private bool IsCharacterBoundary(int k)
+    {
+        var c = _plain[k];
+        var previous = _plain[k - 1];
+        if (char.IsLowSurrogate(c) || previous is '\u094D' or '\u200D')
+        {
+            return false;
+        }
+
+        return CharUnicodeInfo.GetUnicodeCategory(c) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
+            or UnicodeCategory.EnclosingMark or UnicodeCategory.Format);
     }
 
     private float AddLine(int start, int end, TextDirection direction, float top)

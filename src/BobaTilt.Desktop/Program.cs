@@ -1,4 +1,7 @@
 using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Runner;
+using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop;
 
@@ -20,7 +23,64 @@ public static class Program
             return parsed.ExitCode;
         }
 
-        Console.Error.WriteLine("headless runner not available yet");
-        return 1;
+        var options = parsed.Options!;
+        if (options.ScriptPath is not null)
+        {
+            if (!File.Exists(options.ScriptPath))
+            {
+                Console.Error.WriteLine($"boba-tilt: the script '{options.ScriptPath}' does not exist");
+                return 2;
+            }
+
+            if (!RunnerScript.TryParse(File.ReadAllText(options.ScriptPath), out _, out var error))
+            {
+                Console.Error.WriteLine($"boba-tilt: {options.ScriptPath}: {error}");
+                return 1;
+            }
+        }
+
+        if (options.Headless)
+        {
+            Console.Error.WriteLine("headless runner not available yet");
+            return 1;
+        }
+
+        if (options.ScriptPath is not null)
+        {
+            Console.Error.WriteLine("replaying a script in the window is not available yet");
+            return 1;
+        }
+
+        return RunWindow(options);
+    }
+
+    private static int RunWindow(HostOptions options)
+    {
+        NativeLibraries.EnsureResolver();
+        var log = new MemoryLogSink(new ConsoleLogSink());
+        using var controller = new SdlGameController(log);
+        var rumble = new ControllerRumble(controller);
+        var input = new DesktopInput(new VirtualPhone(), controller, log);
+        try
+        {
+            using var window = new BobaTiltWindow(options, input, rumble, log);
+            var engine = new GameEngine(new EngineOptions
+            {
+                Input = input,
+                Log = log,
+                Seed = options.Seed,
+                ScreenWidth = window.BackBufferWidth,
+                ScreenHeight = window.BackBufferHeight,
+                Services = { Haptics = rumble, Vibrator = rumble },
+            });
+            window.Engine = engine;
+            window.Run();
+            return 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Write(LogLevel.Error, $"The game stopped: {e}");
+            return 1;
+        }
     }
 }

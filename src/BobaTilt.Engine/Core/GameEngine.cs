@@ -130,6 +130,7 @@ public sealed class GameEngine
         Behaviours.EndFrame();
         Behaviours.RunStarts();
         UI.ProcessPointer();
+        Physics.ProcessPointer(Input);
 
         Clock.FixedAccumulator += Clock.DeltaTime;
         var steps = 0;

@@ -2,11 +2,41 @@ using System.Numerics;
 
 namespace BobaTilt.Engine;
 
+/// <summary>Static access to the running engine's physics world.</summary>
 public static class Physics2D
 {
+    /// <summary>Every layer except "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << PhysicsWorld.IgnoreRaycastLayer);
+
+    public const int AllLayers = -1;
+
+    private static PhysicsWorld W => GameEngine.Current.Physics;
+
+    /// <summary>In metres per second squared; setting it wakes every body in play.</summary>
     public static Vector2 gravity
     {
-        get => GameEngine.Current.Physics.Gravity;
-        set => GameEngine.Current.Physics.Gravity = value;
+        get => W.Gravity;
+        set => W.Gravity = value;
     }
+
+    /// <summary>Whether ray casts and point queries report triggers (they do by default).</summary>
+    public static bool queriesHitTriggers
+    {
+        get => W.QueriesHitTriggers;
+        set => W.QueriesHitTriggers = value;
+    }
+
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        W.Raycast(origin, direction, distance, layerMask);
+
+    /// <summary>The top-most collider (lowest z, then the latest to join) containing the point.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) => W.OverlapPoint(point, layerMask);
+
+    /// <summary>Fills <paramref name="results"/> with the colliders containing the point; returns how many.</summary>
+    public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = DefaultRaycastLayers) =>
+        W.OverlapPointNonAlloc(point, results, layerMask);
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
 }

@@ -1,11 +1,294 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace BobaTilt.Engine;
 
-/// <summary>Computes what the camera sees; the host draws it.</summary>
+/// <summary>
+/// Computes what is on screen at the end of every frame, for the game to read and the host to draw:
+/// particles advance, <see cref="SpriteRenderer.isVisible"/> is set from the main camera's view, and
+/// the draw lists are rebuilt into the same storage (nothing is allocated in the steady state).
+/// World items are sorted by sorting order, then hierarchy order; each canvas lists its interface
+/// items in drawing order (parents before children, siblings in order).
+/// </summary>
 public sealed class RenderSystem
 {
     internal readonly List<Camera> Cameras = [];
 
+    private static readonly Comparison<WorldDrawItem> ByDrawOrder = static (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.hierarchyOrder.CompareTo(b.hierarchyOrder);
+
+    private readonly List<WorldDrawItem> _world = [];
+    private readonly List<MaskDrawItem> _masks = [];
+    private readonly List<CanvasDrawList> _canvasLists = [];
+    private readonly List<SpriteRenderer> _visible = [];
+    private int _hierarchyOrder;
+    private bool _hasView;
+    private Rect _view;
+    private float _scaledDelta;
+    private float _unscaledDelta;
+    private Vector2 _gravity;
+
+    /// <summary>Sprites and particle systems, back to front.</summary>
+    public ReadOnlySpan<WorldDrawItem> WorldItems => CollectionsMarshal.AsSpan(_world);
+
+    /// <summary>The active sprite masks; a masked item uses those whose range covers its sorting order.</summary>
+    public ReadOnlySpan<MaskDrawItem> MaskItems => CollectionsMarshal.AsSpan(_masks);
+
+    /// <summary>The active root canvases, back to front, each with its items.</summary>
+    public ReadOnlySpan<CanvasDrawList> CanvasLists => CollectionsMarshal.AsSpan(_canvasLists);
+
+    /// <summary>The camera the world is drawn with: the main camera.</summary>
+    public Camera? MainCamera => Camera.main;
+
+    /// <summary>The frame whose end built the current lists.</summary>
+    public int BuiltFrame { get; private set; }
+
     internal void EndFrame()
     {
+        var engine = GameEngine.Current;
+        _scaledDelta = engine.Clock.DeltaTime;
+        _unscaledDelta = engine.Clock.UnscaledDeltaTime;
+        _gravity = engine.Physics.Gravity;
+
+        for (var i = 0; i < _visible.Count; i++)
+        {
+            _visible[i].isVisible = false;
+        }
+
+        _visible.Clear();
+        var camera = Camera.main;
+        _hasView = camera is not null;
+        _view = camera is not null ? camera.WorldView : default;
+
+        _world.Clear();
+        _masks.Clear();
+        _hierarchyOrder = 0;
+        WalkRoots(engine.Scenes.activeScene._roots);
+        WalkRoots(engine.Scenes.DontDestroyScene._roots);
+        _world.Sort(ByDrawOrder);
+
+        _canvasLists.Clear();
+        var canvases = engine.UI.SortedCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var list = canvas.DrawList;
+            list.Items.Clear();
+            var root = canvas.rectTransform;
+            WalkUi(root, UiNode.ForCanvas(root), list.Items);
+            _canvasLists.Add(list);
+        }
+
+        BuiltFrame = engine.Clock.FrameCount;
+    }
+
+    private void WalkRoots(List<GameObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            WalkWorld(roots[i]);
+        }
+    }
+
+    private void WalkWorld(GameObject go)
+    {
+        // Interface subtrees are drawn per canvas, not in the world.
+        if (!go.activeInHierarchy || go.transform is RectTransform)
+        {
+            return;
+        }
+
+        var order = _hierarchyOrder++;
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case SpriteRenderer r when r.enabled && !r.IsDestroyed:
+                    AddSprite(r, order);
+                    break;
+                case ParticleSystem p when p.enabled && !p.IsDestroyed:
+                    p.Simulate(_scaledDelta, _unscaledDelta, _gravity);
+                    if (p.particleCount > 0)
+                    {
+                        _world.Add(new WorldDrawItem
+                        {
+                            kind = WorldDrawKind.Particles,
+                            particles = p,
+                            sprite = p.sprite,
+                            color = Color.white,
+                            scale = Vector2.One,
+                            sortingOrder = p.sortingOrder,
+                            hierarchyOrder = order,
+                        });
+                    }
+
+                    break;
+                case SpriteMask m when m.enabled && !m.IsDestroyed && m.sprite is not null:
+                    var mt = m.transform;
+                    var mp = mt.position;
+                    var ms = mt.lossyScale;
+                    _masks.Add(new MaskDrawItem
+                    {
+                        mask = m,
+                        sprite = m.sprite,
+                        position = new Vector2(mp.X, mp.Y),
+                        angle = mt.angle,
+                        scale = new Vector2(ms.X, ms.Y),
+                        alphaCutoff = m.alphaCutoff,
+                        isCustomRangeActive = m.isCustomRangeActive,
+                        frontSortingOrder = m.frontSortingOrder,
+                        backSortingOrder = m.backSortingOrder,
+                    });
+                    break;
+            }
+        }
+
+        var children = go.transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            WalkWorld(children[i].gameObject);
+        }
+    }
+
+    private void AddSprite(SpriteRenderer r, int order)
+    {
+        if (r.sprite is null)
+        {
+            return;
+        }
+
+        if (_hasView)
+        {
+            var b = r.bounds;
+            var lo = b.min;
+            var hi = b.max;
+            if (lo.X <= _view.xMax && hi.X >= _view.xMin && lo.Y <= _view.yMax && hi.Y >= _view.yMin)
+            {
+                r.isVisible = true;
+                _visible.Add(r);
+            }
+        }
+
+        var t = r.transform;
+        var p = t.position;
+        var s = t.lossyScale;
+        _world.Add(new WorldDrawItem
+        {
+            kind = WorldDrawKind.Sprite,
+            renderer = r,
+            sprite = r.sprite,
+            position = new Vector2(p.X, p.Y),
+            angle = t.angle,
+            scale = new Vector2(s.X, s.Y),
+            color = r.color,
+            flipX = r.flipX,
+            flipY = r.flipY,
+            sortingOrder = r.sortingOrder,
+            maskInteraction = r.maskInteraction,
+            hierarchyOrder = order,
+        });
+    }
+
+    private static void WalkUi(RectTransform t, in UiNode node, List<UiDrawItem> items)
+    {
+        if (!t.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        var comps = t.gameObject._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Button b && !b.IsDestroyed && b.targetGraphic is not null)
+            {
+                b.targetGraphic.Tint = b.isActiveAndEnabled ? b.StateTint(node.interactable) : Color.white;
+            }
+        }
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed)
+            {
+                AddGraphic(g, node, items);
+            }
+        }
+
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (node.Child(children[i], out var childNode))
+            {
+                WalkUi((RectTransform)children[i], childNode, items);
+            }
+        }
+    }
+
+    private static void AddGraphic(Graphic g, in UiNode node, List<UiDrawItem> items)
+    {
+        var color = g.color * g.Tint;
+        color.a *= node.alpha;
+        if (color.a <= 0f || node.size.X == 0f || node.size.Y == 0f)
+        {
+            return;
+        }
+
+        if (node.hasClip && !node.clip.Overlaps(node.CanvasBounds))
+        {
+            return;
+        }
+
+        node.Placement(out var rect, out var angle);
+        var item = new UiDrawItem
+        {
+            graphic = g,
+            rect = rect,
+            angle = angle,
+            color = color,
+            clipped = node.hasClip,
+            clipRect = node.clip,
+        };
+
+        switch (g)
+        {
+            case Image image:
+                item.kind = UiDrawKind.Image;
+                item.sprite = image.sprite;
+                item.imageType = image.type;
+                item.fillMethod = image.fillMethod;
+                item.fillOrigin = image.fillOrigin;
+                item.fillClockwise = image.fillClockwise;
+                item.fillAmount = image.fillAmount;
+                item.preserveAspect = image.preserveAspect;
+                if (image.type == ImageType.Filled && image.fillAmount <= 0f)
+                {
+                    return;
+                }
+
+                break;
+            case Label label:
+                if (label.text.Length == 0)
+                {
+                    return;
+                }
+
+                item.kind = UiDrawKind.Label;
+                item.text = label.text;
+                item.runs = label.runs;
+                item.fontSize = label.fontSize * node.TextScale;
+                item.alignment = label.alignment;
+                item.font = label.font;
+                item.wordWrap = label.wordWrap;
+                break;
+            default:
+                return;
+        }
+
+        items.Add(item);
     }
 }

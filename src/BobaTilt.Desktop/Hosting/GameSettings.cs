@@ -1,0 +1,173 @@
+using System.Net.Mail;
+using BobaTilt.Engine;
+using Microsoft.Extensions.Configuration;
+
+namespace BobaTilt.Desktop.Hosting;
+
+/// <summary>
+/// The game's settings, every outside address among them. Production values come from <c>appsettings.json</c>;
+/// a value that is missing or fails to parse is logged and the default here applies. Addresses default to
+/// none, so that a broken setting never sends traffic somewhere unintended: the feature fails and logs.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string DefaultIdentifier = "com.bobatilt.game";
+    public const string DefaultFeedbackEmail = "support@bobatilt.example";
+
+    /// <summary>Development or Production.</summary>
+    public string Environment { get; init; } = SettingsLoader.Production;
+
+    /// <summary>Hosts pinged to tell whether the machine is online (Network:PingHosts).</summary>
+    public IReadOnlyList<string> PingHosts { get; init; } = [];
+
+    /// <summary>Pages fetched to tell whether the internet is reachable (Network:CheckPages).</summary>
+    public IReadOnlyList<string> CheckPages { get; init; } = [];
+
+    /// <summary>The address that answers the current time (Network:TimeService); empty for none.</summary>
+    public string TimeService { get; init; } = "";
+
+    /// <summary>The address of the remote settings (RemoteSettings:Url); empty for none.</summary>
+    public string RemoteSettingsUrl { get; init; } = "";
+
+    /// <summary>Where analytics batches are posted (Analytics:CollectorUrl); empty for none.</summary>
+    public string AnalyticsCollectorUrl { get; init; } = "";
+
+    /// <summary>The store page prefix, followed by the identifier (Store:PageUrl); empty for none.</summary>
+    public string StorePageUrl { get; init; } = "";
+
+    /// <summary>The application identifier (App:Identifier).</summary>
+    public string AppIdentifier { get; init; } = DefaultIdentifier;
+
+    /// <summary>The address feedback mails go to (Feedback:Email).</summary>
+    public string FeedbackEmail { get; init; } = DefaultFeedbackEmail;
+
+    public bool IsDevelopment => string.Equals(Environment, SettingsLoader.Development, StringComparison.Ordinal);
+
+    /// <summary>Reads the settings from a configuration; every rejected value is logged as a warning.</summary>
+    public static GameSettings From(IConfiguration configuration, string environment, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        ArgumentNullException.ThrowIfNull(log);
+        var reader = new Reader(configuration, log);
+        return new GameSettings
+        {
+            Environment = environment,
+            PingHosts = reader.List("Network:PingHosts", IsHost),
+            CheckPages = reader.List("Network:CheckPages", IsWebAddress),
+            TimeService = reader.Address("Network:TimeService"),
+            RemoteSettingsUrl = reader.Address("RemoteSettings:Url"),
+            AnalyticsCollectorUrl = reader.Address("Analytics:CollectorUrl"),
+            StorePageUrl = reader.Address("Store:PageUrl"),
+            AppIdentifier = reader.Text("App:Identifier", DefaultIdentifier, IsIdentifier),
+            FeedbackEmail = reader.Text("Feedback:Email", DefaultFeedbackEmail, IsEmail),
+        };
+    }
+
+    private static bool IsHost(string value) => Uri.CheckHostName(value) != UriHostNameType.Unknown;
+
+    private static bool IsWebAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static bool IsIdentifier(string value) =>
+        value.Split('.').All(part => part.Length > 0 && part.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'));
+
+    private static bool IsEmail(string value) => MailAddress.TryCreate(value, out var address) && address.Address == value;
+
+    private sealed class Reader(IConfiguration configuration, ILogSink log)
+    {
+        /// <summary>An address, or empty for none; a value that is not an http(s) address means none.</summary>
+        public string Address(string key)
+        {
+            var value = configuration[key]?.Trim();
+            if (string.IsNullOrEmpty(value))
+            {
+                return "";
+            }
+
+            if (IsWebAddress(value))
+            {
+                return value;
+            }
+
+            Reject(key, value, "no address is used");
+            return "";
+        }
+
+        public string Text(string key, string fallback, Func<string, bool> valid)
+        {
+            var value = configuration[key]?.Trim();
+            if (value is null)
+            {
+                return fallback;
+            }
+
+            if (valid(value))
+            {
+                return value;
+            }
+
+            Reject(key, value, $"'{fallback}' applies");
+            return fallback;
+        }
+
+        /// <summary>
+        /// A list from its numbered children, or from one comma-separated value (handy in an environment
+        /// variable). The highest layer that gives the list gives all of it: merged item by item, a shorter
+        /// development list would keep the production items beyond its end. Items that fail to parse are
+        /// logged and left out.
+        /// </summary>
+        public IReadOnlyList<string> List(string key, Func<string, bool> valid)
+        {
+            var items = new List<string>();
+            foreach (var item in RawList(key))
+            {
+                var value = item?.Trim();
+                if (string.IsNullOrEmpty(value))
+                {
+                    continue;
+                }
+
+                if (valid(value))
+                {
+                    items.Add(value);
+                }
+                else
+                {
+                    Reject(key, value, "the item is left out");
+                }
+            }
+
+            return items;
+        }
+
+        private IEnumerable<string?> RawList(string key)
+        {
+            if (configuration is not IConfigurationRoot root)
+            {
+                var section = configuration.GetSection(key);
+                var children = section.GetChildren().ToList();
+                return children.Count > 0 ? children.Select(c => c.Value) : (section.Value ?? "").Split(',');
+            }
+
+            foreach (var provider in root.Providers.Reverse())
+            {
+                var indices = provider.GetChildKeys([], key).Distinct(StringComparer.OrdinalIgnoreCase).ToList();
+                if (indices.Count > 0)
+                {
+                    indices.Sort(ConfigurationKeyComparer.Instance);
+                    return indices.Select(i => provider.TryGet($"{key}:{i}", out var v) ? v : null);
+                }
+
+                if (provider.TryGet(key, out var scalar))
+                {
+                    return (scalar ?? "").Split(',');
+                }
+            }
+
+            return [];
+        }
+
+        private void Reject(string key, string value, string outcome) =>
+            log.Write(LogLevel.Warning, $"The setting {key} = '{value}' could not be read; {outcome}. Correct it in appsettings.json, a BOBATILT__ environment variable or the command line.");
+    }
+}

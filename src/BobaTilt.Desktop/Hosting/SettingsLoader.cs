@@ -1,0 +1,135 @@
+using BobaTilt.Engine;
+using Microsoft.Extensions.Configuration;
+
+namespace BobaTilt.Desktop.Hosting;
+
+/// <summary>
+/// Builds the settings from, in rising precedence: <c>appsettings.json</c> beside the executable,
+/// <c>appsettings.{Environment}.json</c>, <c>BOBATILT__</c> environment variables, and the command line
+/// (<c>--Section:Key=value</c> or <c>--Section:Key value</c>; the game's own flags are not settings).
+/// </summary>
+public static class SettingsLoader
+{
+    public const string Development = "Development";
+    public const string Production = "Production";
+    public const string EnvironmentPrefix = "BOBATILT__";
+
+    public static GameSettings Load(IReadOnlyList<string> args, ILogSink log, string? baseDirectory = null, Func<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(log);
+        var name = ResolveEnvironment(args, environment ?? System.Environment.GetEnvironmentVariable, log);
+        return GameSettings.From(Build(args, name, baseDirectory ?? AppContext.BaseDirectory, log), name, log);
+    }
+
+    /// <summary><c>--environment NAME</c>, else DOTNET_ENVIRONMENT, else Development for Debug builds and Production for Release builds.</summary>
+    public static string ResolveEnvironment(IReadOnlyList<string> args, Func<string, string?> environment, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(log);
+        var (requested, source) = (ArgumentValue(args, "--environment"), "--environment");
+        if (requested is null)
+        {
+            (requested, source) = (environment("DOTNET_ENVIRONMENT"), "DOTNET_ENVIRONMENT");
+        }
+
+        if (string.IsNullOrWhiteSpace(requested))
+        {
+            return BuildDefault;
+        }
+
+        foreach (var known in new[] { Development, Production })
+        {
+            if (string.Equals(requested.Trim(), known, StringComparison.OrdinalIgnoreCase))
+            {
+                return known;
+            }
+        }
+
+        log.Write(LogLevel.Warning, $"The environment '{requested}' given by {source} is unknown (Development or Production); running as {BuildDefault}.");
+        return BuildDefault;
+    }
+
+    private static string BuildDefault =>
+#if DEBUG
+        Development;
+#else
+        Production;
+#endif
+
+    internal static IConfigurationRoot Build(IReadOnlyList<string> args, string environmentName, string baseDirectory, ILogSink log)
+    {
+        var builder = new ConfigurationBuilder();
+        foreach (var file in new[] { "appsettings.json", $"appsettings.{environmentName}.json" })
+        {
+            var path = Path.Combine(baseDirectory, file);
+            if (!File.Exists(path))
+            {
+                log.Write(file == "appsettings.json" ? LogLevel.Warning : LogLevel.Debug, $"The settings file {path} is missing; its values are not used.");
+                continue;
+            }
+
+            // A broken file is left out rather than failing the whole start.
+            try
+            {
+                builder.AddConfiguration(new ConfigurationBuilder().AddJsonFile(path, optional: true, reloadOnChange: false).Build());
+            }
+            catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                log.Write(LogLevel.Error, $"The settings file {path} could not be read ({e.Message}); its values are not used and the defaults apply.");
+            }
+        }
+
+        builder.AddEnvironmentVariables(EnvironmentPrefix);
+        builder.AddCommandLine([.. SettingArguments(args)]);
+        return builder.Build();
+    }
+
+    /// <summary>The arguments that name a setting (a key with a section), each as <c>--Section:Key=value</c>.</summary>
+    internal static IEnumerable<string> SettingArguments(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var key = equals < 0 ? arg[2..] : arg[2..equals];
+            if (!key.Contains(':', StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            if (equals >= 0)
+            {
+                yield return arg;
+            }
+            else if (i + 1 < args.Count)
+            {
+                yield return $"--{key}={args[++i]}";
+            }
+        }
+    }
+
+    private static string? ArgumentValue(IReadOnlyList<string> args, string name)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (string.Equals(args[i], name, StringComparison.Ordinal))
+            {
+                return i + 1 < args.Count ? args[i + 1] : "";
+            }
+
+            if (args[i].StartsWith(name + "=", StringComparison.Ordinal))
+            {
+                return args[i][(name.Length + 1)..];
+            }
+        }
+
+        return null;
+    }
+}

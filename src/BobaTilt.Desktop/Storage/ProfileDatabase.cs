@@ -1,0 +1,552 @@
+using System.Globalization;
+using BobaTilt.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace BobaTilt.Desktop.Storage;
+
+/// <summary>
+/// The player's profile file (<c>profile.db</c>): the key-value store and the save kit live in one SQLite
+/// database, so that a profile is one file to back up, to move aside when damaged, and to open once.
+/// Every value is read into memory at open; every write goes straight to the file as its own transaction.
+/// </summary>
+/// <remarks>
+/// A damaged file is moved aside and replaced by a fresh one. When the file cannot be written (read-only
+/// folder, full disk, another process holding it), the failure is logged once and the game keeps running
+/// on the values in memory. Nothing in here throws because of what is, or is not, on the disk.
+/// </remarks>
+public sealed class ProfileDatabase : IDisposable
+{
+    public const string FileName = "profile.db";
+
+    private const int SchemaVersion = 1;
+    private const string KindInt = "int";
+    private const string KindFloat = "float";
+    private const string KindText = "text";
+
+    private readonly Lock _gate = new();
+    private readonly ILogSink _log;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsertValue;
+    private SqliteCommand? _deleteValue;
+    private SqliteCommand? _deleteAllValues;
+    private SqliteCommand? _upsertList;
+    private SqliteCommand? _deleteList;
+    private bool _saving;
+
+    private ProfileDatabase(string filePath, ILogSink log)
+    {
+        FilePath = filePath;
+        _log = log;
+        var (values, lists) = OpenOrRecover();
+        Store = new SqliteKeyValueStore(this, values);
+        SaveKit = new SqliteSaveKit(this, lists);
+    }
+
+    public string FilePath { get; }
+
+    public SqliteKeyValueStore Store { get; }
+
+    public SqliteSaveKit SaveKit { get; }
+
+    /// <summary>False once changes are kept in memory only (the file could not be opened or written).</summary>
+    public bool IsSaving
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _saving;
+            }
+        }
+    }
+
+    /// <summary>Where a damaged profile found at open was moved, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>The open connection, for tests that make its writes fail.</summary>
+    internal SqliteConnection? Connection => _connection;
+
+    /// <summary>Opens (or creates) the profile in the data folder.</summary>
+    public static ProfileDatabase Open(string dataFolder, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        return new ProfileDatabase(Path.Combine(dataFolder, FileName), log);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _saving = false;
+            CloseConnection();
+        }
+    }
+
+    internal void SaveValue(in StoredValue value)
+    {
+        lock (_gate)
+        {
+            if (!_saving || _upsertValue is null)
+            {
+                return;
+            }
+
+            _upsertValue.Parameters[0].Value = value.Key;
+            switch (value.Kind)
+            {
+                case StoredKind.Int:
+                    _upsertValue.Parameters[1].Value = KindInt;
+                    _upsertValue.Parameters[2].Value = value.IntValue;
+                    break;
+                case StoredKind.Float:
+                    _upsertValue.Parameters[1].Value = KindFloat;
+                    // SQLite has no NaN: it is kept as NULL and read back as NaN.
+                    _upsertValue.Parameters[2].Value = float.IsNaN(value.FloatValue) ? DBNull.Value : (double)value.FloatValue;
+                    break;
+                default:
+                    _upsertValue.Parameters[1].Value = KindText;
+                    _upsertValue.Parameters[2].Value = value.TextValue;
+                    break;
+            }
+
+            Execute(_upsertValue);
+        }
+    }
+
+    internal void DeleteValue(string key) => ExecuteWithKey(_deleteValue, key);
+
+    internal void DeleteAllValues()
+    {
+        lock (_gate)
+        {
+            if (_saving && _deleteAllValues is not null)
+            {
+                Execute(_deleteAllValues);
+            }
+        }
+    }
+
+    internal void SaveList(string key, string json)
+    {
+        lock (_gate)
+        {
+            if (!_saving || _upsertList is null)
+            {
+                return;
+            }
+
+            _upsertList.Parameters[0].Value = key;
+            _upsertList.Parameters[1].Value = json;
+            Execute(_upsertList);
+        }
+    }
+
+    internal void DeleteList(string key) => ExecuteWithKey(_deleteList, key);
+
+    private void ExecuteWithKey(SqliteCommand? command, string key)
+    {
+        lock (_gate)
+        {
+            if (!_saving || command is null)
+            {
+                return;
+            }
+
+            command.Parameters[0].Value = key;
+            Execute(command);
+        }
+    }
+
+    private void Execute(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            _saving = false;
+            _log.Write(LogLevel.Error,
+                $"The profile {FilePath} could not be saved ({e.Message}). The game keeps running, but changes from now on "
+                + $"last only until it quits. Free some disk space or make {Path.GetDirectoryName(FilePath)} writable, then restart the game.");
+        }
+    }
+
+    private (List<StoredValue> Values, Dictionary<string, string> Lists) OpenOrRecover()
+    {
+        string? damage = ForeignHeader();
+        try
+        {
+            if (damage is null)
+            {
+                return OpenReadWrite();
+            }
+        }
+        catch (NewerProfileException e)
+        {
+            // Not damaged, only not ours to change: it stays where it is for the newer game.
+            return OpenWithoutSaving(e.Message, "Update the game to keep playing on this profile.");
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            damage = e.Message;
+        }
+        catch (Exception e) when (e is DamagedProfileException or InvalidCastException or FormatException or OverflowException)
+        {
+            damage = e.Message;
+        }
+        catch (SqliteException e)
+        {
+            return OpenWithoutSaving(e.Message);
+        }
+
+        CloseConnection();
+        var aside = MoveAside();
+        if (aside is null)
+        {
+            return OpenWithoutSaving("a damaged profile is in the way and could not be moved aside");
+        }
+
+        MovedAsidePath = aside;
+        _log.Write(LogLevel.Error,
+            $"The profile {FilePath} was damaged ({damage}); it was moved aside to {aside} and the game starts with default settings and progress.");
+        try
+        {
+            return OpenReadWrite();
+        }
+        catch (Exception e) when (e is SqliteException or DamagedProfileException)
+        {
+            return OpenWithoutSaving(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Why the file is not an SQLite database at all, or null. Checked before SQLite opens it, because SQLite
+    /// deletes the -wal and -shm beside a file it cannot read, and those belong with it when it goes aside.
+    /// </summary>
+    private string? ForeignHeader()
+    {
+        ReadOnlySpan<byte> expected = "SQLite format 3\0"u8;
+        try
+        {
+            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0)
+            {
+                return null;
+            }
+
+            Span<byte> header = stackalloc byte[16];
+            return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && header.SequenceEqual(expected)
+                ? null
+                : "it is not a database";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Missing or unreadable: opening it tells which.
+            return null;
+        }
+    }
+
+    private (List<StoredValue>, Dictionary<string, string>) OpenReadWrite()
+    {
+        _connection = Connect(SqliteOpenMode.ReadWriteCreate, immutable: false);
+
+        // Everything is checked before the first change, so that a damaged file goes aside as it was found.
+        CheckIntegrity();
+        var version = Convert.ToInt64(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+        {
+            throw new NewerProfileException($"it was written by a newer version of the game (format {version})");
+        }
+
+        CheckTables();
+        Run("PRAGMA journal_mode = WAL;");
+
+        // NORMAL in WAL mode keeps every committed write across a crash of the game; only a power cut may lose the last ones.
+        Run("PRAGMA synchronous = NORMAL;");
+        Run("""
+            CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL, value) WITHOUT ROWID;
+            CREATE TABLE IF NOT EXISTS save_lists (key TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;
+            """);
+        if (version < SchemaVersion)
+        {
+            Run($"PRAGMA user_version = {SchemaVersion};");
+        }
+
+        var loaded = Load();
+        PrepareWrites();
+        _saving = true;
+        return loaded;
+    }
+
+    private (List<StoredValue>, Dictionary<string, string>) OpenWithoutSaving(string reason, string? advice = null)
+    {
+        CloseConnection();
+        var loaded = (Values: new List<StoredValue>(), Lists: new Dictionary<string, string>(StringComparer.Ordinal));
+        var readable = false;
+        if (File.Exists(FilePath))
+        {
+            // A read-only folder cannot hold the WAL index, so the last try opens the file as immutable.
+            foreach (var immutable in new[] { false, true })
+            {
+                try
+                {
+                    _connection = Connect(SqliteOpenMode.ReadOnly, immutable);
+                    CheckIntegrity();
+                    loaded = Load();
+                    readable = true;
+                    break;
+                }
+                catch (Exception e) when (e is SqliteException or DamagedProfileException)
+                {
+                    CloseConnection();
+                }
+            }
+        }
+
+        CloseConnection();
+        var folder = Path.GetDirectoryName(FilePath);
+        _log.Write(LogLevel.Error,
+            $"The profile {FilePath} cannot be written ({reason}). The game runs on "
+            + (readable ? "the progress read from it" : "default settings and progress")
+            + ", and changes last only until it quits. "
+            + (advice ?? $"Make {folder} writable or free some disk space, then restart the game."));
+        return loaded;
+    }
+
+    private SqliteConnection Connect(SqliteOpenMode mode, bool immutable)
+    {
+        var source = immutable ? new Uri(Path.GetFullPath(FilePath)).AbsoluteUri + "?immutable=1" : FilePath;
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = mode,
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        return connection;
+    }
+
+    private void CheckIntegrity()
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check;";
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            throw new DamagedProfileException("the integrity check gave no answer");
+        }
+
+        var first = reader.IsDBNull(0) ? "" : reader.GetString(0);
+        if (!string.Equals(first, "ok", StringComparison.Ordinal))
+        {
+            throw new DamagedProfileException($"integrity check: {first}");
+        }
+    }
+
+    /// <summary>Tables of our names but another shape make the file someone else's.</summary>
+    private void CheckTables()
+    {
+        foreach (var (table, columns) in new[] { ("prefs", "key, kind, value"), ("save_lists", "key, json") })
+        {
+            if (Scalar($"SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = '{table}';") is long and > 0)
+            {
+                Run($"SELECT {columns} FROM {table} LIMIT 0;");
+            }
+        }
+    }
+
+    private (List<StoredValue>, Dictionary<string, string>) Load()
+    {
+        var values = new List<StoredValue>();
+        var skipped = 0;
+        using (var command = _connection!.CreateCommand())
+        {
+            command.CommandText = "SELECT key, kind, value FROM prefs;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (TryReadValue(reader, out var value))
+                {
+                    values.Add(value);
+                }
+                else
+                {
+                    skipped++;
+                }
+            }
+        }
+
+        var lists = new Dictionary<string, string>(StringComparer.Ordinal);
+        using (var command = _connection.CreateCommand())
+        {
+            command.CommandText = "SELECT key, json FROM save_lists;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0) || reader.IsDBNull(1))
+                {
+                    skipped++;
+                    continue;
+                }
+
+                lists[reader.GetString(0)] = reader.GetString(1);
+            }
+        }
+
+        if (skipped > 0)
+        {
+            _log.Write(LogLevel.Warning, $"The profile {FilePath} held {skipped} unreadable entries; they read as absent.");
+        }
+
+        return (values, lists);
+    }
+
+    private static bool TryReadValue(SqliteDataReader reader, out StoredValue value)
+    {
+        value = default;
+        if (reader.IsDBNull(0) || reader.IsDBNull(1))
+        {
+            return false;
+        }
+
+        var key = reader.GetString(0);
+        var isNull = reader.IsDBNull(2);
+        switch (reader.GetString(1))
+        {
+            case KindInt when !isNull:
+                value = new StoredValue(key, StoredKind.Int, (int)Math.Clamp(reader.GetInt64(2), int.MinValue, int.MaxValue), 0f, "");
+                return true;
+            case KindFloat:
+                value = new StoredValue(key, StoredKind.Float, 0, isNull ? float.NaN : (float)reader.GetDouble(2), "");
+                return true;
+            case KindText when !isNull:
+                value = new StoredValue(key, StoredKind.Text, 0, 0f, reader.GetString(2));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void PrepareWrites()
+    {
+        _upsertValue = Prepare(
+            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
+            "$key", "$kind", "$value");
+        _deleteValue = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
+        _deleteAllValues = Prepare("DELETE FROM prefs;");
+        _upsertList = Prepare(
+            "INSERT INTO save_lists (key, json) VALUES ($key, $json) ON CONFLICT (key) DO UPDATE SET json = excluded.json;",
+            "$key", "$json");
+        _deleteList = Prepare("DELETE FROM save_lists WHERE key = $key;", "$key");
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in parameters)
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = name, Value = DBNull.Value });
+        }
+
+        command.Prepare();
+        return command;
+    }
+
+    private void Run(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private void CloseConnection()
+    {
+        _upsertValue?.Dispose();
+        _deleteValue?.Dispose();
+        _deleteAllValues?.Dispose();
+        _upsertList?.Dispose();
+        _deleteList?.Dispose();
+        _upsertValue = _deleteValue = _deleteAllValues = _upsertList = _deleteList = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    /// <summary>Moves the file and its WAL companions aside; null when it could not be moved.</summary>
+    private string? MoveAside()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{FilePath}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(FilePath, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            try
+            {
+                if (File.Exists(FilePath + suffix))
+                {
+                    File.Move(FilePath + suffix, aside + suffix);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A stale companion of the damaged file would be replayed into the fresh one: remove it instead.
+                TryDelete(FilePath + suffix);
+            }
+        }
+
+        return aside;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool IsDamage(SqliteException e) =>
+        e.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT
+            // SQLITE_ERROR at open comes from our own fixed statements meeting tables of another shape.
+            or SQLitePCL.raw.SQLITE_ERROR;
+
+    private sealed class DamagedProfileException(string message) : Exception(message);
+
+    private sealed class NewerProfileException(string message) : Exception(message);
+}

@@ -1,0 +1,8 @@
+namespace BobaTilt.Engine;
+
+public enum RigidbodySleepMode2D
+{
+    NeverSleep,
+    StartAwake,
+    StartAsleep,
+}

@@ -1,0 +1,8 @@
+namespace BobaTilt.Engine;
+
+public enum RigidbodyType2D
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

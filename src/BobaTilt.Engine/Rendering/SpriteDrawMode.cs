@@ -1,0 +1,6 @@
+namespace BobaTilt.Engine;
+
+public enum SpriteDrawMode
+{
+    Simple,
+}

@@ -1,0 +1,8 @@
+namespace BobaTilt.Engine;
+
+public enum SpriteMaskInteraction
+{
+    None,
+    VisibleInsideMask,
+    VisibleOutsideMask,
+}

@@ -1,0 +1,7 @@
+namespace BobaTilt.Engine;
+
+public enum WorldDrawKind
+{
+    Sprite,
+    Particles,
+}

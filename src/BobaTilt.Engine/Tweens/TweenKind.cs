@@ -1,0 +1,13 @@
+namespace BobaTilt.Engine;
+
+internal enum TweenKind
+{
+    Move,
+    MoveLocal,
+    AnchorPos,
+    Scale,
+    Rotate,
+    Color,
+    Fade,
+    Float,
+}

@@ -1,0 +1,9 @@
+namespace BobaTilt.Engine;
+
+public enum ControlArgumentKind
+{
+    Int,
+    Float,
+    String,
+    Bool,
+}

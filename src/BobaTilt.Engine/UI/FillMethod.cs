@@ -1,0 +1,8 @@
+namespace BobaTilt.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

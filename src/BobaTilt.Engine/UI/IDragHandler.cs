@@ -1,0 +1,7 @@
+namespace BobaTilt.Engine;
+
+/// <summary>Called when the pointer moves during a drag.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

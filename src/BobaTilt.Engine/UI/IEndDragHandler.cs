@@ -1,0 +1,7 @@
+namespace BobaTilt.Engine;
+
+/// <summary>Called when the pointer is released after a drag.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,8 @@
+namespace BobaTilt.Engine;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

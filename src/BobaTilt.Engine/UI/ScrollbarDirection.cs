@@ -1,0 +1,9 @@
+namespace BobaTilt.Engine;
+
+public enum ScrollbarDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

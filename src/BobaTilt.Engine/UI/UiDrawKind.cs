@@ -1,0 +1,7 @@
+namespace BobaTilt.Engine;
+
+public enum UiDrawKind
+{
+    Image,
+    Label,
+}

@@ -1,0 +1,23 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>Prepares an engine to run the game: its texts, its language and its two scenes.</summary>
+public static class BobaTiltGame
+{
+    public const string DefaultLanguage = "en";
+
+    public static void Configure(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Localization.Source = new EmbeddedLanguageSource();
+        var language = engine.Store.GetString("Language", DefaultLanguage);
+        if (!engine.Localization.SetLanguage(language))
+        {
+            engine.Localization.SetLanguage(DefaultLanguage);
+        }
+
+        engine.Scenes.Register(StartupScene.Index, StartupScene.Name, StartupScene.Build);
+        engine.Scenes.Register(GameScene.Index, GameScene.Name, GameScene.Build);
+    }
+}

@@ -1,0 +1,67 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The controller of the running level. This form sets a level up (catalogue, HUD, cup, music,
+/// analytics) and closes it back to the home screen; results come with the level flow itself.
+/// </summary>
+public sealed class GameController : MonoBehaviour
+{
+    public LevelManager? levelManager;
+    public GameMode currentMode;
+    public int currentLevel;
+    public int currentEarnedCoin;
+    public int randomIndex = 1;
+    public float timeWaitShowWin = 0.5f;
+    public bool isLevelDone;
+    public int currentStar;
+
+    public static GameController Instance { get; set; } = null!;
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            return;
+        }
+
+        Instance = this;
+        levelManager?.Init();
+    }
+
+    public void SetUp(int level, GameMode mode, bool isFromMenu, bool delay)
+    {
+        _ = isFromMenu;
+        _ = delay;
+        Debug.Log("SET UP GAME " + level + " " + mode);
+        PrepareLevel(level, mode);
+        SoundManager.Instance.PlayMusic(SFX.theme, 0.5f);
+        AnalyticsManager.Instance.LogEvent("Level_" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void PrepareLevel(int level, GameMode mode)
+    {
+        Clear();
+        isLevelDone = false;
+        currentLevel = level;
+        currentMode = mode;
+        currentEarnedCoin = 0;
+        levelManager?.SetUp(level, mode);
+        GameUI.Instance.SetUp();
+        if (mode == GameMode.Mode0)
+        {
+            WaterFillControll.Instance.AutoFill();
+        }
+    }
+
+    public void Clear() => GameUI.Instance.Deactive();
+
+    public void Close()
+    {
+        Engine.Time.timeScale = 1f;
+        GameUI.Instance.Close();
+        Clear();
+        Controller.Instance.SetUpHome();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// Static accessors over the saved profile. Nothing is cached: every call reads or writes the store.
+/// Dates are written and read with the invariant culture, so a change of the system language can
+/// never make a stored date unreadable; a date that still does not parse reads as the key's default.
+/// </summary>
+public static class PrefInfo
+{
+    public const string CurrentDailyIndexStr = "CurrentDailyIndex";
+    public const string DayClaimed = "DayClaimed";
+    public const string Complete7DayStr = "Complete7Day";
+    public const string LastDayLoginStr = "LastDayLogin";
+
+    private const int CompletedMark = 3;
+
+    public static int GetTotalUnlockedLevel(GameMode mode) => PlayerPrefs.GetInt("TotalUnlockedLevel_" + mode, 1);
+
+    public static void SetTotalUnlockedLevel(int total, GameMode mode) => PlayerPrefs.SetInt("TotalUnlockedLevel_" + mode, total);
+
+    public static string GetLevelStats(int level, GameMode mode) =>
+        PlayerPrefs.GetString(StatsKey(level, mode), level == 1 ? "01" : "00");
+
+    public static void SetLevelStats(int level, GameMode mode, int totalStar, bool isUnlocked) =>
+        PlayerPrefs.SetString(StatsKey(level, mode), totalStar.ToString(CultureInfo.InvariantCulture) + (isUnlocked ? "1" : "0"));
+
+    /// <summary>The completion mark: the first digit of the level status, read on its own.</summary>
+    public static int GetCompletionMark(int level, GameMode mode)
+    {
+        var stats = GetLevelStats(level, mode);
+        return stats.Length > 0 && char.IsAsciiDigit(stats[0]) ? stats[0] - '0' : 0;
+    }
+
+    /// <summary>Marks a level completed and unlocks the next one, keeping that one's own mark.</summary>
+    public static void RecordLevelCompleted(int level, GameMode mode)
+    {
+        SetLevelStats(level, mode, Math.Max(GetCompletionMark(level, mode), CompletedMark), true);
+        SetLevelStats(level + 1, mode, Math.Max(GetCompletionMark(level + 1, mode), 0), true);
+    }
+
+    public static int GetLevelStar(int level, GameMode mode) => PlayerPrefs.GetInt(StarKey(level, mode), 0);
+
+    /// <summary>Raises the stored best star count; an equal or greater stored value stays.</summary>
+    public static void SetLevelStar(int level, GameMode mode, int star)
+    {
+        if (PlayerPrefs.GetInt(StarKey(level, mode), 0) < star)
+        {
+            PlayerPrefs.SetInt(StarKey(level, mode), star);
+        }
+    }
+
+    public static float GetIQ() => PlayerPrefs.GetFloat("IQ", 85f);
+
+    public static void SetIQ(float iq) => PlayerPrefs.SetFloat("IQ", iq);
+
+    public static int GetCoin() => PlayerPrefs.GetInt("Coin", 0);
+
+    public static void SetCoin(int coin) => PlayerPrefs.SetInt("Coin", coin);
+
+    public static int GetGem() => PlayerPrefs.GetInt("Gem", 0);
+
+    public static void SetGem(int gem) => PlayerPrefs.SetInt("Gem", gem);
+
+    public static int TotalHint() => PlayerPrefs.GetInt("Hint", 1);
+
+    public static void SetHint(int hint) => PlayerPrefs.SetInt("Hint", hint);
+
+    public static int TotalExtraLife() => PlayerPrefs.GetInt("TotalExtraLife", 5);
+
+    public static int GetHeart() => Math.Max(0, PlayerPrefs.GetInt("Heart", TotalExtraLife()));
+
+    public static void SetHeart(int heart) => PlayerPrefs.SetInt("Heart", heart);
+
+    public static DateTime GetLastDieTime() => ReadDate("LastDieTime", LocalClock.Now);
+
+    public static void SetLastDieTime(DateTime time) => WriteDate("LastDieTime", time);
+
+    public static DateTime GetLastSpinTime()
+    {
+        if (!PlayerPrefs.HasKey("LastSpinTime"))
+        {
+            SetLastSpinTime(LocalClock.Now.AddDays(-1));
+        }
+
+        return ReadDate("LastSpinTime", LocalClock.Now.AddDays(-1));
+    }
+
+    public static void SetLastSpinTime(DateTime time) => WriteDate("LastSpinTime", time);
+
+    /// <summary>Day of the last free spin; the default date value when absent.</summary>
+    public static DateTime GetLastSpin() => ReadDate("LastSpin", default);
+
+    public static bool IsUnlocked(int id, int type) => (id == 0 && type == 0) || PlayerPrefs.GetInt("Lock_" + type + "_" + id, 0) != 0;
+
+    public static int CurrentDailyIndex() => PlayerPrefs.GetInt(CurrentDailyIndexStr, 0);
+
+    /// <summary>Advances the seven-day calendar, wrapping after the seventh day.</summary>
+    public static void SetCurrentDailyGiftIndex()
+    {
+        var next = CurrentDailyIndex() + 1;
+        PlayerPrefs.SetInt(CurrentDailyIndexStr, next);
+        if (next >= 7)
+        {
+            if (!Complete7Day())
+            {
+                SetComplete7Day();
+            }
+
+            PlayerPrefs.SetInt(CurrentDailyIndexStr, 0);
+        }
+
+        SetDayClaimed();
+    }
+
+    public static int GetDayClaim() => PlayerPrefs.GetInt(DayClaimed, 0);
+
+    public static void SetDayClaimed() => PlayerPrefs.SetInt(DayClaimed, GetDayClaim() + 1);
+
+    public static bool Complete7Day() => PlayerPrefs.GetInt(Complete7DayStr, 0) != 0;
+
+    public static void SetComplete7Day()
+    {
+        Debug.Log("Complete 7 day");
+        PlayerPrefs.SetInt(Complete7DayStr, 1);
+    }
+
+    public static string TimeLastDayLogin() => PlayerPrefs.GetString(LastDayLoginStr, "");
+
+    public static void SaveTimeLastLogin(string time) => PlayerPrefs.SetString(LastDayLoginStr, time);
+
+    /// <summary>The text form used for every stored date: short date and long time, invariant culture.</summary>
+    public static string FormatDate(DateTime time) => time.ToString("G", CultureInfo.InvariantCulture);
+
+    /// <summary>Parses a stored date; null when it does not parse.</summary>
+    public static DateTime? ParseDate(string text) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
+
+    /// <summary>Reads a date key; absent gives the default, unparsable gives the default with a warning.</summary>
+    public static DateTime ReadDate(string key, DateTime defaultValue)
+    {
+        if (!PlayerPrefs.HasKey(key))
+        {
+            return defaultValue;
+        }
+
+        var text = PlayerPrefs.GetString(key, "");
+        var parsed = ParseDate(text);
+        if (parsed is null)
+        {
+            Debug.LogWarning($"Saved date '{key}' holds '{text}', which is not a date; using the default.");
+            return defaultValue;
+        }
+
+        return parsed.Value;
+    }
+
+    public static void WriteDate(string key, DateTime time) => PlayerPrefs.SetString(key, FormatDate(time));
+
+    private static string StatsKey(int level, GameMode mode) => "Stats_" + level.ToString(CultureInfo.InvariantCulture) + "_" + mode;
+
+    private static string StarKey(int level, GameMode mode) => "Star" + level.ToString(CultureInfo.InvariantCulture) + "_" + mode;
+}

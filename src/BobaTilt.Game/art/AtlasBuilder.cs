@@ -1,0 +1,164 @@
+using SkiaSharp;
+
+namespace BobaTilt.Game.Art;
+
+/// <summary>Renders every recipe of an art book at a window scale and shelf-packs them into RGBA pages.</summary>
+public sealed class AtlasBuilder
+{
+    public const int DefaultMaxPageSize = 4096;
+    private const int MinPageSize = 256;
+
+    public AtlasBuilder(int maxPageSize = DefaultMaxPageSize, int padding = 2)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPageSize, MinPageSize);
+        ArgumentOutOfRangeException.ThrowIfNegative(padding);
+        MaxPageSize = maxPageSize;
+        Padding = padding;
+    }
+
+    public int MaxPageSize { get; }
+
+    /// <summary>Transparent pixels kept around each sprite so that filtering never bleeds in a neighbour.</summary>
+    public int Padding { get; }
+
+    /// <param name="scale">Screen pixels per reference pixel.</param>
+    public SpriteAtlas Build(ArtBook book, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
+
+        var items = new Item[book.Count];
+        long area = 0;
+        var widest = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = Measure(book.Recipes[i], scale);
+            area += (long)(items[i].Width + (2 * Padding)) * (items[i].Height + (2 * Padding));
+            widest = Math.Max(widest, items[i].Width + (2 * Padding));
+        }
+
+        var pageWidth = ChoosePageWidth(area, widest);
+        var order = Enumerable.Range(0, items.Length)
+            .OrderByDescending(i => items[i].Height)
+            .ThenByDescending(i => items[i].Width)
+            .ToArray();
+        var pageHeights = Pack(items, order, pageWidth);
+
+        var pages = new List<AtlasPage>(pageHeights.Count);
+        foreach (var height in pageHeights)
+        {
+            var bitmap = new SKBitmap(new SKImageInfo(pageWidth, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            bitmap.Erase(SKColors.Transparent);
+            pages.Add(new AtlasPage(bitmap));
+        }
+
+        // Regions are disjoint, so each recipe draws through its own subset view of the shared page pixels.
+        Parallel.For(0, items.Length, i =>
+        {
+            ref var item = ref items[i];
+            using var view = new SKBitmap();
+            var rect = SKRectI.Create(item.X, item.Y, item.Width, item.Height);
+            if (!pages[item.Page].Bitmap.ExtractSubset(view, rect))
+            {
+                throw new InvalidOperationException($"Atlas region of '{item.Recipe.Name}' lies outside its page.");
+            }
+
+            using var canvas = new SKCanvas(view);
+            item.Recipe.DrawInto(canvas, item.Width, item.Height);
+            canvas.Flush();
+        });
+
+        var regions = new Dictionary<string, AtlasRegion>(items.Length, StringComparer.Ordinal);
+        foreach (var item in items)
+        {
+            var recipe = item.Recipe;
+            regions.Add(recipe.Name, new AtlasRegion(recipe.Name, item.Page, SKRectI.Create(item.X, item.Y, item.Width, item.Height),
+                item.Scale, recipe.Pivot, recipe.Width, recipe.Height));
+        }
+
+        return new SpriteAtlas(scale, pages, regions);
+    }
+
+    private Item Measure(SpriteRecipe recipe, float scale)
+    {
+        var used = recipe.EffectiveScale(scale);
+        var limit = MaxPageSize - (2 * Padding);
+        var longest = Math.Max(recipe.Width, recipe.Height) * used;
+        if (longest > limit)
+        {
+            used *= limit / longest;
+        }
+
+        return new Item
+        {
+            Recipe = recipe,
+            Scale = used,
+            Width = Math.Min(limit, SpriteRecipe.PixelLength(recipe.Width, used)),
+            Height = Math.Min(limit, SpriteRecipe.PixelLength(recipe.Height, used)),
+        };
+    }
+
+    private int ChoosePageWidth(long area, int widest)
+    {
+        // Roughly square pages waste the least with shelves; the slack covers the shelf gaps.
+        var side = MinPageSize;
+        while (side < MaxPageSize && ((long)side * side < area * 5 / 4 || side < widest))
+        {
+            side *= 2;
+        }
+
+        return Math.Min(side, MaxPageSize);
+    }
+
+    private List<int> Pack(Item[] items, int[] order, int pageWidth)
+    {
+        var heights = new List<int>();
+        int page = 0, x = 0, shelfTop = 0, shelfHeight = 0;
+        foreach (var index in order)
+        {
+            ref var item = ref items[index];
+            var w = item.Width + (2 * Padding);
+            var h = item.Height + (2 * Padding);
+            if (x + w > pageWidth)
+            {
+                shelfTop += shelfHeight;
+                x = 0;
+                shelfHeight = 0;
+            }
+
+            if (shelfTop + h > MaxPageSize)
+            {
+                heights.Add(shelfTop);
+                page++;
+                x = 0;
+                shelfTop = 0;
+                shelfHeight = 0;
+            }
+
+            item.Page = page;
+            item.X = x + Padding;
+            item.Y = shelfTop + Padding;
+            x += w;
+            shelfHeight = Math.Max(shelfHeight, h);
+        }
+
+        heights.Add(shelfTop + shelfHeight);
+        for (var i = 0; i < heights.Count; i++)
+        {
+            heights[i] = Math.Max(4, (heights[i] + 3) / 4 * 4);
+        }
+
+        return heights;
+    }
+
+    private struct Item
+    {
+        public SpriteRecipe Recipe;
+        public float Scale;
+        public int Width;
+        public int Height;
+        public int Page;
+        public int X;
+        public int Y;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// Turns the accelerometer into the cup's gravity and the liquid's tilt, drinks past 70 degrees,
+/// detects shakes, sizes the play area from the camera and keeps an eye on the network.
+/// </summary>
+public sealed class GyroController : MonoBehaviour
+{
+    private const float Gravity = 9.8f;
+    private const float DrinkAngle = 70f;
+    private const float UpwardThreshold = 0.1f;
+
+    public Camera? cam;
+    public float w;
+    public float h;
+    public BoxCollider2D? col;
+    public BoxCollider2D? col1;
+    public BoxCollider2D? col2;
+    public GameObject? water;
+    public float accelerometerUpdateInterval = 1f / 60f;
+    public float lowPassKernelWidthInSeconds = 1f;
+    public float shakeDetectionThreshold = 2f;
+    public float lowPassFilterFactor;
+    public Vector3 lowPassValue;
+    public Vector3 vel = Vector3.One;
+    public Vector3 vel2 = Vector3.One;
+    public float speedSmooth = 0.6f;
+    public GameObject? waterBG;
+    public WaterFillControll? waterFill;
+    public ToppingController? toppin;
+
+    public static GyroController Instance { get; set; } = null!;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Screen.sleepTimeout = -1;
+        toppin = ToppingController.Instance;
+    }
+
+    protected override void Start()
+    {
+        cam = Camera.main;
+        CaculateElip();
+        waterFill?.Init(-0.5f - h, 0.5f * h);
+        if (waterBG is not null)
+        {
+            waterBG.transform.localPosition = new Vector3(0f, 0.5f * h, 0f);
+        }
+
+        toppin?.SetCheckBox(h, w);
+        shakeDetectionThreshold *= shakeDetectionThreshold;
+        lowPassFilterFactor = accelerometerUpdateInterval / lowPassKernelWidthInSeconds;
+        lowPassValue = Input.acceleration;
+    }
+
+    /// <summary>Measures the visible world and frames it with a floor and two walls just outside it.</summary>
+    public void CaculateElip()
+    {
+        if (cam is null)
+        {
+            return;
+        }
+
+        var a = cam.ViewportToWorldPoint(new Vector3(1f, 1f, 0f));
+        var b = cam.ViewportToWorldPoint(new Vector3(0f, 0f, 0f));
+        w = (a.X - b.X) / 2f;
+        h = (a.Y - b.Y) / 2f;
+        var bg = waterBG?.GetComponent<SpriteRenderer>();
+        if (bg is not null && waterBG is not null)
+        {
+            var height = bg.bounds.size.Y;
+            if (height > 0f)
+            {
+                var s = ((2f * h) - 2f) / height * waterBG.transform.localScale.Y;
+                waterBG.transform.localScale = new Vector3(s, s, 1f);
+            }
+        }
+
+        Place(col, new Vector3(0f, -0.5f - h, 0f), new Vector2(2f * w, 1f));
+        Place(col1, new Vector3(-0.5f - w, 0f, 0f), new Vector2(1f, (2f * h) + 1f));
+        Place(col2, new Vector3(w + 0.5f, 0f, 0f), new Vector2(1f, (2f * h) + 1f));
+    }
+
+    private static void Place(BoxCollider2D? box, Vector3 position, Vector2 size)
+    {
+        if (box is null)
+        {
+            return;
+        }
+
+        box.transform.position = position;
+        box.size = size;
+        var body = box.GetComponent<Rigidbody2D>();
+        if (body is not null)
+        {
+            body.constraints = RigidbodyConstraints2D.FreezeAll;
+        }
+    }
+
+    protected override void Update()
+    {
+        var a = Input.acceleration;
+        lowPassValue += (a - lowPassValue) * Mathf.Clamp01(lowPassFilterFactor);
+        var d = a - lowPassValue;
+        if (d.LengthSquared() >= shakeDetectionThreshold)
+        {
+            Debug.Log("Shake event detected at time " + Engine.Time.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            waterFill?.ReFill();
+            return;
+        }
+
+        if (waterFill is not null && waterFill.FILLED && !waterFill.isFilling)
+        {
+            var n = a.LengthSquared() > 0f ? Vector3.Normalize(a) : new Vector3(0f, -1f, 0f);
+            Tilt(n.X, n.Y);
+        }
+    }
+
+    private void Tilt(float x, float y)
+    {
+        if (y <= UpwardThreshold)
+        {
+            y = -1f;
+        }
+
+        var dt = Engine.Time.deltaTime;
+        var target = Vector3.Normalize(new Vector3(x, y, 0f)) * Gravity;
+        var current = new Vector3(Physics2D.gravity, 0f);
+        var g = Smoothing.SmoothDamp(current, target, ref vel2, speedSmooth, dt);
+        Physics2D.gravity = new Vector2(g.X, g.Y);
+        if (water is null)
+        {
+            return;
+        }
+
+        var up = water.transform.up;
+        var wanted = g.LengthSquared() > 0f ? -Vector3.Normalize(g) : Vector3.UnitY;
+        var newUp = Smoothing.SmoothDamp(up, wanted, ref vel, speedSmooth, dt);
+        newUp.Z = 0f;
+        if (newUp.LengthSquared() > 0f)
+        {
+            // up = (-sin a, cos a): the angle whose up direction is newUp.
+            water.transform.angle = MathF.Atan2(-newUp.X, newUp.Y) * Mathf.Rad2Deg;
+        }
+
+        var angle = Mathf.Repeat(water.transform.localAngle, 360f);
+        if (angle >= 180f)
+        {
+            angle -= 360f;
+        }
+
+        if (angle < -DrinkAngle || angle > DrinkAngle)
+        {
+            waterFill?.WaterOut();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var panel = UINoInternetPanel.instance;
+        if (panel is not null && !panel.gameObject.activeInHierarchy
+            && GameEngine.Current.Services.Network.Reachability == NetworkReachability.NotReachable)
+        {
+            Debug.Log("Error. Check internet connection!");
+            panel.SetUp();
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The toppings: pools built one kind per frame at start-up (the loader waits for them), drops one
+/// per press from above the screen, the DIY count to twenty, serving a saved list, and clearing.
+/// </summary>
+public sealed class ToppingController : MonoBehaviour
+{
+    private const int DiyToppingCount = 20;
+    private const float PileRayLength = 15f;
+    private static readonly WaitForSeconds ServeInterval = new(0.05f);
+
+    public bool isComplete;
+    public int spawnNum = 50;
+    public List<GameObject> toppinParents = [];
+    public List<GameObject> topin = [];
+    public List<Toppin> top = [];
+    public List<GameObject> currentTopp = [];
+    public float maxY;
+    public float maxX;
+    public bool isCount;
+    public int countNum;
+    public List<int> toppinID = [];
+    public List<int> index = [];
+    public int layer = ~0;
+    public List<AudioClip> tomSFX = [];
+
+    public static ToppingController Instance { get; set; } = null!;
+
+    public bool CreatPoolCompleted => isComplete;
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            return;
+        }
+
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        StartCoroutine(BuildPools());
+    }
+
+    private IEnumerator BuildPools()
+    {
+        top = [];
+        index = [];
+        for (var i = 0; i < topin.Count; i++)
+        {
+            index.Add(0);
+        }
+
+        for (var i = 0; i < topin.Count; i++)
+        {
+            var pool = new Toppin();
+            for (var k = 0; k < spawnNum; k++)
+            {
+                pool.topins.Add(MakeCopy(i));
+            }
+
+            top.Add(pool);
+            yield return null;
+        }
+
+        isComplete = true;
+    }
+
+    private GameObject MakeCopy(int kind)
+    {
+        var copy = Instantiate(topin[kind], toppinParents[kind].transform);
+        copy.SetActive(false);
+        return copy;
+    }
+
+    public void SetCheckBox(float maxY, float maxX)
+    {
+        this.maxY = maxY;
+        this.maxX = maxX - 1f;
+    }
+
+    public void AddToppin(int id, bool check)
+    {
+        var pos = GetSpawnPos(check);
+        toppinID.Add(id);
+        if (isCount)
+        {
+            countNum++;
+            if (countNum == DiyToppingCount)
+            {
+                DisableCount();
+            }
+        }
+
+        var obj = GetToppin(id);
+        obj.transform.position = pos;
+        obj.SetActive(false);
+        obj.SetActive(true);
+        currentTopp.Add(obj);
+    }
+
+    private void DisableCount()
+    {
+        isCount = false;
+        countNum = 0;
+        DiySelectPanel.Instance.SwitchToTab(4, null);
+        toppinID.Clear();
+    }
+
+    private GameObject GetToppin(int id)
+    {
+        var pool = top[id].topins;
+        GameObject obj;
+        if (index[id] < pool.Count)
+        {
+            obj = pool[index[id]];
+        }
+        else
+        {
+            obj = MakeCopy(id);
+            pool.Add(obj);
+        }
+
+        index[id]++;
+        return obj;
+    }
+
+    private Vector3 GetSpawnPos(bool check)
+    {
+        var x = GameRandom.Range(-maxX, maxX);
+        var y = maxY + 1f;
+        if (check)
+        {
+            var hit = Physics2D.Raycast(new Vector2(0f, 2f * maxY), new Vector2(0f, -1f), PileRayLength, layer);
+            var hitY = hit ? hit.point.Y : 0f;
+            if (hitY >= maxY)
+            {
+                y = hitY + 1f;
+            }
+        }
+
+        return new Vector3(x, y, 0f);
+    }
+
+    public void AddListToppin(List<int> list) => StartCoroutine(Serve([.. list]));
+
+    private IEnumerator Serve(List<int> list)
+    {
+        foreach (var id in list)
+        {
+            AddToppin(id, false);
+            yield return ServeInterval;
+        }
+    }
+
+    public void EnableCount()
+    {
+        Clear();
+        isCount = true;
+        countNum = 0;
+    }
+
+    public void ResetCount()
+    {
+        isCount = false;
+        countNum = 0;
+        toppinID.Clear();
+    }
+
+    public void SaveToppin() => DiySelectPanel.Instance.SaveTopinkList(toppinID);
+
+    public void Clear()
+    {
+        StopAllCoroutines();
+        isCount = false;
+        foreach (var t in currentTopp)
+        {
+            t.SetActive(false);
+        }
+
+        currentTopp.Clear();
+        foreach (var pool in top)
+        {
+            pool.Clear();
+        }
+
+        for (var i = 0; i < index.Count; i++)
+        {
+            index[i] = 0;
+        }
+
+        toppinID.Clear();
+    }
+
+    public void RemoveToppin(GameObject obj) => currentTopp.Remove(obj);
+
+    public void PlayToppinSound()
+    {
+        if (tomSFX.Count > 0)
+        {
+            SoundManager.Instance.PlaySFX(tomSFX[GameRandom.Range(0, tomSFX.Count)], 1f, 0f);
+        }
+    }
+
+    public void PlayVibra()
+    {
+        if (PlayerPrefs.GetInt("Vibration", 1) != 0)
+        {
+            GameEngine.Current.Services.Haptics.LightImpact();
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The liquid in the cup: its level (the object's local y under the tilt pivot), the automatic and
+/// press-to-fill fills, drinking step by step, running empty and the refill after a shake.
+/// </summary>
+public sealed class WaterFillControll : MonoBehaviour
+{
+    private const float Gravity = 9.8f;
+    private const float FillVolume = 0.3f;
+    private const float FinishVolume = 0.8f;
+    private const float DrinkSoundDelay = 0.1f;
+
+    public float speedFill = 1f;
+    public float minY;
+    public float maxY;
+    public bool fill;
+    public bool canControll;
+    public bool pressFill;
+    public bool isFilled;
+    public float speedOut = 1.5f;
+    public float time;
+    public float timePlayDrinkSound = 0.6f;
+    public List<AudioClip> drinking = [];
+    public AudioClip? finishDrink;
+    public AudioClip? fillClip;
+    public WaveControll? wave;
+
+    public static WaterFillControll Instance { get; set; } = null!;
+
+    public bool isFilling => fill;
+
+    public bool FILLED => isFilled;
+
+    public bool ISOUTOFMILK => Level <= minY;
+
+    private float Level => transform.localPosition.Y;
+
+    protected override void Awake() => Instance = this;
+
+    public void Init(float minY, float maxY)
+    {
+        this.minY = minY;
+        this.maxY = maxY;
+    }
+
+    public void Clear()
+    {
+        wave?.Clear();
+        fill = false;
+        canControll = false;
+        pressFill = false;
+        isFilled = false;
+        ResetPivot();
+        transform.localPosition = new Vector3(0f, minY, 0f);
+        Physics2D.gravity = new Vector2(0f, -Gravity);
+    }
+
+    public void ClearPressFill() => Clear();
+
+    public void AutoFill()
+    {
+        if (fill)
+        {
+            return;
+        }
+
+        GameUI.Instance.HideShakeTut();
+        ResetPivot();
+        Physics2D.gravity = new Vector2(0f, -Gravity);
+        LoadSpeeds();
+        fill = true;
+        SoundManager.Instance.PlayDrinkSFX(fillClip, FillVolume);
+    }
+
+    public void PressToFill()
+    {
+        LoadSpeeds();
+        SoundManager.Instance.PlayDrinkSFX(fillClip, FillVolume);
+        SoundManager.Instance.PauseDrinkSFX();
+        ClearPressFill();
+        pressFill = true;
+    }
+
+    protected override void Update()
+    {
+        if (!fill)
+        {
+            return;
+        }
+
+        if (Level >= maxY)
+        {
+            EndFill();
+            return;
+        }
+
+        SetLevel(Level + (speedFill * Engine.Time.deltaTime));
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!pressFill)
+        {
+            return;
+        }
+
+        if (Input.touchCount == 0 || !Input.GetMouseButton(0))
+        {
+            SoundManager.Instance.PauseDrinkSFX();
+            return;
+        }
+
+        SoundManager.Instance.ResumeDrinkSFX();
+        SetLevel(Level + (speedFill * Engine.Time.fixedDeltaTime));
+        if (Level >= maxY)
+        {
+            StopPressToFill();
+        }
+    }
+
+    private void EndFill()
+    {
+        if (!fill)
+        {
+            return;
+        }
+
+        isFilled = true;
+        fill = false;
+        canControll = true;
+        SoundManager.Instance.StopSFX();
+    }
+
+    private void StopPressToFill()
+    {
+        pressFill = false;
+        isFilled = true;
+        SoundManager.Instance.PauseDrinkSFX();
+        DiySelectPanel.Instance.SwitchToTab(3, null);
+    }
+
+    public void WaterOut()
+    {
+        if (!canControll)
+        {
+            return;
+        }
+
+        if (Level <= minY)
+        {
+            OutofMilk();
+        }
+
+        SetLevel(Level - (speedOut * Engine.Time.deltaTime));
+        PlayDrinkSound();
+    }
+
+    private void OutofMilk()
+    {
+        canControll = false;
+        GameUI.Instance.ShowShakeTut();
+        SoundManager.Instance.PlaySFX(finishDrink, FinishVolume, 0f);
+        wave?.Clear();
+        GDPRHandler.Instance.CheckReloadCMP();
+    }
+
+    private void PlayDrinkSound()
+    {
+        time += Engine.Time.deltaTime;
+        if (time > timePlayDrinkSound)
+        {
+            time = 0f;
+            SoundManager.Instance.TemporyFadeMusic();
+            if (drinking.Count > 0)
+            {
+                SoundManager.Instance.PlaySFX(drinking[GameRandom.Range(0, drinking.Count)], 1f, DrinkSoundDelay);
+            }
+        }
+    }
+
+    public void ReFill()
+    {
+        if (GameUI.Instance == null || !GameUI.Instance.gameObject.activeInHierarchy || canControll || fill)
+        {
+            return;
+        }
+
+        ToppingController.Instance.PlayVibra();
+        AnalyticsManager.Instance.LogEvent("Play_Shake_" + MilkTeaController.Instance.currentID.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+        AutoFill();
+    }
+
+    public void ChangeWave() => wave?.TurnToChesse();
+
+    public void EnableControll() => canControll = true;
+
+    public void DisableControll() => canControll = false;
+
+    private void LoadSpeeds()
+    {
+        speedFill = PlayerPrefs.GetFloat("Speed_Fill", 1.5f);
+        speedOut = PlayerPrefs.GetFloat("Speed_Drink", 2f);
+        GyroController.Instance.speedSmooth = PlayerPrefs.GetFloat("Speed_Rotate", 0.6f);
+    }
+
+    private void ResetPivot()
+    {
+        var pivot = transform.parent;
+        if (pivot is not null)
+        {
+            pivot.localPosition = Vector3.Zero;
+            pivot.localAngle = 0f;
+        }
+    }
+
+    private void SetLevel(float y) => transform.localPosition = new Vector3(transform.localPosition.X, y, transform.localPosition.Z);
+}

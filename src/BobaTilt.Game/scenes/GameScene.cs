@@ -1,0 +1,199 @@
+using System.Numerics;
+using BobaTilt.Engine;
+using static BobaTilt.Game.SceneKit;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The game scene: the cup seen from the side (background, glass, the liquid under its tilt pivot with
+/// the foam on its surface), the controllers, and the interface canvas with the home screen and popups.
+/// Built in steps so that the loader's bar keeps moving.
+/// </summary>
+public static class GameScene
+{
+    public const int Index = 1;
+    public const string Name = "Game";
+    public const float CameraSize = 5f;
+    public const int DrinkCount = 9;
+    public const int CheeseStages = 4;
+
+    private const int BackgroundOrder = -20;
+    private const int CupBackOrder = -10;
+    private const int LiquidOrder = 0;
+    private const int FoamOrder = 1;
+    private const int CupFrontOrder = 20;
+
+    public static IEnumerator<float> Build()
+    {
+        var camera = Node("Main Camera", null, new Vector3(0f, 0f, -10f));
+        camera.tag = "MainCamera";
+        Add<Camera>(camera, c =>
+        {
+            c.orthographicSize = CameraSize;
+            c.backgroundColor = Palette.Backdrop;
+        });
+        yield return 0.1f;
+
+        var world = BuildCup();
+        yield return 0.4f;
+
+        BuildControllers(world);
+        yield return 0.6f;
+
+        BuildInterface();
+        yield return 1f;
+    }
+
+    /// <summary>What the controllers need to know about the cup.</summary>
+    private sealed record CupParts(GameObject Background, GameObject Pivot, WaterFillControll Liquid, SpriteRenderer LiquidRenderer, BoxCollider2D Floor, BoxCollider2D WallLeft, BoxCollider2D WallRight);
+
+    private static CupParts BuildCup()
+    {
+        var cup = Node("Cup", null);
+        var background = SpriteNode("Background", cup.transform, "background_0", BackgroundOrder);
+        SpriteNode("CupBack", cup.transform, "cup_back", CupBackOrder);
+
+        var pivot = Node("Water", cup.transform);
+        var liquidRenderer = SpriteNode("Liquid", pivot.transform, "liquid_0", LiquidOrder, new Vector3(0f, -CameraSize - 0.5f, 0f));
+        var liquidGo = liquidRenderer.gameObject;
+        // The liquid hangs from its surface; its trigger tells toppings that they splashed in.
+        Add<BoxCollider2D>(liquidGo, b =>
+        {
+            b.isTrigger = true;
+            b.size = new Vector2(16f, 18f);
+            b.offset = new Vector2(0f, -9f);
+        });
+
+        var foam = Node("Foam", liquidGo.transform);
+        var normal = SpriteNode("NormalWave", foam.transform, "foam_normal", FoamOrder);
+        var stages = new List<GameObject>();
+        for (var i = 0; i < CheeseStages; i++)
+        {
+            var stage = SpriteNode("CheeseWave" + i, foam.transform, "foam_cheese_" + i, FoamOrder + 1 + i, active: false);
+            stage.color = Color.FromBytes(255, 255, 255, 0);
+            stages.Add(stage.gameObject);
+        }
+
+        var wave = Add<WaveControll>(foam, w =>
+        {
+            w.normalWave = normal.gameObject;
+            w.cheeseWave = stages;
+        });
+        var liquid = Add<WaterFillControll>(liquidGo, l => l.wave = wave);
+
+        SpriteNode("CupFront", cup.transform, "cup_front", CupFrontOrder);
+
+        var bounds = Node("Bounds", null);
+        var floor = Wall("Floor", bounds.transform);
+        var left = Wall("WallLeft", bounds.transform);
+        var right = Wall("WallRight", bounds.transform);
+        return new CupParts(background.gameObject, pivot, liquid, liquidRenderer, floor, left, right);
+    }
+
+    private static BoxCollider2D Wall(string name, Transform parent)
+    {
+        var go = Node(name, parent);
+        Add<Rigidbody2D>(go, r => r.bodyType = RigidbodyType2D.Static);
+        return Add<BoxCollider2D>(go);
+    }
+
+    private static void BuildControllers(CupParts cup)
+    {
+        var sound = Node("SoundManager", null);
+        Node("SFX", sound.transform).AddComponent<AudioSource>();
+        Add<AudioSource>(Node("Music", sound.transform), a => a.loop = true);
+        Node("Drink", sound.transform).AddComponent<AudioSource>();
+        Add<SoundManager>(sound);
+
+        var milk = Node("MilkTeaController", null);
+        Add<MilkTeaController>(milk, m =>
+        {
+            m.waterFill = cup.LiquidRenderer;
+            for (var i = 0; i < DrinkCount; i++)
+            {
+                m.milkSprites.Add(SceneSprites.Get("liquid_" + i));
+            }
+        });
+
+        var gyro = Node("GyroController", null);
+        Add<GyroController>(gyro, g =>
+        {
+            g.col = cup.Floor;
+            g.col1 = cup.WallLeft;
+            g.col2 = cup.WallRight;
+            g.water = cup.Pivot;
+            g.waterBG = cup.Background;
+            g.waterFill = cup.Liquid;
+        });
+
+        var level = Node("LevelManager", null);
+        var levels = Add<LevelManager>(level);
+        Add<GameController>(Node("GameController", null), c => c.levelManager = levels);
+        Add<BackButtonController>(Node("BackButtonController", null));
+    }
+
+    private static void BuildInterface()
+    {
+        var canvasGo = new GameObject("Canvas", ui: true);
+        Add<Canvas>(canvasGo);
+
+        var homeGo = Stretch("Home", canvasGo.transform, active: false);
+        var levelLabelGo = UiNode("LevelText", homeGo.transform, Top, Top, new Vector2(0f, 260f), new Vector2(900f, 120f));
+        var levelLabel = Add<Label>(levelLabelGo, l =>
+        {
+            l.fontSize = 84f;
+            l.color = Palette.Ink;
+        });
+        var updateGo = UiNode("UpdateText", homeGo.transform, Top, Top, new Vector2(0f, 360f), new Vector2(900f, 70f));
+        var update = Add<Label>(updateGo, l =>
+        {
+            l.fontSize = 40f;
+            l.color = Palette.Ink;
+        });
+        var home = Add<Home>(homeGo, h =>
+        {
+            h.levelText = levelLabel;
+            h.updateText = update;
+        });
+
+        var panels = Stretch("Panels", canvasGo.transform);
+        BuildHud(panels.transform);
+        var endGo = Stretch("FinishEndlessPanel", panels.transform, active: false);
+        Add<Image>(endGo, i => i.color = Palette.Dim);
+        var endText = UiNode("Message", endGo.transform, Center, Center, Vector2.Zero, new Vector2(900f, 400f));
+        var endLabel = Add<Label>(endText, l =>
+        {
+            l.fontSize = 56f;
+            l.color = Palette.Cream;
+        });
+        Add<FinishEndlessPanel>(endGo, p => p.messageText = endLabel);
+
+        var diy = Stretch("DiySelectPanel", panels.transform, active: false);
+        Add<DiySelectPanel>(diy);
+        var select = Stretch("SelectLevelPanel", panels.transform, active: false);
+        Add<SelectLevelPanel>(select);
+        Add<PanelManager>(panels);
+
+        var cover = Stretch("FakeLoading", canvasGo.transform);
+        Add<Image>(cover, i => i.sprite = SceneSprites.Get("background_0"));
+        home.fakeLoading = cover;
+
+        Add<MenuController>(Node("MenuController", null), m => m.home = home);
+        Add<Controller>(Node("Controller", null));
+    }
+
+    private static void BuildHud(Transform panels)
+    {
+        var hud = Stretch("GameUI", panels, active: false);
+        var tut = UiNode("ShakeTut", hud.transform, Center, Center, new Vector2(0f, 200f), new Vector2(800f, 160f), active: false);
+        Add<Image>(tut, i => i.color = Palette.Dim);
+        var tutText = Stretch("Text", tut.transform);
+        Add<Label>(tutText, l =>
+        {
+            l.localizationId = "/Game/ShakeToRefill";
+            l.fontSize = 60f;
+            l.color = Palette.Cream;
+        });
+        Add<GameUI>(hud, g => g.shakeTut = tut);
+    }
+}

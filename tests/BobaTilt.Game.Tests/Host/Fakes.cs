@@ -1,0 +1,64 @@
+using System.Numerics;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game.Tests.Host;
+
+public sealed class FakeClock(DateTime start) : IClock
+{
+    public DateTime Now { get; set; } = start;
+}
+
+/// <summary>Input the story sets directly: the finger, keys and the accelerometer.</summary>
+public sealed class FakeInput : IInputSource
+{
+    public InputFrame Frame;
+
+    public FakeInput() => Frame.acceleration = new Vector3(0f, -1f, 0f);
+
+    public void Poll(ref InputFrame frame)
+    {
+        var wheel = frame.scrollDelta;
+        frame = Frame;
+        frame.scrollDelta = wheel + Frame.scrollDelta;
+    }
+}
+
+public sealed class RecordingAnalytics : IAnalytics
+{
+    public List<string> Events { get; } = [];
+
+    public IReadOnlyDictionary<string, string> RemoteValues { get; set; } = new Dictionary<string, string>();
+
+    public void Initialize(Action<bool> ready) => ready(true);
+
+    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => Events.Add(name);
+
+    public void FetchRemoteSettings(Action<bool> done) => done(false);
+}
+
+public sealed class RecordingHaptics : IHaptics
+{
+    public int Impacts { get; private set; }
+
+    public void LightImpact() => Impacts++;
+}
+
+public sealed class RecordingConsent : IConsent
+{
+    public int Requests { get; private set; }
+
+    public void RequestConsent(bool force, Action done)
+    {
+        Requests++;
+        done();
+    }
+}
+
+public sealed class FakeNetwork : INetwork
+{
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public void Ping(string host, Action<int> done) => done(20);
+
+    public void Get(string url, Action<bool, string> done) => done(true, "ok");
+}

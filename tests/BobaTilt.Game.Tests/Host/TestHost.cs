@@ -1,0 +1,91 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game.Tests.Host;
+
+/// <summary>
+/// The real game on a fake clock, fake input, an in-memory store and recording services. Frames run
+/// with a given frame time; the clock moves with them.
+/// </summary>
+public sealed class TestHost
+{
+    public const float Frame = 1f / 60f;
+
+    public TestHost(Action<IKeyValueStore>? seed = null, bool start = true)
+    {
+        ClassWideState.Reset();
+        Store = new MemoryKeyValueStore();
+        seed?.Invoke(Store);
+        Clock = new FakeClock(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local));
+        Services = new PlatformServices
+        {
+            Clock = Clock,
+            Network = Network,
+            Haptics = Haptics,
+            Analytics = Analytics,
+            Consent = Consent,
+        };
+        Engine = new GameEngine(new EngineOptions { Store = Store, Log = Log, Input = Input, Services = Services, Seed = 7 });
+        BobaTiltGame.Configure(Engine);
+        if (start)
+        {
+            SceneManager.LoadScene(0);
+        }
+    }
+
+    public GameEngine Engine { get; }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public FakeClock Clock { get; }
+
+    public FakeInput Input { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public RecordingHaptics Haptics { get; } = new();
+
+    public RecordingConsent Consent { get; } = new();
+
+    public FakeNetwork Network { get; } = new();
+
+    public PlatformServices Services { get; }
+
+    public float Seconds => Engine.Clock.RealTime;
+
+    public void Frames(int count, float dt = Frame)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Clock.Now = Clock.Now.AddSeconds(dt);
+            Engine.Tick(dt);
+        }
+    }
+
+    public void Run(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Frames(1);
+        }
+
+        Assert.Fail($"The condition did not hold within {maxSeconds} s.");
+    }
+
+    /// <summary>Starts up and runs until the home screen has been set up.</summary>
+    public void StartToHome()
+    {
+        RunUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 5f);
+        RunUntil(() => Home.Instance != null && Home.Instance.gameObject.activeInHierarchy, 5f);
+    }
+}

@@ -1,0 +1,55 @@
+using BobaTilt.Engine;
+using BobaTilt.Game.Tests.Host;
+
+namespace BobaTilt.Game.Tests;
+
+public sealed class StartupTests
+{
+    [Fact]
+    public void The_game_scene_activates_no_sooner_than_two_point_four_seconds_and_then_opens_home()
+    {
+        var host = new TestHost();
+        host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 5f);
+        Assert.InRange(host.Seconds, 2.4f, 2.6f);
+        Assert.True(ToppingController.Instance.isComplete);
+        Assert.NotNull(MasterControl.Instance);
+        Assert.True(MasterControl.Instance.gameObject.activeInHierarchy);
+
+        var activatedAt = host.Seconds;
+        host.RunUntil(() => Home.Instance.gameObject.activeInHierarchy, 3f);
+        Assert.InRange(host.Seconds - activatedAt, 1.5f, 1.6f);
+    }
+
+    [Fact]
+    public void The_loading_label_cycles_its_dots_and_the_bar_ends_full()
+    {
+        var host = new TestHost();
+        var loader = BobaTilt.Engine.Object.FindObjectOfType<GameLoader>()!;
+        var seen = new List<string>();
+        for (var i = 0; i < 140; i++)
+        {
+            host.Frames(1);
+            var t = loader.text!.text;
+            if (seen.Count == 0 || seen[^1] != t)
+            {
+                seen.Add(t);
+            }
+        }
+
+        Assert.Equal(["LOADING", "LOADING.", "LOADING..", "LOADING...", "LOADING..", "LOADING.", "LOADING"], seen.Take(7));
+        host.RunUntil(() => loader.loadingBar!.fillAmount >= 1f, 3f);
+    }
+
+    [Fact]
+    public void The_loader_waits_for_the_topping_pools()
+    {
+        var host = new TestHost();
+        host.Run(2.3f);
+        ToppingController.Instance.isComplete = false;
+        host.Run(1f);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        ToppingController.Instance.isComplete = true;
+        host.Frames(3);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+    }
+}

@@ -63,7 +63,8 @@ public static class Program
         var input = new DesktopInput(new VirtualPhone(), controller, log);
         try
         {
-            using var window = new BobaTiltWindow(options, input, rumble, log);
+            var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
+            using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
             var engine = new GameEngine(new EngineOptions
             {
                 Input = input,

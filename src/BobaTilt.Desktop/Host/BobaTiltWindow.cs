@@ -1,4 +1,5 @@
 using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Runner;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -11,7 +12,7 @@ namespace BobaTilt.Desktop.Host;
 /// <see cref="HostLoop"/>. Until <see cref="ScreenFollowsWindow"/> is cleared (when the game scene fixes
 /// its framing) the engine's screen is the back buffer; afterwards it keeps its size and is letterboxed.
 /// </summary>
-public sealed class BobaTiltWindow : Game
+public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 {
     /// <summary>A soft milk-tea cream behind everything, also the letterbox bars.</summary>
     public static readonly Microsoft.Xna.Framework.Color Background = new(250, 236, 228);
@@ -21,13 +22,15 @@ public sealed class BobaTiltWindow : Game
     private readonly DesktopInput _input;
     private readonly ControllerRumble? _rumble;
     private readonly ILogSink _log;
+    private readonly ScriptRecorder? _recorder;
     private HostLoop? _loop;
     private GameEngine? _engine;
     private (int Width, int Height) _windowedSize;
     private bool _applyingSize;
 
-    public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log)
+    public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
+        _recorder = recorder;
         _options = options;
         _input = input;
         _rumble = rumble;
@@ -79,7 +82,7 @@ public sealed class BobaTiltWindow : Game
             }
 
             _engine = value;
-            _loop = value is null ? null : new HostLoop(value, _input, _rumble);
+            _loop = value is null ? null : new HostLoop(value, _input, _rumble) { Recorder = _recorder };
         }
     }
 

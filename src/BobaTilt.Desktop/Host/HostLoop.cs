@@ -1,4 +1,5 @@
 using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Runner;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -31,11 +32,14 @@ public sealed class HostLoop
 
     public ControllerRumble? Rumble { get; }
 
+    /// <summary>Writes the session as a script when the player runs with --record.</summary>
+    public ScriptRecorder? Recorder { get; init; }
+
     public bool Paused => _pause.Paused;
 
     public long FramesRun { get; private set; }
 
-    public static void ConfigureTiming(Game game)
+    public static void ConfigureTiming(Microsoft.Xna.Framework.Game game)
     {
         ArgumentNullException.ThrowIfNull(game);
         game.IsFixedTimeStep = true;
@@ -49,10 +53,19 @@ public sealed class HostLoop
         if (_pause.Update(inForeground))
         {
             Engine.SetPaused(_pause.Paused);
+            if (_pause.Paused)
+            {
+                Recorder?.Paused();
+            }
+            else
+            {
+                Recorder?.Resumed();
+            }
         }
 
         if (!_pause.Paused)
         {
+            Recorder?.Record(Input.Frame, Input.Phone, Input.UsingControllerMotion, Engine.ScreenWidth, Engine.ScreenHeight);
             Engine.Tick(FrameSeconds);
             FramesRun++;
         }
@@ -70,5 +83,6 @@ public sealed class HostLoop
         }
 
         Rumble?.Cancel();
+        Recorder?.Finish();
     }
 }

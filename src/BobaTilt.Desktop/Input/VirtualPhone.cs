@@ -49,6 +49,7 @@ public sealed class VirtualPhone
     public VirtualPhone()
     {
         Reading = ReadingFor(0f, 0f);
+        BaseReading = Reading;
     }
 
     /// <summary>Degrees, -180..180; positive rolls the phone onto its right side.</summary>
@@ -59,6 +60,9 @@ public sealed class VirtualPhone
 
     /// <summary>This frame's accelerometer reading in g, shake included.</summary>
     public Vector3 Reading { get; private set; }
+
+    /// <summary>This frame's reading without the shake: the pose, a raw reading or the controller's.</summary>
+    public Vector3 BaseReading { get; private set; }
 
     public bool Shaking => _shakeFrame >= 0;
 
@@ -90,6 +94,7 @@ public sealed class VirtualPhone
         _pinned = true;
         _hasRaw = true;
         _raw = g;
+        BaseReading = g;
         Reading = Shaking ? g + ShakeOffset() : g;
     }
 
@@ -172,6 +177,7 @@ public sealed class VirtualPhone
         _shakeHeldBefore = controls.ShakeHeld;
 
         var reading = _hasRaw ? _raw : controls.HasControllerReading ? controls.ControllerReading : ReadingFor(Roll, Tip);
+        BaseReading = reading;
         if (_shakeFrame >= 0 && (_shakeFrame < _shakeUntil || controls.ShakeHeld))
         {
             reading += ShakeOffset();
@@ -199,6 +205,7 @@ public sealed class VirtualPhone
         _pinned = true;
         _hasRaw = false;
         _wheelHold = 0f;
-        Reading = ReadingFor(Roll, Tip);
+        BaseReading = ReadingFor(Roll, Tip);
+        Reading = BaseReading;
     }
 }

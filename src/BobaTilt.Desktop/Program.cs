@@ -1,6 +1,8 @@
 using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Hosting;
 using BobaTilt.Desktop.Input;
 using BobaTilt.Desktop.Runner;
+using System.Runtime.InteropServices;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop;
@@ -57,14 +59,16 @@ public static class Program
     private static int RunWindow(HostOptions options)
     {
         NativeLibraries.EnsureResolver();
-        var log = new MemoryLogSink(new ConsoleLogSink());
+        using var log = new DesktopLogSink(DataFolder.Resolve(options.DataDir), Microsoft.Extensions.Logging.LogLevel.Information);
         using var controller = new SdlGameController(log);
         var rumble = new ControllerRumble(controller);
         var input = new DesktopInput(new VirtualPhone(), controller, log);
+        BobaTiltWindow? openWindow = null;
         try
         {
             var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
             using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
+            openWindow = window;
             var engine = new GameEngine(new EngineOptions
             {
                 Input = input,
@@ -75,6 +79,10 @@ public static class Program
                 Services = { Haptics = rumble, Vibrator = rumble },
             });
             window.Engine = engine;
+
+            // Ctrl+C and a polite kill close the window like its close button, so the game pauses and saves.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
             window.Run();
             return 0;
         }
@@ -82,6 +90,12 @@ public static class Program
         {
             log.Write(LogLevel.Error, $"The game stopped: {e}");
             return 1;
+        }
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            openWindow?.RequestClose();
         }
     }
 }

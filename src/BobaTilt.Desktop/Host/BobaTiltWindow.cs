@@ -27,6 +27,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private GameEngine? _engine;
     private (int Width, int Height) _windowedSize;
     private bool _applyingSize;
+    private volatile bool _closeRequested;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -86,9 +87,17 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Closes the window at the next frame, the same way as its close button; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
-        if (_loop is not null && _engine is not null)
+        if (_closeRequested)
+        {
+            _closeRequested = false;
+            Exit();
+        }
+        else if (_loop is not null && _engine is not null)
         {
             var bounds = Window.ClientBounds;
             var inForeground = IsActive && bounds.Width > 0 && bounds.Height > 0;

@@ -51,7 +51,8 @@ public sealed class ScriptRecorder
         _path = path;
         _log = log;
         _time = time ?? TimeProvider.System;
-        _header = $"# recorded by boba-tilt at {ScriptValues.FormatLocalTime(_time.GetLocalNow().DateTime)}";
+        var now = _time.GetLocalNow().DateTime;
+        _header = $"# recorded by boba-tilt at {ScriptValues.FormatLocalTime(now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)))}";
     }
 
     /// <summary>Screen pixels to canvas coordinates; by default the 1080 x 1920 canvas spans the screen.</summary>

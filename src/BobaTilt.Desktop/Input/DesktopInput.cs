@@ -191,14 +191,17 @@ public sealed class DesktopInput : IInputSource
         }
 
         var motionAvailable = _controller is { IsAttached: true, HasAccelerometer: true };
-        if (MotionEnabled && !motionAvailable && !_loggedNoMotion)
+        if (MotionEnabled && !motionAvailable)
         {
-            _loggedNoMotion = true;
-            _log.Write(LogLevel.Info, "Motion is on, but no controller with an accelerometer is attached; the keyboard phone stays in charge until one is.");
+            if (!_loggedNoMotion)
+            {
+                _loggedNoMotion = true;
+                _log.Write(LogLevel.Info, "Motion is on, but no controller with an accelerometer is attached; the keyboard phone stays in charge until one is.");
+            }
+
+            return;
         }
-        else
-        {
-            _log.Write(LogLevel.Info, MotionEnabled ? "Motion is on: the controller's accelerometer tilts the phone." : "Motion is off: the keyboard phone tilts the phone.");
-        }
+
+        _log.Write(LogLevel.Info, MotionEnabled ? "Motion is on: the controller's accelerometer tilts the phone." : "Motion is off: the keyboard phone tilts the phone.");
     }
 }

@@ -1,0 +1,214 @@
+using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Runner;
+using BobaTilt.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace BobaTilt.Desktop.Host;
+
+/// <summary>
+/// The game window: portrait, resizable, F11 for full screen, a fixed 60 Hz frame through
+/// <see cref="HostLoop"/>. Until <see cref="ScreenFollowsWindow"/> is cleared (when the game scene fixes
+/// its framing) the engine's screen is the back buffer; afterwards it keeps its size and is letterboxed.
+/// </summary>
+public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
+{
+    /// <summary>A soft milk-tea cream behind everything, also the letterbox bars.</summary>
+    public static readonly Microsoft.Xna.Framework.Color Background = new(250, 236, 228);
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly DesktopInput _input;
+    private readonly ControllerRumble? _rumble;
+    private readonly ILogSink _log;
+    private readonly ScriptRecorder? _recorder;
+    private HostLoop? _loop;
+    private GameEngine? _engine;
+    private (int Width, int Height) _windowedSize;
+    private bool _applyingSize;
+    private volatile bool _closeRequested;
+
+    public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
+    {
+        _recorder = recorder;
+        _options = options;
+        _input = input;
+        _rumble = rumble;
+        _log = log;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        HostLoop.ConfigureTiming(this);
+        IsMouseVisible = true;
+        Window.Title = "Boba Tilt";
+        Window.AllowUserResizing = true;
+
+        var display = DisplaySize();
+        _windowedSize = WindowSizing.Windowed(options, display.Width, display.Height);
+        var size = WindowSizing.Initial(options, display.Width, display.Height);
+        _graphics.PreferredBackBufferWidth = size.Width;
+        _graphics.PreferredBackBufferHeight = size.Height;
+        _graphics.IsFullScreen = options.Fullscreen;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    public int BackBufferWidth => _graphics.PreferredBackBufferWidth;
+
+    public int BackBufferHeight => _graphics.PreferredBackBufferHeight;
+
+    public HostOptions Options => _options;
+
+    /// <summary>The engine's screen follows the window until the game fixes its framing.</summary>
+    public bool ScreenFollowsWindow { get; set; } = true;
+
+    /// <summary>Where the engine's screen sits in the window this frame.</summary>
+    public Letterbox Letterbox => _input.Letterbox;
+
+    public bool HelpVisible => _input.HelpVisible;
+
+    public HostLoop? Loop => _loop;
+
+    /// <summary>The engine to run; set once, before <see cref="Game.Run()"/>.</summary>
+    public GameEngine? Engine
+    {
+        get => _engine;
+        set
+        {
+            if (_engine is not null)
+            {
+                throw new InvalidOperationException("The window already runs an engine.");
+            }
+
+            _engine = value;
+            _loop = value is null ? null : new HostLoop(value, _input, _rumble) { Recorder = _recorder };
+        }
+    }
+
+    /// <summary>Closes the window at the next frame, the same way as its close button; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_closeRequested)
+        {
+            _closeRequested = false;
+            Exit();
+        }
+        else if (_loop is not null && _engine is not null)
+        {
+            var bounds = Window.ClientBounds;
+            var inForeground = IsActive && bounds.Width > 0 && bounds.Height > 0;
+            if (ScreenFollowsWindow && inForeground)
+            {
+                _engine.ScreenWidth = bounds.Width;
+                _engine.ScreenHeight = bounds.Height;
+            }
+
+            _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, _engine.ScreenWidth, _engine.ScreenHeight);
+            var keyboard = Keyboard.GetState();
+            var mouse = Mouse.GetState();
+            var pad = GamePad.GetState(PlayerIndex.One);
+            if (_loop.Frame(keyboard, mouse, pad, inForeground))
+            {
+                Exit();
+            }
+
+            if (_input.FullScreenToggleRequested)
+            {
+                ToggleFullScreen();
+            }
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Background);
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _loop?.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Window.ClientSizeChanged -= OnClientSizeChanged;
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private (int Width, int Height) DisplaySize()
+    {
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return (mode.Width, mode.Height);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or PlatformNotSupportedException)
+        {
+            _log.Write(LogLevel.Warning, $"The display size is unknown ({e.Message}); sizing the window for a {WindowSizing.FallbackDisplayWidth}x{WindowSizing.FallbackDisplayHeight} display.");
+            return (WindowSizing.FallbackDisplayWidth, WindowSizing.FallbackDisplayHeight);
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _applyingSize = true;
+        try
+        {
+            if (_graphics.IsFullScreen)
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+            }
+            else
+            {
+                var bounds = Window.ClientBounds;
+                _windowedSize = (bounds.Width, bounds.Height);
+                var display = DisplaySize();
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+                _graphics.IsFullScreen = true;
+            }
+
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (_applyingSize || bounds.Width <= 0 || bounds.Height <= 0
+            || (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight))
+        {
+            return;
+        }
+
+        _applyingSize = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Runner;
+using BobaTilt.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace BobaTilt.Desktop.Host;
+
+/// <summary>
+/// One window frame at a fixed 60 Hz: read the input, follow the foreground state, tick the engine by
+/// 1/60 s unless the app is in the background, and run the rumble patterns. No frames run in the background.
+/// </summary>
+public sealed class HostLoop
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>1/60 s in whole ticks (MonoGame's fixed step).</summary>
+    public static readonly TimeSpan TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
+    private readonly PauseTracker _pause = new();
+
+    public HostLoop(GameEngine engine, DesktopInput input, ControllerRumble? rumble)
+    {
+        Engine = engine;
+        Input = input;
+        Rumble = rumble;
+    }
+
+    public GameEngine Engine { get; }
+
+    public DesktopInput Input { get; }
+
+    public ControllerRumble? Rumble { get; }
+
+    /// <summary>Writes the session as a script when the player runs with --record.</summary>
+    public ScriptRecorder? Recorder { get; init; }
+
+    public bool Paused => _pause.Paused;
+
+    public long FramesRun { get; private set; }
+
+    public static void ConfigureTiming(Microsoft.Xna.Framework.Game game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        game.IsFixedTimeStep = true;
+        game.TargetElapsedTime = TargetElapsedTime;
+    }
+
+    /// <summary>Runs one frame; true when the game asked to quit.</summary>
+    public bool Frame(in KeyboardState keyboard, in MouseState mouse, in GamePadState gamePad, bool inForeground)
+    {
+        Input.Update(keyboard, mouse, gamePad, inForeground, FrameSeconds);
+        if (_pause.Update(inForeground))
+        {
+            Engine.SetPaused(_pause.Paused);
+            if (_pause.Paused)
+            {
+                Recorder?.Paused();
+            }
+            else
+            {
+                Recorder?.Resumed();
+            }
+        }
+
+        if (!_pause.Paused)
+        {
+            Recorder?.Record(Input.Frame, Input.Phone, Input.UsingControllerMotion, Engine.ScreenWidth, Engine.ScreenHeight);
+            Engine.Tick(FrameSeconds);
+            FramesRun++;
+        }
+
+        Rumble?.Update(FrameSeconds);
+        return Engine.QuitRequested;
+    }
+
+    /// <summary>Pauses the engine before the process ends, unless it is already in the background.</summary>
+    public void Quit()
+    {
+        if (_pause.Quit())
+        {
+            Engine.SetPaused(true);
+        }
+
+        Rumble?.Cancel();
+        Recorder?.Finish();
+    }
+}

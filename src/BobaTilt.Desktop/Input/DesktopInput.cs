@@ -1,0 +1,207 @@
+using System.Numerics;
+using BobaTilt.Desktop.Host;
+using BobaTilt.Engine;
+using Microsoft.Xna.Framework.Input;
+
+namespace BobaTilt.Desktop.Input;
+
+/// <summary>
+/// The window's input as the engine sees it. The host reads MonoGame's keyboard, mouse and game pad once
+/// per frame and hands them to <see cref="Update"/> before ticking the engine, which then polls the
+/// snapshot. The left mouse button is finger 0; Escape and Backspace are the back key; the virtual phone
+/// gives the accelerometer unless motion is on (M or the controller's Back) and a controller reports one.
+/// F1 shows the help overlay, which Escape, Backspace, F1 or a click closes without reaching the game.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    private const float WheelUnitsPerNotch = 120f;
+
+    private static readonly (Keys Key, KeyCode Code)[] KeyMap =
+    [
+        (Keys.Escape, KeyCode.Escape),
+        (Keys.Back, KeyCode.Backspace),
+        (Keys.Space, KeyCode.Space),
+        (Keys.Enter, KeyCode.Return),
+        (Keys.Left, KeyCode.LeftArrow),
+        (Keys.Right, KeyCode.RightArrow),
+        (Keys.Up, KeyCode.UpArrow),
+        (Keys.Down, KeyCode.DownArrow),
+        (Keys.A, KeyCode.A),
+        (Keys.D, KeyCode.D),
+        (Keys.W, KeyCode.W),
+        (Keys.S, KeyCode.S),
+        (Keys.M, KeyCode.M),
+        (Keys.F1, KeyCode.F1),
+        (Keys.F11, KeyCode.F11),
+    ];
+
+    private readonly IGameController? _controller;
+    private readonly ILogSink _log;
+    private InputFrame _frame;
+    private ulong _previousKeys;
+    private int _previousWheel;
+    private bool _wheelKnown;
+    private bool _swallowBack;
+    private bool _swallowPointer;
+    private bool _rawPointerBefore;
+    private bool _loggedNoMotion;
+
+    public DesktopInput(VirtualPhone phone, IGameController? controller, ILogSink log)
+    {
+        Phone = phone;
+        _controller = controller;
+        _log = log;
+        _frame.acceleration = phone.Reading;
+        Letterbox = Letterbox.Identity(1080, 1920);
+    }
+
+    public VirtualPhone Phone { get; }
+
+    /// <summary>How the engine's screen sits in the window; the host updates it when either changes.</summary>
+    public Letterbox Letterbox { get; set; }
+
+    /// <summary>The player asked for the controller's motion sensor.</summary>
+    public bool MotionEnabled { get; private set; }
+
+    /// <summary>This frame's accelerometer came from the controller.</summary>
+    public bool UsingControllerMotion { get; private set; }
+
+    public bool HelpVisible { get; set; }
+
+    /// <summary>F11 went down this frame.</summary>
+    public bool FullScreenToggleRequested { get; private set; }
+
+    /// <summary>The snapshot the engine gets at its next poll.</summary>
+    public InputFrame Frame => _frame;
+
+    public void Update(in KeyboardState keyboard, in MouseState mouse, in GamePadState gamePad, bool windowActive, float deltaSeconds)
+    {
+        _controller?.Update();
+
+        ulong keys = 0;
+        if (windowActive)
+        {
+            foreach (var (key, code) in KeyMap)
+            {
+                if (keyboard.IsKeyDown(key))
+                {
+                    keys |= Bit(code);
+                }
+            }
+        }
+
+        var padConnected = gamePad.IsConnected;
+        if (padConnected && gamePad.Buttons.Back == ButtonState.Pressed)
+        {
+            keys |= Bit(KeyCode.GamepadBack);
+        }
+
+        var pressed = keys & ~_previousKeys;
+        _previousKeys = keys;
+
+        FullScreenToggleRequested = (pressed & Bit(KeyCode.F11)) != 0;
+        if ((pressed & (Bit(KeyCode.M) | Bit(KeyCode.GamepadBack))) != 0)
+        {
+            ToggleMotion();
+        }
+
+        var backBits = Bit(KeyCode.Escape) | Bit(KeyCode.Backspace);
+        var pointerDown = windowActive && mouse.LeftButton == ButtonState.Pressed;
+        var clicked = pointerDown && !_rawPointerBefore;
+        _rawPointerBefore = pointerDown;
+        if ((pressed & Bit(KeyCode.F1)) != 0)
+        {
+            HelpVisible = !HelpVisible;
+        }
+        else if (HelpVisible && ((pressed & backBits) != 0 || clicked))
+        {
+            HelpVisible = false;
+            _swallowBack = (pressed & backBits) != 0;
+            _swallowPointer = pointerDown;
+        }
+
+        if (_swallowBack)
+        {
+            _swallowBack = (keys & backBits) != 0;
+            keys &= ~backBits;
+        }
+
+        if (_swallowPointer || HelpVisible)
+        {
+            _swallowPointer = _swallowPointer && pointerDown;
+            pointerDown = false;
+        }
+
+        var notches = 0f;
+        if (_wheelKnown)
+        {
+            notches = (mouse.ScrollWheelValue - _previousWheel) / WheelUnitsPerNotch;
+        }
+
+        _previousWheel = mouse.ScrollWheelValue;
+        _wheelKnown = true;
+        if (!windowActive)
+        {
+            notches = 0f;
+        }
+
+        var controls = new PhoneControls
+        {
+            Roll = Axis(keys, KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A),
+            Tip = Axis(keys, KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S),
+            WheelNotches = notches,
+            StickX = padConnected ? gamePad.ThumbSticks.Left.X : 0f,
+            ShakeHeld = (keys & Bit(KeyCode.Space)) != 0,
+        };
+
+        UsingControllerMotion = false;
+        if (MotionEnabled && _controller is not null && _controller.TryReadAcceleration(out var g))
+        {
+            controls.HasControllerReading = true;
+            controls.ControllerReading = g;
+            UsingControllerMotion = true;
+        }
+
+        Phone.Step(deltaSeconds, controls);
+
+        _frame.keys = keys;
+        _frame.pointerDown = pointerDown;
+        _frame.pointerPosition = Letterbox.WindowToScreen(new Vector2(mouse.X, mouse.Y));
+        _frame.scrollDelta = notches;
+        _frame.acceleration = Phone.Reading;
+    }
+
+    public void Poll(ref InputFrame frame) => frame = _frame;
+
+    private static ulong Bit(KeyCode code) => 1UL << (int)code;
+
+    private static float Axis(ulong keys, KeyCode plus, KeyCode plusAlt, KeyCode minus, KeyCode minusAlt)
+    {
+        var p = (keys & (Bit(plus) | Bit(plusAlt))) != 0 ? 1f : 0f;
+        var m = (keys & (Bit(minus) | Bit(minusAlt))) != 0 ? 1f : 0f;
+        return p - m;
+    }
+
+    private void ToggleMotion()
+    {
+        MotionEnabled = !MotionEnabled;
+        if (_controller is not null)
+        {
+            _controller.AccelerometerEnabled = MotionEnabled;
+        }
+
+        var motionAvailable = _controller is { IsAttached: true, HasAccelerometer: true };
+        if (MotionEnabled && !motionAvailable)
+        {
+            if (!_loggedNoMotion)
+            {
+                _loggedNoMotion = true;
+                _log.Write(LogLevel.Info, "Motion is on, but no controller with an accelerometer is attached; the keyboard phone stays in charge until one is.");
+            }
+
+            return;
+        }
+
+        _log.Write(LogLevel.Info, MotionEnabled ? "Motion is on: the controller's accelerometer tilts the phone." : "Motion is off: the keyboard phone tilts the phone.");
+    }
+}

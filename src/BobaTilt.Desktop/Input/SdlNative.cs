@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using BobaTilt.Desktop.Host;
+
+namespace BobaTilt.Desktop.Input;
+
+/// <summary>The few SDL2 game-controller calls MonoGame does not expose: motion sensors and rumble.</summary>
+internal static partial class SdlNative
+{
+    public const uint InitGameController = 0x00002000;
+
+    /// <summary>SDL_SENSOR_ACCEL; SDL reports it in m/s².</summary>
+    public const int SensorAccel = 1;
+
+    public const float StandardGravity = 9.80665f;
+
+    static SdlNative() => NativeLibraries.EnsureResolver();
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_WasInit")]
+    public static partial uint WasInit(uint flags);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_NumJoysticks")]
+    public static partial int NumJoysticks();
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_IsGameController")]
+    public static partial int IsGameController(int joystickIndex);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerOpen")]
+    public static partial IntPtr GameControllerOpen(int joystickIndex);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerClose")]
+    public static partial void GameControllerClose(IntPtr controller);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerGetAttached")]
+    public static partial int GameControllerGetAttached(IntPtr controller);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerHasSensor")]
+    public static partial int GameControllerHasSensor(IntPtr controller, int type);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerSetSensorEnabled")]
+    public static partial int GameControllerSetSensorEnabled(IntPtr controller, int type, int enabled);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerGetSensorData")]
+    public static unsafe partial int GameControllerGetSensorData(IntPtr controller, int type, float* data, int numValues);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerRumble")]
+    public static partial int GameControllerRumble(IntPtr controller, ushort lowFrequency, ushort highFrequency, uint durationMs);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerName")]
+    public static partial IntPtr GameControllerName(IntPtr controller);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetError")]
+    public static partial IntPtr GetError();
+
+    public static string LastError()
+    {
+        try
+        {
+            return Marshal.PtrToStringUTF8(GetError()) ?? "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return e.Message;
+        }
+    }
+}

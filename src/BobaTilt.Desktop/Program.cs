@@ -3,7 +3,11 @@ using BobaTilt.Desktop.Hosting;
 using BobaTilt.Desktop.Input;
 using BobaTilt.Desktop.Runner;
 using System.Runtime.InteropServices;
+using BobaTilt.Desktop.Audio;
+using BobaTilt.Desktop.Platform;
+using BobaTilt.Desktop.Storage;
 using BobaTilt.Engine;
+using BobaTilt.Game;
 
 namespace BobaTilt.Desktop;
 
@@ -53,13 +57,16 @@ public static class Program
             return 1;
         }
 
-        return RunWindow(options);
+        return RunWindow(options, args);
     }
 
-    private static int RunWindow(HostOptions options)
+    private static int RunWindow(HostOptions options, string[] args)
     {
         NativeLibraries.EnsureResolver();
-        using var log = new DesktopLogSink(DataFolder.Resolve(options.DataDir), Microsoft.Extensions.Logging.LogLevel.Information);
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var log = new DesktopLogSink(dataFolder, Microsoft.Extensions.Logging.LogLevel.Information);
+        var settings = SettingsLoader.Load(args, log);
+        using var profile = ProfileDatabase.Open(dataFolder, log);
         using var controller = new SdlGameController(log);
         var rumble = new ControllerRumble(controller);
         var input = new DesktopInput(new VirtualPhone(), controller, log);
@@ -69,15 +76,35 @@ public static class Program
             var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
             using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
             openWindow = window;
-            var engine = new GameEngine(new EngineOptions
+            var services = new PlatformServices
+            {
+                Haptics = rumble,
+                Vibrator = rumble,
+                UrlOpener = new DesktopUrlOpener(log),
+            };
+            services.Analytics = new JsonLinesAnalytics(dataFolder, settings.RemoteSettingsUrl, services.Clock, log);
+            var engine = GameBoot.Start(new EngineOptions
             {
                 Input = input,
                 Log = log,
                 Seed = options.Seed,
+                Store = profile.Store,
+                SaveKit = profile.SaveKit,
                 ScreenWidth = window.BackBufferWidth,
                 ScreenHeight = window.BackBufferHeight,
-                Services = { Haptics = rumble, Vibrator = rumble },
+                Services = services,
+                Identifier = settings.AppIdentifier,
             });
+            using var network = new DesktopNetwork(engine, log);
+            services.Network = network;
+            using var sound = SoundEffectBackend.TryCreate(log);
+            if (sound is not null)
+            {
+                engine.Audio.Backend = sound;
+            }
+
+            // The view's shape is fixed once the game scene starts; later resizes letterbox it.
+            engine.Scenes.SceneActivated += scene => window.ScreenFollowsWindow = scene.buildIndex != GameScene.Index && window.ScreenFollowsWindow;
             window.Engine = engine;
 
             // Ctrl+C and a polite kill close the window like its close button, so the game pauses and saves.

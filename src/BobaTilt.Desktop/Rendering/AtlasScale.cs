@@ -1,0 +1,34 @@
+namespace BobaTilt.Desktop.Rendering;
+
+/// <summary>
+/// The pixel density the sprite atlas is rendered at, in steps: screen pixels per reference pixel,
+/// rounded up so that sprites are never magnified by more than a step, within the bounds below.
+/// </summary>
+internal static class AtlasScale
+{
+    public const float Step = 0.25f;
+    public const float Min = 0.25f;
+    public const float Max = 3f;
+
+    /// <summary>The density the world needs: target pixels per world unit over 100 reference pixels per unit.</summary>
+    public static float ForWorld(int viewportHeight, float orthographicSize) =>
+        WorldProjection.PixelsPerUnitFor(viewportHeight, orthographicSize) / BobaTilt.Engine.Sprite.DefaultPixelsPerUnit;
+
+    /// <summary>The density the interface needs: the canvas scale factor times the viewport's size over the screen's.</summary>
+    public static float ForCanvas(float canvasScaleFactor, int viewportHeight, int screenHeight) =>
+        screenHeight > 0 ? canvasScaleFactor * viewportHeight / screenHeight : canvasScaleFactor;
+
+    /// <summary>The step class for the larger of the needed densities.</summary>
+    public static float ClassFor(float worldNeed, float canvasNeed)
+    {
+        var need = MathF.Max(worldNeed, canvasNeed);
+        if (!float.IsFinite(need) || need <= Min)
+        {
+            return Min;
+        }
+
+        // The small slack keeps an exact step (1.0 from 0.99999) from rounding up to the next one.
+        var steps = MathF.Ceiling((need / Step) - 0.001f);
+        return Math.Clamp(steps * Step, Min, Max);
+    }
+}

@@ -1,0 +1,355 @@
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using EngineLogLevel = BobaTilt.Engine.LogLevel;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+
+namespace BobaTilt.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine computed for the frame (<see cref="RenderSystem"/>): the world through the
+/// main camera, then every canvas, into a letterboxed viewport of the current target. Sprites come
+/// from the art book's atlas, rendered for the viewport's pixel density and rebuilt when the window's
+/// size changes the density class; run-time textures and label texts are uploaded on change only.
+/// Nothing is allocated per frame once every label and texture has been seen.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    private const int SweepEveryFrames = 120;
+
+    private static readonly XnaColor DefaultBarColor = new(12, 10, 14, 255);
+
+    private readonly GraphicsDevice _device;
+    private readonly ArtBook _book;
+    private readonly ILogSink? _log;
+    private readonly SpriteBatch _batch;
+    private readonly XnaTexture _white;
+    private readonly XnaTexture _softDot;
+    private readonly AlphaTestEffect _alphaTest;
+    private readonly BasicEffect _fanEffect;
+    private readonly RasterizerState _scissorRaster = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly BlendState _noColorWrite = new() { ColorWriteChannels = ColorWriteChannels.None };
+    private readonly DepthStencilState _stencilWrite = StencilState(CompareFunction.Always, StencilOperation.Replace);
+    private readonly DepthStencilState _stencilInside = StencilState(CompareFunction.Equal, StencilOperation.Keep);
+    private readonly DepthStencilState _stencilOutside = StencilState(CompareFunction.NotEqual, StencilOperation.Keep);
+    private readonly AtlasScaleTracker _scaleTracker = new();
+    private readonly RuntimeTextures _runtimeTextures = new();
+    private readonly LabelTextures _labelTextures;
+    private readonly IDisposable? _ownedLabelImages;
+    private readonly Dictionary<Sprite, Resolved> _resolved = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    private GpuAtlas? _atlas;
+    private RenderTarget2D? _captureTarget;
+    private int _frame;
+    private int _targetWidth;
+    private int _targetHeight;
+    private bool _hasStencil;
+    private bool _reportedNoStencil;
+
+    private bool _batchOpen;
+    private DepthStencilState? _batchDepthStencil;
+    private XnaRectangle _batchScissor;
+
+    /// <param name="labels">Draws label text; by default a plain Skia rasteriser that the renderer owns.</param>
+    /// <param name="log">Where problems are reported once each; by default the running engine's log.</param>
+    /// <param name="book">The sprite recipes; by default every recipe of the game.</param>
+    public SceneRenderer(GraphicsDevice device, ILabelImages? labels = null, ILogSink? log = null, ArtBook? book = null)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        _device = device;
+        _log = log;
+        _book = book ?? ArtBook.CreateDefault();
+        if (labels is null)
+        {
+            var skia = new SkiaLabelImages(log);
+            _ownedLabelImages = skia;
+            labels = skia;
+        }
+
+        _labelTextures = new LabelTextures(labels);
+        _batch = new SpriteBatch(device);
+        _white = new XnaTexture(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData([XnaColor.White]);
+        _softDot = MakeSoftDot(device);
+        _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
+        _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+    }
+
+    /// <summary>The colour of the bars beside the letterboxed viewport.</summary>
+    public XnaColor BarColor { get; set; } = DefaultBarColor;
+
+    /// <summary>The sprites that labels show for <c>&lt;sprite=N&gt;</c>; null leaves those places empty.</summary>
+    public IReadOnlyList<Sprite>? InlineSprites { get; set; }
+
+    /// <summary>The scale class the atlas is rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
+    public float AtlasScaleClass => _scaleTracker.Current;
+
+    /// <summary>The area of a window in which a screen of the given size is shown at its own aspect, bars around it.</summary>
+    public static XnaRectangle Letterbox(int windowWidth, int windowHeight, int screenWidth, int screenHeight) =>
+        ViewportMath.Letterbox(windowWidth, windowHeight, screenWidth, screenHeight);
+
+    /// <summary>
+    /// Draws the engine's last frame into the back buffer, <paramref name="viewport"/> being the
+    /// letterboxed area (see <see cref="Letterbox"/>). Call after <c>engine.Tick</c>, before Present.
+    /// Sprite masks need a back buffer with a stencil (<c>DepthFormat.Depth24Stencil8</c>).
+    /// </summary>
+    public void Draw(GraphicsDevice device, GameEngine engine, XnaRectangle viewport)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        ArgumentNullException.ThrowIfNull(engine);
+        var pp = device.PresentationParameters;
+        DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
+    }
+
+    /// <summary>
+    /// Renders the engine's last frame off screen at the given size (the engine's screen size by
+    /// default) and returns it as PNG bytes. Leaves the back buffer bound as the target; call it
+    /// outside <see cref="Draw"/>'s frame or before it.
+    /// </summary>
+    public byte[] CapturePng(GraphicsDevice device, GameEngine engine, int width = 0, int height = 0)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        ArgumentNullException.ThrowIfNull(engine);
+        var w = width > 0 ? width : Math.Max(1, engine.ScreenWidth);
+        var h = height > 0 ? height : Math.Max(1, engine.ScreenHeight);
+        if (_captureTarget is null || _captureTarget.Width != w || _captureTarget.Height != h)
+        {
+            _captureTarget?.Dispose();
+            _captureTarget = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        }
+
+        device.SetRenderTarget(_captureTarget);
+        try
+        {
+            DrawFrame(engine, ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight), w, h, true, !_scaleTracker.HasBuilt);
+        }
+        finally
+        {
+            device.SetRenderTarget(null);
+        }
+
+        var pixels = new byte[w * h * 4];
+        _captureTarget.GetData(pixels);
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        pixels.AsSpan().CopyTo(bitmap.GetPixelSpan());
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public void Dispose()
+    {
+        _atlas?.Dispose();
+        _captureTarget?.Dispose();
+        _runtimeTextures.Dispose();
+        _labelTextures.Dispose();
+        _ownedLabelImages?.Dispose();
+        _batch.Dispose();
+        _white.Dispose();
+        _softDot.Dispose();
+        _alphaTest.Dispose();
+        _fanEffect.Dispose();
+        _scissorRaster.Dispose();
+        _noColorWrite.Dispose();
+        _stencilWrite.Dispose();
+        _stencilInside.Dispose();
+        _stencilOutside.Dispose();
+    }
+
+    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
+    {
+        _frame++;
+        _targetWidth = targetWidth;
+        _targetHeight = targetHeight;
+        _hasStencil = hasStencil;
+        var full = new XnaRectangle(0, 0, targetWidth, targetHeight);
+        viewport = ViewportMath.Intersect(viewport, full);
+        _device.Viewport = new Viewport(full);
+        var projection = XnaMatrix.CreateOrthographicOffCenter(0f, targetWidth, targetHeight, 0f, 0f, 1f);
+        _alphaTest.Projection = projection;
+        _fanEffect.Projection = projection;
+
+        var rendering = engine.Rendering;
+        var camera = rendering.MainCamera;
+        if (mayRebuildAtlas)
+        {
+            UpdateAtlas(engine, camera, viewport);
+        }
+
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, BarColor, 1f, 0);
+        if (viewport.Width <= 0 || viewport.Height <= 0)
+        {
+            return;
+        }
+
+        var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
+        BeginBatch(null, viewport);
+        _batch.Draw(_white, viewport, background);
+        if (camera is not null)
+        {
+            DrawWorld(rendering, camera, viewport);
+        }
+
+        DrawCanvases(engine, viewport);
+        EndBatch();
+
+        if (_frame % SweepEveryFrames == 0)
+        {
+            _runtimeTextures.Sweep(_frame);
+            _labelTextures.Sweep(_frame);
+        }
+    }
+
+    private void UpdateAtlas(GameEngine engine, Camera? camera, XnaRectangle viewport)
+    {
+        if (viewport.Height <= 0)
+        {
+            return;
+        }
+
+        var world = camera is null ? 0f : AtlasScale.ForWorld(viewport.Height, camera.orthographicSize);
+        var canvas = AtlasScale.ForCanvas(Canvas.ScaleFactorFor(engine.ScreenWidth, engine.ScreenHeight), viewport.Height, engine.ScreenHeight);
+        var needed = AtlasScale.ClassFor(world, canvas);
+        if (!_scaleTracker.Update(needed))
+        {
+            return;
+        }
+
+        try
+        {
+            var built = GpuAtlas.Build(_device, _book, needed);
+            _atlas?.Dispose();
+            _atlas = built;
+            _resolved.Clear();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException or NoSuitableGraphicsDeviceException)
+        {
+            Report($"The sprite atlas could not be built at scale {needed} ({e.Message}); sprites keep their previous size or are not drawn. Lower the window size or update the graphics driver.");
+        }
+
+        _scaleTracker.Built(needed);
+    }
+
+    private void BeginBatch(DepthStencilState? depthStencil, XnaRectangle scissor)
+    {
+        if (_batchOpen)
+        {
+            if (ReferenceEquals(_batchDepthStencil, depthStencil) && _batchScissor == scissor)
+            {
+                return;
+            }
+
+            EndBatch();
+        }
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, depthStencil ?? DepthStencilState.None, _scissorRaster);
+        _batchOpen = true;
+        _batchDepthStencil = depthStencil;
+        _batchScissor = scissor;
+    }
+
+    private void EndBatch()
+    {
+        if (!_batchOpen)
+        {
+            return;
+        }
+
+        // The batch draws at End, with the scissor rectangle the device has then.
+        _device.ScissorRectangle = _batchScissor;
+        _batch.End();
+        _batchOpen = false;
+    }
+
+    /// <summary>The texture and source rectangle a sprite is drawn from; false when it cannot be drawn.</summary>
+    private bool Resolve(Sprite sprite, out Resolved resolved)
+    {
+        var runtime = sprite.texture;
+        if (runtime is not null)
+        {
+            var gpu = _runtimeTextures.Get(_device, runtime, _frame);
+            var r = sprite.rect;
+            var top = runtime.height - (r.y + r.height);
+            resolved = new Resolved(gpu, new XnaRectangle((int)MathF.Round(r.x), (int)MathF.Round(top), Math.Max(1, (int)MathF.Round(r.width)), Math.Max(1, (int)MathF.Round(r.height))));
+            return true;
+        }
+
+        if (_resolved.TryGetValue(sprite, out resolved))
+        {
+            return resolved.Texture is not null;
+        }
+
+        if (_atlas is null)
+        {
+            return false;
+        }
+
+        if (_atlas.TryGet(sprite.name, out var texture, out var source))
+        {
+            resolved = new Resolved(texture, source);
+        }
+        else
+        {
+            resolved = default;
+            if (_reportedMissing.Add(sprite.name))
+            {
+                Report($"No sprite recipe is named '{sprite.name}'; it is not drawn. Add the recipe to the art book or fix the sprite's name.");
+            }
+        }
+
+        _resolved[sprite] = resolved;
+        return resolved.Texture is not null;
+    }
+
+    private void Report(string message)
+    {
+        var log = _log ?? (GameEngine.HasCurrent ? GameEngine.Current.Log : null);
+        log?.Write(EngineLogLevel.Warning, message);
+    }
+
+    private static DepthStencilState StencilState(CompareFunction function, StencilOperation pass) => new()
+    {
+        DepthBufferEnable = false,
+        DepthBufferWriteEnable = false,
+        StencilEnable = true,
+        StencilFunction = function,
+        StencilPass = pass,
+        StencilFail = StencilOperation.Keep,
+        StencilDepthBufferFail = StencilOperation.Keep,
+        ReferenceStencil = 1,
+    };
+
+    private static XnaTexture MakeSoftDot(GraphicsDevice device)
+    {
+        const int size = 32;
+        var pixels = new XnaColor[size * size];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = ((x + 0.5f) / size * 2f) - 1f;
+                var dy = ((y + 0.5f) / size * 2f) - 1f;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                var a = Math.Clamp((1f - d) * 2f, 0f, 1f);
+                a *= a * (3f - (2f * a));
+                var b = ViewportMath.ToByte(a);
+                pixels[(y * size) + x] = new XnaColor(b, b, b, b);
+            }
+        }
+
+        var texture = new XnaTexture(device, size, size, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return texture;
+    }
+
+    private readonly record struct Resolved(XnaTexture Texture, XnaRectangle Source);
+}

@@ -1,4 +1,6 @@
 using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Rendering;
+using BobaTilt.Desktop.Text;
 using BobaTilt.Desktop.Runner;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework;
@@ -28,6 +30,10 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private (int Width, int Height) _windowedSize;
     private bool _applyingSize;
     private volatile bool _closeRequested;
+    private SceneRenderer? _renderer;
+    private FontLibrary? _fonts;
+    private LabelRasterizer? _rasterizer;
+    private HelpPanel? _help;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -40,6 +46,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         {
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
         HostLoop.ConfigureTiming(this);
         IsMouseVisible = true;
@@ -125,10 +132,50 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    /// <summary>Called after each frame of the game, before drawing; the script replay takes its screenshots here.</summary>
+    public Action<BobaTiltWindow>? AfterFrame { get; set; }
+
+    protected override void LoadContent()
+    {
+        _fonts = new FontLibrary(logger: (_log as Hosting.DesktopLogSink)?.LoggerFactory.CreateLogger("fonts"));
+        _rasterizer = new LabelRasterizer(_fonts);
+        _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log) { BarColor = Background };
+        _help = new HelpPanel(_rasterizer);
+        base.LoadContent();
+    }
+
+    /// <summary>The current frame of the game as PNG bytes, at the engine's screen size.</summary>
+    public byte[] CaptureScreen() =>
+        _renderer is null || _engine is null ? [] : _renderer.CapturePng(GraphicsDevice, _engine);
+
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Background);
+        if (_renderer is null || _engine is null)
+        {
+            GraphicsDevice.Clear(Background);
+        }
+        else
+        {
+            AfterFrame?.Invoke(this);
+            var pp = GraphicsDevice.PresentationParameters;
+            var viewport = SceneRenderer.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _engine.ScreenWidth, _engine.ScreenHeight);
+            _renderer.Draw(GraphicsDevice, _engine, viewport);
+            if (HelpVisible)
+            {
+                _help?.Draw(GraphicsDevice, viewport);
+            }
+        }
+
         base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _help?.Dispose();
+        _rasterizer?.Dispose();
+        _fonts?.Dispose();
+        base.UnloadContent();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

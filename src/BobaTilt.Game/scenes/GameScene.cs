@@ -58,8 +58,12 @@ public static class GameScene
         var background = SpriteNode("Background", cup.transform, "background_0", BackgroundOrder);
         SpriteNode("CupBack", cup.transform, "cup_back", CupBackOrder);
 
+        // The liquid and its foam show only inside the hollow of the glass.
+        Add<SpriteMask>(Node("CupMask", cup.transform), m => m.sprite = SceneSprites.Get("cup_mask"));
+
         var pivot = Node("Water", cup.transform);
         var liquidRenderer = SpriteNode("Liquid", pivot.transform, "liquid_0", LiquidOrder, new Vector3(0f, -CameraSize - 0.5f, 0f));
+        liquidRenderer.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var liquidGo = liquidRenderer.gameObject;
         // The liquid hangs from its surface; its trigger tells toppings that they splashed in.
         Add<BoxCollider2D>(liquidGo, b =>
@@ -71,11 +75,13 @@ public static class GameScene
 
         var foam = Node("Foam", liquidGo.transform);
         var normal = SpriteNode("NormalWave", foam.transform, "foam_normal", FoamOrder);
+        normal.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var stages = new List<GameObject>();
         for (var i = 0; i < CheeseStages; i++)
         {
             var stage = SpriteNode("CheeseWave" + i, foam.transform, "foam_cheese_" + i, FoamOrder + 1 + i, active: false);
             stage.color = Color.FromBytes(255, 255, 255, 0);
+            stage.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
             stages.Add(stage.gameObject);
         }
 

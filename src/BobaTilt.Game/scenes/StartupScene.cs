@@ -26,14 +26,14 @@ public static class StartupScene
         Add<Image>(backdrop, i => i.sprite = SceneSprites.Get("background_0"));
         var icon = UiNode("CupIcon", canvasGo.transform, Center, Center, new Vector2(0f, -180f), new Vector2(300f, 400f));
         Add<Image>(icon, i => i.sprite = SceneSprites.Get("loader_cup_icon"));
-        var title = UiNode("Title", canvasGo.transform, Center, Center, new Vector2(0f, -520f), new Vector2(900f, 140f));
+        var title = UiNode("Title", canvasGo.transform, Top, Top, new Vector2(0f, 150f), new Vector2(900f, 140f));
         Add<Label>(title, l =>
         {
             l.text = "Boba Tilt";
             l.fontSize = 110f;
             l.color = Palette.Ink;
         });
-        var barBack = UiNode("BarBack", canvasGo.transform, Center, Center, new Vector2(0f, 320f), new Vector2(700f, 60f));
+        var barBack = UiNode("BarBack", canvasGo.transform, Center, Center, new Vector2(0f, 640f), new Vector2(700f, 60f));
         Add<Image>(barBack, i => i.sprite = SceneSprites.Get("loader_bar_bg"));
         var barFill = Stretch("BarFill", barBack.transform);
         var fill = Add<Image>(barFill, i =>
@@ -43,7 +43,7 @@ public static class StartupScene
             i.fillMethod = FillMethod.Horizontal;
             i.fillAmount = 0f;
         });
-        var loadingGo = UiNode("Loading", canvasGo.transform, Center, Center, new Vector2(0f, 420f), new Vector2(700f, 90f));
+        var loadingGo = UiNode("Loading", canvasGo.transform, Center, Center, new Vector2(0f, 730f), new Vector2(700f, 90f));
         var loading = Add<Label>(loadingGo, l =>
         {
             l.text = "LOADING";

@@ -237,6 +237,22 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void Pointer_pixels_are_turned_into_canvas_units_by_the_canvas_scale()
+    {
+        var (engine, pointer, canvas) = UiKit.Start(540, 1200);
+        var clicks = 0;
+        var button = UiKit.Button("b", canvas, 100, 2200, 200, 100);
+        button.onClick.AddListener(() => clicks++);
+
+        UiKit.Click(engine, pointer, 40, 1090);
+        Assert.Equal(0, clicks);
+        UiKit.Click(engine, pointer, 75, 1125);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(150, 2250), engine.UI.Pointer.position);
+        Assert.Equal(new Vector2(50, 1100), button.rectTransform.screenPosition);
+    }
+
+    [Fact]
     public void A_click_needs_the_press_and_the_release_on_the_same_button()
     {
         var (engine, pointer, canvas) = UiKit.Start();
@@ -355,6 +371,24 @@ public sealed class UiTests
 
         Assert.Equal(-2000f, content.anchoredPosition.Y, 2);
         Assert.Equal(0f, scroll.verticalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void Dragging_the_scroll_bar_handle_scrolls_the_view()
+    {
+        var (engine, pointer, canvas) = UiKit.Start();
+        var scroll = MakeScrollView(canvas, out var content);
+        engine.Tick(Frame);
+        var handle = scroll.verticalScrollbar!.handleRect!;
+        AssertRect(new Rect(1050, 0, 30, 333.33f), handle.canvasRect);
+
+        // The handle travels 1000 * (1 - 1/3) units for the whole range; a third of that is half of it.
+        UiKit.Drag(engine, pointer, new Vector2(1065, 100), new Vector2(1065, 100 + (1000f * 2f / 3f / 2f)), 4);
+
+        Assert.Equal(0.5f, scroll.verticalScrollbar.value, 3);
+        Assert.Equal(0.5f, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(-1000f, content.anchoredPosition.Y, 1);
+        AssertRect(new Rect(1050, 333.33f, 30, 333.33f), handle.canvasRect);
     }
 
     [Theory]

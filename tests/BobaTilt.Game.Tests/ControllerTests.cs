@@ -65,7 +65,8 @@ public sealed class ControllerTests
         Controller.Instance.PlayChallenge(total + 1, GameMode.Mode0, false);
         host.Frames(60);
         Assert.True(FinishEndlessPanel.Instance.gameObject.activeSelf);
-        Assert.False(GameUI.Instance.gameObject.activeSelf);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Message.StartsWith("SET UP GAME", StringComparison.Ordinal));
+        Assert.Equal(0, GameController.Instance.currentLevel);
         Assert.True(Home.Instance.isStarted);
     }
 
@@ -96,5 +97,48 @@ public sealed class ControllerTests
         Assert.Contains(host.Log.Lines, l => l.Message == "You have more than one GameLogic in the Scene. You only need one - it's a singleton!");
         Assert.Equal("GameLogic", created!.name);
         Assert.Single(BobaTilt.Engine.Object.FindObjectsOfType<GameLogic>());
+    }
+}
+
+public sealed class CameraFramingTests
+{
+    [Theory]
+    [InlineData(1080, 1920, "9:16", 5.0f)]
+    [InlineData(1080, 2400, "9:20", 6.4f)]
+    [InlineData(1000, 2000, "9:18", 5.7f)]
+    [InlineData(1536, 2048, "3:4", 6.0f)]
+    public void The_view_size_follows_the_screen_shape(int width, int height, string label, float size)
+    {
+        Assert.Equal((label, size), CameraShake.ViewFor(width / (float)height));
+    }
+
+    [Fact]
+    public void The_game_scene_frames_the_camera_before_the_play_area_is_measured()
+    {
+        var host = new TestHost();
+        host.Engine.ScreenWidth = 1080;
+        host.Engine.ScreenHeight = 2400;
+        host.StartToHome();
+        Assert.Equal(6.4f, Camera.main!.orthographicSize);
+        Assert.Equal(6.4f, GyroController.Instance.h, 3);
+        Assert.Equal(-0.5f - 6.4f, WaterFillControll.Instance.minY, 3);
+        Assert.Contains(host.Log.Lines, l => l.Message == "9:20");
+    }
+
+    [Fact]
+    public void Zooming_out_after_a_zoom_in_returns_to_the_size_before_it()
+    {
+        var host = new TestHost();
+        host.StartToHome();
+        var rig = CameraShake.Instance;
+        Camera.main!.orthographicSize = 5.5f;
+        rig.ZoomIn(new System.Numerics.Vector3(1f, 1f, 0f), 3f);
+        host.Run(3f);
+        Assert.True(Camera.main.orthographicSize <= 3f);
+        Assert.Equal(new System.Numerics.Vector3(1f, 1f, 0f), rig.transform.position);
+        rig.ZoomOut();
+        host.Run(4f);
+        Assert.Equal(5.5f, Camera.main.orthographicSize);
+        Assert.Equal(System.Numerics.Vector3.Zero, rig.transform.position);
     }
 }

@@ -53,3 +53,40 @@ public sealed class StartupTests
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
     }
 }
+
+public sealed class FirstCupStory
+{
+    [Fact]
+    public void A_fresh_start_loads_initialises_the_IQ_once_and_serves_a_cup_that_fills_drains_and_refills()
+    {
+        var host = new TestHost(s => s.SetFloat("Speed_Fill", 2f));
+        host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 5f);
+        Assert.True(host.Seconds >= 2.4f);
+        var iq = PrefInfo.GetIQ();
+        Assert.InRange(iq, 80.35f, 80.45f);
+
+        host.StartToHome();
+        Assert.Equal(iq, PrefInfo.GetIQ());
+
+        // The home screen serves a cup of the first drink, which fills from empty.
+        var cup = WaterFillControll.Instance;
+        Assert.True(cup.isFilling);
+        Assert.Equal(0, MilkTeaController.Instance.currentID);
+        Assert.InRange(cup.transform.localPosition.Y, cup.minY, cup.minY + (2f / 60f) + 0.0001f);
+        host.Run(3.9f);
+        Assert.False(cup.FILLED);
+        host.RunUntil(() => cup.FILLED, 0.3f);
+
+        host.RunUntil(() =>
+        {
+            cup.WaterOut();
+            return !cup.canControll;
+        }, 10f);
+        Assert.True(GameUI.Instance.shakeTut!.activeSelf);
+
+        cup.ReFill();
+        host.RunUntil(() => cup.FILLED && !cup.isFilling, 10f);
+        Assert.True(cup.transform.localPosition.Y >= cup.maxY);
+        Assert.False(GameUI.Instance.shakeTut!.activeSelf);
+    }
+}

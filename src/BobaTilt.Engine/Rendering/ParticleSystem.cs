@@ -25,6 +25,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Scale of the physics gravity applied to particles.</summary>
     public float gravityModifier;
     public float rateOverTime = 10f;
+
+    /// <summary>Bursts of each cycle, in order of their time.</summary>
     public List<ParticleBurst> bursts = [];
 
     /// <summary>Colour over lifetime: alpha goes from the start alpha to zero.</summary>

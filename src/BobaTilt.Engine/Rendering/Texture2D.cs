@@ -31,6 +31,7 @@ public sealed class Texture2D : Object
     /// <summary>The pixel at (x, y); coordinates outside the texture are clamped to its edge.</summary>
     public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
 
+    /// <summary>Writes one pixel; coordinates outside the texture are ignored.</summary>
     public void SetPixel(int x, int y, Color color)
     {
         if (x < 0 || y < 0 || x >= width || y >= height)

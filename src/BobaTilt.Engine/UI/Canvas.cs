@@ -6,7 +6,8 @@ namespace BobaTilt.Engine;
 /// A screen-space canvas laid out in reference units: 1080 x 1920 scaled to fit the screen, so the
 /// canvas area is the screen size divided by <see cref="scaleFactor"/> (one side matches the
 /// reference, the other is as long as the screen's shape needs). Canvases with a higher
-/// <see cref="sortingOrder"/> draw above and receive the pointer first.
+/// <see cref="sortingOrder"/> draw above and receive the pointer first. A canvas nested in another
+/// interface element is drawn as part of its root canvas.
 /// </summary>
 public sealed class Canvas : Behaviour, IUiElement
 {

@@ -98,6 +98,19 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>Where the pivot is, in canvas units.</summary>
+    public Vector2 canvasPosition
+    {
+        get
+        {
+            GetLayout(out var m, out _);
+            return Vector2.Transform(Vector2.Zero, m);
+        }
+    }
+
+    /// <summary>Where the pivot is, in screen pixels (for <see cref="Camera.ScreenToWorldPoint"/>).</summary>
+    public Vector2 screenPosition => canvasPosition * Canvas.CurrentScaleFactor;
+
     /// <summary>The bounding rectangle in screen pixels, origin top left.</summary>
     public Rect screenRect
     {

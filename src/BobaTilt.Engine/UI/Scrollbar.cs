@@ -55,7 +55,7 @@ public sealed class Scrollbar : Behaviour, IUiElement, IBeginDragHandler, IDragH
 
         _dragging = true;
         _dragStartValue = _value;
-        _dragStartAxis = IsVertical ? eventData.position.Y : eventData.position.X;
+        _dragStartAxis = IsVertical ? eventData.pressPosition.Y : eventData.pressPosition.X;
     }
 
     public void OnDrag(PointerEventData eventData)

@@ -16,6 +16,7 @@ public sealed class Home : MonoBehaviour
     public GameObject? fakeLoading;
     public bool isRandom;
     public bool isStarted;
+    public bool serveCupOnShow = true;
 
     public static Home Instance { get; set; } = null!;
 
@@ -53,7 +54,22 @@ public sealed class Home : MonoBehaviour
         SoundManager.Instance.PlayMusic(SFX.menutheme, 1f);
     }
 
-    public void Show() => Active();
+    public void Show()
+    {
+        Active();
+        if (serveCupOnShow)
+        {
+            ServeCup();
+        }
+    }
+
+    /// <summary>Until the drink choice opens from here, the home screen serves a cup of the first drink.</summary>
+    private static void ServeCup()
+    {
+        MilkTeaController.Instance.SetUpMilk(0);
+        GameUI.Instance.Show();
+        WaterFillControll.Instance.AutoFill();
+    }
 
     public void Active()
     {

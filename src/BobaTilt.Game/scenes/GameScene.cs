@@ -27,11 +27,16 @@ public static class GameScene
     {
         var camera = Node("Main Camera", null, new Vector3(0f, 0f, -10f));
         camera.tag = "MainCamera";
-        Add<Camera>(camera, c =>
+        var cameraComponent = Add<Camera>(camera, c =>
         {
             c.orthographicSize = CameraSize;
             c.backgroundColor = Palette.Backdrop;
         });
+        var rig = Add<CameraShake>(camera, r => r.cams = [camera.transform]);
+        _ = cameraComponent;
+
+        // The view fits the window's shape before the play area is measured from it.
+        Add<SceneCalls>(Node("FrameCamera", null), s => s.calls.Bind(rig, nameof(CameraShake.Restore)));
         yield return 0.1f;
 
         var world = BuildCup();

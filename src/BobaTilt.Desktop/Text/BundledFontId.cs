@@ -1,0 +1,11 @@
+namespace BobaTilt.Desktop.Text;
+
+public enum BundledFontId
+{
+    NotoSans,
+    NotoSansArabic,
+    NotoSansDevanagari,
+    NotoSansThai,
+    NotoSansCjkJapanese,
+    NotoSansCjkKorean,
+}

@@ -1,0 +1,7 @@
+namespace BobaTilt.Desktop.Text;
+
+public enum TextDirection
+{
+    LeftToRight,
+    RightToLeft,
+}

@@ -1,0 +1,8 @@
+namespace BobaTilt.Desktop.Text;
+
+public enum VerticalTextAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -42,7 +42,7 @@ public static class HeadlessRunner
             problem = $"line 0: the script {options.ScriptPath} cannot be read ({e.Message})";
         }
 
-        var report = Execute(options, text, stderr, problem);
+        var report = Execute(options, text, stderr, problem, null);
         var json = JsonSerializer.Serialize(report, ReportJson);
         if (options.ReportPath is null)
         {
@@ -71,7 +71,9 @@ public static class HeadlessRunner
     }
 
     /// <summary>Runs a script given as text and returns the report (nothing is written but the log to <paramref name="stderr"/>).</summary>
-    public static RunReport Execute(HostOptions options, string scriptText, TextWriter? stderr = null, string? problem = null)
+    public static RunReport Execute(HostOptions options, string scriptText, TextWriter? stderr = null) => Execute(options, scriptText, stderr, null, null);
+
+    internal static RunReport Execute(HostOptions options, string scriptText, TextWriter? stderr, string? problem, Action<GameEngine>? afterStart)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scriptText);
@@ -93,7 +95,7 @@ public static class HeadlessRunner
         var folder = temporary ? CreateTemporaryFolder() : DataFolder.Resolve(options.DataDir);
         var services = new SimulatedServices(options.Clock, options.TimeZone, LoadRemote(options.RemotePath, log), log);
         var input = new ScriptInput();
-        var session = new HeadlessSession(options, folder, input, services, log);
+        var session = new HeadlessSession(options, folder, input, services, log) { AfterStart = afterStart };
         var executor = new ScriptExecutor(commands, session, services, input, log) { FastForwardPausedWaits = true };
         try
         {

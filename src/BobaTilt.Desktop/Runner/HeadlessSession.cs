@@ -40,6 +40,9 @@ public sealed class HeadlessSession : IScriptHost
 
     public List<ReportSnapshot> Snapshots { get; } = [];
 
+    /// <summary>Runs after every start, once the start-up scene is loaded (tests add objects of their own here).</summary>
+    internal Action<GameEngine>? AfterStart { get; init; }
+
     public void Start()
     {
         ClassWideState.Reset();
@@ -58,6 +61,7 @@ public sealed class HeadlessSession : IScriptHost
         Paused = false;
         BobaTiltGame.Configure(_engine);
         SceneManager.LoadScene(StartupScene.Index);
+        AfterStart?.Invoke(_engine);
     }
 
     /// <summary>Runs one frame of 1/60 s.</summary>

@@ -1,0 +1,113 @@
+using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Storage;
+using BobaTilt.Engine;
+using BobaTilt.Game;
+
+namespace BobaTilt.Desktop.Runner;
+
+/// <summary>
+/// The game of a headless run: the real game on the profile in the data folder, the script's input and the
+/// simulated services, without a window or sound device. A restart quits it as a player would and starts a
+/// new engine on the same data, with every class-wide value fresh.
+/// </summary>
+public sealed class HeadlessSession : IScriptHost
+{
+    private readonly HostOptions _options;
+    private readonly string _dataFolder;
+    private readonly ScriptInput _input;
+    private readonly SimulatedServices _services;
+    private readonly ILogSink _log;
+    private ProfileDatabase? _database;
+    private GameEngine? _engine;
+
+    public HeadlessSession(HostOptions options, string dataFolder, ScriptInput input, SimulatedServices services, ILogSink log)
+    {
+        _options = options;
+        _dataFolder = dataFolder;
+        _input = input;
+        _services = services;
+        _log = log;
+    }
+
+    public GameEngine Engine => _engine ?? throw new InvalidOperationException("The game has not started.");
+
+    public bool Started => _engine is not null;
+
+    public bool Paused { get; private set; }
+
+    /// <summary>Frames run so far, over every restart.</summary>
+    public long FramesRun { get; private set; }
+
+    public List<ReportSnapshot> Snapshots { get; } = [];
+
+    /// <summary>Runs after every start, once the start-up scene is loaded (tests add objects of their own here).</summary>
+    internal Action<GameEngine>? AfterStart { get; init; }
+
+    public void Start()
+    {
+        ClassWideState.Reset();
+        _database = ProfileDatabase.Open(_dataFolder, _log);
+        _engine = new GameEngine(new EngineOptions
+        {
+            Store = _database.Store,
+            SaveKit = _database.SaveKit,
+            Log = _log,
+            Input = _input,
+            Services = _services.CreatePlatformServices(),
+            Seed = _options.Seed,
+            ScreenWidth = _options.HeadlessWidth,
+            ScreenHeight = _options.HeadlessHeight,
+        });
+        Paused = false;
+        BobaTiltGame.Configure(_engine);
+        SceneManager.LoadScene(StartupScene.Index);
+        AfterStart?.Invoke(_engine);
+    }
+
+    /// <summary>Runs one frame of 1/60 s.</summary>
+    public void Frame()
+    {
+        Engine.Tick(SimulatedServices.FrameSeconds);
+        FramesRun++;
+    }
+
+    public void Pause()
+    {
+        Engine.SetPaused(true);
+        Paused = true;
+    }
+
+    public void Resume()
+    {
+        Engine.SetPaused(false);
+        Paused = false;
+    }
+
+    public void Restart()
+    {
+        _log.Write(LogLevel.Info, "The game quits and starts again on the same data.");
+        Quit();
+        Close();
+        Start();
+    }
+
+    public void Snapshot(string name) => Snapshots.Add(SnapshotCapture.Capture(name, FramesRun, _services, Engine));
+
+    /// <summary>Quits as the window does: the game is paused first, so that it saves and schedules its reminders.</summary>
+    public void Quit()
+    {
+        if (_engine is not null && !Paused)
+        {
+            Pause();
+        }
+
+        _services.GameEnded();
+    }
+
+    /// <summary>Lets go of the profile file.</summary>
+    public void Close()
+    {
+        _database?.Dispose();
+        _database = null;
+    }
+}

@@ -1,0 +1,23 @@
+namespace BobaTilt.Desktop.Runner;
+
+/// <summary>What a headless run writes: the outcome, the snapshots (the last is always "end"), analytics, reminders and the log.</summary>
+public sealed class RunReport
+{
+    public bool Ok { get; set; }
+
+    /// <summary>Null, or the failure with its line number.</summary>
+    public string? Error { get; set; }
+
+    public long Frames { get; set; }
+
+    /// <summary>Simulated seconds of the run: frames run and waits while paused (clock jumps excluded).</summary>
+    public double Seconds { get; set; }
+
+    public List<ReportSnapshot> Snapshots { get; set; } = [];
+
+    public List<ReportAnalyticsEvent> Analytics { get; set; } = [];
+
+    public List<ReportNotification> Notifications { get; set; } = [];
+
+    public List<string> Log { get; set; } = [];
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using BobaTilt.Desktop.Input;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Desktop.Runner;
+
+/// <summary>
+/// The input a script gives the engine: one finger, the back key and the virtual phone. The executor sets
+/// the finger and the key for each frame; the phone keeps its pose and runs its shake frame by frame.
+/// </summary>
+public sealed class ScriptInput : IInputSource
+{
+    private InputFrame _frame;
+
+    public ScriptInput(VirtualPhone? phone = null)
+    {
+        Phone = phone ?? new VirtualPhone();
+        _frame.acceleration = Phone.Reading;
+    }
+
+    public VirtualPhone Phone { get; }
+
+    /// <summary>The snapshot the engine gets at its next poll.</summary>
+    public InputFrame Frame => _frame;
+
+    /// <summary>Sets the next frame: the finger (screen pixels) and the back key; the phone advances one frame.</summary>
+    public void Prepare(float deltaSeconds, bool pointerDown, Vector2 pointerScreen, bool back)
+    {
+        Phone.Step(deltaSeconds, default);
+        _frame.pointerDown = pointerDown;
+        _frame.pointerPosition = pointerScreen;
+        _frame.keys = back ? 1UL << (int)KeyCode.Escape : 0UL;
+        _frame.scrollDelta = 0f;
+        _frame.acceleration = Phone.Reading;
+    }
+
+    public void Poll(ref InputFrame frame) => frame = _frame;
+}

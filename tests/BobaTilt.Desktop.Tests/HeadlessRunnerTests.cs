@@ -1,0 +1,388 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Runner;
+using BobaTilt.Engine;
+using BobaTilt.Game;
+using static BobaTilt.Game.SceneKit;
+
+namespace BobaTilt.Desktop.Tests;
+
+public sealed class HeadlessRunnerTests
+{
+    private const string Start = "2026-12-22T10:00:00";
+
+    private static HostOptions Options(string? dataDir = null, int? seed = 3, params string[] more)
+    {
+        var args = new List<string> { "--headless", "--script", "unused.txt", "--clock", Start };
+        if (dataDir is not null)
+        {
+            args.AddRange(["--data-dir", dataDir]);
+        }
+
+        if (seed is int s)
+        {
+            args.AddRange(["--seed", s.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        }
+
+        args.AddRange(more);
+        var parsed = CommandLine.Parse(args);
+        Assert.True(parsed.Succeeded, parsed.Error);
+        return parsed.Options!;
+    }
+
+    private static RunReport Run(string script, HostOptions? options = null) => HeadlessRunner.Execute(options ?? Options(), script);
+
+    private static RunReport RunOk(string script, HostOptions? options = null)
+    {
+        var report = Run(script, options);
+        Assert.True(report.Ok, report.Error);
+        Assert.Null(report.Error);
+        Assert.Equal("end", report.Snapshots[^1].Name);
+        return report;
+    }
+
+    private static ReportSnapshot Snap(RunReport report, string name) => report.Snapshots.Single(s => s.Name == name);
+
+    private static ReportCup Cup(RunReport report, string name) => Snap(report, name).Cup ?? throw new Xunit.Sdk.XunitException($"no cup at {name}");
+
+    [Fact]
+    public void The_served_cup_fills_to_the_top_on_the_home_screen()
+    {
+        var report = RunOk("wait 10\nsnapshot full\n");
+        var full = Snap(report, "full");
+        Assert.Equal(600, full.Frame);
+        Assert.Contains("Home", full.Screens);
+        var cup = full.Cup!;
+        Assert.True(cup.Level >= cup.MaxY, $"level {cup.Level} below {cup.MaxY}");
+        Assert.True(cup.IsFilled);
+        Assert.True(cup.CanControll);
+        Assert.False(cup.Fill);
+        Assert.Contains(full.Labels, l => l.Path == "Canvas/Home/LevelText" && l.Text == "Level 1");
+        Assert.Equal(600, report.Frames);
+        Assert.Equal(10.0, report.Seconds, 6);
+    }
+
+    [Fact]
+    public void Upside_down_the_cup_drains_over_time_and_a_shake_refills_it_once_empty()
+    {
+        var report = RunOk("""
+            wait 10
+            snapshot full
+            tilt 180
+            wait 3.5
+            snapshot draining
+            wait 1.5
+            snapshot lower
+            wait 5
+            snapshot empty
+            tilt 0
+            wait 1
+            shake 1
+            wait 1
+            snapshot refilling
+            wait 8
+            snapshot refilled
+            """);
+        var full = Cup(report, "full");
+        var draining = Cup(report, "draining");
+        var lower = Cup(report, "lower");
+        var empty = Cup(report, "empty");
+        Assert.True(draining.Level < full.Level);
+        Assert.True(lower.Level < draining.Level);
+        Assert.True(Math.Abs(draining.PivotAngle) > 70f, $"pivot {draining.PivotAngle}");
+        Assert.False(empty.CanControll);
+        Assert.True(empty.Level <= empty.MinY);
+
+        var refilling = Cup(report, "refilling");
+        Assert.True(refilling.Fill);
+        Assert.True(refilling.Level > empty.Level);
+        var refilled = Cup(report, "refilled");
+        Assert.True(refilled.Level >= refilled.MaxY);
+        Assert.True(refilled.CanControll);
+        Assert.Contains(report.Analytics, e => e.Name == "Play_Shake_000" && e.Seconds > 20.0 && e.Seconds < 23.0);
+        Assert.Contains(report.Log, l => l.StartsWith("Shake event detected", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_phone_stays_upright_without_a_shake_and_the_cup_keeps_its_milk()
+    {
+        var report = RunOk("wait 10\nsnapshot a\nwait 5\nsnapshot b\n");
+        Assert.Equal(Cup(report, "a").Level, Cup(report, "b").Level);
+        Assert.DoesNotContain(report.Analytics, e => e.Name.StartsWith("Play_Shake", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("wait 1\nfly away\nwait 1\n", "line 2", "unknown command 'fly'", 0)]
+    [InlineData("wait 1\n\n# a comment\ntap Home.NoSuchButton\nwait 1\n", "line 4", "no active, visible, interactable control matches the binding 'Home.NoSuchButton'", 60)]
+    [InlineData("wait 5\ntap Canvas/Home/LevelText\n", "line 2", "the object path 'Canvas/Home/LevelText'", 300)]
+    [InlineData("pause\ntap Home.Show\n", "line 2", "paused", 0)]
+    public void A_failing_line_ends_the_run_with_exit_1_its_line_in_the_error_and_still_an_end_snapshot(string script, string line, string problem, int frames)
+    {
+        using var folder = new TempFolder();
+        var scriptPath = folder.File("run.txt");
+        var reportPath = folder.File("out/report.json");
+        File.WriteAllText(scriptPath, script);
+        var options = CommandLine.Parse(["--headless", "--script", scriptPath, "--report", reportPath, "--seed", "1"]).Options!;
+        var stdout = new StringWriter();
+
+        Assert.Equal(1, HeadlessRunner.Run(options, stdout, TextWriter.Null));
+
+        Assert.Equal("", stdout.ToString());
+        var report = JsonNode.Parse(File.ReadAllText(reportPath))!;
+        Assert.False(report["ok"]!.GetValue<bool>());
+        var error = report["error"]!.GetValue<string>();
+        Assert.StartsWith(line + ":", error, StringComparison.Ordinal);
+        Assert.Contains(problem, error, StringComparison.Ordinal);
+        Assert.Equal(frames, report["frames"]!.GetValue<long>());
+        var end = report["snapshots"]!.AsArray()[^1]!;
+        Assert.Equal("end", end["name"]!.GetValue<string>());
+        Assert.Equal(frames, end["frame"]!.GetValue<long>());
+    }
+
+    [Fact]
+    public void An_exception_in_a_frame_fails_the_run_at_the_running_line_and_the_end_is_still_reported()
+    {
+        TapProbe? probe = null;
+        var report = HeadlessRunner.Execute(Options(), "wait 1\nsnapshot a\nwait 2\nsnapshot never\n", null, null, engine =>
+        {
+            probe = TapProbe.Build();
+            probe.throwAtFrame = 100;
+        });
+
+        Assert.False(report.Ok);
+        Assert.Equal("line 3: InvalidOperationException: the probe exploded", report.Error);
+        Assert.Equal(["a", "end"], report.Snapshots.Select(s => s.Name));
+        Assert.InRange(report.Frames, 99, 101);
+        Assert.Contains(report.Log, l => l.Contains("An exception reached the frame loop at line 3", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Taps_reach_controls_by_binding_index_and_path_through_the_input_and_a_cover_takes_the_touch()
+    {
+        TapProbe? probe = null;
+        var report = RunWith(
+            "wait 1\ntap TapProbe.Hit#1\ntap TapProbe.Hit(0)\ntap TestCanvas/B\ntap TapProbe.Hit(2)\nhold TapProbe.Hit( 0 ) 0.5\ntapat 200 450\nsnapshot s\n",
+            () => probe = TapProbe.Build());
+
+        Assert.Equal(["hit1", "hit0", "hit1", "hit0", "hit1"], probe!.presses);
+        Assert.Equal(60 + 8 + 31 + 2, report.Frames);
+        var controls = Snap(report, "s").Controls.Where(c => c.Path.StartsWith("TestCanvas/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["TestCanvas/A", "TestCanvas/B", "TestCanvas/Covered", "TestCanvas/Quit"], controls.Select(c => c.Path));
+        Assert.Equal("TapProbe.Hit(0)", controls[0].Binding);
+        Assert.Equal([100f, 100f, 200f, 100f], controls[0].Rect);
+        Assert.All(controls, c => Assert.True(c.Interactable));
+    }
+
+    [Fact]
+    public void Monkey_presses_controls_and_taps_the_scene_but_never_a_quitting_control()
+    {
+        TapProbe? probe = null;
+        RunWith("wait 1\nmonkey 80 5\n", () => probe = TapProbe.Build());
+        Assert.Contains("hit0", probe!.presses);
+        Assert.DoesNotContain("quit", probe.presses);
+    }
+
+    private static RunReport RunWith(string script, Action build)
+    {
+        var report = HeadlessRunner.Execute(Options(), script, null, null, _ => build());
+        Assert.True(report.Ok, report.Error);
+        return report;
+    }
+
+    [Fact]
+    public void Clock_commands_move_the_snapshot_clock_and_the_clock_runs_on_frames_only()
+    {
+        var report = RunOk("""
+            snapshot start
+            clock +1d
+            snapshot later
+            wait 1.5
+            snapshot waited
+            clock +2h3m4s
+            snapshot jumped
+            clock 2027-03-01T08:30:00
+            snapshot set
+            frames 30
+            snapshot set_plus
+            """);
+        Assert.Equal(Start, Snap(report, "start").Clock);
+        Assert.Equal("2026-12-23T10:00:00", Snap(report, "later").Clock);
+        Assert.Equal("2026-12-23T10:00:01.5", Snap(report, "waited").Clock);
+        Assert.Equal("2026-12-23T12:03:05.5", Snap(report, "jumped").Clock);
+        Assert.Equal("2027-03-01T08:30:00", Snap(report, "set").Clock);
+        Assert.Equal("2027-03-01T08:30:00.5", Snap(report, "set_plus").Clock);
+        Assert.Equal(2.0, report.Seconds, 6);
+    }
+
+    [Fact]
+    public void The_clock_reads_local_time_in_the_zone_given_with_tz()
+    {
+        var options = Options(more: ["--tz", "Europe/Berlin"]);
+        var services = new SimulatedServices(options.Clock, options.TimeZone, null, new MemoryLogSink());
+        Assert.Equal(new DateTime(2026, 12, 22, 10, 0, 0), services.Clock.Now);
+        Assert.Equal(new DateTime(2026, 12, 22, 9, 0, 0), services.Clock.UtcNow);
+
+        // 02:30 does not exist on the night clocks go forward; the clock reads the moment they jump to.
+        services.Clock.Set(new DateTime(2027, 3, 28, 2, 30, 0));
+        Assert.Equal(new DateTime(2027, 3, 28, 3, 0, 0), services.Clock.Now);
+    }
+
+    [Fact]
+    public void While_paused_no_frames_run_and_a_wait_moves_only_the_clock()
+    {
+        var report = RunOk("""
+            wait 10
+            snapshot before
+            pause
+            wait 2
+            frames 30
+            snapshot paused
+            resume
+            wait 1
+            snapshot after
+            """);
+        var before = Snap(report, "before");
+        var paused = Snap(report, "paused");
+        var after = Snap(report, "after");
+        Assert.Equal(before.Frame, paused.Frame);
+        Assert.Equal(before.Cup!.Level, paused.Cup!.Level);
+        Assert.Equal("2026-12-22T10:00:12.5", paused.Clock);
+        Assert.Equal(before.Frame + 60, after.Frame);
+        Assert.Equal("2026-12-22T10:00:13.5", after.Clock);
+        Assert.Equal(660, report.Frames);
+        Assert.Equal(13.5, report.Seconds, 6);
+    }
+
+    [Fact]
+    public void Restart_starts_a_fresh_game_on_the_same_store_and_a_later_run_on_the_data_dir_sees_it()
+    {
+        using var folder = new TempFolder();
+        var report = RunOk("wait 10\nsnapshot before\nrestart\nsnapshot restarted\nwait 10\nsnapshot after\n", Options(folder.Path));
+        var before = Snap(report, "before");
+        var restarted = Snap(report, "restarted");
+        Assert.NotEmpty(before.Store);
+        Assert.Equal(before.Store.Keys.Order(), restarted.Store.Keys.Order());
+        Assert.Equal(JsonSerializer.Serialize(before.Store), JsonSerializer.Serialize(restarted.Store));
+
+        // A new game is at its start-up again: no game scene, so no cup, until it has loaded.
+        Assert.Null(restarted.Cup);
+        Assert.Equal(before.Frame, restarted.Frame);
+        Assert.Contains("Home", Snap(report, "after").Screens);
+        Assert.True(Cup(report, "after").Level >= Cup(report, "after").MaxY);
+
+        var later = RunOk("snapshot first\n", Options(folder.Path));
+        Assert.Equal(JsonSerializer.Serialize(before.Store), JsonSerializer.Serialize(Snap(later, "first").Store));
+        Assert.True(File.Exists(Path.Combine(folder.Path, "profile.db")));
+    }
+
+    [Fact]
+    public void Without_a_data_dir_each_run_starts_fresh()
+    {
+        var first = RunOk("wait 5\n");
+        Assert.NotEmpty(first.Snapshots[^1].Store);
+        var second = RunOk("snapshot first\n");
+        Assert.Empty(Snap(second, "first").Store);
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_seed_give_the_same_snapshots()
+    {
+        const string script = "wait 10\nmonkey 25 11\nsnapshot monkey\ntilt 150\nwait 3\nshake 1\nwait 2\nsnapshot shaken\n";
+        var a = RunOk(script, Options(seed: 42));
+        var b = RunOk(script, Options(seed: 42));
+        Assert.Equal(JsonSerializer.Serialize(a.Snapshots, HeadlessRunner.ReportJson), JsonSerializer.Serialize(b.Snapshots, HeadlessRunner.ReportJson));
+        Assert.Equal(a.Frames, b.Frames);
+        Assert.True(a.Frames > 600);
+        Assert.Contains(a.Log, l => l.StartsWith("monkey: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_report_has_the_documented_shape_and_goes_to_stdout_without_report()
+    {
+        using var folder = new TempFolder();
+        var scriptPath = folder.File("run.txt");
+        File.WriteAllText(scriptPath, "wait 10\nsnapshot home\nquit\nwait 100\n");
+        var options = CommandLine.Parse(["--headless", "--script", scriptPath]).Options!;
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, HeadlessRunner.Run(options, stdout, TextWriter.Null));
+
+        var report = JsonNode.Parse(stdout.ToString())!.AsObject();
+        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log"], report.Select(p => p.Key));
+        Assert.Null(report["error"]);
+        Assert.Equal(600, report["frames"]!.GetValue<long>());
+        var snapshots = report["snapshots"]!.AsArray();
+        Assert.Equal(["home", "end"], snapshots.Select(s => s!["name"]!.GetValue<string>()));
+        var home = snapshots[0]!.AsObject();
+        Assert.Equal(
+            ["name", "frame", "clock", "timeScale", "gravity", "screens", "controls", "labels", "store", "saves", "cup", "toppings"],
+            home.Select(p => p.Key));
+        Assert.Equal(2, home["gravity"]!.AsArray().Count);
+        Assert.Equal(
+            ["level", "minY", "maxY", "fill", "pressFill", "canControll", "isFilled", "cheeseStage", "pivotAngle"],
+            home["cup"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["inPlay"], home["toppings"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["path", "text"], home["labels"]!.AsArray()[0]!.AsObject().Select(p => p.Key));
+        Assert.Equal(JsonValueKind.Number, home["store"]!["IQ"]!.GetValueKind());
+
+        // The parts this game state leaves empty, through the same serializer.
+        var parts = JsonNode.Parse(JsonSerializer.Serialize(new ReportSnapshot
+        {
+            Controls = [new ReportControl { Path = "Canvas/Play", Binding = "Home.Play", Rect = [1, 2, 3, 4], Interactable = true }],
+            Saves = { ["Levels"] = JsonNode.Parse("[1,2]") },
+        }, HeadlessRunner.ReportJson))!;
+        Assert.Equal(["path", "binding", "rect", "interactable"], parts["controls"]!.AsArray()[0]!.AsObject().Select(p => p.Key));
+        Assert.Equal(2, parts["saves"]!["Levels"]!.AsArray().Count);
+        var listed = JsonNode.Parse(JsonSerializer.Serialize(new RunReport
+        {
+            Analytics = [new ReportAnalyticsEvent { Seconds = 1.5, Name = "x" }],
+            Notifications = [new ReportNotification { Id = 1, Title = "t", Text = "x", FireAt = Start }],
+        }, HeadlessRunner.ReportJson))!;
+        Assert.Equal(["seconds", "name"], listed["analytics"]!.AsArray()[0]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["id", "title", "text", "fireAt"], listed["notifications"]!.AsArray()[0]!.AsObject().Select(p => p.Key));
+    }
+}
+
+/// <summary>A test canvas above the game: three buttons, a cover over the third, and a quitting button.</summary>
+public sealed class TapProbe : MonoBehaviour
+{
+    public List<string> presses = [];
+    public int throwAtFrame = -1;
+
+    public static TapProbe Build()
+    {
+        var root = new GameObject("TestCanvas", ui: true);
+        Add<Canvas>(root, c => c.sortingOrder = 100);
+        var probe = Add<TapProbe>(root);
+        var topLeft = Vector2.Zero;
+        AddButton("A", new Vector2(100f, 100f), new Vector2(200f, 100f), "Hit", 0);
+        AddButton("B", new Vector2(100f, 400f), new Vector2(200f, 100f), "Hit", 1);
+        AddButton("Covered", new Vector2(100f, 700f), new Vector2(200f, 100f), "Hit", 2);
+        var cover = UiNode("Cover", root.transform, topLeft, topLeft, new Vector2(50f, 650f), new Vector2(300f, 200f), pivot: topLeft);
+        Add<Image>(cover);
+        AddButton("Quit", new Vector2(400f, 100f), new Vector2(600f, 1700f), "QuitGame");
+        BobaTilt.Engine.Object.DontDestroyOnLoad(root);
+        return probe;
+
+        void AddButton(string name, Vector2 at, Vector2 size, string method, params object[] args)
+        {
+            var go = UiNode(name, root.transform, topLeft, topLeft, at, size, pivot: topLeft);
+            Add<Image>(go);
+            Add<Button>(go, b => b.onClick.Bind(probe, method, args));
+        }
+    }
+
+    public void Hit(int which) => presses.Add("hit" + which.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void QuitGame() => presses.Add("quit");
+
+    protected override void Update()
+    {
+        if (throwAtFrame >= 0 && Time.frameCount >= throwAtFrame)
+        {
+            throw new InvalidOperationException("the probe exploded");
+        }
+    }
+}

@@ -30,34 +30,50 @@ public static class Program
         }
 
         var options = parsed.Options!;
-        if (options.ScriptPath is not null)
-        {
-            if (!File.Exists(options.ScriptPath))
-            {
-                Console.Error.WriteLine($"boba-tilt: the script '{options.ScriptPath}' does not exist");
-                return 2;
-            }
-
-            if (!RunnerScript.TryParse(File.ReadAllText(options.ScriptPath), out _, out var error))
-            {
-                Console.Error.WriteLine($"boba-tilt: {options.ScriptPath}: {error}");
-                return 1;
-            }
-        }
-
         if (options.Headless)
         {
-            Console.Error.WriteLine("headless runner not available yet");
-            return 1;
+            return HeadlessRunner.Run(options, Console.Out, Console.Error);
         }
 
         if (options.ScriptPath is not null)
         {
-            Console.Error.WriteLine("replaying a script in the window is not available yet");
-            return 1;
+            return RunReplay(options);
         }
 
         return RunWindow(options, args);
+    }
+
+    /// <summary><c>--script FILE</c> in the window: the runner's script drives the game, <c>screenshot NAME</c> saves the view.</summary>
+    private static int RunReplay(HostOptions options)
+    {
+        NativeLibraries.EnsureResolver();
+        using var log = new DesktopLogSink(null, Microsoft.Extensions.Logging.LogLevel.Warning);
+        using var controller = new SdlGameController(log);
+        var input = new DesktopInput(new VirtualPhone(), controller, log);
+        var text = HeadlessRunner.ReadScript(options, out var problem);
+        using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false);
+        using var window = new BobaTiltWindow(options, input, null, log) { ScreenFollowsWindow = false, Replay = run };
+        var shots = options.ScreenshotsDir;
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            run.Screenshot = name => File.WriteAllBytes(Path.Combine(shots, name + ".png"), window.CaptureScreen());
+        }
+
+        run.Start();
+        window.Run();
+        var report = run.Finish();
+        if (options.ReportPath is not null && !HeadlessRunner.WriteReport(report, options, Console.Out, Console.Error))
+        {
+            return 1;
+        }
+
+        if (report.Error is not null)
+        {
+            Console.Error.WriteLine($"boba-tilt: {report.Error}");
+        }
+
+        return report.Ok ? 0 : 1;
     }
 
     private static int RunWindow(HostOptions options, string[] args)

@@ -94,6 +94,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>A script replayed in the window instead of the player's input; the window closes at its end.</summary>
+    public Runner.ScriptRun? Replay { get; set; }
+
+    private GameEngine? Shown => Replay?.Engine ?? _engine;
+
     /// <summary>Closes the window at the next frame, the same way as its close button; safe from any thread.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -103,6 +108,19 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         {
             _closeRequested = false;
             Exit();
+        }
+        else if (Replay is not null)
+        {
+            var bounds = Window.ClientBounds;
+            if (Replay.Engine is GameEngine shown)
+            {
+                _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight);
+            }
+
+            if (!Replay.Step())
+            {
+                Exit();
+            }
         }
         else if (_loop is not null && _engine is not null)
         {
@@ -132,9 +150,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    /// <summary>Called after each frame of the game, before drawing; the script replay takes its screenshots here.</summary>
-    public Action<BobaTiltWindow>? AfterFrame { get; set; }
-
     protected override void LoadContent()
     {
         _fonts = new FontLibrary(logger: (_log as Hosting.DesktopLogSink)?.LoggerFactory.CreateLogger("fonts"));
@@ -146,20 +161,20 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>The current frame of the game as PNG bytes, at the engine's screen size.</summary>
     public byte[] CaptureScreen() =>
-        _renderer is null || _engine is null ? [] : _renderer.CapturePng(GraphicsDevice, _engine);
+        _renderer is null || Shown is null ? [] : _renderer.CapturePng(GraphicsDevice, Shown);
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer is null || _engine is null)
+        var engine = Shown;
+        if (_renderer is null || engine is null)
         {
             GraphicsDevice.Clear(Background);
         }
         else
         {
-            AfterFrame?.Invoke(this);
             var pp = GraphicsDevice.PresentationParameters;
-            var viewport = SceneRenderer.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _engine.ScreenWidth, _engine.ScreenHeight);
-            _renderer.Draw(GraphicsDevice, _engine, viewport);
+            var viewport = SceneRenderer.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.ScreenWidth, engine.ScreenHeight);
+            _renderer.Draw(GraphicsDevice, engine, viewport);
             if (HelpVisible)
             {
                 _help?.Draw(GraphicsDevice, viewport);

@@ -30,7 +30,7 @@ public static class GameScene
         var cameraComponent = Add<Camera>(camera, c =>
         {
             c.orthographicSize = CameraSize;
-            c.backgroundColor = Palette.Backdrop;
+            c.backgroundColor = Palette.Counter;
         });
         var rig = Add<CameraShake>(camera, r => r.cams = [camera.transform]);
         _ = cameraComponent;

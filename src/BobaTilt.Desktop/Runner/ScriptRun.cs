@@ -1,0 +1,205 @@
+using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Hosting;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Desktop.Runner;
+
+/// <summary>
+/// One run of a script on the real game: the session, the simulated services and the executor. The
+/// headless runner steps it in a loop; the window steps it once per frame and draws its engine.
+/// </summary>
+public sealed class ScriptRun : IDisposable
+{
+    private readonly MemoryLogSink _log;
+    private readonly SimulatedServices _services;
+    private readonly HeadlessSession _session;
+    private readonly ScriptExecutor _executor;
+    private readonly string _folder;
+    private readonly bool _temporary;
+    private readonly string? _problem;
+    private bool _finished;
+
+    public ScriptRun(HostOptions options, string scriptText, TextWriter? stderr, string? problem, Action<GameEngine>? afterStart, bool fastForwardPausedWaits)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scriptText);
+        _log = new MemoryLogSink(stderr is null ? null : new TextLogSink(stderr));
+        IReadOnlyList<ScriptCommand> commands = [];
+        if (problem is null)
+        {
+            if (RunnerScript.TryParse(scriptText, out var script, out var parseError))
+            {
+                commands = script.Commands;
+            }
+            else
+            {
+                problem = parseError;
+            }
+        }
+
+        _problem = problem;
+        _temporary = options.DataDir is null;
+        _folder = _temporary ? CreateTemporaryFolder() : DataFolder.Resolve(options.DataDir);
+        _services = new SimulatedServices(options.Clock, options.TimeZone, HeadlessRunner.LoadRemote(options.RemotePath, _log), _log);
+        var input = new ScriptInput();
+        _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart };
+        _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits };
+    }
+
+    /// <summary>The engine running now, or null before the start (a restart replaces it).</summary>
+    public GameEngine? Engine => _session.Started ? _session.Engine : null;
+
+    /// <summary>Where <c>screenshot NAME</c> goes; without it the command only logs a line.</summary>
+    public Action<string>? Screenshot
+    {
+        get => _executor.Screenshot;
+        set => _executor.Screenshot = value;
+    }
+
+    public string? Error => _executor.Error;
+
+    public void Start()
+    {
+        if (_problem is not null)
+        {
+            _executor.Abort(_problem);
+        }
+
+        try
+        {
+            _session.Start();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Write(LogLevel.Error, $"The game failed to start: {e}");
+            _executor.Fail($"the game failed to start: {e.GetType().Name}: {e.Message}");
+            _finished = true;
+        }
+    }
+
+    /// <summary>One step of the script: at most one frame of the game. False once the script has ended.</summary>
+    public bool Step()
+    {
+        if (_finished)
+        {
+            return false;
+        }
+
+        try
+        {
+            var step = _executor.Next();
+            if (step == ScriptStep.Finished)
+            {
+                _finished = true;
+                return false;
+            }
+
+            if (step == ScriptStep.Frame)
+            {
+                _session.Frame();
+                if (_session.Engine.QuitRequested)
+                {
+                    _executor.GameQuit();
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Write(LogLevel.Error, $"An exception reached the frame loop at line {_executor.CurrentLine}: {e}");
+            _executor.Fail($"{e.GetType().Name}: {e.Message}");
+            _finished = true;
+            return false;
+        }
+    }
+
+    /// <summary>Quits the game as a player would, takes the end snapshot and builds the report.</summary>
+    public RunReport Finish()
+    {
+        if (_session.Started)
+        {
+            try
+            {
+                _session.Quit();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _log.Write(LogLevel.Error, $"The game failed to quit: {e}");
+                _executor.Fail($"the game failed to quit: {e.GetType().Name}: {e.Message}");
+            }
+        }
+
+        ReportSnapshot end;
+        try
+        {
+            end = _session.Started
+                ? SnapshotCapture.Capture("end", _session.FramesRun, _services, _session.Engine)
+                : new ReportSnapshot { Name = "end", Clock = ScriptValues.FormatLocalTime(_services.Clock.Now) };
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Write(LogLevel.Error, $"The end snapshot could not be taken in full: {e}");
+            end = new ReportSnapshot { Name = "end", Frame = _session.FramesRun, Clock = ScriptValues.FormatLocalTime(_services.Clock.Now) };
+        }
+
+        _session.Snapshots.Add(end);
+        _session.Close();
+
+        var report = new RunReport
+        {
+            Ok = _executor.Error is null,
+            Error = _executor.Error,
+            Frames = _session.FramesRun,
+            Seconds = _services.ElapsedSeconds,
+            Snapshots = _session.Snapshots,
+        };
+        foreach (var (seconds, name) in _services.Analytics.Events)
+        {
+            report.Analytics.Add(new ReportAnalyticsEvent { Seconds = seconds, Name = name });
+        }
+
+        foreach (var n in _services.Notifications.Scheduled)
+        {
+            report.Notifications.Add(new ReportNotification { Id = n.Id, Title = n.Title, Text = n.Text, FireAt = ScriptValues.FormatLocalTime(n.FireAt) });
+        }
+
+        lock (_log.Lines)
+        {
+            foreach (var (_, message) in _log.Lines)
+            {
+                report.Log.Add(message);
+            }
+        }
+
+        return report;
+    }
+
+    public void Dispose()
+    {
+        _session.Close();
+        if (_temporary)
+        {
+            DeleteFolder(_folder);
+        }
+    }
+
+    private static string CreateTemporaryFolder()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "boba-tilt-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    private static void DeleteFolder(string path)
+    {
+        try
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless; the system cleans its temporary files.
+        }
+    }
+}

@@ -154,7 +154,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     {
         _fonts = new FontLibrary(logger: (_log as Hosting.DesktopLogSink)?.LoggerFactory.CreateLogger("fonts"));
         _rasterizer = new LabelRasterizer(_fonts);
-        _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log) { BarColor = Background };
+        _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log)
+        {
+            BarColor = Background,
+            InlineSprites = [.. Game.RichTextSprites.Names.Select(Game.SceneSprites.Get)],
+        };
         _help = new HelpPanel(_rasterizer);
         base.LoadContent();
     }

@@ -168,21 +168,8 @@ public static class GameScene
         });
 
         var panels = Stretch("Panels", canvasGo.transform);
-        BuildHud(panels.transform);
-        var endGo = Stretch("FinishEndlessPanel", panels.transform, active: false);
-        Add<Image>(endGo, i => i.color = Palette.Dim);
-        var endText = UiNode("Message", endGo.transform, Center, Center, Vector2.Zero, new Vector2(900f, 400f));
-        var endLabel = Add<Label>(endText, l =>
-        {
-            l.fontSize = 56f;
-            l.color = Palette.Cream;
-        });
-        Add<FinishEndlessPanel>(endGo, p => p.messageText = endLabel);
-
-        var diy = Stretch("DiySelectPanel", panels.transform, active: false);
-        Add<DiySelectPanel>(diy);
-        var select = Stretch("SelectLevelPanel", panels.transform, active: false);
-        Add<SelectLevelPanel>(select);
+        HudScene.Build(panels.transform);
+        PanelScene.Build(panels.transform);
         Add<PanelManager>(panels);
 
         var cover = Stretch("FakeLoading", canvasGo.transform);
@@ -191,20 +178,5 @@ public static class GameScene
 
         Add<MenuController>(Node("MenuController", null), m => m.home = home);
         Add<Controller>(Node("Controller", null));
-    }
-
-    private static void BuildHud(Transform panels)
-    {
-        var hud = Stretch("GameUI", panels, active: false);
-        var tut = UiNode("ShakeTut", hud.transform, Center, Center, new Vector2(0f, 200f), new Vector2(800f, 160f), active: false);
-        Add<Image>(tut, i => i.color = Palette.Dim);
-        var tutText = Stretch("Text", tut.transform);
-        Add<Label>(tutText, l =>
-        {
-            l.localizationId = "/Game/ShakeToRefill";
-            l.fontSize = 60f;
-            l.color = Palette.Cream;
-        });
-        Add<GameUI>(hud, g => g.shakeTut = tut);
     }
 }

@@ -7,7 +7,7 @@ public static class HelpOverlay
 
     public static IReadOnlyList<(string Keys, string Action)> Entries { get; } =
     [
-        ("Left mouse button", "Touch: tap, hold and drag with one finger"),
+        ("Left mouse button", "Touch: tap, hold, drag"),
         ("Escape, Backspace", "Back"),
         ("Left / Right, A / D", "Roll the phone in the screen plane"),
         ("Mouse wheel", "Roll the phone a step per notch"),
@@ -15,7 +15,7 @@ public static class HelpOverlay
         ("Up / Down, W / S", "Tip the phone towards flat / back upright"),
         ("(release)", "The phone springs back upright"),
         ("Space", "Shake the phone (hold to keep shaking)"),
-        ("M, controller Back", "Motion on / off: a controller with an accelerometer tilts the phone, a jolt shakes it"),
+        ("M, controller Back", "Motion on / off (a controller tilts and shakes)"),
         ("F11", "Full screen on / off"),
         ("F1", "Show / hide these controls"),
     ];

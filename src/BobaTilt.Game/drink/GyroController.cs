@@ -12,6 +12,7 @@ public sealed class GyroController : MonoBehaviour
     private const float Gravity = 9.8f;
     private const float DrinkAngle = 70f;
     private const float UpwardThreshold = 0.1f;
+    private const int NeverSleep = -1;
 
     public Camera? cam;
     public float w;
@@ -37,7 +38,7 @@ public sealed class GyroController : MonoBehaviour
     protected override void Awake()
     {
         Instance = this;
-        Screen.sleepTimeout = -1;
+        Screen.sleepTimeout = NeverSleep;
         toppin = ToppingController.Instance;
     }
 
@@ -75,8 +76,8 @@ public sealed class GyroController : MonoBehaviour
             var height = bg.bounds.size.Y;
             if (height > 0f)
             {
-                var s = ((2f * h) - 2f) / height * waterBG.transform.localScale.Y;
-                waterBG.transform.localScale = new Vector3(s, s, 1f);
+                var s = ((2f * h) - 2f) / height;
+                waterBG.transform.localScale = new Vector3(s, s, s);
             }
         }
 
@@ -130,15 +131,17 @@ public sealed class GyroController : MonoBehaviour
         var dt = Engine.Time.deltaTime;
         var target = Vector3.Normalize(new Vector3(x, y, 0f)) * Gravity;
         var current = new Vector3(Physics2D.gravity, 0f);
-        var g = Smoothing.SmoothDamp(current, target, ref vel2, speedSmooth, dt);
-        Physics2D.gravity = new Vector2(g.X, g.Y);
+        var smoothed = Smoothing.SmoothDamp(current, target, ref vel2, speedSmooth, dt);
+        var g = new Vector2(smoothed.X, smoothed.Y);
+        Physics2D.gravity = g;
         if (water is null)
         {
             return;
         }
 
+        // The gravity is planar: the spring's z drift must not shorten the pivot's target direction.
         var up = water.transform.up;
-        var wanted = g.LengthSquared() > 0f ? -Vector3.Normalize(g) : Vector3.UnitY;
+        var wanted = g.LengthSquared() > 0f ? new Vector3(-Vector2.Normalize(g), 0f) : Vector3.UnitY;
         var newUp = Smoothing.SmoothDamp(up, wanted, ref vel, speedSmooth, dt);
         newUp.Z = 0f;
         if (newUp.LengthSquared() > 0f)
@@ -147,7 +150,7 @@ public sealed class GyroController : MonoBehaviour
             water.transform.angle = MathF.Atan2(-newUp.X, newUp.Y) * Mathf.Rad2Deg;
         }
 
-        var angle = Mathf.Repeat(water.transform.localAngle, 360f);
+        var angle = Mathf.Repeat(water.transform.angle, 360f);
         if (angle >= 180f)
         {
             angle -= 360f;

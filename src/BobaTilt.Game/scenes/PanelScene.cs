@@ -181,7 +181,7 @@ public static class PanelScene
         var (musicOn, musicOff) = SwitchRow("Music", card, -200f, PanelArt.IconMusic, "/Pause/Music", panel, nameof(PausePanel.Music));
         var (vibraOn, vibraOff) = SwitchRow("Vibration", card, -60f, PanelArt.IconVibration, "/Pause/Vibration", panel, nameof(PausePanel.Vibration));
 
-        Text("LanguageLabel", card, new Vector2(-40f, 80f), new Vector2(440f, 100f), RowLabelSize, "/Pause/Language", TextAnchor.MiddleLeft);
+        Text("LanguageLabel", card, new Vector2(-10f, 80f), new Vector2(380f, 100f), RowLabelSize, "/Pause/Language", TextAnchor.MiddleLeft);
         var flag = Picture("Flag", card, new Vector2(270f, 80f), PanelArt.FlagPrefix + "en", PanelArt.FlagWidth, PanelArt.FlagHeight);
 
         const float rowY = 260f;
@@ -217,7 +217,7 @@ public static class PanelScene
             i.raycastTarget = false;
         });
         Picture("Icon", iconGo.transform, new Vector2(0f, -3f), icon, 70f, 70f);
-        Text(name + "Label", card, new Vector2(-40f, y), new Vector2(440f, 100f), RowLabelSize, labelId, TextAnchor.MiddleLeft);
+        Text(name + "Label", card, new Vector2(-10f, y), new Vector2(380f, 100f), RowLabelSize, labelId, TextAnchor.MiddleLeft);
 
         var sw = UiNode(name + "Switch", card, Center, Center, new Vector2(270f, y), new Vector2(PanelArt.SwitchWidth, PanelArt.SwitchHeight));
         // A clear hit area: the pictures below change, the touch target stays.

@@ -2,17 +2,23 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>The back key closes the top-most registered popup, with a short cooldown.</summary>
+/// <summary>
+/// The back key closes the top-most open popup. It is ignored for a second after a popup opens and
+/// for <see cref="timeBetweenBack"/> after a handled press; both count scaled time, so they stand
+/// still while the game is paused.
+/// </summary>
 public sealed class BackButtonController : MonoBehaviour
 {
+    private const float BackDelay = 1f;
+
     public float timeBetweenBack = 0.5f;
     public float timer;
     public bool canBack;
-    public List<IBack> stack = [];
+    public Stack<IBack> stack = new();
+
+    private Action? _setBack;
 
     public static BackButtonController Instance { get; set; } = null!;
-
-    protected override void Awake() => Instance ??= this;
 
     protected override void Start()
     {
@@ -20,6 +26,7 @@ public sealed class BackButtonController : MonoBehaviour
         canBack = true;
     }
 
+    /// <summary>Pushes an open panel; unless <paramref name="setBackManually"/>, the back key is honoured again a second later.</summary>
     public void Register(IBack panel, bool setBackManually)
     {
         if (stack.Contains(panel))
@@ -28,19 +35,20 @@ public sealed class BackButtonController : MonoBehaviour
         }
 
         Debug.Log("REG: " + panel.name);
-        stack.Add(panel);
+        stack.Push(panel);
         canBack = false;
         if (!setBackManually)
         {
-            Invoke(SetBack, 1f);
+            Invoke(_setBack ??= SetBack, BackDelay);
         }
     }
 
+    /// <summary>Pops the panel only when it is on top; one further down stays until a back press reaches it.</summary>
     public void UnRegister(IBack panel)
     {
-        if (stack.Count > 0 && ReferenceEquals(stack[^1], panel))
+        if (stack.Count > 0 && ReferenceEquals(stack.Peek(), panel))
         {
-            stack.RemoveAt(stack.Count - 1);
+            stack.Pop();
         }
     }
 
@@ -48,19 +56,15 @@ public sealed class BackButtonController : MonoBehaviour
 
     public void Back()
     {
-        if (stack.Count == 0)
+        if (stack.Count > 0)
         {
-            return;
+            stack.Pop().OnBack();
         }
-
-        var top = stack[^1];
-        stack.RemoveAt(stack.Count - 1);
-        top.OnBack();
     }
 
     protected override void Update()
     {
-        if (canBack && timer <= 0f && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace)))
+        if (canBack && timer <= 0f && BackKeyDown())
         {
             Back();
             timer = timeBetweenBack;
@@ -70,4 +74,6 @@ public sealed class BackButtonController : MonoBehaviour
             timer -= Engine.Time.deltaTime;
         }
     }
+
+    private static bool BackKeyDown() => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace);
 }

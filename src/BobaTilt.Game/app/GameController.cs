@@ -55,6 +55,20 @@ public sealed class GameController : MonoBehaviour
         }
     }
 
+    public void Retry()
+    {
+        SetUp(currentLevel, currentMode, false, false);
+        currentEarnedCoin = 0;
+    }
+
+    public void ToLevelMenu()
+    {
+        Engine.Time.timeScale = 1f;
+        GameUI.Instance.Close();
+        Clear();
+        SelectLevelPanel.Instance.SetUp(currentMode);
+    }
+
     public void Clear() => GameUI.Instance.Deactive();
 
     public void Close()

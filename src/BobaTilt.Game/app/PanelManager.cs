@@ -2,7 +2,7 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>Initialises every popup (its direct children) on the first frame.</summary>
+/// <summary>Initialises every popup on the first frame: those already listed, then each direct child in order.</summary>
 public sealed class PanelManager : MonoBehaviour
 {
     public List<Panel> panels = [];
@@ -14,25 +14,35 @@ public sealed class PanelManager : MonoBehaviour
     public void Init()
     {
         Instance = this;
-        foreach (var p in panels.ToArray())
+        var listed = panels.Count;
+        for (var i = 0; i < listed; i++)
         {
-            p.Init();
+            panels[i].Init();
         }
 
         for (var i = 0; i < transform.childCount; i++)
         {
-            var child = transform.GetChild(i);
-            var panel = child.GetComponent<Panel>();
-            if (panel is null)
-            {
-                Debug.LogError($"Panel child '{child.name}' has no panel component; it is skipped.");
-                continue;
-            }
-
-            panels.Add(panel);
-            panel.Init();
+            InitChild(transform.GetChild(i));
         }
     }
 
     public Panel GetPanel(int index) => panels[index];
+
+    // One faulty popup must not keep the others from starting.
+#pragma warning disable CA1031
+    private void InitChild(Transform child)
+    {
+        try
+        {
+            var panel = child.GetComponent<Panel>()
+                ?? throw new InvalidOperationException($"'{child.name}' under the panel manager has no panel component.");
+            panels.Add(panel);
+            panel.Init();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Panel '{child.name}' could not be initialised and is skipped; fix its object in the scene. {e.Message}");
+        }
+    }
+#pragma warning restore CA1031
 }

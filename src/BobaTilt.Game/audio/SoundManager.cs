@@ -96,7 +96,12 @@ public sealed class SoundManager : MonoBehaviour
         }
 
         var clip = soundPrefab.GetClip(name);
-        if (musicPlayer.clip?.name != clip?.name)
+        if (clip is null)
+        {
+            return;
+        }
+
+        if (musicPlayer.clip?.name != clip.name)
         {
             if (!noFade)
             {
@@ -121,7 +126,7 @@ public sealed class SoundManager : MonoBehaviour
         }
     }
 
-    private IEnumerator CrossFade(AudioClip? clip, float vol)
+    private IEnumerator CrossFade(AudioClip clip, float vol)
     {
         Debug.Log("ISISIS:" + (isChanging ? "True" : "False"));
         while (isChanging)
@@ -140,7 +145,10 @@ public sealed class SoundManager : MonoBehaviour
 
         player.clip = clip;
         player.Play();
-        while (player.volume < vol)
+
+        // The source keeps its volume within 0..1, so a louder target would never be reached.
+        var reachable = Mathf.Clamp01(vol);
+        while (player.volume < reachable)
         {
             player.volume = Mathf.Clamp01(player.volume + (2f * vol * Engine.Time.deltaTime));
             yield return null;

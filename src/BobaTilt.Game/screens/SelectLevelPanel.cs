@@ -19,4 +19,12 @@ public sealed class SelectLevelPanel : Panel
     public void Previous() => currentPage = Math.Max(1, currentPage - 1);
 
     public void Next() => currentPage++;
+
+    public void OnClickHome()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        Home.Instance.SetUp();
+        Home.Instance.Show();
+        Deactive();
+    }
 }

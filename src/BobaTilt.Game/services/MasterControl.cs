@@ -20,4 +20,31 @@ public sealed class MasterControl : MonoBehaviour
         DontDestroyOnLoad(gameObject);
         analyticsManager = GetComponentInChildren<AnalyticsManager>(true);
     }
+
+    /// <summary>
+    /// Asks for a rewarded advertisement. Offline, the no-internet notice opens and the callback is not
+    /// called; otherwise it is called on the main thread with true when the reward was earned and with
+    /// false when no advertisement could be shown.
+    /// </summary>
+    public void ShowRewardedAd(Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            UINoInternetPanel.instance?.SetUp();
+            return;
+        }
+
+        var ads = GameEngine.Current.Services.Ads;
+        if (ads is null || !ads.IsRewardedReady)
+        {
+            ads?.LoadRewarded();
+            callback(false);
+            return;
+        }
+
+        // The mediation may answer outside the frame loop; the answer is acted on at the next frame.
+        var engine = GameEngine.Current;
+        ads.ShowRewarded(rewarded => engine.Post(() => callback(rewarded)));
+    }
 }

@@ -1,0 +1,46 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>The shop: one hint for each rewarded advertisement the player chooses to watch.</summary>
+public sealed class CoinShopPanel : Panel
+{
+    private Action<bool>? _onRewarded;
+
+    public static CoinShopPanel Instance { get; set; } = null!;
+
+    public override void PostInit() => Instance = this;
+
+    /// <summary>Clears the level in progress and opens the shop.</summary>
+    public void SetUp()
+    {
+        GameController.Instance.Clear();
+        Show();
+    }
+
+    public void WatchAds()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        MasterControl.Instance.ShowRewardedAd(_onRewarded ??= OnRewarded);
+    }
+
+    private static void OnRewarded(bool rewarded)
+    {
+        if (!rewarded)
+        {
+            return;
+        }
+
+        var texts = GameEngine.Current.Localization;
+        MessagePanel.Instance.SetUp(texts.GetText("/Common/YouReceived"), texts.GetText("/Common/CongratulationText"), false);
+        PrefInfo.SetHint(PrefInfo.TotalHint() + 1);
+    }
+
+    public override void Close()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        base.Close();
+        Home.Instance.SetUp();
+        Home.Instance.Show();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>Offers the hint of the running level for a rewarded advertisement, with the game stopped.</summary>
+public sealed class OverHintPanel : Panel
+{
+    private Action<bool>? _onRewarded;
+
+    public static OverHintPanel Instance { get; set; } = null!;
+
+    public override void PostInit() => Instance = this;
+
+    public void SetUp(bool overrideBack)
+    {
+        Engine.Time.timeScale = 0f;
+        this.overrideBack = overrideBack;
+        Show();
+    }
+
+    public void WatchAds()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        MasterControl.Instance.ShowRewardedAd(_onRewarded ??= OnRewarded);
+    }
+
+    /// <summary>The key that marks the hint of a level as paid for.</summary>
+    public static string HintKey(GameMode mode, int level) => "Hint" + mode + level.ToString(CultureInfo.InvariantCulture);
+
+    private void OnRewarded(bool rewarded)
+    {
+        if (!rewarded)
+        {
+            return;
+        }
+
+        var game = GameController.Instance;
+        PlayerPrefs.SetInt(HintKey(game.currentMode, game.currentLevel), 1);
+        Deactive();
+    }
+
+    public override void Deactive()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        Engine.Time.timeScale = 1f;
+        base.Deactive();
+    }
+}

@@ -326,7 +326,12 @@ public sealed class TiltTests
     {
         var host = new TestHost();
         host.StartToHome();
-        var panel = notice ? AddNoInternetNotice() : null;
+        var panel = notice ? UINoInternetPanel.instance ?? AddNoInternetNotice() : null;
+        if (!notice)
+        {
+            UINoInternetPanel.instance = null;
+        }
+
         host.Network.Reachability = reachability;
         host.Frames(30);
 

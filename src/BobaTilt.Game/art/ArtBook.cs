@@ -37,6 +37,7 @@ public sealed class ArtBook
         LoaderArt.AddTo(book);
         IconArt.AddTo(book);
         PanelArt.AddTo(book);
+        DrinkArt.AddTo(book);
         return book;
     }
 }

@@ -4,14 +4,26 @@ using SkiaSharp;
 namespace BobaTilt.Game.Art;
 
 /// <summary>
-/// Backdrops seen through the glass. Kept low in contrast and soft so that the drink stays the subject;
-/// smooth enough to render at half density.
+/// Backdrops seen through the glass. Kept low in contrast and soft so that the drink stays the subject,
+/// with the detail near the edges and the top and a counter or ground along the foot; smooth enough to
+/// render at half density. Each also has a small thumbnail drawn by the same code.
 /// </summary>
-internal static class BackgroundArt
+internal static partial class BackgroundArt
 {
     public const string Cafe = "background_0";
     public const int Width = 1080;
     public const int Height = 1920;
+    /// <summary>The café doubles as the full-screen loading cover, so it keeps more density than the others.</summary>
+    public const float CafeResolution = 0.5f;
+
+    /// <summary>In play a background is shown at well under half its declared size.</summary>
+    public const float Resolution = 0.4f;
+    public const int ThumbWidth = 180;
+    public const int ThumbHeight = 320;
+
+    /// <summary>The last rows fade into the flat counter colour so that the view can continue it seamlessly.</summary>
+    private const float CounterFadeTop = 1780f;
+    private const float CounterFlatTop = 1870f;
 
     private static readonly SKColor WallTop = new(0xFD, 0xEE, 0xE3);
     private static readonly SKColor WallLow = new(0xF8, 0xDC, 0xD2);
@@ -26,12 +38,53 @@ internal static class BackgroundArt
     private static readonly SKColor Leaf = new(0xA6, 0xD3, 0x9A);
     private static readonly SKColor Board = new(0x7D, 0x8F, 0x8A);
 
-    public static void AddTo(ArtBook book) =>
-        book.Add(new SpriteRecipe(Cafe, Width, Height, new Vector2(0.5f, 0.5f), DrawCafe, 0.5f));
+    /// <summary>Draws one picture with its seeded randomness and the colour its ground is painted in before the haze.</summary>
+    private delegate void Painter(SKCanvas canvas, Random random, SKColor ground);
 
-    private static void DrawCafe(SKCanvas canvas, SpriteRecipe r)
+    private static readonly Painter[] Painters =
+    [
+        DrawCafe, DrawPolkaDots, DrawStripes, DrawGingham, DrawNightCity, DrawBeach,
+        DrawBlossomPark, DrawStarryNight, DrawCandyLand, DrawCloudSky, DrawForestPicnic, DrawKitchen,
+    ];
+
+    public static void AddTo(ArtBook book)
     {
-        var random = ArtStyle.Seeded(r.Name);
+        var centre = new Vector2(0.5f, 0.5f);
+        var full = new SpriteRecipe[Painters.Length];
+        for (var i = 0; i < Painters.Length; i++)
+        {
+            var id = i;
+            full[i] = new SpriteRecipe(BackgroundPalette.Name(i), Width, Height, centre, (c, r) => Paint(c, r, id), i == 0 ? CafeResolution : Resolution);
+            book.Add(full[i]);
+        }
+
+        for (var i = 0; i < Painters.Length; i++)
+        {
+            var id = i;
+            var picture = full[i];
+            book.Add(new SpriteRecipe(BackgroundPalette.ThumbName(i), ThumbWidth, ThumbHeight, centre, (c, _) =>
+            {
+                c.Scale(ThumbWidth / (float)Width, ThumbHeight / (float)Height);
+                Paint(c, picture, id);
+            }));
+        }
+    }
+
+    /// <summary>The milky haze over each picture, pushing it back behind the glass; night scenes get less.</summary>
+    private static readonly float[] Hazes = [0.18f, 0.12f, 0.12f, 0.1f, 0.05f, 0.12f, 0.12f, 0.04f, 0.12f, 0.1f, 0.12f, 0.12f];
+
+    private static void Paint(SKCanvas canvas, SpriteRecipe picture, int id)
+    {
+        var counter = BackgroundPalette.CounterColor(id);
+        Painters[id](canvas, ArtStyle.Seeded(picture.Name), Unhazed(counter, Hazes[id]));
+        Haze(canvas, Hazes[id]);
+        using var fade = ArtStyle.Fill(counter);
+        fade.Shader = ArtStyle.Vertical(CounterFadeTop, CounterFlatTop, [counter.WithAlpha(0), counter]);
+        canvas.DrawRect(0, CounterFadeTop, Width, Height - CounterFadeTop, fade);
+    }
+
+    private static void DrawCafe(SKCanvas canvas, Random random, SKColor ground)
+    {
         using (var wall = ArtStyle.Fill(WallTop))
         {
             wall.Shader = ArtStyle.Vertical(0, Height, [WallTop, WallLow]);
@@ -51,7 +104,7 @@ internal static class BackgroundArt
         DrawLamp(canvas, 890, 330, Pink);
         DrawShelf(canvas, 1215f);
         DrawMenuBoard(canvas);
-        DrawCounter(canvas);
+        DrawCounter(canvas, ground);
 
         // Out-of-focus light spots give depth without detail.
         using (var bokeh = ArtStyle.Fill(SKColors.White))
@@ -63,10 +116,6 @@ internal static class BackgroundArt
                 canvas.DrawCircle(random.Range(0, Width), random.Range(80, 1400), random.Range(24, 70), bokeh);
             }
         }
-
-        // A milky haze pushes the whole room back behind the glass.
-        using var haze = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.18f));
-        canvas.DrawRect(0, 0, Width, Height, haze);
     }
 
     private static void DrawWindow(SKCanvas canvas, Random random)
@@ -239,19 +288,19 @@ internal static class BackgroundArt
         }
     }
 
-    private static void DrawCounter(SKCanvas canvas)
+    private static void DrawCounter(SKCanvas canvas, SKColor panelColour)
     {
         const float top = 1480f;
         using var frontBuilder = new SKPathBuilder();
         frontBuilder.AddRect(new SKRect(-10, top + 50, Width + 10, Height + 10));
         using var front = frontBuilder.Detach();
-        using (var panel = ArtStyle.Fill(WoodDark))
+        using (var panel = ArtStyle.Fill(panelColour))
         {
-            panel.Shader = ArtStyle.Vertical(top + 50, Height, [ArtStyle.Lighten(WoodDark, 0.15f), WoodDark]);
+            panel.Shader = ArtStyle.Vertical(top + 50, Height, [ArtStyle.Lighten(panelColour, 0.15f), panelColour]);
             canvas.DrawPath(front, panel);
         }
 
-        using (var slat = ArtStyle.Stroke(ArtStyle.Alpha(ArtStyle.Darken(WoodDark, 0.2f), 0.35f), 5f))
+        using (var slat = ArtStyle.Stroke(ArtStyle.Alpha(ArtStyle.Darken(panelColour, 0.2f), 0.35f), 5f))
         {
             for (var x = 60f; x < Width; x += 90f)
             {

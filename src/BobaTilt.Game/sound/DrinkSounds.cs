@@ -57,8 +57,8 @@ internal static class DrinkSounds
         var noise = new Noise(301);
         var n = t.Frames;
         var buffer = new float[n];
-        var body = new OnePole(1100f, Rate);
-        var stream = Biquad.BandPass(450f, 0.9f, Rate);
+        var body = Biquad.LowPass(900f, 0.7f, Rate);
+        var stream = Biquad.BandPass(450f, 1.2f, Rate);
         var sheen = Biquad.BandPass(2600f, 1.1f, Rate);
         var flutter = new OnePole(7f, Rate);
         for (var i = 0; i < n; i++)
@@ -66,12 +66,12 @@ internal static class DrinkSounds
             var time = (float)i / Rate;
             if ((i & 15) == 0)
             {
-                stream.SetBandPass(450f * MathF.Pow(2f, time / PourSeconds), 0.9f);
+                stream.SetBandPass(450f * MathF.Pow(2f, time / PourSeconds), 1.2f);
             }
 
             var x = noise.Next();
             var wobble = 0.85f + (0.15f * MathF.Sin(2f * MathF.PI * 0.35f * time)) + (6f * flutter.LowPass(noise.Next()));
-            var s = (0.6f * body.LowPass(x) + stream.Process(x) + (0.12f * sheen.Process(x))) * wobble;
+            var s = ((0.6f * body.Process(x)) + stream.Process(x) + (0.05f * sheen.Process(x))) * wobble;
             buffer[i] = s * Edges(time, PourSeconds, 0.3f, 0.7f);
         }
 
@@ -80,10 +80,11 @@ internal static class DrinkSounds
         while (at < PourSeconds - 0.6f)
         {
             var rise = MathF.Pow(2f, at / PourSeconds);
-            Voices.Bubble(t, at, noise.Range(380f, 1100f) * rise, noise.Range(0.025f, 0.07f), noise.Range(0.08f, 0.25f) * Edges(at, PourSeconds, 0.5f, 1f));
+            Voices.Bubble(t, at, noise.Range(330f, 950f) * rise, noise.Range(0.03f, 0.08f), noise.Range(0.15f, 0.4f) * Edges(at, PourSeconds, 0.5f, 1f));
             at += noise.Range(0.04f, 0.14f);
         }
 
+        t.Soften(3200f);
         t.Apply(new SoftReverb(Rate, 0.3f, 0.6f), 0.12f);
         return t.ToClip(name);
     }

@@ -51,7 +51,7 @@ internal static class EffectSounds
         {
             var at = 0.42f + (1.1f * MathF.Pow(noise.Unit(), 1.4f));
             var fade = 1f - ((at - 0.42f) / 1.3f);
-            Voices.NoiseHit(t, at, noise.Range(0.015f, 0.04f), noise.Range(2600f, 5200f), 1.2f, 0.0008f, 0.006f, noise.Range(0.5f, 1.3f) * fade, noise);
+            Voices.NoiseHit(t, at, noise.Range(0.015f, 0.04f), noise.Range(2200f, 4500f), 1.2f, 0.0008f, 0.006f, noise.Range(0.5f, 1.3f) * fade, noise);
         }
 
         for (var i = 0; i < 9; i++)

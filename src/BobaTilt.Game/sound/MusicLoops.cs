@@ -36,8 +36,8 @@ internal static class MusicLoops
 
             var root = roots[b % 4];
             var bassEnvelope = new Envelope(0.02f, 0.3f, 0.6f, 0.25f);
-            Voices.Tone(mix, at, beat * 1.4f, Synth.Midi(root), bassEnvelope, 0.45f, wave: Wave.Triangle, cutoff: 600f);
-            Voices.Tone(mix, at + (2f * beat), beat * 1.4f, Synth.Midi(root + 7), bassEnvelope, 0.38f, wave: Wave.Triangle, cutoff: 600f);
+            Voices.Tone(mix, at, beat * 1.4f, Synth.Midi(root), bassEnvelope, 0.3f, wave: Wave.Triangle, cutoff: 600f);
+            Voices.Tone(mix, at + (2f * beat), beat * 1.4f, Synth.Midi(root + 7), bassEnvelope, 0.26f, wave: Wave.Triangle, cutoff: 600f);
 
             // the first round plucks quarters, later rounds eighths
             var step = b < 4 ? 2 : 1;
@@ -91,7 +91,7 @@ internal static class MusicLoops
             var chord = chords[b % 4];
             foreach (var (slot, offset, hold) in bassLine)
             {
-                Voices.Tone(mix, at + (slot * eighth), hold, Synth.Midi(roots[b % 4] + offset), bassEnvelope, 0.42f, wave: Wave.SoftSquare, cutoff: 650f);
+                Voices.Tone(mix, at + (slot * eighth), hold, Synth.Midi(roots[b % 4] + offset), bassEnvelope, 0.3f, wave: Wave.SoftSquare, cutoff: 650f);
             }
 
             for (var beatIndex = 0; beatIndex < 4; beatIndex++)
@@ -105,7 +105,7 @@ internal static class MusicLoops
 
                 if (beatIndex % 2 == 0)
                 {
-                    Voices.Kick(mix, at + (beatIndex * beat), 0.55f);
+                    Voices.Kick(mix, at + (beatIndex * beat), 0.32f);
                 }
                 else
                 {
@@ -115,12 +115,12 @@ internal static class MusicLoops
 
             if (b % 4 == 3)
             {
-                Voices.Kick(mix, at + (7 * eighth), 0.35f);
+                Voices.Kick(mix, at + (7 * eighth), 0.2f);
             }
 
             for (var s = 0; s < 8; s++)
             {
-                Voices.NoiseHit(mix, at + (s * eighth), 0.08f, 7000f, 1f, 0.004f, 0.022f, s % 2 == 1 ? 0.09f : 0.05f, noise, 0.4f);
+                Voices.NoiseHit(mix, at + (s * eighth), 0.08f, 7000f, 1f, 0.004f, 0.022f, s % 2 == 1 ? 0.14f : 0.08f, noise, 0.4f);
             }
         }
 

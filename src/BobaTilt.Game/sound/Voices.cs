@@ -110,7 +110,7 @@ public static class Voices
             p1 = Wrap(p1 + s1);
             p2 = Wrap(p2 + s2);
             p3 = Wrap(p3 + s3);
-            var s = (Synth.Triangle(p1) + Synth.Triangle(p2) + (0.4f * Synth.Triangle(p3))) * 0.4f;
+            var s = (Synth.Triangle(p1) + Synth.Triangle(p2) + (0.25f * Synth.Triangle(p3))) * 0.4f;
             buffer[i] = filter.LowPass(s * envelope.At(t, hold));
         }
 

@@ -31,13 +31,13 @@ internal static class MusicLoops
             var chord = chords[b % 4];
             for (var i = 0; i < chord.Length; i++)
             {
-                Voices.Pad(mix, at, bar - 0.2f, Synth.Midi(chord[i]), 0.16f, -0.45f + (0.3f * i));
+                Voices.Pad(mix, at, bar, Synth.Midi(chord[i]), 0.13f, -0.45f + (0.3f * i));
             }
 
             var root = roots[b % 4];
             var bassEnvelope = new Envelope(0.02f, 0.3f, 0.6f, 0.25f);
-            Voices.Tone(mix, at, beat * 1.4f, Synth.Midi(root), bassEnvelope, 0.3f, wave: Wave.Triangle, cutoff: 600f);
-            Voices.Tone(mix, at + (2f * beat), beat * 1.4f, Synth.Midi(root + 7), bassEnvelope, 0.26f, wave: Wave.Triangle, cutoff: 600f);
+            Voices.Tone(mix, at, beat * 1.85f, Synth.Midi(root), bassEnvelope, 0.3f, wave: Wave.Triangle, cutoff: 600f);
+            Voices.Tone(mix, at + (2f * beat), beat * 1.85f, Synth.Midi(root + 7), bassEnvelope, 0.26f, wave: Wave.Triangle, cutoff: 600f);
 
             // the first round plucks quarters, later rounds eighths
             var step = b < 4 ? 2 : 1;
@@ -52,13 +52,13 @@ internal static class MusicLoops
         [
             "3 - 5 - 1' - 7 -", "6 - 5 - 3 - - -", "4 - 6 - 5 - 4 3", "2 - - - 5, - - -",
             "3 - 5 - 1' - 2' -", "3' - 2' - 1' - 6 -", "4 - 6 - 1' - 6 -", "5 - - - - - . .",
-            "1' - - 7 6 - 5 -", "6 - - 5 3 - 1 -", "2 - 4 - 6 - 4 -", "5 - 3 - 2 - . .",
+            "1' - - 7 6 - 5 -", "6 - - 5 3 - 1 -", "2 - 4 - 6 - 4 -", "5 - 3 - 2 - - -",
         ];
         foreach (var (slot, length, semitones) in Parse(string.Join(' ', melody)))
         {
             var at = slot * eighth;
             var f = Synth.Midi(65 + semitones);
-            Voices.Kalimba(lead, at, f, 0.3f + (0.08f * length), 0.5f, 0.1f);
+            Voices.Kalimba(lead, at, f, 0.3f + (0.08f * length), 0.6f, 0.1f);
             if (slot >= 64)
             {
                 Voices.Bell(lead, at, f * 2f, 0.2f, 0.08f, -0.2f, 0.5f);

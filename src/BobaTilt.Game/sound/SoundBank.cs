@@ -71,7 +71,7 @@ public sealed class SoundBank
 
     public IReadOnlyList<AudioClip> CoinClips { get; }
 
-    /// <summary>Builds every clip (a fraction of a second on one core, less on several).</summary>
+    /// <summary>Builds every clip: well under a second on one core, about a third of one on several.</summary>
     public static SoundBank Build()
     {
         var recipes = Recipes();

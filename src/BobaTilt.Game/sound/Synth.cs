@@ -125,24 +125,6 @@ public static class Synth
         }
     }
 
-    /// <summary>Adds <paramref name="source"/> times <paramref name="gain"/> into <paramref name="target"/> from <paramref name="offset"/>.</summary>
-    public static void MixInto(Span<float> target, ReadOnlySpan<float> source, int offset, float gain)
-    {
-        for (var i = 0; i < source.Length; i++)
-        {
-            var j = offset + i;
-            if (j >= target.Length)
-            {
-                break;
-            }
-
-            if (j >= 0)
-            {
-                target[j] += source[i] * gain;
-            }
-        }
-    }
-
     /// <summary>Highest absolute sample value.</summary>
     public static float Peak(ReadOnlySpan<float> samples)
     {

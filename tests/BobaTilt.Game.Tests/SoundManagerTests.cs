@@ -23,6 +23,12 @@ public sealed class SoundManagerTests
         }
 
         var sound = SoundManager.Instance;
+
+        // The home screen has started its music and the served cup its pour: silence them first.
+        sound.StopAllCoroutines();
+        sound.musicPlayer!.Stop();
+        sound.StopSFX();
+        sound.isChanging = false;
         sound.soundPrefab = new SoundPrefab
         {
             clips =

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BobaTilt.Engine;
+using BobaTilt.Game.Sounds;
 using static BobaTilt.Game.SceneKit;
 
 namespace BobaTilt.Game;
@@ -90,7 +91,14 @@ public static class GameScene
             w.normalWave = normal.gameObject;
             w.cheeseWave = stages;
         });
-        var liquid = Add<WaterFillControll>(liquidGo, l => l.wave = wave);
+        var bank = SoundBank.Shared;
+        var liquid = Add<WaterFillControll>(liquidGo, l =>
+        {
+            l.wave = wave;
+            l.drinking.AddRange(bank.Slurps);
+            l.finishDrink = bank.FinishDrink;
+            l.fillClip = bank.Pour;
+        });
 
         SpriteNode("CupFront", cup.transform, "cup_front", CupFrontOrder);
 
@@ -114,7 +122,7 @@ public static class GameScene
         Node("SFX", sound.transform).AddComponent<AudioSource>();
         Add<AudioSource>(Node("Music", sound.transform), a => a.loop = true);
         Node("Drink", sound.transform).AddComponent<AudioSource>();
-        Add<SoundManager>(sound);
+        Add<SoundManager>(sound, s => s.soundPrefab = SoundBank.Shared.BuildPrefab());
 
         var milk = Node("MilkTeaController", null);
         Add<MilkTeaController>(milk, m =>

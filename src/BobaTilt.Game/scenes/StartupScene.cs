@@ -1,5 +1,6 @@
 using System.Numerics;
 using BobaTilt.Engine;
+using BobaTilt.Game.Sounds;
 using static BobaTilt.Game.SceneKit;
 
 namespace BobaTilt.Game;
@@ -12,6 +13,8 @@ public static class StartupScene
 
     public static IEnumerator<float> Build()
     {
+        // The sounds take a moment to synthesise; they are made while the loader shows.
+        _ = Task.Run(() => SoundBank.Shared);
         var camera = Node("Main Camera", null, new Vector3(0f, 0f, -10f));
         camera.tag = "MainCamera";
         Add<Camera>(camera, c =>

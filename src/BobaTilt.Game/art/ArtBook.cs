@@ -36,6 +36,7 @@ public sealed class ArtBook
         FoamArt.AddTo(book);
         LoaderArt.AddTo(book);
         IconArt.AddTo(book);
+        HudArt.AddTo(book);
         return book;
     }
 }

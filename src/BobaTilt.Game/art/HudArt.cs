@@ -18,7 +18,6 @@ internal static class HudArt
     public const string Backgrounds = "hud_btn_backgrounds";
     public const string Phone = "hud_phone";
     public const string Drawer = "hud_drawer";
-    public const string LevelPill = "hud_level_pill";
     public const string Bubble = "hud_bubble";
     public const string Card = "hud_card";
     public const string PillPink = "hud_pill_pink";
@@ -54,7 +53,6 @@ internal static class HudArt
         book.Add(RoundButton(Backgrounds, Mint, DrawPictureIcon));
         book.Add(new SpriteRecipe(Phone, 340, 380, centre, DrawPhone));
         book.Add(new SpriteRecipe(Drawer, DrawerWidth, DrawerHeight, centre, (c, r) => DrawPanel(c, r, 0.88f, 46f)));
-        book.Add(new SpriteRecipe(LevelPill, 460, 120, centre, DrawLevelPill));
         book.Add(new SpriteRecipe(Bubble, 760, 300, centre, (c, r) => DrawPanel(c, r, 0.92f, 60f)));
         book.Add(new SpriteRecipe(Card, 860, 760, centre, (c, r) => DrawPanel(c, r, 0.97f, 64f), 0.5f));
         book.Add(new SpriteRecipe(PillPink, PillWidth, PillHeight, centre, (c, r) => DrawPill(c, r, Pink)));
@@ -273,22 +271,6 @@ internal static class HudArt
 
         using var edge = ArtStyle.Stroke(ArtStyle.OutlineFor(new SKColor(0xF1, 0xD3, 0xC4)), ArtStyle.OutlineWidth);
         canvas.DrawRoundRect(rect, radius, radius, edge);
-    }
-
-    private static void DrawLevelPill(SKCanvas canvas, SpriteRecipe r)
-    {
-        var rect = new SKRect(6, 6, r.Width - 6, r.Height - 8);
-        var radius = rect.Height / 2f;
-        using var b = new SKPathBuilder();
-        b.AddRoundRect(rect, radius, radius);
-        using var pill = b.Detach();
-        using (var fill = ArtStyle.Fill(ArtStyle.Alpha(ArtStyle.Cream, 0.9f)))
-        {
-            canvas.DrawPath(pill, fill);
-        }
-
-        using var edge = ArtStyle.Stroke(ArtStyle.OutlineFor(Pink), 4f);
-        canvas.DrawPath(pill, edge);
     }
 
     private static void DrawPill(SKCanvas canvas, SpriteRecipe r, SKColor colour)

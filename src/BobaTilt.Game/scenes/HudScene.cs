@@ -41,9 +41,7 @@ public static class HudScene
         var hint = RoundButton(HintButtonName, hud.transform, new Vector2(1f, 0f), new Vector2(-Edge, TopRow + Row), HudArt.Hint);
         var skip = RoundButton("SkipButton", hud.transform, new Vector2(1f, 0f), new Vector2(-Edge, TopRow + (2 * Row)), HudArt.Skip);
 
-        var pill = UiNode("LevelPill", hud.transform, Top, Top, new Vector2(0f, TopRow), new Vector2(460f, 120f));
-        Add<Image>(pill, i => i.sprite = SceneSprites.Get(HudArt.LevelPill));
-        var levelGo = Stretch("LevelText", pill.transform);
+        var levelGo = UiNode("LevelText", hud.transform, Top, Top, new Vector2(0f, TopRow), new Vector2(560f, 120f));
         var levelText = Add<Label>(levelGo, l =>
         {
             l.fontSize = LevelFontSize;

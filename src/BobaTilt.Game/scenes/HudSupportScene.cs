@@ -21,8 +21,8 @@ public static class HudSupportScene
 
         var pauseGo = Popup("PausePanel", panels, "/Pause/Title", out var pauseCard);
         var pause = Add<PausePanel>(pauseGo);
-        Pill(pauseCard, "Resume", 0f, HudArt.PillMint, "/Pause/Resume").onClick.Bind(pause, nameof(PausePanel.Resume));
-        Pill(pauseCard, "Home", 170f, HudArt.PillPink, "/Pause/Home").onClick.Bind(pause, nameof(PausePanel.ToHome));
+        Pill(pauseCard, "Resume", 10f, HudArt.PillMint, "/Pause/Resume").onClick.Bind(pause, nameof(PausePanel.Resume));
+        Pill(pauseCard, "Home", 180f, HudArt.PillPink, "/Pause/Home").onClick.Bind(pause, nameof(PausePanel.ToHome));
 
         var overGo = Popup("OverHintPanel", panels, "/Hint/NoHintTitle", out var overCard);
         Message(overCard, "/Hint/WatchForHint");

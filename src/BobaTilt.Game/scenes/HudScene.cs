@@ -183,7 +183,7 @@ public static class HudScene
         var tut = UiNode("ShakeTut", hud, Center, Center, new Vector2(0f, 80f), new Vector2(620f, 600f), active: false);
         Add<Image>(tut, i =>
         {
-            i.sprite = SceneSprites.Get(HudArt.Bubble);
+            i.sprite = SceneSprites.Get(HudArt.TutCard);
             i.raycastTarget = false;
         });
         var phone = UiNode("Phone", tut.transform, Top, Top, new Vector2(0f, 230f), new Vector2(340f, 380f));
@@ -214,7 +214,7 @@ public static class HudScene
         var canvas = panels.parent!;
         var mapGo = Stretch("LevelMap", canvas, active: false);
         mapGo.transform.SetSiblingIndex(panels.GetSiblingIndex());
-        var bubble = UiNode("HintBubble", mapGo.transform, Top, Top, new Vector2(0f, 640f), new Vector2(760f, 300f), active: false);
+        var bubble = UiNode("HintBubble", mapGo.transform, Top, Top, new Vector2(0f, 540f), new Vector2(660f, 300f), active: false);
         Add<Image>(bubble, i => i.sprite = SceneSprites.Get(HudArt.Bubble));
         var textGo = UiNode("Text", bubble.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80f, -60f));
         var text = Add<Label>(textGo, l =>

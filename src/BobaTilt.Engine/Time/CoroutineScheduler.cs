@@ -94,7 +94,15 @@ internal sealed class CoroutineScheduler(FrameClock clock)
         while (co.IsRunning)
         {
             var top = co.Stack.Peek();
-            if (!top.MoveNext())
+            var moved = top.MoveNext();
+
+            // The step may have stopped its own routine, e.g. by deactivating the object that runs it.
+            if (!co.IsRunning)
+            {
+                return;
+            }
+
+            if (!moved)
             {
                 co.Stack.Pop();
                 if (co.Stack.Count == 0)

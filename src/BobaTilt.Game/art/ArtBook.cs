@@ -38,6 +38,7 @@ public sealed class ArtBook
         IconArt.AddTo(book);
         PanelArt.AddTo(book);
         DrinkArt.AddTo(book);
+        HudArt.AddTo(book);
         return book;
     }
 }

@@ -16,6 +16,13 @@ public sealed class DiySelectPanel : Panel
 
     public override void PostInit() => Instance = this;
 
+    /// <summary>Opens the DIY panel on its first step, the choice of cup.</summary>
+    public void Setup()
+    {
+        SwitchToTab(0, null);
+        Show();
+    }
+
     /// <summary>Shows step <paramref name="tab"/> (hiding the others) and runs the optional action.</summary>
     public void SwitchToTab(int tab, Action? action)
     {

@@ -43,10 +43,10 @@ public static class GameScene
         var world = BuildCup();
         yield return 0.4f;
 
-        BuildControllers(world);
+        var levels = BuildControllers(world);
         yield return 0.6f;
 
-        BuildInterface();
+        BuildInterface(world, levels);
         yield return 1f;
     }
 
@@ -116,7 +116,7 @@ public static class GameScene
         return Add<BoxCollider2D>(go);
     }
 
-    private static void BuildControllers(CupParts cup)
+    private static LevelManager BuildControllers(CupParts cup)
     {
         var sound = Node("SoundManager", null);
         Node("SFX", sound.transform).AddComponent<AudioSource>();
@@ -149,9 +149,10 @@ public static class GameScene
         var levels = Add<LevelManager>(level);
         Add<GameController>(Node("GameController", null), c => c.levelManager = levels);
         Add<BackButtonController>(Node("BackButtonController", null));
+        return levels;
     }
 
-    private static void BuildInterface()
+    private static void BuildInterface(CupParts cup, LevelManager levels)
     {
         var canvasGo = new GameObject("Canvas", ui: true);
         Add<Canvas>(canvasGo);
@@ -176,7 +177,7 @@ public static class GameScene
         });
 
         var panels = Stretch("Panels", canvasGo.transform);
-        HudScene.Build(panels.transform);
+        HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels);
         PanelScene.Build(panels.transform);
         Add<PanelManager>(panels);
 

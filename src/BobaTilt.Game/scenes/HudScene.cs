@@ -1,24 +1,251 @@
 using System.Numerics;
 using BobaTilt.Engine;
+using BobaTilt.Game.Art;
 using static BobaTilt.Game.SceneKit;
 
 namespace BobaTilt.Game;
 
-/// <summary>The in-game HUD of the game scene's canvas: its object, the shake tutorial and its controls.</summary>
+/// <summary>
+/// The in-game HUD of the game scene's canvas: the top bar (home, retry, level label, pause, hint,
+/// skip), the topping and background drawers at the foot, the shake tutorial, and the level map's
+/// hint bubble below the popups.
+/// </summary>
 public static class HudScene
 {
-    public static GameUI Build(Transform panels)
+    public const string HintButtonName = "HintButton";
+    public const int BackgroundCount = 1;
+
+    private const float Edge = 110f;
+    private const float Row = 170f;
+    private const float TopRow = 120f;
+    private const float FootRow = 130f;
+    private const float SlotSize = 170f;
+    private const float SlotGap = 16f;
+    private const float DrawerPadding = 20f;
+    private const float DrawerSlide = 120f;
+    private const float LevelFontSize = 58f;
+    private const float TutFontSize = 56f;
+    private const float HintFontSize = 44f;
+    private const float IdleClipLength = 1f;
+
+    /// <summary>Builds the HUD under the panel manager's object; topping buttons come one per icon, by topping kind.</summary>
+    public static GameUI Build(Transform panels, SpriteRenderer background, LevelManager levels, IReadOnlyList<Sprite>? toppingIcons = null)
     {
         var hud = Stretch("GameUI", panels, active: false);
-        var tut = UiNode("ShakeTut", hud.transform, Center, Center, new Vector2(0f, 200f), new Vector2(800f, 160f), active: false);
-        Add<Image>(tut, i => i.color = Palette.Dim);
-        var tutText = Stretch("Text", tut.transform);
-        Add<Label>(tutText, l =>
+        var group = Add<CanvasGroup>(hud);
+        var ui = Add<GameUI>(hud);
+
+        var home = RoundButton("HomeButton", hud.transform, new Vector2(0f, 0f), new Vector2(Edge, TopRow), HudArt.Home);
+        var retry = RoundButton("RetryButton", hud.transform, new Vector2(0f, 0f), new Vector2(Edge, TopRow + Row), HudArt.Retry);
+        var pause = RoundButton("PauseButton", hud.transform, new Vector2(1f, 0f), new Vector2(-Edge, TopRow), HudArt.Pause);
+        var hint = RoundButton(HintButtonName, hud.transform, new Vector2(1f, 0f), new Vector2(-Edge, TopRow + Row), HudArt.Hint);
+        var skip = RoundButton("SkipButton", hud.transform, new Vector2(1f, 0f), new Vector2(-Edge, TopRow + (2 * Row)), HudArt.Skip);
+
+        var levelGo = UiNode("LevelText", hud.transform, Top, Top, new Vector2(0f, TopRow), new Vector2(560f, 120f));
+        var levelText = Add<Label>(levelGo, l =>
+        {
+            l.fontSize = LevelFontSize;
+            l.color = Palette.Ink;
+            l.wordWrap = false;
+        });
+
+        BuildDrawer("ToppingDrawer", hud.transform, right: true, HudArt.Toppings, out var toppingContent);
+        var toppingDrawer = new ToppingDrawer(ui, toppingContent);
+        if (toppingIcons is not null)
+        {
+            for (var id = 0; id < toppingIcons.Count; id++)
+            {
+                toppingDrawer.AddToppingButton(id, toppingIcons[id]);
+            }
+        }
+
+        BuildDrawer("BackgroundDrawer", hud.transform, right: false, HudArt.Backgrounds, out var backgroundContent);
+        var backgroundSprites = new List<Sprite>();
+        for (var id = 0; id < BackgroundCount; id++)
+        {
+            var sprite = SceneSprites.Get("background_" + id);
+            backgroundSprites.Add(sprite);
+            AddBackgroundButton(backgroundContent, id, sprite);
+        }
+
+        Add<BackGroundManager>(Node("BackGroundManager", null), b =>
+        {
+            b.backGroundImg = background;
+            b.bgSprites = backgroundSprites;
+        });
+
+        var tut = BuildShakeTut(hud.transform);
+
+        // Switched on, the HUD's animator holds the hint button still; switched off, the button rocks.
+        var animator = Add<Animator>(hud, a => a.controller = IdleController());
+        Add<Wobble>(hint.gameObject, w =>
+        {
+            w.heldBy = animator;
+            w.amplitude = 14f;
+            w.period = 0.5f;
+        });
+
+        ui.shakeTut = tut;
+        ui.challengeLevelText = levelText;
+        ui.hintButton = hint.gameObject;
+        ui.gameUIAnim = animator;
+        ui.group = group;
+        home.onClick.Bind(ui, nameof(GameUI.ToHome));
+        retry.onClick.Bind(ui, nameof(GameUI.Retry));
+        pause.onClick.Bind(ui, nameof(GameUI.OpenPause));
+        hint.onClick.Bind(ui, nameof(GameUI.Hint));
+        skip.onClick.Bind(ui, nameof(GameUI.Skip));
+
+        levels.selectedLevelMap = BuildLevelMap(panels);
+        HudSupportScene.Build(panels);
+        return ui;
+    }
+
+    /// <summary>The topping drawer's list, filled one button per topping kind.</summary>
+    public sealed class ToppingDrawer(GameUI hud, RectTransform content)
+    {
+        public RectTransform Content { get; } = content;
+
+        public Button AddToppingButton(int id, Sprite icon)
+        {
+            var slot = AddSlot(Content, id, "Topping" + id);
+            var iconGo = UiNode("Icon", slot.transform, Center, Center, Vector2.Zero, new Vector2(120f, 120f));
+            Add<Image>(iconGo, i =>
+            {
+                i.sprite = icon;
+                i.preserveAspect = true;
+                i.raycastTarget = false;
+            });
+            slot.onClick.Bind(hud, nameof(GameUI.LogEventToppi), id);
+            slot.onClick.Bind(ToppingController.Instance, nameof(ToppingController.AddToppin), id, true);
+            return slot;
+        }
+    }
+
+    private static void AddBackgroundButton(RectTransform content, int id, Sprite picture)
+    {
+        var slot = AddSlot(content, id, "Background" + id);
+        var thumb = UiNode("Picture", slot.transform, Center, Center, Vector2.Zero, new Vector2(84f, 150f));
+        Add<Image>(thumb, i =>
+        {
+            i.sprite = picture;
+            i.raycastTarget = false;
+        });
+        var change = Add<ChangeBackgroundBtn>(slot.gameObject, c => c.id = id);
+        slot.onClick.Bind(change, nameof(ChangeBackgroundBtn.OnClickChangeBtn));
+    }
+
+    private static Button AddSlot(RectTransform content, int index, string name)
+    {
+        var y = DrawerPadding + (index * (SlotSize + SlotGap)) + (SlotSize / 2f);
+        var go = UiNode(name, content, Top, Top, new Vector2(0f, y), new Vector2(SlotSize, SlotSize));
+        Add<Image>(go, i => i.sprite = SceneSprites.Get(HudArt.Slot));
+        content.sizeDelta = new Vector2(content.sizeDelta.X, Math.Max(content.sizeDelta.Y, y + (SlotSize / 2f) + DrawerPadding));
+        return Add<Button>(go);
+    }
+
+    /// <summary>A drawer at a bottom corner: its toggle button, and above it the panel that fades and slides open.</summary>
+    private static ScrolAnim BuildDrawer(string name, Transform hud, bool right, string toggleSprite, out RectTransform content)
+    {
+        var corner = new Vector2(right ? 1f : 0f, 1f);
+        var x = right ? -Edge : Edge;
+        var root = UiNode(name, hud, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var toggle = RoundButton("Toggle", root.transform, corner, new Vector2(x, -FootRow), toggleSprite);
+
+        var panelY = -FootRow - (HudArt.ButtonSize / 2f) - 20f - (HudArt.DrawerHeight / 2f);
+        var panel = UiNode("Panel", root.transform, corner, corner, new Vector2(x, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerHeight));
+        Add<Image>(panel, i => i.sprite = SceneSprites.Get(HudArt.Drawer));
+        var cg = Add<CanvasGroup>(panel);
+
+        var viewport = UiNode("Viewport", panel.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -24f));
+        Add<RectMask2D>(viewport);
+        var contentGo = UiNode("Content", viewport.transform, Top, Top, Vector2.Zero, new Vector2(HudArt.DrawerWidth, 0f), pivot: new Vector2(0.5f, 0f));
+        var contentRect = (RectTransform)contentGo.transform;
+        Add<ScrollRect>(viewport, s =>
+        {
+            s.content = contentRect;
+            s.horizontal = false;
+            s.vertical = true;
+        });
+
+        var drawer = Add<ScrolAnim>(root, d =>
+        {
+            d.cg = cg;
+            d.slideOffset = new Vector2(0f, DrawerSlide);
+        });
+        toggle.onClick.Bind(drawer, nameof(ScrolAnim.OnClick));
+        content = contentRect;
+        return drawer;
+    }
+
+    private static GameObject BuildShakeTut(Transform hud)
+    {
+        var tut = UiNode("ShakeTut", hud, Center, Center, new Vector2(0f, 80f), new Vector2(620f, 600f), active: false);
+        Add<Image>(tut, i =>
+        {
+            i.sprite = SceneSprites.Get(HudArt.TutCard);
+            i.raycastTarget = false;
+        });
+        var phone = UiNode("Phone", tut.transform, Top, Top, new Vector2(0f, 230f), new Vector2(340f, 380f));
+        Add<Image>(phone, i =>
+        {
+            i.sprite = SceneSprites.Get(HudArt.Phone);
+            i.raycastTarget = false;
+        });
+        Add<Wobble>(phone, w =>
+        {
+            w.amplitude = 16f;
+            w.period = 0.45f;
+        });
+        var text = UiNode("Text", tut.transform, Bottom, Bottom, new Vector2(0f, -90f), new Vector2(580f, 110f));
+        Add<Label>(text, l =>
         {
             l.localizationId = "/Game/ShakeToRefill";
-            l.fontSize = 60f;
-            l.color = Palette.Cream;
+            l.fontSize = TutFontSize;
+            l.color = Palette.Ink;
+            l.raycastTarget = false;
         });
-        return Add<GameUI>(hud, g => g.shakeTut = tut);
+        return tut;
+    }
+
+    /// <summary>The level map sits on the canvas below the popups; its hint bubble closes with a tap.</summary>
+    private static LevelMap BuildLevelMap(Transform panels)
+    {
+        var canvas = panels.parent!;
+        var mapGo = Stretch("LevelMap", canvas, active: false);
+        mapGo.transform.SetSiblingIndex(panels.GetSiblingIndex());
+        var bubble = UiNode("HintBubble", mapGo.transform, Top, Top, new Vector2(0f, 540f), new Vector2(660f, 300f), active: false);
+        Add<Image>(bubble, i => i.sprite = SceneSprites.Get(HudArt.Bubble));
+        var textGo = UiNode("Text", bubble.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80f, -60f));
+        var text = Add<Label>(textGo, l =>
+        {
+            l.fontSize = HintFontSize;
+            l.color = Palette.Ink;
+            l.raycastTarget = false;
+        });
+        var map = Add<LevelMap>(mapGo, m =>
+        {
+            m.hintBubble = bubble;
+            m.hintText = text;
+        });
+        Add<Button>(bubble).onClick.Bind(map, nameof(LevelMap.HideHint));
+        return map;
+    }
+
+    private static AnimatorController IdleController()
+    {
+        var idle = new AnimationClip("Idle", IdleClipLength, loop: true)
+            .Add(AnimationTrack.LocalAngle(HintButtonName).Key(0f, 0f).Key(IdleClipLength, 0f));
+        var controller = new AnimatorController();
+        controller.AddState("Idle", idle);
+        return controller;
+    }
+
+    /// <summary>A round house-style button; <paramref name="anchor"/> is the corner its position counts from.</summary>
+    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, string sprite)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(HudArt.ButtonSize, HudArt.ButtonSize));
+        Add<Image>(go, i => i.sprite = SceneSprites.Get(sprite));
+        return Add<Button>(go);
     }
 }

@@ -11,6 +11,7 @@ public sealed class LevelManager : MonoBehaviour
     public int[] totalLevels = [100, 30, 30, 30];
     public int currentLevel;
     public GameMode currentMode;
+    public LevelMap? selectedLevelMap;
 
     public static LevelManager Instance { get; set; } = null!;
 
@@ -24,5 +25,10 @@ public sealed class LevelManager : MonoBehaviour
     {
         currentLevel = level;
         currentMode = mode;
+        if (selectedLevelMap is not null)
+        {
+            selectedLevelMap.SetUp(level);
+            selectedLevelMap.Show();
+        }
     }
 }

@@ -1,0 +1,16 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>One background button of the background drawer.</summary>
+public sealed class ChangeBackgroundBtn : MonoBehaviour
+{
+    public int id;
+
+    public void OnClickChangeBtn()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        GameUI.Instance.LogEventBG(id);
+        BackGroundManager.Instance.Set(id);
+    }
+}

@@ -1,0 +1,31 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>The celebration effects. This form runs the result fireworks: their sound, objects and particles.</summary>
+public sealed class EffectManager : MonoBehaviour
+{
+    public List<GameObject> fireworks2 = [];
+
+    public static EffectManager Instance { get; set; } = null!;
+
+    protected override void Awake() => Instance = this;
+
+    public void PlayFireWork2()
+    {
+        SoundManager.Instance.PlaySFX(SFX.firework, 1f, 0f);
+        foreach (var f in fireworks2)
+        {
+            f.SetActive(true);
+            f.GetComponent<ParticleSystem>()?.Play();
+        }
+    }
+
+    public void StopFireWork2()
+    {
+        foreach (var f in fireworks2)
+        {
+            f.SetActive(false);
+        }
+    }
+}

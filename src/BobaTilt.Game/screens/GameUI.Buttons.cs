@@ -1,0 +1,91 @@
+using System.Globalization;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+public sealed partial class GameUI
+{
+    [NonCloned]
+    private Action<bool>? _onSkipAd;
+
+    /// <summary>The saved mark of a paid hint: "Hint", the mode's name and the level, nothing between.</summary>
+    public static string HintKey(GameMode mode, int level) => "Hint" + mode.ToString() + level.ToString(CultureInfo.InvariantCulture);
+
+    private static LevelMap? SelectedLevelMap => GameController.Instance.levelManager?.selectedLevelMap;
+
+    public void OpenPause() => PausePanel.Instance.SetUp();
+
+    public void Hint()
+    {
+        totalClickHint++;
+        var game = GameController.Instance;
+        var key = HintKey(game.currentMode, game.currentLevel);
+        if (PlayerPrefs.GetInt(key, 0) == 1)
+        {
+            Debug.Log("Show Hint");
+        }
+        else if (PrefInfo.TotalHint() <= 0)
+        {
+            OverHintPanel.Instance.SetUp(false);
+            return;
+        }
+        else
+        {
+            if (gameUIAnim is not null)
+            {
+                gameUIAnim.enabled = true;
+            }
+
+            currentTime = 0f;
+            canShowHintAnim = false;
+            CoinManager.Instance.AddHint(-1);
+            PlayerPrefs.SetInt(key, 1);
+        }
+
+        SelectedLevelMap?.ShowHint();
+    }
+
+    public void Retry()
+    {
+        if (SelectedLevelMap is { isFinished: true })
+        {
+            return;
+        }
+
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        var game = GameController.Instance;
+        game.SetUp(game.currentLevel, game.currentMode, false, false);
+        game.currentEarnedCoin = 0;
+    }
+
+    public void ToHome()
+    {
+        SoundManager.Instance.StopSFX();
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        if (currentMode != ModeGame.Normal)
+        {
+            Close();
+            WaterFillControll.Instance.Clear();
+            ToppingController.Instance.Clear();
+            DiySelectPanel.Instance.Setup();
+        }
+        else
+        {
+            GameController.Instance.Close();
+        }
+    }
+
+    public void Skip()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        MasterControl.Instance.ShowRewardedAd(_onSkipAd ??= OnSkipAd);
+    }
+
+    private void OnSkipAd(bool watched)
+    {
+        if (watched)
+        {
+            SelectedLevelMap?.Finish();
+        }
+    }
+}

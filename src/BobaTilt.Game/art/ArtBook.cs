@@ -35,6 +35,7 @@ public sealed class ArtBook
         LiquidArt.AddTo(book);
         FoamArt.AddTo(book);
         LoaderArt.AddTo(book);
+        ToppingArt.AddTo(book);
         return book;
     }
 }

@@ -26,8 +26,12 @@ public sealed class ToppingController : MonoBehaviour
     public int countNum;
     public List<int> toppinID = [];
     public List<int> index = [];
-    public int layer = ~0;
+    public LayerMask layer = Physics2D.DefaultRaycastLayers;
     public List<AudioClip> tomSFX = [];
+
+    /// <summary>The shared emitter that throws the droplets of a splash; moved to each splash.</summary>
+    public ParticleSystem? splash;
+    public int splashDrops = 9;
 
     public static ToppingController Instance { get; set; } = null!;
 
@@ -45,16 +49,15 @@ public sealed class ToppingController : MonoBehaviour
         StartCoroutine(BuildPools());
     }
 
+    /// <summary>Builds the kinds not built yet, one per frame; resumed by <see cref="Clear"/> if it stopped it.</summary>
     private IEnumerator BuildPools()
     {
-        top = [];
-        index = [];
-        for (var i = 0; i < topin.Count; i++)
+        while (index.Count < topin.Count)
         {
             index.Add(0);
         }
 
-        for (var i = 0; i < topin.Count; i++)
+        for (var i = top.Count; i < topin.Count; i++)
         {
             var pool = new Toppin();
             for (var k = 0; k < spawnNum; k++)
@@ -175,6 +178,11 @@ public sealed class ToppingController : MonoBehaviour
     public void Clear()
     {
         StopAllCoroutines();
+        if (!isComplete)
+        {
+            StartCoroutine(BuildPools());
+        }
+
         isCount = false;
         foreach (var t in currentTopp)
         {
@@ -203,6 +211,19 @@ public sealed class ToppingController : MonoBehaviour
         {
             SoundManager.Instance.PlaySFX(tomSFX[GameRandom.Range(0, tomSFX.Count)], 1f, 0f);
         }
+    }
+
+    /// <summary>Throws a few droplets of the given tint from a point of the surface.</summary>
+    public void Splash(Vector3 position, Color tint)
+    {
+        if (splash is null)
+        {
+            return;
+        }
+
+        splash.transform.position = position;
+        splash.startColor = tint;
+        splash.Emit(splashDrops);
     }
 
     public void PlayVibra()

@@ -93,12 +93,35 @@ public static class GameScene
         var liquid = Add<WaterFillControll>(liquidGo, l => l.wave = wave);
 
         SpriteNode("CupFront", cup.transform, "cup_front", CupFrontOrder);
+        BuildGlassWalls(cup.transform);
 
         var bounds = Node("Bounds", null);
         var floor = Wall("Floor", bounds.transform);
         var left = Wall("WallLeft", bounds.transform);
         var right = Wall("WallRight", bounds.transform);
         return new CupParts(background.gameObject, pivot, liquid, liquidRenderer, floor, left, right);
+    }
+
+    /// <summary>
+    /// The inside of the glass as colliders, so that toppings settle on its base and slide along its
+    /// sides rather than on the screen's edges behind it. Traced from the cup art's hollow (world units).
+    /// </summary>
+    private static void BuildGlassWalls(Transform cup)
+    {
+        var glass = Node("GlassWalls", cup);
+        Add<PolygonCollider2D>(Node("GlassBase", glass.transform), c => c.points =
+        [
+            new(-2.45f, -4.16f), new(-1.2f, -4.26f), new(0f, -4.29f), new(1.2f, -4.26f), new(2.45f, -4.16f),
+            new(2.45f, -5.4f), new(-2.45f, -5.4f),
+        ]);
+        Add<PolygonCollider2D>(Node("GlassLeft", glass.transform), c => c.points =
+        [
+            new(-2.26f, -5.4f), new(-2.71f, 6.5f), new(-3.71f, 6.5f), new(-3.26f, -5.4f),
+        ]);
+        Add<PolygonCollider2D>(Node("GlassRight", glass.transform), c => c.points =
+        [
+            new(2.26f, -5.4f), new(3.26f, -5.4f), new(3.71f, 6.5f), new(2.71f, 6.5f),
+        ]);
     }
 
     private static BoxCollider2D Wall(string name, Transform parent)
@@ -205,6 +228,41 @@ public static class GameScene
             l.fontSize = 60f;
             l.color = Palette.Cream;
         });
+        BuildToppingBar(hud.transform);
         Add<GameUI>(hud, g => g.shakeTut = tut);
+    }
+
+    /// <summary>Until the HUD's drawer comes, a bar at the foot of the screen with a button per topping kind.</summary>
+    private static void BuildToppingBar(Transform hud)
+    {
+        const int perRow = 11;
+        const float tile = Art.ToppingArt.TileSize;
+        const float gap = 6f;
+        const float rowGap = 20f;
+        var kinds = Art.ToppingArt.Kinds.Length;
+        var bar = UiNode("ToppingBar", hud, Bottom, Bottom, new Vector2(0f, -14f), new Vector2(Art.ToppingArt.BarWidth, Art.ToppingArt.BarHeight), pivot: new Vector2(0.5f, 1f));
+        Add<Image>(bar, i => i.sprite = SceneSprites.Get(Art.ToppingArt.Bar));
+        var rows = (kinds + perRow - 1) / perRow;
+        var top = (Art.ToppingArt.BarHeight - (rows * tile) - ((rows - 1) * rowGap)) / 2f;
+        for (var k = 0; k < kinds; k++)
+        {
+            var row = k / perRow;
+            var inRow = Math.Min(perRow, kinds - (row * perRow));
+            var col = k % perRow;
+            var rowWidth = (inRow * tile) + ((inRow - 1) * gap);
+            var x = (-rowWidth / 2f) + (tile / 2f) + (col * (tile + gap));
+            var y = top + (tile / 2f) + (row * (tile + rowGap));
+            var go = UiNode("Topping" + k, bar.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(tile, tile));
+            Add<Image>(go, i => i.sprite = SceneSprites.Get(Art.ToppingArt.Tile));
+            var icon = UiNode("Icon", go.transform, Center, Center, Vector2.Zero, new Vector2(Art.ToppingArt.IconSize, Art.ToppingArt.IconSize));
+            var kind = k;
+            Add<Image>(icon, i =>
+            {
+                i.sprite = SceneSprites.Get(Art.ToppingArt.IconName(kind));
+                i.raycastTarget = false;
+            });
+            var drop = Add<ToppinButton>(go, b => b.id = kind);
+            Add<Button>(go, b => b.onClick.Bind(drop, nameof(ToppinButton.OnClick)));
+        }
     }
 }

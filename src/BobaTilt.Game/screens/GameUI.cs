@@ -30,6 +30,11 @@ public sealed class GameUI : Panel
         ToppingController.Instance.ResetCount();
     }
 
+    /// <summary>The analytics event of a topping choice, by mode; ids are written with at least three digits.</summary>
+    public void LogEventToppi(int id) =>
+        AnalyticsManager.Instance.LogEvent((modeGame != ModeGame.Normal ? "DIY_Topping_" : "Play_Topping_")
+            + id.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+
     public void ShowShakeTut() => shakeTut?.SetActive(true);
 
     public void HideShakeTut() => shakeTut?.SetActive(false);

@@ -25,7 +25,7 @@ public sealed class Topping : MonoBehaviour
     public Color splashColor = Color.white;
 
     /// <summary>Linear drag once it is in the liquid, so that it sinks instead of dropping.</summary>
-    public float liquidDrag = 2.5f;
+    public float liquidDrag = 1.5f;
 
     [NonCloned]
     private Action? _melted;

@@ -31,7 +31,10 @@ public sealed class ToppingController : MonoBehaviour
 
     /// <summary>The shared emitter that throws the droplets of a splash; moved to each splash.</summary>
     public ParticleSystem? splash;
-    public int splashDrops = 9;
+    public int splashDrops = 10;
+
+    /// <summary>How far above the point of entry the droplets start, so that they leave from the foam's top.</summary>
+    public float splashLift = 0.35f;
 
     public static ToppingController Instance { get; set; } = null!;
 
@@ -221,7 +224,7 @@ public sealed class ToppingController : MonoBehaviour
             return;
         }
 
-        splash.transform.position = position;
+        splash.transform.position = position + new Vector3(0f, splashLift, 0f);
         splash.startColor = tint;
         splash.Emit(splashDrops);
     }

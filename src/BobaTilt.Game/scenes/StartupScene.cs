@@ -99,14 +99,14 @@ public static class StartupScene
             p.loop = false;
             p.rateOverTime = 0f;
             p.maxParticles = 160;
-            p.startLifetime = new FloatRange(0.28f, 0.5f);
-            p.startSpeed = new FloatRange(1.2f, 2.4f);
-            p.startSize = new FloatRange(0.07f, 0.14f);
-            p.gravityModifier = 0.7f;
+            p.startLifetime = new FloatRange(0.35f, 0.6f);
+            p.startSpeed = new FloatRange(2.2f, 3.6f);
+            p.startSize = new FloatRange(0.06f, 0.13f);
+            p.gravityModifier = 1f;
             p.fadeOverLifetime = true;
             p.emitAngle = 90f;
-            p.spreadAngle = 120f;
-            p.shapeRadius = 0.12f;
+            p.spreadAngle = 100f;
+            p.shapeRadius = 0.1f;
         });
 
         Add<ToppingController>(toppings, c =>
@@ -146,7 +146,7 @@ public static class StartupScene
         Collider2D collider = kind.Shape == ToppingShape.Circle
             ? Add<CircleCollider2D>(go, c => c.radius = kind.Width / 2f)
             : Add<PolygonCollider2D>(go, c => c.points = ToppingArt.Outline(kind));
-        collider.friction = kind.Shape == ToppingShape.Circle ? 0.3f : 0.5f;
+        collider.friction = kind.Shape == ToppingShape.Circle ? 0.2f : 0.35f;
         collider.bounciness = kind.Key is "popping" or "mochi" ? 0.25f : 0.08f;
 
         // Droplets are of the drink, lightly tinted by what fell into it.

@@ -321,6 +321,25 @@ public sealed class ToppingTests
     }
 
     [Fact]
+    public void The_first_drink_shows_the_HUD_overlay_and_gives_the_liquid_its_look_any_other_hides_it()
+    {
+        Start();
+        var milk = MilkTeaController.Instance;
+        var overlay = new GameObject("Overlay");
+        GameUI.Instance.overlayGrimaceShake = overlay;
+
+        milk.SetUpMilk(3);
+        Assert.Equal(3, milk.currentID);
+        Assert.Same(milk.milkSprites[3], milk.waterFill!.sprite);
+        Assert.False(overlay.activeSelf);
+
+        milk.SetUpMilk(0);
+        Assert.Equal(0, milk.currentID);
+        Assert.Same(milk.milkSprites[0], milk.waterFill.sprite);
+        Assert.True(overlay.activeSelf);
+    }
+
+    [Fact]
     public void Drop_sounds_are_short_soft_distinct_and_normalised()
     {
         var clips = ToppingSounds.CreateDrops();

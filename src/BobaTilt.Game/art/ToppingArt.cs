@@ -503,6 +503,7 @@ internal static class ToppingArt
         DrawPiece(canvas, kind, 0, cx, bottom - (h * 1.35f), s, random);
     }
 
+    /// <summary>A white droplet, tinted by each particle: body, a darker rim and a catch-light.</summary>
     private static void DrawDrop(SKCanvas canvas, SpriteRecipe r)
     {
         var c = r.Width / 2f;
@@ -510,16 +511,16 @@ internal static class ToppingArt
         using (var fill = ArtStyle.Fill(SKColors.White))
         {
             fill.Shader = SKShader.CreateRadialGradient(new SKPoint(c - (radius * 0.3f), c - (radius * 0.3f)), radius * 1.3f,
-                [SKColors.White, new SKColor(0xF4, 0xF0, 0xEC), new SKColor(0xE2, 0xDC, 0xD6)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
+                [SKColors.White, new SKColor(0xF6, 0xF6, 0xF6), new SKColor(0xDC, 0xDC, 0xDC)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawCircle(c, c, radius, fill);
         }
 
-        using (var rim = ArtStyle.Stroke(ArtStyle.Alpha(new SKColor(0xC8, 0xBE, 0xB4), 0.8f), 1.5f))
+        using (var rim = ArtStyle.Stroke(new SKColor(0xA8, 0xA0, 0x9C, 0xE0), 2f))
         {
             canvas.DrawCircle(c, c, radius, rim);
         }
 
-        Highlight(canvas, c - (radius * 0.35f), c - (radius * 0.35f), radius * 0.3f, radius * 0.22f, 1f);
+        Highlight(canvas, c - (radius * 0.32f), c - (radius * 0.32f), radius * 0.3f, radius * 0.22f, 1f);
     }
 
     private static void DrawTile(SKCanvas canvas, SpriteRecipe r)

@@ -31,7 +31,10 @@ public sealed class ToppingController : MonoBehaviour
 
     /// <summary>The shared emitter that throws the droplets of a splash; moved to each splash.</summary>
     public ParticleSystem? splash;
-    public int splashDrops = 10;
+    public int splashDrops = 8;
+
+    /// <summary>The colour of each drink's droplets, by drink id; a topping's own tint serves otherwise.</summary>
+    public List<Color> splashTints = [];
 
     /// <summary>How far above the point of entry the droplets start, so that they leave from the foam's top.</summary>
     public float splashLift = 0.35f;
@@ -216,16 +219,17 @@ public sealed class ToppingController : MonoBehaviour
         }
     }
 
-    /// <summary>Throws a few droplets of the given tint from a point of the surface.</summary>
-    public void Splash(Vector3 position, Color tint)
+    /// <summary>Throws a few droplets of the drink in the cup from a point of its surface.</summary>
+    public void Splash(Vector3 position, Color fallbackTint)
     {
         if (splash is null)
         {
             return;
         }
 
+        var drink = MilkTeaController.Instance is { } milk ? milk.currentID : -1;
         splash.transform.position = position + new Vector3(0f, splashLift, 0f);
-        splash.startColor = tint;
+        splash.startColor = drink >= 0 && drink < splashTints.Count ? splashTints[drink] : fallbackTint;
         splash.Emit(splashDrops);
     }
 

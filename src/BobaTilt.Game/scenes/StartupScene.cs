@@ -99,13 +99,13 @@ public static class StartupScene
             p.loop = false;
             p.rateOverTime = 0f;
             p.maxParticles = 160;
-            p.startLifetime = new FloatRange(0.35f, 0.6f);
-            p.startSpeed = new FloatRange(2.2f, 3.6f);
-            p.startSize = new FloatRange(0.06f, 0.13f);
+            p.startLifetime = new FloatRange(0.4f, 0.6f);
+            p.startSpeed = new FloatRange(3f, 4.8f);
+            p.startSize = new FloatRange(0.09f, 0.17f);
             p.gravityModifier = 1f;
             p.fadeOverLifetime = true;
             p.emitAngle = 90f;
-            p.spreadAngle = 100f;
+            p.spreadAngle = 80f;
             p.shapeRadius = 0.1f;
         });
 
@@ -116,6 +116,11 @@ public static class StartupScene
             c.layer = 1 << ToppingLayer;
             c.tomSFX = ToppingSounds.CreateDrops();
             c.splash = splash;
+            foreach (var drink in DrinkPalette.All)
+            {
+                var top = ArtStyle.Lighten(drink.Top, 0.2f);
+                c.splashTints.Add(Color.FromBytes(top.Red, top.Green, top.Blue));
+            }
         });
     }
 

@@ -339,6 +339,54 @@ public sealed class ToppingTests
         Assert.True(overlay.activeSelf);
     }
 
+    public static TheoryData<int> KindIndexes()
+    {
+        var data = new TheoryData<int>();
+        for (var k = 0; k < ToppingArt.Kinds.Length; k++)
+        {
+            data.Add(k);
+        }
+
+        return data;
+    }
+
+    /// <summary>A collider bigger than its picture leaves gaps in the pile; a smaller one lets pieces overlap.</summary>
+    [Theory]
+    [MemberData(nameof(KindIndexes))]
+    public void Every_variant_of_a_kind_is_drawn_around_the_outline_it_collides_with(int kindIndex)
+    {
+        var book = ArtBook.CreateDefault();
+        var kind = ToppingArt.Kinds[kindIndex];
+        Assert.True(kind.Variants >= 2);
+        var outline = kind.Shape == ToppingShape.Circle
+            ? Enumerable.Range(0, 12).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 12f), MathF.Sin(i * MathF.Tau / 12f)) * (kind.Width / 2f)).ToArray()
+            : ToppingArt.Outline(kind);
+        Assert.True(outline.Length is >= 3 and <= 8 || kind.Shape == ToppingShape.Circle);
+
+        const float scale = 2f;
+        for (var v = 0; v < kind.Variants; v++)
+        {
+            var recipe = book[ToppingArt.SpriteName(kindIndex, v)];
+            using var bitmap = recipe.Render(scale);
+            var centre = new Vector2(bitmap.Width / 2f, bitmap.Height / 2f);
+            float AlphaAt(Vector2 p)
+            {
+                var x = Math.Clamp((int)MathF.Round(p.X), 0, bitmap.Width - 1);
+                var y = Math.Clamp((int)MathF.Round(p.Y), 0, bitmap.Height - 1);
+                return bitmap.GetPixel(x, y).Alpha / 255f;
+            }
+
+            foreach (var point in outline)
+            {
+                // World units, y up, to pixels of the bitmap, y down.
+                var pixel = centre + (new Vector2(point.X, -point.Y) * SpriteRecipe.PixelsPerUnit * scale);
+                var outward = Vector2.Normalize(pixel - centre);
+                Assert.True(AlphaAt(pixel - (outward * 3f * scale)) > 0.5f, $"{recipe.Name}: inside {point} is empty");
+                Assert.True(AlphaAt(pixel + (outward * 3.5f * scale)) < 0.5f, $"{recipe.Name}: the drawing reaches beyond {point}");
+            }
+        }
+    }
+
     [Fact]
     public void Drop_sounds_are_short_soft_distinct_and_normalised()
     {

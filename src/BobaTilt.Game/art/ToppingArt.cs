@@ -491,6 +491,12 @@ internal static class ToppingArt
     /// <summary>Three pieces of the kind in a small heap, as big as the icon allows.</summary>
     private static void DrawIcon(SKCanvas canvas, ToppingKind kind, SpriteRecipe r)
     {
+        if (kind.Height < kind.Width * 0.5f)
+        {
+            DrawStripIcon(canvas, kind, r);
+            return;
+        }
+
         var span = MathF.Max(kind.Width * 1.9f, kind.Height * 2.2f);
         var s = (r.Width - 8f) / span;
         var w = kind.Width * s;
@@ -501,6 +507,25 @@ internal static class ToppingArt
         DrawPiece(canvas, kind, 1 % kind.Variants, cx - (w * 0.45f), bottom - (h * 0.5f), s, random);
         DrawPiece(canvas, kind, 2 % kind.Variants, cx + (w * 0.45f), bottom - (h * 0.5f), s, random);
         DrawPiece(canvas, kind, 0, cx, bottom - (h * 1.35f), s, random);
+    }
+
+    /// <summary>Long thin pieces read better as a loose criss-cross stack of every colour.</summary>
+    private static void DrawStripIcon(SKCanvas canvas, ToppingKind kind, SpriteRecipe r)
+    {
+        var s = (r.Width - 18f) / (kind.Width * 1.2f);
+        var h = kind.Height * s;
+        var random = ArtStyle.Seeded(r.Name);
+        var count = Math.Min(4, kind.Variants);
+        var top = (r.Height - (count * h * 0.95f)) / 2f;
+        for (var i = 0; i < count; i++)
+        {
+            canvas.Save();
+            var cx = (r.Width / 2f) + ((i % 2 == 0 ? -1f : 1f) * 3f);
+            var cy = top + (h * 0.5f) + (i * h * 0.95f);
+            canvas.RotateDegrees(i % 2 == 0 ? -9f : 7f, cx, cy);
+            DrawPiece(canvas, kind, i, cx, cy, s, random);
+            canvas.Restore();
+        }
     }
 
     /// <summary>A white droplet, tinted by each particle: body, a darker rim and a catch-light.</summary>

@@ -26,8 +26,18 @@ public sealed class ToppingController : MonoBehaviour
     public int countNum;
     public List<int> toppinID = [];
     public List<int> index = [];
-    public int layer = ~0;
+    public LayerMask layer = Physics2D.DefaultRaycastLayers;
     public List<AudioClip> tomSFX = [];
+
+    /// <summary>The shared emitter that throws the droplets of a splash; moved to each splash.</summary>
+    public ParticleSystem? splash;
+    public int splashDrops = 8;
+
+    /// <summary>The colour of each drink's droplets, by drink id; a topping's own tint serves otherwise.</summary>
+    public List<Color> splashTints = [];
+
+    /// <summary>How far above the point of entry the droplets start, so that they leave from the foam's top.</summary>
+    public float splashLift = 0.35f;
 
     public static ToppingController Instance { get; set; } = null!;
 
@@ -45,16 +55,15 @@ public sealed class ToppingController : MonoBehaviour
         StartCoroutine(BuildPools());
     }
 
+    /// <summary>Builds the kinds not built yet, one per frame; resumed by <see cref="Clear"/> if it stopped it.</summary>
     private IEnumerator BuildPools()
     {
-        top = [];
-        index = [];
-        for (var i = 0; i < topin.Count; i++)
+        while (index.Count < topin.Count)
         {
             index.Add(0);
         }
 
-        for (var i = 0; i < topin.Count; i++)
+        for (var i = top.Count; i < topin.Count; i++)
         {
             var pool = new Toppin();
             for (var k = 0; k < spawnNum; k++)
@@ -175,6 +184,11 @@ public sealed class ToppingController : MonoBehaviour
     public void Clear()
     {
         StopAllCoroutines();
+        if (!isComplete)
+        {
+            StartCoroutine(BuildPools());
+        }
+
         isCount = false;
         foreach (var t in currentTopp)
         {
@@ -203,6 +217,20 @@ public sealed class ToppingController : MonoBehaviour
         {
             SoundManager.Instance.PlaySFX(tomSFX[GameRandom.Range(0, tomSFX.Count)], 1f, 0f);
         }
+    }
+
+    /// <summary>Throws a few droplets of the drink in the cup from a point of its surface.</summary>
+    public void Splash(Vector3 position, Color fallbackTint)
+    {
+        if (splash is null)
+        {
+            return;
+        }
+
+        var drink = MilkTeaController.Instance is { } milk ? milk.currentID : -1;
+        splash.transform.position = position + new Vector3(0f, splashLift, 0f);
+        splash.startColor = drink >= 0 && drink < splashTints.Count ? splashTints[drink] : fallbackTint;
+        splash.Emit(splashDrops);
     }
 
     public void PlayVibra()

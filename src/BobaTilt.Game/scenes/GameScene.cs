@@ -24,6 +24,12 @@ public static class GameScene
     private const int FoamOrder = 1;
     private const int CupFrontOrder = 20;
 
+    // The glass's inner wall where it meets the rim, and the ramps beside it (world units).
+    private const float RimTop = 4.9f;
+    private const float RimInner = 2.647f;
+    private const float RampEnd = 16f;
+    private const float RampSlope = 0.2f;
+
     public static IEnumerator<float> Build()
     {
         var camera = Node("Main Camera", null, new Vector3(0f, 0f, -10f));
@@ -101,12 +107,44 @@ public static class GameScene
         });
 
         SpriteNode("CupFront", cup.transform, "cup_front", CupFrontOrder);
+        BuildGlassWalls(cup.transform);
 
         var bounds = Node("Bounds", null);
         var floor = Wall("Floor", bounds.transform);
         var left = Wall("WallLeft", bounds.transform);
         var right = Wall("WallRight", bounds.transform);
         return new CupParts(background.gameObject, pivot, liquid, liquidRenderer, floor, left, right);
+    }
+
+    /// <summary>
+    /// The inside of the glass as colliders, so that toppings settle on its base and slide along its
+    /// sides rather than on the screen's edges behind it. Traced from the cup art's hollow (world units).
+    /// On a screen wider than the glass, toppings dropped beside it land on smooth ramps above the rim
+    /// that roll them in.
+    /// </summary>
+    private static void BuildGlassWalls(Transform cup)
+    {
+        var glass = Node("GlassWalls", cup);
+        Add<PolygonCollider2D>(Node("GlassBase", glass.transform), c => c.points =
+        [
+            new(-2.45f, -4.16f), new(-1.2f, -4.26f), new(0f, -4.29f), new(1.2f, -4.26f), new(2.45f, -4.16f),
+            new(2.45f, -5.4f), new(-2.45f, -5.4f),
+        ]);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var s = (float)side;
+            var name = side < 0 ? "Left" : "Right";
+            Add<PolygonCollider2D>(Node("Glass" + name, glass.transform), c => c.points =
+            [
+                new(s * 2.26f, -5.4f), new(s * 3.26f, -5.4f), new(s * 3.65f, RimTop), new(s * RimInner, RimTop),
+            ]);
+            var ramp = Add<PolygonCollider2D>(Node("Ramp" + name, glass.transform), c => c.points =
+            [
+                new(s * RimInner, RimTop), new(s * 3.65f, RimTop - 0.3f), new(s * RampEnd, RimTop - 0.3f + (RampSlope * (RampEnd - 3.65f))),
+                new(s * RampEnd, RimTop + (RampSlope * (RampEnd - RimInner))),
+            ]);
+            ramp.friction = 0f;
+        }
     }
 
     private static BoxCollider2D Wall(string name, Transform parent)
@@ -177,7 +215,13 @@ public static class GameScene
         });
 
         var panels = Stretch("Panels", canvasGo.transform);
-        HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels);
+        var toppingIcons = new List<Sprite>();
+        for (var k = 0; k < Art.ToppingArt.Kinds.Length; k++)
+        {
+            toppingIcons.Add(SceneSprites.Get(Art.ToppingArt.IconName(k)));
+        }
+
+        HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels, toppingIcons);
         PanelScene.Build(panels.transform);
         Add<PanelManager>(panels);
 

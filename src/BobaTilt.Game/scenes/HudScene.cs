@@ -116,8 +116,9 @@ public static class HudScene
                 i.preserveAspect = true;
                 i.raycastTarget = false;
             });
-            slot.onClick.Bind(hud, nameof(GameUI.LogEventToppi), id);
-            slot.onClick.Bind(ToppingController.Instance, nameof(ToppingController.AddToppin), id, true);
+            _ = hud;
+            var drop = Add<ToppinButton>(slot.gameObject, b => b.id = id);
+            slot.onClick.Bind(drop, nameof(ToppinButton.OnClick));
             return slot;
         }
     }

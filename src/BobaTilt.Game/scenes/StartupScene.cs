@@ -1,5 +1,6 @@
 using System.Numerics;
 using BobaTilt.Engine;
+using BobaTilt.Game.Art;
 using BobaTilt.Game.Sounds;
 using static BobaTilt.Game.SceneKit;
 
@@ -10,6 +11,13 @@ public static class StartupScene
 {
     public const int Index = 0;
     public const string Name = "Startup";
+
+    /// <summary>The physics layer of the toppings, the only one the pile test looks at.</summary>
+    public const int ToppingLayer = 8;
+    public const string ToppingLayerName = "Topping";
+
+    /// <summary>In front of the liquid and its foam, behind the reflections of the glass.</summary>
+    public const int ToppingOrder = 10;
 
     public static IEnumerator<float> Build()
     {
@@ -65,8 +73,100 @@ public static class StartupScene
         Add<AnalyticsManager>(Node("AnalyticsManager", services.transform));
         Add<GDPRHandler>(Node("GDPRHandler", services.transform));
 
-        var toppings = Node("ToppingController", null);
-        Add<ToppingController>(toppings);
+        BuildToppings();
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The topping controller with one inactive template and one pool parent per kind, and the shared
+    /// splash emitter; all of it outlives the change to the game scene.
+    /// </summary>
+    private static void BuildToppings()
+    {
+        LayerMask.SetLayerName(ToppingLayer, ToppingLayerName);
+        var toppings = Node("ToppingController", null);
+        var templates = Node("Templates", toppings.transform);
+        var parents = new List<GameObject>();
+        var kinds = new List<GameObject>();
+        for (var k = 0; k < ToppingArt.Kinds.Length; k++)
+        {
+            kinds.Add(ToppingTemplate(k, templates.transform));
+            parents.Add(Node("Pool_" + ToppingArt.Kinds[k].Key, toppings.transform));
+        }
+
+        var splash = Add<ParticleSystem>(Node("Splash", toppings.transform), p =>
+        {
+            p.sprite = SceneSprites.Get(ToppingArt.Drop);
+            p.sortingOrder = ToppingOrder + 1;
+            p.playOnAwake = false;
+            p.loop = false;
+            p.rateOverTime = 0f;
+            p.maxParticles = 160;
+            p.startLifetime = new FloatRange(0.4f, 0.6f);
+            p.startSpeed = new FloatRange(3f, 4.8f);
+            p.startSize = new FloatRange(0.09f, 0.17f);
+            p.gravityModifier = 1f;
+            p.fadeOverLifetime = true;
+            p.emitAngle = 90f;
+            p.spreadAngle = 80f;
+            p.shapeRadius = 0.1f;
+        });
+
+        Add<ToppingController>(toppings, c =>
+        {
+            c.topin = kinds;
+            c.toppinParents = parents;
+            c.layer = 1 << ToppingLayer;
+            c.tomSFX = ToppingSounds.CreateDrops();
+            c.splash = splash;
+            foreach (var drink in DrinkPalette.All)
+            {
+                var top = ArtStyle.Lighten(drink.Top, 0.2f);
+                c.splashTints.Add(Color.FromBytes(top.Red, top.Green, top.Blue));
+            }
+        });
+    }
+
+    private static GameObject ToppingTemplate(int kindIndex, Transform parent)
+    {
+        var kind = ToppingArt.Kinds[kindIndex];
+        var go = Node(kind.Key, parent, active: false);
+        go.layer = ToppingLayer;
+        var sprites = new List<Sprite>();
+        for (var v = 0; v < kind.Variants; v++)
+        {
+            sprites.Add(SceneSprites.Get(ToppingArt.SpriteName(kindIndex, v)));
+        }
+
+        var renderer = Add<SpriteRenderer>(go, r =>
+        {
+            r.sprite = sprites[0];
+            r.sortingOrder = ToppingOrder;
+        });
+
+        // Fast drops from above the screen must not pass through the pile, the glass or the walls.
+        var body = Add<Rigidbody2D>(go, b =>
+        {
+            b.bodyType = RigidbodyType2D.Dynamic;
+            b.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            b.angularDrag = 0.6f;
+        });
+        Collider2D collider = kind.Shape == ToppingShape.Circle
+            ? Add<CircleCollider2D>(go, c => c.radius = kind.Width / 2f)
+            : Add<PolygonCollider2D>(go, c => c.points = ToppingArt.Outline(kind));
+        collider.friction = kind.Shape == ToppingShape.Circle ? 0.2f : 0.35f;
+        collider.bounciness = kind.Key is "popping" or "mochi" ? 0.25f : 0.08f;
+
+        // Droplets are of the drink, lightly tinted by what fell into it.
+        var splash = ArtStyle.Mix(ArtStyle.Cream, kind.Splash, 0.15f);
+        Add<Topping>(go, t =>
+        {
+            t.isMelted = kind.Melts;
+            t.sprites = sprites;
+            t.main = renderer;
+            t.rb = body;
+            t.splashColor = Color.FromBytes(splash.Red, splash.Green, splash.Blue);
+        });
+        return go;
     }
 }

@@ -1,0 +1,406 @@
+using System.Numerics;
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+using BobaTilt.Game.Tests.Host;
+
+namespace BobaTilt.Game.Tests;
+
+public sealed class ToppingTests
+{
+    private const int Pearl = 0;
+    private const int Cheese = 5;
+
+    private static (TestHost Host, ToppingController Toppings) Start(Action<IKeyValueStore>? seed = null)
+    {
+        var host = new TestHost(seed);
+        host.StartToHome();
+        return (host, ToppingController.Instance);
+    }
+
+    /// <summary>The home screen's cup, filled to the top and held upright.</summary>
+    private static (TestHost Host, ToppingController Toppings) StartWithFullCup()
+    {
+        var (host, toppings) = Start();
+        host.RunUntil(() => WaterFillControll.Instance.FILLED, 10f);
+        return (host, toppings);
+    }
+
+    private static ToppinButton ButtonOf(int id) =>
+        Engine.Object.FindObjectsOfType<ToppinButton>().Single(b => b.id == id);
+
+    // The buttons sit in the HUD's drawer, which opens on demand; the press goes straight to the button.
+    private static void Press(int id) => ButtonOf(id).OnClick();
+
+    private static GameObject Last(ToppingController toppings) => toppings.currentTopp[^1];
+
+    private static bool DropSounding() =>
+        GameEngine.Current.Audio.ActiveVoices.Any(v => v.ClipName.StartsWith("topping_drop_", StringComparison.Ordinal));
+
+    [Fact]
+    public void Pools_are_built_one_kind_per_frame_and_only_then_is_the_controller_complete()
+    {
+        var host = new TestHost();
+        var toppings = ToppingController.Instance;
+        var kinds = toppings.topin.Count;
+        Assert.True(kinds >= 10);
+
+        for (var built = 1; built <= kinds; built++)
+        {
+            Assert.Equal(built, toppings.top.Count);
+            Assert.False(toppings.isComplete);
+            host.Frames(1);
+        }
+
+        Assert.True(toppings.CreatPoolCompleted);
+        for (var k = 0; k < kinds; k++)
+        {
+            var pool = toppings.top[k].topins;
+            Assert.Equal(50, pool.Count);
+            Assert.All(pool, t => Assert.False(t.activeSelf));
+            Assert.All(pool, t => Assert.Same(toppings.toppinParents[k].transform, t.transform.parent));
+        }
+
+        Assert.All(toppings.index, i => Assert.Equal(0, i));
+    }
+
+    [Fact]
+    public void A_press_drops_a_topping_clicks_logs_the_kind_and_vibrates_unless_vibration_is_off()
+    {
+        foreach (var vibration in new[] { 1, 0 })
+        {
+            var (host, toppings) = Start(s => s.SetInt("Vibration", vibration));
+            Press(3);
+
+            Assert.Single(toppings.currentTopp);
+            Assert.True(Last(toppings).activeSelf);
+            Assert.Equal([3], toppings.toppinID);
+            Assert.Contains("Play_Topping_003", host.Analytics.Events);
+            Assert.Equal(vibration, host.Haptics.Impacts);
+        }
+    }
+
+    [Fact]
+    public void In_the_DIY_step_the_twentieth_press_ends_the_step_and_its_topping_still_falls()
+    {
+        var (host, toppings) = Start();
+        toppings.EnableCount();
+        for (var i = 0; i < 19; i++)
+        {
+            Press(i % toppings.topin.Count);
+        }
+
+        Assert.True(toppings.isCount);
+        Assert.Equal(19, toppings.countNum);
+        Assert.NotEqual(4, DiySelectPanel.Instance.currentTab);
+
+        Press(Pearl);
+        Assert.False(toppings.isCount);
+        Assert.Equal(0, toppings.countNum);
+        Assert.Equal(4, DiySelectPanel.Instance.currentTab);
+        Assert.Empty(toppings.toppinID);
+        Assert.Equal(20, toppings.currentTopp.Count);
+
+        var last = Last(toppings);
+        Assert.True(last.activeSelf);
+        var y = last.transform.position.Y;
+        host.Run(0.3f);
+        Assert.True(last.transform.position.Y < y - 0.2f, "the 20th topping falls");
+
+        Press(Pearl);
+        Assert.False(toppings.isCount);
+        Assert.Equal([Pearl], toppings.toppinID);
+    }
+
+    [Theory]
+    [InlineData(5.5f, true, true, 6.5f)] // the pile reaches the top: one unit above it
+    [InlineData(3f, true, true, 6f)] // a low pile: one unit above the screen
+    [InlineData(5.5f, true, false, 6f)] // served toppings ignore the pile
+    [InlineData(5.5f, false, true, 6f)] // only the topping layer counts as pile
+    public void The_pile_at_the_centre_line_decides_the_spawn_height(float pileTop, bool toppingLayer, bool check, float expectedY)
+    {
+        var (host, toppings) = Start();
+        WaterFillControll.Instance.Clear();
+        Physics2D.gravity = Vector2.Zero;
+        var pile = new GameObject("Pile") { layer = toppingLayer ? StartupScene.ToppingLayer : 0 };
+        pile.transform.position = new Vector3(0f, pileTop - 0.5f, 0f);
+        pile.AddComponent<BoxCollider2D>().size = new Vector2(0.4f, 1f);
+        host.Frames(1);
+
+        for (var i = 0; i < 5; i++)
+        {
+            toppings.AddToppin(Pearl, check);
+            var p = Last(toppings).transform.position;
+            Assert.Equal(expectedY, p.Y, 3);
+            Assert.InRange(p.X, -toppings.maxX, toppings.maxX);
+        }
+
+        Assert.Equal(5f, toppings.maxY, 3);
+        Assert.Equal(GyroController.Instance.w - 1f, toppings.maxX, 3);
+    }
+
+    [Fact]
+    public void The_51st_topping_of_a_kind_grows_the_pool_and_after_Clear_the_first_50_are_reused()
+    {
+        var (_, toppings) = Start();
+        var pool = toppings.top[Pearl].topins;
+        var first50 = pool.ToList();
+        for (var i = 0; i < 51; i++)
+        {
+            toppings.AddToppin(Pearl, false);
+        }
+
+        Assert.Equal(51, pool.Count);
+        Assert.DoesNotContain(pool[50], first50);
+        Assert.Same(pool[50], Last(toppings));
+        Assert.Equal(first50, toppings.currentTopp.Take(50));
+
+        toppings.Clear();
+        Assert.Empty(toppings.currentTopp);
+        Assert.All(pool, t => Assert.False(t.activeSelf));
+        toppings.AddToppin(Pearl, false);
+        toppings.AddToppin(Pearl, false);
+        Assert.Equal(51, pool.Count);
+        Assert.Same(first50[0], toppings.currentTopp[0]);
+        Assert.Same(first50[1], toppings.currentTopp[1]);
+    }
+
+    [Fact]
+    public void Clear_stops_a_serving_in_progress()
+    {
+        var (host, toppings) = Start();
+        toppings.AddListToppin([.. Enumerable.Repeat(Pearl, 20)]);
+        Assert.Single(toppings.currentTopp);
+        host.Run(0.5f);
+        var served = toppings.currentTopp.Count;
+        Assert.InRange(served, 9, 12);
+
+        toppings.Clear();
+        host.Run(1f);
+        Assert.Empty(toppings.currentTopp);
+        Assert.All(toppings.top[Pearl].topins, t => Assert.False(t.activeSelf));
+    }
+
+    [Fact]
+    public void A_melting_topping_that_splashes_on_screen_sounds_turns_the_foam_and_fades_out()
+    {
+        var (host, toppings) = StartWithFullCup();
+        var wave = WaterFillControll.Instance.wave!;
+        Assert.False(DropSounding());
+
+        toppings.AddToppin(Cheese, false);
+        var cheese = Last(toppings).GetComponent<Topping>()!;
+        Assert.True(cheese.isMelted);
+        host.RunUntil(() => cheese.active, 3f);
+
+        Assert.True(DropSounding());
+        Assert.True(toppings.splash!.particleCount > 0);
+        Assert.Equal(1, wave.cheeseCount);
+        Assert.True(wave.cheeseWave[0].activeSelf);
+
+        host.Run(0.4f);
+        Assert.False(cheese.gameObject.activeSelf);
+        Assert.Equal(0f, cheese.main!.color.a, 3);
+        Assert.Contains(cheese.gameObject, toppings.currentTopp);
+    }
+
+    [Fact]
+    public void A_pearl_splashes_with_a_sound_and_stays_in_the_drink_without_touching_the_foam()
+    {
+        var (host, toppings) = StartWithFullCup();
+        toppings.AddToppin(Pearl, false);
+        var pearl = Last(toppings).GetComponent<Topping>()!;
+        host.RunUntil(() => pearl.active, 3f);
+
+        Assert.True(DropSounding());
+        host.Run(2f);
+        Assert.True(pearl.gameObject.activeSelf);
+        Assert.Equal(1f, pearl.main!.color.a, 3);
+        Assert.Equal(0, WaterFillControll.Instance.wave!.cheeseCount);
+        Assert.Contains(pearl.gameObject, toppings.currentTopp);
+    }
+
+    [Fact]
+    public void A_melting_topping_that_lands_off_screen_splashes_silently_does_not_melt_and_leaves_play()
+    {
+        var (host, toppings) = StartWithFullCup();
+        toppings.AddToppin(Cheese, false);
+        var cheese = Last(toppings).GetComponent<Topping>()!;
+
+        // Beyond the right wall, level with the middle of the drink.
+        cheese.transform.position = new Vector3(GyroController.Instance.w + 1.5f, 0f, 0f);
+        host.RunUntil(() => cheese.active || !cheese.gameObject.activeSelf, 1f);
+
+        Assert.False(DropSounding());
+        Assert.Equal(0, WaterFillControll.Instance.wave!.cheeseCount);
+        Assert.Equal(1f, cheese.main!.color.a, 3);
+        host.Frames(2);
+        Assert.False(cheese.gameObject.activeSelf);
+        Assert.DoesNotContain(cheese.gameObject, toppings.currentTopp);
+    }
+
+    [Fact]
+    public void A_topping_outside_the_screen_width_is_dropped_after_its_two_second_grace_one_inside_stays()
+    {
+        var (host, toppings) = Start();
+        WaterFillControll.Instance.Clear();
+        Physics2D.gravity = Vector2.Zero;
+        toppings.AddToppin(Pearl, false);
+        var outside = Last(toppings);
+        outside.transform.position = new Vector3(-GyroController.Instance.w - 1.2f, 2f, 0f);
+        toppings.AddToppin(Pearl, false);
+        var inside = Last(toppings);
+        inside.transform.position = new Vector3(0f, 2f, 0f);
+
+        host.Run(1.9f);
+        Assert.True(outside.activeSelf);
+        Assert.Contains(outside, toppings.currentTopp);
+
+        host.Run(0.2f);
+        Assert.False(outside.activeSelf);
+        Assert.DoesNotContain(outside, toppings.currentTopp);
+        Assert.True(inside.activeSelf);
+        Assert.Contains(inside, toppings.currentTopp);
+    }
+
+    [Fact]
+    public void Dropped_toppings_of_every_kind_stay_inside_the_glass_through_a_tilt_either_way()
+    {
+        var (host, toppings) = StartWithFullCup();
+        for (var round = 0; round < 4; round++)
+        {
+            for (var k = 0; k < toppings.topin.Count; k++)
+            {
+                Press(k);
+                host.Frames(2);
+            }
+        }
+
+        host.Run(3f);
+        foreach (var roll in new[] { 40f, -40f, 0f })
+        {
+            var r = roll * Mathf.Deg2Rad;
+            host.Input.Frame.acceleration = new Vector3(MathF.Sin(r), -MathF.Cos(r), 0f);
+            host.Run(2.5f);
+        }
+
+        var inPlay = toppings.currentTopp.Where(t => t.activeSelf).ToList();
+        Assert.NotEmpty(inPlay);
+        foreach (var t in toppings.currentTopp)
+        {
+            var p = t.transform.position;
+            Assert.InRange(p.X, -2.75f, 2.75f);
+            Assert.InRange(p.Y, -4.35f, 5f);
+        }
+
+        // Melting kinds went into the foam; the others are still in the drink.
+        var meltingKinds = ToppingArt.Kinds.Count(k => k.Melts);
+        Assert.Equal(4 * meltingKinds, WaterFillControll.Instance.wave!.cheeseCount);
+        Assert.Equal(4 * (toppings.topin.Count - meltingKinds), inPlay.Count);
+    }
+
+    [Fact]
+    public void A_reused_topping_starts_afresh_opaque_at_rest_and_out_of_the_drink()
+    {
+        var (host, toppings) = StartWithFullCup();
+        toppings.AddToppin(Cheese, false);
+        var cheese = Last(toppings).GetComponent<Topping>()!;
+        host.RunUntil(() => cheese.active, 3f);
+        host.Frames(3);
+        Assert.True(cheese.main!.color.a < 1f);
+
+        // Cleared in the middle of its fade and handed out again at once.
+        toppings.Clear();
+        toppings.AddToppin(Cheese, false);
+        Assert.Same(cheese.gameObject, Last(toppings));
+        Assert.False(cheese.active);
+        Assert.Equal(2f, cheese.countT);
+        Assert.Equal(1f, cheese.main.color.a, 3);
+        Assert.Equal(Vector2.Zero, cheese.rb!.velocity);
+        Assert.Contains(cheese.main.sprite, cheese.sprites);
+        host.Run(0.5f);
+        Assert.True(cheese.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_first_drink_shows_the_HUD_overlay_and_gives_the_liquid_its_look_any_other_hides_it()
+    {
+        Start();
+        var milk = MilkTeaController.Instance;
+        var overlay = new GameObject("Overlay");
+        GameUI.Instance.overlayGrimaceShake = overlay;
+
+        milk.SetUpMilk(3);
+        Assert.Equal(3, milk.currentID);
+        Assert.Same(milk.milkSprites[3], milk.waterFill!.sprite);
+        Assert.False(overlay.activeSelf);
+
+        milk.SetUpMilk(0);
+        Assert.Equal(0, milk.currentID);
+        Assert.Same(milk.milkSprites[0], milk.waterFill.sprite);
+        Assert.True(overlay.activeSelf);
+    }
+
+    public static TheoryData<int> KindIndexes()
+    {
+        var data = new TheoryData<int>();
+        for (var k = 0; k < ToppingArt.Kinds.Length; k++)
+        {
+            data.Add(k);
+        }
+
+        return data;
+    }
+
+    /// <summary>A collider bigger than its picture leaves gaps in the pile; a smaller one lets pieces overlap.</summary>
+    [Theory]
+    [MemberData(nameof(KindIndexes))]
+    public void Every_variant_of_a_kind_is_drawn_around_the_outline_it_collides_with(int kindIndex)
+    {
+        var book = ArtBook.CreateDefault();
+        var kind = ToppingArt.Kinds[kindIndex];
+        Assert.True(kind.Variants >= 2);
+        var outline = kind.Shape == ToppingShape.Circle
+            ? Enumerable.Range(0, 12).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 12f), MathF.Sin(i * MathF.Tau / 12f)) * (kind.Width / 2f)).ToArray()
+            : ToppingArt.Outline(kind);
+        Assert.True(outline.Length is >= 3 and <= 8 || kind.Shape == ToppingShape.Circle);
+
+        const float scale = 2f;
+        for (var v = 0; v < kind.Variants; v++)
+        {
+            var recipe = book[ToppingArt.SpriteName(kindIndex, v)];
+            using var bitmap = recipe.Render(scale);
+            var centre = new Vector2(bitmap.Width / 2f, bitmap.Height / 2f);
+            float AlphaAt(Vector2 p)
+            {
+                var x = Math.Clamp((int)MathF.Round(p.X), 0, bitmap.Width - 1);
+                var y = Math.Clamp((int)MathF.Round(p.Y), 0, bitmap.Height - 1);
+                return bitmap.GetPixel(x, y).Alpha / 255f;
+            }
+
+            foreach (var point in outline)
+            {
+                // World units, y up, to pixels of the bitmap, y down.
+                var pixel = centre + (new Vector2(point.X, -point.Y) * SpriteRecipe.PixelsPerUnit * scale);
+                var outward = Vector2.Normalize(pixel - centre);
+                Assert.True(AlphaAt(pixel - (outward * 3f * scale)) > 0.5f, $"{recipe.Name}: inside {point} is empty");
+                Assert.True(AlphaAt(pixel + (outward * 3.5f * scale)) < 0.5f, $"{recipe.Name}: the drawing reaches beyond {point}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Drop_sounds_are_short_soft_distinct_and_normalised()
+    {
+        var clips = ToppingSounds.CreateDrops();
+        Assert.True(clips.Count >= 3);
+        foreach (var clip in clips)
+        {
+            Assert.InRange(clip.length, 0.05f, 0.4f);
+            Assert.Equal(ToppingSounds.Peak, clip.samples.Max(MathF.Abs), 3);
+            Assert.InRange(MathF.Abs(clip.samples[0]), 0f, 0.01f);
+            Assert.InRange(MathF.Abs(clip.samples[^1]), 0f, 0.01f);
+        }
+
+        Assert.Equal(clips.Count, clips.Select(c => string.Join(",", c.samples.Take(2000))).Distinct().Count());
+    }
+}

@@ -82,9 +82,9 @@ public sealed class HudTests
         GameUI.Instance.Hint();
 
         Assert.Equal(balanceAfter, PrefInfo.TotalHint());
-        Assert.Equal(shown, Map.hintBubble!.activeSelf);
+        Assert.Equal(shown, HintPanel.Instance.gameObject.activeSelf);
         Assert.Equal(offered, OverHintPanel.Instance.gameObject.activeSelf);
-        Assert.Equal(offered ? 0f : 1f, Engine.Time.timeScale);
+        Assert.Equal(offered || shown ? 0f : 1f, Engine.Time.timeScale);
         Assert.Equal(shown ? 1 : 0, PlayerPrefs.GetInt("HintMode07", 0));
         Assert.Equal(1, GameUI.Instance.totalClickHint);
     }
@@ -104,7 +104,7 @@ public sealed class HudTests
 
         hud.Hint();
         Assert.Equal(1, PrefInfo.TotalHint());
-        Assert.True(Map.hintBubble!.activeSelf);
+        Assert.True(HintPanel.Instance.gameObject.activeSelf);
         Assert.Contains(host.Log.Lines, l => l.Message == "Show Hint");
         Assert.Equal(2, hud.totalClickHint);
 
@@ -120,8 +120,8 @@ public sealed class HudTests
     {
         StartLevel(12);
         GameUI.Instance.Hint();
-        Assert.Equal(GameEngine.Current.Localization.GetText(LevelMap.DefaultHint), Map.hintText!.text);
-        Assert.NotEqual(LevelMap.DefaultHint, Map.hintText.text);
+        Assert.Equal(GameEngine.Current.Localization.GetText(LevelMap.DefaultHint), HintPanel.Instance.messageText!.text);
+        Assert.NotEqual(LevelMap.DefaultHint, HintPanel.Instance.messageText.text);
     }
 
     [Fact]
@@ -168,6 +168,7 @@ public sealed class HudTests
         var host = StartLevel(2, s => s.SetInt("Hint", 5));
         var hud = GameUI.Instance;
         hud.Hint();
+        Map.HideHint();
         hud.hintButton!.SetActive(false);
         host.Run(20f);
         Assert.False(hud.canShowHintAnim);

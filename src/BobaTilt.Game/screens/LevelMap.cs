@@ -48,20 +48,40 @@ public class LevelMap : MonoBehaviour
         GameUI.Instance.ShowResult(game.currentLevel, game.currentEarnedCoin);
     }
 
-    /// <summary>The level's own hint text when the language has one, else the general hint; only in the drink mode.</summary>
+    /// <summary>
+    /// The level's own hint text when the language has one, else the general hint; only in the drink
+    /// mode. It opens in the hint popup; without one, in the map's own bubble.
+    /// </summary>
     public virtual void ShowHint()
     {
         var game = GameController.Instance;
-        if (game.currentMode != GameMode.Mode0 || hintBubble is null || hintText is null)
+        if (game.currentMode != GameMode.Mode0)
         {
             return;
         }
 
         var kit = GameEngine.Current.Localization;
         var id = HintPrefix + game.currentLevel.ToString(CultureInfo.InvariantCulture);
-        hintText.text = kit.GetText(kit.HasText(id) ? id : DefaultHint);
-        hintBubble.SetActive(true);
+        var text = kit.GetText(kit.HasText(id) ? id : DefaultHint);
+        if (HintPanel.Instance != null)
+        {
+            HintPanel.Instance.SetUp(text, false);
+            return;
+        }
+
+        if (hintBubble is not null && hintText is not null)
+        {
+            hintText.text = text;
+            hintBubble.SetActive(true);
+        }
     }
 
-    public void HideHint() => hintBubble?.SetActive(false);
+    public void HideHint()
+    {
+        hintBubble?.SetActive(false);
+        if (HintPanel.Instance != null && HintPanel.Instance.gameObject.activeSelf)
+        {
+            HintPanel.Instance.Deactive();
+        }
+    }
 }

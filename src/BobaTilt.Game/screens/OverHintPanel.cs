@@ -37,6 +37,7 @@ public sealed class OverHintPanel : Panel
 
         var game = GameController.Instance;
         PlayerPrefs.SetInt(HintKey(game.currentMode, game.currentLevel), 1);
+        game.levelManager?.selectedLevelMap?.ShowHint();
         Deactive();
     }
 

@@ -130,4 +130,28 @@ internal static class ArtStyle
     }
 
     public static float Range(this Random random, float min, float max) => min + ((float)random.NextDouble() * (max - min));
+
+    /// <summary>A five-pointed star around a centre, pointing up.</summary>
+    public static SKPath StarPath(float cx, float cy, float outer, float inner)
+    {
+        using var b = new SKPathBuilder();
+        for (var i = 0; i < 10; i++)
+        {
+            var radius = i % 2 == 0 ? outer : inner;
+            var a = (MathF.PI / 5f * i) - (MathF.PI / 2f);
+            var x = cx + (radius * MathF.Cos(a));
+            var y = cy + (radius * MathF.Sin(a));
+            if (i == 0)
+            {
+                b.MoveTo(x, y);
+            }
+            else
+            {
+                b.LineTo(x, y);
+            }
+        }
+
+        b.Close();
+        return b.Detach();
+    }
 }

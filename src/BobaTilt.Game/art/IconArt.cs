@@ -33,7 +33,7 @@ internal static class IconArt
         using var inner = Circle(64, 64, 38);
         using var ring = ArtStyle.Stroke(ArtStyle.Darken(Gold, 0.18f), 5f);
         canvas.DrawPath(inner, ring);
-        using var star = Star(64, 66, 20, 9);
+        using var star = ArtStyle.StarPath(64, 66, 20, 9);
         ArtStyle.DrawShape(canvas, star, ArtStyle.Lighten(Gold, 0.35f), 2.5f, 0f);
     }
 
@@ -84,29 +84,6 @@ internal static class IconArt
     {
         using var b = new SKPathBuilder();
         b.AddCircle(x, y, radius);
-        return b.Detach();
-    }
-
-    private static SKPath Star(float cx, float cy, float outer, float inner)
-    {
-        using var b = new SKPathBuilder();
-        for (var i = 0; i < 10; i++)
-        {
-            var radius = i % 2 == 0 ? outer : inner;
-            var a = (MathF.PI / 5f * i) - (MathF.PI / 2f);
-            var x = cx + (radius * MathF.Cos(a));
-            var y = cy + (radius * MathF.Sin(a));
-            if (i == 0)
-            {
-                b.MoveTo(x, y);
-            }
-            else
-            {
-                b.LineTo(x, y);
-            }
-        }
-
-        b.Close();
         return b.Detach();
     }
 }

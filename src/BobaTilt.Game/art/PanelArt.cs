@@ -474,25 +474,7 @@ internal static class PanelArt
 
     private static void Star(SKCanvas canvas, float cx, float cy, float outer, SKColor color)
     {
-        using var b = new SKPathBuilder();
-        for (var i = 0; i < 10; i++)
-        {
-            var radius = i % 2 == 0 ? outer : outer * 0.4f;
-            var a = (MathF.PI / 5f * i) - (MathF.PI / 2f);
-            var x = cx + (radius * MathF.Cos(a));
-            var y = cy + (radius * MathF.Sin(a));
-            if (i == 0)
-            {
-                b.MoveTo(x, y);
-            }
-            else
-            {
-                b.LineTo(x, y);
-            }
-        }
-
-        b.Close();
-        using var path = b.Detach();
+        using var path = ArtStyle.StarPath(cx, cy, outer, outer * 0.4f);
         using var paint = ArtStyle.Fill(color);
         canvas.DrawPath(path, paint);
     }

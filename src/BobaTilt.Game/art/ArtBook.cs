@@ -39,6 +39,7 @@ public sealed class ArtBook
         PanelArt.AddTo(book);
         DrinkArt.AddTo(book);
         HudArt.AddTo(book);
+        HomeArt.AddTo(book);
         return book;
     }
 }

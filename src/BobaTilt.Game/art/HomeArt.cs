@@ -217,10 +217,24 @@ internal static class HomeArt
 
     private static void DrawShopIcon(SKCanvas canvas, SKColor colour)
     {
+        using var handle = ArtStyle.Stroke(colour, 7f);
+        canvas.DrawArc(new SKRect(64, 40, 96, 80), 180f, 180f, false, handle);
+        using var b = new SKPathBuilder();
+        b.MoveTo(52, 62);
+        b.LineTo(108, 62);
+        b.LineTo(116, 116);
+        b.LineTo(44, 116);
+        b.Close();
+        using var bag = b.Detach();
         using var p = ArtStyle.Fill(colour);
-        canvas.DrawRoundRect(new SKRect(44, 66, 116, 118), 12, 12, p);
-        using var handle = ArtStyle.Stroke(colour, 9f);
-        canvas.DrawArc(new SKRect(58, 38, 102, 84), 180f, 180f, false, handle);
+        canvas.DrawPath(bag, p);
+        using var round = ArtStyle.Stroke(colour, 8f);
+        canvas.DrawPath(bag, round);
+        if (colour == SKColors.White)
+        {
+            // A coin on the bag says what the shop is about.
+            ArtStyle.Bubble(canvas, 80, 92, 13, Butter, ArtStyle.OutlineFor(Butter), 3f);
+        }
     }
 
     private static void DrawGiftIcon(SKCanvas canvas, SKColor colour)

@@ -48,29 +48,35 @@ public sealed class HeadlessRunnerTests
     private static ReportCup Cup(RunReport report, string name) => Snap(report, name).Cup ?? throw new Xunit.Sdk.XunitException($"no cup at {name}");
 
     [Fact]
-    public void The_served_cup_fills_to_the_top_on_the_home_screen()
+    public void The_home_screen_opens_on_an_empty_cup_and_a_drink_from_the_carousel_fills_it_to_the_top()
     {
-        var report = RunOk("wait 10\nsnapshot full\n");
+        var report = RunOk(ServeFirstDrink + "wait 10\nsnapshot full\n");
+        var home = Snap(report, "home");
+        Assert.Equal(300, home.Frame);
+        Assert.Contains("Home", home.Screens);
+        Assert.Contains(home.Labels, l => l.Path == "Canvas/Home/LevelPill/LevelText" && l.Text == "Level 1");
+        Assert.True(home.Cup!.Level <= home.Cup.MinY);
+        Assert.False(home.Cup.Fill);
+
         var full = Snap(report, "full");
-        Assert.Equal(600, full.Frame);
-        Assert.Contains("Home", full.Screens);
+        Assert.DoesNotContain("Home", full.Screens);
         var cup = full.Cup!;
         Assert.True(cup.Level >= cup.MaxY, $"level {cup.Level} below {cup.MaxY}");
         Assert.True(cup.IsFilled);
         Assert.True(cup.CanControll);
         Assert.False(cup.Fill);
-        Assert.Contains(full.Labels, l => l.Path == "Canvas/Home/LevelText" && l.Text == "Level 1");
-        Assert.Equal(600, report.Frames);
-        Assert.Equal(10.0, report.Seconds, 6);
     }
+
+    /// <summary>From the home screen, the first drink of the carousel: the cup starts filling.</summary>
+    private const string ServeFirstDrink = "wait 5\nsnapshot home\ntap Home.OnClickNormal\nwait 0.5\ntap SelectDrinkPanel.OnSelect\n";
 
     [Fact]
     public void Upside_down_the_cup_drains_over_time_and_a_shake_refills_it_once_empty()
     {
-        var report = RunOk("""
+        var report = RunOk(ServeFirstDrink + """
             wait 10
             snapshot full
-            tilt 180
+            tilt 179
             wait 3.5
             snapshot draining
             wait 1.5
@@ -101,7 +107,7 @@ public sealed class HeadlessRunnerTests
         var refilled = Cup(report, "refilled");
         Assert.True(refilled.Level >= refilled.MaxY);
         Assert.True(refilled.CanControll);
-        Assert.Contains(report.Analytics, e => e.Name == "Play_Shake_000" && e.Seconds > 20.0 && e.Seconds < 23.0);
+        Assert.Contains(report.Analytics, e => e.Name == "Play_Shake_000" && e.Seconds > 25.5 && e.Seconds < 28.5);
         Assert.Contains(report.Log, l => l.StartsWith("Shake event detected", StringComparison.Ordinal));
     }
 
@@ -259,7 +265,7 @@ public sealed class HeadlessRunnerTests
     public void Restart_starts_a_fresh_game_on_the_same_store_and_a_later_run_on_the_data_dir_sees_it()
     {
         using var folder = new TempFolder();
-        var report = RunOk("wait 10\nsnapshot before\nrestart\nsnapshot restarted\nwait 10\nsnapshot after\n", Options(folder.Path));
+        var report = RunOk("wait 10\nsnapshot before\nrestart\nsnapshot restarted\n" + ServeFirstDrink + "wait 10\nsnapshot after\n", Options(folder.Path));
         var before = Snap(report, "before");
         var restarted = Snap(report, "restarted");
         Assert.NotEmpty(before.Store);
@@ -269,7 +275,7 @@ public sealed class HeadlessRunnerTests
         // A new game is at its start-up again: no game scene, so no cup, until it has loaded.
         Assert.Null(restarted.Cup);
         Assert.Equal(before.Frame, restarted.Frame);
-        Assert.Contains("Home", Snap(report, "after").Screens);
+        Assert.Contains("Home", Snap(report, "home").Screens);
         Assert.True(Cup(report, "after").Level >= Cup(report, "after").MaxY);
 
         var later = RunOk("snapshot first\n", Options(folder.Path));

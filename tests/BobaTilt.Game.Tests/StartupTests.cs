@@ -57,7 +57,7 @@ public sealed class StartupTests
 public sealed class FirstCupStory
 {
     [Fact]
-    public void A_fresh_start_loads_initialises_the_IQ_once_and_serves_a_cup_that_fills_drains_and_refills()
+    public void A_fresh_start_loads_initialises_the_IQ_once_and_the_first_drink_of_the_carousel_fills_drains_and_refills()
     {
         var host = new TestHost(s => s.SetFloat("Speed_Fill", 2f));
         host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 5f);
@@ -68,10 +68,16 @@ public sealed class FirstCupStory
         host.StartToHome();
         Assert.Equal(iq, PrefInfo.GetIQ());
 
-        // The home screen serves a cup of the first drink, which fills from empty.
+        // The cup behind the home screen is empty; the first drink of the carousel fills it from empty.
         var cup = WaterFillControll.Instance;
+        Assert.False(cup.isFilling);
+        Assert.Equal(cup.minY, cup.transform.localPosition.Y, 4);
+        Home.Instance.OnClickNormal();
+        host.Frames(1);
+        SelectDrinkPanel.Instance.OnSelect();
         Assert.True(cup.isFilling);
         Assert.Equal(0, MilkTeaController.Instance.currentID);
+        host.Frames(1);
         Assert.InRange(cup.transform.localPosition.Y, cup.minY, cup.minY + (2f / 60f) + 0.0001f);
         host.Run(3.9f);
         Assert.False(cup.FILLED);

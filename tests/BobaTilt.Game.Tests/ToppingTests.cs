@@ -14,10 +14,14 @@ public sealed class ToppingTests
     {
         var host = new TestHost(seed);
         host.StartToHome();
+
+        // A normal cup of the first drink, chosen on the carousel.
+        SelectDrinkPanel.Instance.SetUp();
+        SelectDrinkPanel.Instance.OnSelect();
         return (host, ToppingController.Instance);
     }
 
-    /// <summary>The home screen's cup, filled to the top and held upright.</summary>
+    /// <summary>A normal cup, filled to the top and held upright.</summary>
     private static (TestHost Host, ToppingController Toppings) StartWithFullCup()
     {
         var (host, toppings) = Start();

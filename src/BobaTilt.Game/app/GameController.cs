@@ -16,6 +16,8 @@ public sealed class GameController : MonoBehaviour
     public float timeWaitShowWin = 0.5f;
     public bool isLevelDone;
     public int currentStar;
+    public int[]? randomArray;
+    public List<int>? randomListLevel;
 
     public static GameController Instance { get; set; } = null!;
 
@@ -59,6 +61,33 @@ public sealed class GameController : MonoBehaviour
     {
         SetUp(currentLevel, currentMode, false, false);
         currentEarnedCoin = 0;
+    }
+
+    /// <summary>Deals the next level of the shuffled order; every level of the pool comes once before any repeats.</summary>
+    public int RandomLevelIndex()
+    {
+        var pool = (levelManager?.GetTotalLevel(GameMode.Mode0) ?? 0) - randomIndex - 1;
+        if (pool <= 0)
+        {
+            Debug.LogError("RandomIndex no valid!!! CHECK AGAIN");
+            return 1;
+        }
+
+        if (randomArray is not { Length: > 0 } || randomListLevel is not { Count: > 0 })
+        {
+            randomArray = new int[pool];
+            for (var i = 0; i < pool; i++)
+            {
+                randomArray[i] = randomIndex + i;
+            }
+
+            MixArray.Shuffle(randomArray);
+            randomListLevel = [.. randomArray];
+        }
+
+        var next = randomListLevel[0];
+        randomListLevel.RemoveAt(0);
+        return next;
     }
 
     public void ToLevelMenu()

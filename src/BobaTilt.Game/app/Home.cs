@@ -1,78 +1,140 @@
+using System.Collections;
+using System.Globalization;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The home screen. This form shows the level label, clears the cup when shown, hides the start-up
-/// cover on its first set-up and plays the home music; its entries come with the home screen itself.
+/// The home screen: the level label, the play button, the entries to the two drink modes, the level
+/// list, shop, daily gift, spin and settings, the free-spin badge and the countdown to midnight. It is
+/// a screen object switched on and off as a whole; every screen that leads back home calls
+/// <see cref="SetUp"/> and then <see cref="Show"/>.
 /// </summary>
-public sealed class Home : MonoBehaviour
+public sealed partial class Home : MonoBehaviour
 {
     public const string HideTrigger = "hide";
+    public const float TimerDelay = 0.02f;
+    public const string LastSpinKey = "LastSpin";
+
+    private static readonly WaitForSeconds CountdownTick = new(1f);
 
     public Label? levelText;
     public Label? updateText;
+    public Label? homeCountdownText;
     public int level;
     public GameObject? fakeLoading;
+    public GameObject? notiSpin;
     public bool isRandom;
+    public DateTime nextDay;
+    public TimeSpan countdown;
     public bool isStarted;
-    public bool serveCupOnShow = true;
+    public GameObject? settingContent;
+
+    [NonCloned]
+    private Action? _setTimerHome;
+
+    [NonCloned]
+    private Action? _onLanguageChanged;
 
     public static Home Instance { get; set; } = null!;
 
     public void PostInit()
     {
         Instance = this;
-        GameEngine.Current.Localization.AddListener(OnLanguageChanged);
+        GameEngine.Current.Localization.AddListener(_onLanguageChanged ??= OnLanguageChanged);
     }
 
     public void OnLanguageChanged()
     {
         if (levelText is not null)
         {
-            levelText.text = GameEngine.Current.Localization.GetText("/Common/LevelText") + " " + LabelLevel();
+            levelText.text = LevelLabel();
         }
     }
 
-    private int LabelLevel()
+    private static int TotalLevels => GameController.Instance?.levelManager?.GetTotalLevel(GameMode.Mode0) ?? 0;
+
+    private static string LevelLabel()
     {
-        var total = GameController.Instance?.levelManager?.GetTotalLevel(GameMode.Mode0) ?? int.MaxValue;
-        return Math.Min(total, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
+        var number = Math.Min(TotalLevels, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
+        return GameEngine.Current.Localization.GetText("/Common/LevelText") + " " + number.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetUp()
     {
-        fakeLoading?.SetActive(false);
-        WaterFillControll.Instance.Clear();
-        ToppingController.Instance.Clear();
-        OnLanguageChanged();
+        if (fakeLoading is not null && fakeLoading.activeSelf)
+        {
+            fakeLoading.SetActive(false);
+        }
+
         if (updateText is not null && PlayerPrefs.GetInt("level_update_coming_soon", 0) != 0)
         {
             updateText.text = GameEngine.Current.Localization.GetText("/Home/NewLevelEveryWeek");
         }
 
+        Invoke(_setTimerHome ??= SetTimerHome, TimerDelay);
         SoundManager.Instance.PlayMusic(SFX.menutheme, 1f);
+
+        level = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
+        if (TotalLevels < level)
+        {
+            isRandom = true;
+
+            // The level dealt here is skipped in the shuffled order.
+            GameController.Instance.RandomLevelIndex();
+        }
+        else
+        {
+            isRandom = false;
+            OnLanguageChanged();
+        }
+
+        isStarted = false;
+        notiSpin?.SetActive(IsFreeSpinDue());
     }
+
+    /// <summary>A free spin is due once a whole day separates today from the day of the last one.</summary>
+    private static bool IsFreeSpinDue() => (LocalClock.Now.Date - PrefInfo.GetLastSpin()).TotalDays >= 1d;
 
     public void Show()
     {
-        Active();
-        if (serveCupOnShow)
-        {
-            ServeCup();
-        }
-    }
+        isStarted = false;
+        settingContent?.SetActive(false);
+        WaterFillControll.Instance.Clear();
+        ToppingController.Instance.Clear();
 
-    /// <summary>Until the drink choice opens from here, the home screen serves a cup of the first drink.</summary>
-    private static void ServeCup()
-    {
-        MilkTeaController.Instance.SetUpMilk(0);
-        GameUI.Instance.Show();
-        WaterFillControll.Instance.AutoFill();
+        var font = GameEngine.Current.Localization.CurrentFont;
+        if (updateText is not null)
+        {
+            updateText.fontOverride = font;
+        }
+
+        if (levelText is not null)
+        {
+            levelText.fontOverride = font;
+        }
+
+        if (TotalLevels < level)
+        {
+            if (levelText is not null)
+            {
+                levelText.text = GameEngine.Current.Localization.GetText("/Common/RandomLevel");
+            }
+
+            isRandom = true;
+        }
+        else
+        {
+            isRandom = false;
+            OnLanguageChanged();
+        }
+
+        Active();
     }
 
     public void Active()
     {
+        SetInput(true);
         gameObject.SetActive(true);
         isStarted = false;
     }
@@ -83,6 +145,7 @@ public sealed class Home : MonoBehaviour
         isStarted = false;
     }
 
+    /// <summary>Takes the screen away with its animation, whose end deactivates it.</summary>
     public void Hide()
     {
         if (!gameObject.activeSelf)
@@ -91,13 +154,60 @@ public sealed class Home : MonoBehaviour
         }
 
         var anim = GetComponent<Animator>();
-        if (anim != null && anim.isActiveAndEnabled)
+        if (anim is { controller: not null } && anim.isActiveAndEnabled)
         {
+            // While it leaves, the screen neither takes taps nor hides the level under it from them.
+            SetInput(false);
             anim.SetTrigger(HideTrigger);
         }
         else
         {
+            // A screen built without its animation goes at once.
             Deactive();
         }
     }
+
+    private void SetInput(bool on)
+    {
+        var group = GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            group.interactable = on;
+            group.blocksRaycasts = on;
+        }
+    }
+
+    public void SetTimerHome()
+    {
+        if (homeCountdownText is not null && homeCountdownText.gameObject.activeInHierarchy)
+        {
+            StartCoroutine(Countdown(homeCountdownText));
+        }
+    }
+
+    private IEnumerator Countdown(Label label)
+    {
+        nextDay = LocalClock.Now.Date.AddDays(1);
+        label.gameObject.SetActive(true);
+        while (label.gameObject.activeInHierarchy)
+        {
+            countdown = nextDay - LocalClock.Now;
+            if (countdown.Hours >= 0 && countdown.Minutes >= 0 && countdown.Seconds >= 0)
+            {
+                label.text = FormatCountdown(countdown);
+                yield return CountdownTick;
+            }
+            else
+            {
+                // Midnight has passed: the label stays hidden for the rest of the run.
+                label.gameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Hours, minutes and seconds, two digits each at least, joined by ":".</summary>
+    public static string FormatCountdown(TimeSpan left) =>
+        left.Hours.ToString("00", CultureInfo.InvariantCulture) + ":"
+        + left.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":"
+        + left.Seconds.ToString("00", CultureInfo.InvariantCulture);
 }

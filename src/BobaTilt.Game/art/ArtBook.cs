@@ -40,6 +40,7 @@ public sealed class ArtBook
         DrinkArt.AddTo(book);
         HudArt.AddTo(book);
         ToppingArt.AddTo(book);
+        HomeArt.AddTo(book);
         return book;
     }
 }

@@ -195,24 +195,7 @@ public static class GameScene
         var canvasGo = new GameObject("Canvas", ui: true);
         Add<Canvas>(canvasGo);
 
-        var homeGo = Stretch("Home", canvasGo.transform, active: false);
-        var levelLabelGo = UiNode("LevelText", homeGo.transform, Top, Top, new Vector2(0f, 260f), new Vector2(900f, 120f));
-        var levelLabel = Add<Label>(levelLabelGo, l =>
-        {
-            l.fontSize = 84f;
-            l.color = Palette.Ink;
-        });
-        var updateGo = UiNode("UpdateText", homeGo.transform, Top, Top, new Vector2(0f, 360f), new Vector2(900f, 70f));
-        var update = Add<Label>(updateGo, l =>
-        {
-            l.fontSize = 40f;
-            l.color = Palette.Ink;
-        });
-        var home = Add<Home>(homeGo, h =>
-        {
-            h.levelText = levelLabel;
-            h.updateText = update;
-        });
+        var home = HomeScene.Build(canvasGo.transform);
 
         var panels = Stretch("Panels", canvasGo.transform);
         var toppingIcons = new List<Sprite>();
@@ -223,6 +206,8 @@ public static class GameScene
 
         HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels, toppingIcons);
         PanelScene.Build(panels.transform);
+        HomeScene.BuildPopups(panels.transform);
+        DrinkSelectScene.Build(panels.transform);
         Add<PanelManager>(panels);
 
         var cover = Stretch("FakeLoading", canvasGo.transform);

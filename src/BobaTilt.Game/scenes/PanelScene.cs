@@ -142,7 +142,23 @@ public static class PanelScene
             p.titleText = title;
             p.messageText = message;
         });
-        PillButton("OkButton", card, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close));
+        panel.okButton = PillButton("OkButton", card, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close)).gameObject;
+
+        // A question puts cancel and confirm side by side in place of the OK button.
+        var ask = UiNode("ConfirmButtons", card, Center, Center, new Vector2(0f, 250f), new Vector2(PanelArt.CardWidth - 80f, PanelArt.PillHeight), active: false);
+        AskButton("CancelButton", ask.transform, -205f, HudArt.PillMint, "/Common/Cancel", panel, nameof(Panel.Close));
+        AskButton("ConfirmButton", ask.transform, 205f, HudArt.PillPink, "/Common/Confirm", panel, nameof(MessagePanel.Confirm));
+        panel.confirmButtons = ask;
+    }
+
+    private static void AskButton(string name, Transform parent, float x, string sprite, string textId, Component target, string method)
+    {
+        var go = UiNode(name, parent, Center, Center, new Vector2(x, 0f), new Vector2(HudArt.PillWidth, HudArt.PillHeight));
+        Add<Image>(go, i => i.sprite = SceneSprites.Get(sprite));
+        Add<Button>(go).onClick.Bind(target, method);
+        var label = Text("Text", go.transform, new Vector2(0f, -6f), new Vector2(HudArt.PillWidth - 40f, HudArt.PillHeight - 30f), ButtonTextSize, textId);
+        label.color = Palette.Cream;
+        label.raycastTarget = false;
     }
 
     private static void BuildHint(Transform panels)

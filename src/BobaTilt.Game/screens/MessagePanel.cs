@@ -2,17 +2,27 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>A titled message; callers pass texts already in the player's language.</summary>
+/// <summary>
+/// A titled message; callers pass texts already in the player's language. Given an action, it asks
+/// instead: the OK button gives way to a cancel and a confirm button, and only confirming runs it.
+/// </summary>
 public sealed class MessagePanel : Panel
 {
     public Label? messageText;
     public Label? titleText;
+    public GameObject? okButton;
+    public GameObject? confirmButtons;
+
+    [NonCloned]
+    private Action? _onConfirm;
 
     public static MessagePanel Instance { get; set; } = null!;
 
     public override void PostInit() => Instance = this;
 
-    public void SetUp(string message, string title, bool overrideBack)
+    public void SetUp(string message, string title, bool overrideBack) => SetUp(message, title, overrideBack, null);
+
+    public void SetUp(string message, string title, bool overrideBack, Action? onConfirm)
     {
         if (messageText is not null)
         {
@@ -25,8 +35,20 @@ public sealed class MessagePanel : Panel
             titleText.text = title;
         }
 
+        _onConfirm = onConfirm;
+        okButton?.SetActive(onConfirm is null);
+        confirmButtons?.SetActive(onConfirm is not null);
         this.overrideBack = overrideBack;
         Show();
+    }
+
+    /// <summary>The confirm button: closes the question and runs its action once.</summary>
+    public void Confirm()
+    {
+        var action = _onConfirm;
+        _onConfirm = null;
+        Close();
+        action?.Invoke();
     }
 
     public override void Deactive()

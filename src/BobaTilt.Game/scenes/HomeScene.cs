@@ -1,0 +1,307 @@
+using System.Numerics;
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+using static BobaTilt.Game.SceneKit;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The home screen over the empty cup: the title ribbon and the level pill at the top, the play button
+/// and the two mode cards below the middle, the countdown pill, and the row of round buttons with the
+/// settings sheet that opens above it; and the small popups the home screen opens (lives, daily gift,
+/// lucky spin).
+/// </summary>
+public static class HomeScene
+{
+    public const float HideLength = 0.35f;
+    public const float ShowLength = 0.25f;
+    public const float SheetLength = 0.2f;
+
+    private const string ShowState = "Show";
+    private const string HideState = "Hide";
+    private const float MenuY = -160f;
+    private const float MenuStep = 200f;
+    private const float TitleSize = 104f;
+    private const float LevelSize = 64f;
+    private const float NoteSize = 42f;
+    private const float PlaySize = 100f;
+    private const float ModeSize = 54f;
+    private const float ClockSize = 46f;
+    private const float SheetTitleSize = 56f;
+    private const float RowSize = 46f;
+    private const float PopupTitleSize = 68f;
+    private const float PopupBodySize = 46f;
+
+    /// <summary>Builds the home screen, hidden, as a child of the canvas.</summary>
+    public static Home Build(Transform canvas)
+    {
+        var homeGo = Stretch("Home", canvas, active: false);
+        Add<CanvasGroup>(homeGo);
+
+        var ribbon = Picture("Title", homeGo.transform, Top, new Vector2(0f, 190f), HomeArt.Ribbon, HomeArt.RibbonWidth, HomeArt.RibbonHeight);
+        var title = Text("Text", ribbon.transform, Center, new Vector2(0f, -16f), new Vector2(700f, 130f), TitleSize, "/Home/Title");
+        title.color = Palette.Cream;
+
+        var levelPill = Picture("LevelPill", homeGo.transform, Top, new Vector2(0f, 400f), HomeArt.LevelPill, HomeArt.LevelPillWidth, HomeArt.LevelPillHeight);
+        var levelText = Text("LevelText", levelPill.transform, Center, new Vector2(0f, -4f), new Vector2(440f, 100f), LevelSize);
+        var updateText = Text("UpdateText", homeGo.transform, Top, new Vector2(0f, 500f), new Vector2(900f, 70f), NoteSize);
+
+        var home = Add<Home>(homeGo, h =>
+        {
+            h.levelText = levelText;
+            h.updateText = updateText;
+        });
+
+        var play = ButtonPicture("PlayButton", homeGo.transform, Center, new Vector2(0f, 120f), HomeArt.Play, HomeArt.PlayWidth, HomeArt.PlayHeight, home, nameof(Home.PlayNow));
+        var playText = Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(420f, 140f), PlaySize, "/Home/Play");
+        playText.color = Palette.Cream;
+
+        ModeCard("NormalButton", homeGo.transform, -215f, HomeArt.ModeNormal, DrinkArt.PreviewName(0), 132f, 176f, "/Home/Normal", home, nameof(Home.OnClickNormal));
+        ModeCard("DiyButton", homeGo.transform, 215f, HomeArt.ModeDiy, DrinkArt.DiyName(4), 134f, 176f, "/Home/DIY", home, nameof(Home.OnClickDIY));
+
+        var clock = Picture("Countdown", homeGo.transform, Bottom, new Vector2(0f, -320f), HomeArt.ClockPill, HomeArt.ClockPillWidth, HomeArt.ClockPillHeight);
+        var countdown = Text("Text", clock.transform, Center, new Vector2(30f, -4f), new Vector2(240f, 70f), ClockSize);
+        home.homeCountdownText = countdown;
+
+        MenuButton("LevelButton", homeGo.transform, -2, HomeArt.MenuLevel, home, nameof(Home.OnClickSelectLevel));
+        MenuButton("ShopButton", homeGo.transform, -1, HomeArt.MenuShop, home, nameof(Home.OnClickShopCoin));
+        var gift = MenuButton("GiftButton", homeGo.transform, 0, HomeArt.MenuGift, home, nameof(Home.OnClickDailyRewardBtn));
+        var spin = MenuButton("SpinButton", homeGo.transform, 1, HomeArt.MenuSpin, home, nameof(Home.OnClickSpin));
+        MenuButton("SettingButton", homeGo.transform, 2, HomeArt.MenuSettings, home, nameof(Home.OnClickSetting));
+
+        // The gift badge belongs to the daily gift, which shows it while a gift waits to be claimed.
+        Badge("Noti", gift.transform);
+        home.notiSpin = Badge("NotiSpin", spin.transform);
+
+        home.settingContent = BuildSettingSheet(homeGo.transform);
+
+        Add<Animator>(homeGo, a => a.controller = HomeController());
+        return home;
+    }
+
+    /// <summary>The lives manager and the popups the home screen opens, as children of the panel manager.</summary>
+    public static void BuildPopups(Transform panels)
+    {
+        Add<HeartManager>(Node("HeartManager", null));
+        BuildHeartPanel(panels);
+        BuildDailyGift(panels);
+        BuildSpin(panels);
+    }
+
+    /// <summary>"Show" (entered on activation) fades the screen in; the trigger "hide" fades it out and deactivates it at the end.</summary>
+    private static AnimatorController HomeController()
+    {
+        var show = new AnimationClip(ShowState, ShowLength)
+            .Add(AnimationTrack.LocalScale().Key(0f, 0.97f).Key(ShowLength, 1f, Ease.OutQuad))
+            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(ShowLength, 1f, Ease.OutQuad));
+        var hide = new AnimationClip(HideState, HideLength)
+            .Add(AnimationTrack.LocalScale().Key(0f, 1f).Key(HideLength, 1.08f, Ease.InQuad))
+            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(HideLength, 0f, Ease.InQuad))
+            .AddEvent(HideLength, nameof(Home.Deactive));
+        var controller = new AnimatorController();
+        controller.AddState(ShowState, show);
+        controller.AddState(HideState, hide);
+        controller.defaultState = ShowState;
+        controller.AddAnyStateTransition(HideState).WhenTrigger(Home.HideTrigger);
+        return controller;
+    }
+
+    private static void SetGroupAlpha(GameObject go, float alpha)
+    {
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            group.alpha = alpha;
+        }
+    }
+
+    private static Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string? id = null)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, size);
+        return Add<Label>(go, l =>
+        {
+            l.fontSize = fontSize;
+            l.color = Palette.Ink;
+            l.localizationId = id;
+            l.wordWrap = false;
+            l.raycastTarget = false;
+        });
+    }
+
+    private static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 position, string sprite, float width, float height)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(width, height));
+        return Add<Image>(go, i =>
+        {
+            i.sprite = SceneSprites.Get(sprite);
+            i.raycastTarget = false;
+        });
+    }
+
+    private static Button ButtonPicture(string name, Transform parent, Vector2 anchor, Vector2 position, string sprite, float width, float height, Component target, string method)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(width, height));
+        Add<Image>(go, i => i.sprite = SceneSprites.Get(sprite));
+        var button = Add<Button>(go);
+        button.onClick.Bind(target, method);
+        return button;
+    }
+
+    /// <summary>A mode card: the drink picture in its window and the mode's name under it.</summary>
+    private static void ModeCard(string name, Transform home, float x, string card, string drink, float width, float height, string textId, Component target, string method)
+    {
+        var button = ButtonPicture(name, home, Center, new Vector2(x, 400f), card, HomeArt.ModeWidth, HomeArt.ModeHeight, target, method);
+        Picture("Drink", button.transform, Center, new Vector2(0f, -42f), drink, width, height);
+        Text("Text", button.transform, Center, new Vector2(0f, 92f), new Vector2(340f, 80f), ModeSize, textId);
+    }
+
+    /// <summary>Round button <paramref name="slot"/> of the menu row, counted from its middle.</summary>
+    private static Button MenuButton(string name, Transform home, int slot, string sprite, Component target, string method) =>
+        ButtonPicture(name, home, Bottom, new Vector2(slot * MenuStep, MenuY), sprite, HomeArt.MenuSize, HomeArt.MenuSize, target, method);
+
+    private static GameObject Badge(string name, Transform button)
+    {
+        var go = UiNode(name, button, Center, Center, new Vector2(56f, -56f), new Vector2(HomeArt.BadgeSize, HomeArt.BadgeSize));
+        Add<Image>(go, i =>
+        {
+            i.sprite = SceneSprites.Get(HomeArt.Badge);
+            i.raycastTarget = false;
+        });
+        return go;
+    }
+
+    /// <summary>The settings sheet, above the settings button and growing out of its corner.</summary>
+    private static GameObject BuildSettingSheet(Transform home)
+    {
+        var corner = new Vector2(1f, 1f);
+        var sheet = UiNode("SettingContent", home, corner, corner, new Vector2(-24f, -262f), new Vector2(HomeArt.SheetWidth, HomeArt.SheetHeight), active: false, pivot: corner);
+        Add<Image>(sheet, i => i.sprite = SceneSprites.Get(HomeArt.Sheet));
+        Add<CanvasGroup>(sheet);
+        var content = Add<SettingContent>(sheet);
+        content.anim = Add<Animator>(sheet, a =>
+        {
+            a.updateMode = AnimatorUpdateMode.UnscaledTime;
+            a.controller = SheetController();
+        });
+
+        Text("Title", sheet.transform, Center, new Vector2(-30f, -236f), new Vector2(380f, 90f), SheetTitleSize, "/Setting/Title");
+        var close = ButtonPicture("CloseButton", sheet.transform, Center, new Vector2(200f, -236f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
+        Picture("Icon", close.transform, Center, new Vector2(0f, -3f), PanelArt.IconClose, 64f, 64f);
+
+        var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -110f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
+        var (musicOn, musicOff) = SwitchRow("Music", sheet.transform, 10f, PanelArt.IconMusic, "/Pause/Music", content, nameof(SettingContent.Music));
+        var (vibraOn, vibraOff) = SwitchRow("Vibration", sheet.transform, 130f, PanelArt.IconVibration, "/Pause/Vibration", content, nameof(SettingContent.Vibration));
+        content.unmuteObj = soundOn;
+        content.muteObj = soundOff;
+        content.unmuteMusicObj = musicOn;
+        content.muteMusicObj = musicOff;
+        content.vibrationObj = vibraOn;
+        content.unVibrationObj = vibraOff;
+
+        var reset = ButtonPicture("ResetButton", sheet.transform, Center, new Vector2(0f, 240f), HudArt.PillPink, 440f, 110f, content, nameof(SettingContent.OnClickResetProgress));
+        var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -6f), new Vector2(400f, 80f), RowSize, "/Home/ResetProgress");
+        resetText.color = Palette.Cream;
+        return sheet;
+    }
+
+    private static (GameObject On, GameObject Off) SwitchRow(string name, Transform sheet, float y, string icon, string labelId, Component target, string method)
+    {
+        var iconGo = Picture(name + "Icon", sheet, Center, new Vector2(-200f, y), PanelArt.RoundSmall, 96f, 96f);
+        Picture("Icon", iconGo.transform, Center, new Vector2(0f, -3f), icon, 62f, 62f);
+        var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), RowSize, labelId);
+        label.alignment = TextAnchor.MiddleLeft;
+
+        var sw = UiNode(name + "Switch", sheet, Center, Center, new Vector2(170f, y), new Vector2(PanelArt.SwitchWidth * 0.8f, PanelArt.SwitchHeight * 0.8f));
+        // A clear hit area: the pictures below change, the touch target stays.
+        Add<Image>(sw, i => i.color = new Color(1f, 1f, 1f, 0f));
+        Add<Button>(sw).onClick.Bind(target, method);
+        var on = Picture("On", sw.transform, Center, Vector2.Zero, PanelArt.SwitchOn, PanelArt.SwitchWidth * 0.8f, PanelArt.SwitchHeight * 0.8f).gameObject;
+        var off = Picture("Off", sw.transform, Center, Vector2.Zero, PanelArt.SwitchOff, PanelArt.SwitchWidth * 0.8f, PanelArt.SwitchHeight * 0.8f).gameObject;
+        off.SetActive(false);
+        return (on, off);
+    }
+
+    /// <summary>"SettinHomeOpen" on activation grows the sheet out of its corner; "SettinHomeClose" shrinks it and hides it.</summary>
+    private static AnimatorController SheetController()
+    {
+        var open = new AnimationClip(SettingContent.OpenState, SheetLength)
+            .Add(AnimationTrack.LocalScale().Key(0f, 0.6f).Key(SheetLength, 1f, Ease.OutBack))
+            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(SheetLength * 0.6f, 1f, Ease.OutQuad));
+        var close = new AnimationClip(SettingContent.CloseState, SheetLength)
+            .Add(AnimationTrack.LocalScale().Key(0f, 1f).Key(SheetLength, 0.6f, Ease.InQuad))
+            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(SheetLength, 0f, Ease.InQuad))
+            .AddEvent(SheetLength, nameof(SettingContent.Deactive));
+        var controller = new AnimatorController();
+        controller.AddState(SettingContent.OpenState, open);
+        controller.AddState(SettingContent.CloseState, close);
+        controller.defaultState = SettingContent.OpenState;
+        return controller;
+    }
+
+    /// <summary>A hidden popup over a dimmed backdrop: a card with its title, popping in and out.</summary>
+    private static (GameObject Root, Transform Card) Popup(string name, Transform panels, string titleId)
+    {
+        var root = Stretch(name, panels, active: false);
+        Add<Image>(root, i => i.color = Palette.Dim);
+        var card = UiNode("Card", root.transform, Center, Center, Vector2.Zero, new Vector2(PanelArt.CardWidth, PanelArt.CardSmallHeight));
+        Add<Image>(card, i => i.sprite = SceneSprites.Get(PanelArt.CardSmall));
+        Text("Title", card.transform, Center, new Vector2(0f, (-PanelArt.CardSmallHeight / 2f) + 90f), new Vector2(640f, 110f), PopupTitleSize, titleId);
+        PanelAnimations.Attach(root, "Card");
+        return (root, card.transform);
+    }
+
+    private static Label Body(Transform card, string name, string textId, float y = 20f)
+    {
+        var body = Text(name, card, Center, new Vector2(0f, y), new Vector2(760f, 150f), PopupBodySize, textId);
+        body.wordWrap = true;
+        return body;
+    }
+
+    private static Button Pill(Transform card, string name, float x, float y, string sprite, string textId, Component target, string method)
+    {
+        var button = ButtonPicture(name, card, Center, new Vector2(x, y), sprite, HudArt.PillWidth, HudArt.PillHeight, target, method);
+        var text = Text("Text", button.transform, Center, new Vector2(0f, -6f), new Vector2(HudArt.PillWidth - 40f, HudArt.PillHeight - 30f), PopupBodySize, textId);
+        text.color = Palette.Cream;
+        return button;
+    }
+
+    private static void CloseCorner(Transform card, Component target, string method)
+    {
+        var position = new Vector2((PanelArt.CardWidth / 2f) - 70f, (-PanelArt.CardSmallHeight / 2f) + 70f);
+        var close = ButtonPicture("CloseButton", card, Center, position, PanelArt.RoundSmall, PanelArt.RoundSmallSize, PanelArt.RoundSmallSize, target, method);
+        Picture("Icon", close.transform, Center, new Vector2(0f, -4f), PanelArt.IconClose, PanelArt.IconSize * 0.7f, PanelArt.IconSize * 0.7f);
+    }
+
+    private static void BuildHeartPanel(Transform panels)
+    {
+        var (root, card) = Popup("HeartPanel", panels, "/Heart/Title");
+        var panel = Add<HeartPanel>(root);
+        Picture("Heart", card, Center, new Vector2(0f, -110f), IconArt.Heart, 150f, 150f);
+        var normal = Body(card, "Missing", "/Heart/OutOfLives", 60f).gameObject;
+        var full = Body(card, "Full", "/Heart/Full", 60f).gameObject;
+        panel.normalObj = normal;
+        panel.fullObj = full;
+        Pill(card, "OkButton", 0f, 250f, HudArt.PillMint, "/Common/Ok", panel, nameof(Panel.Close));
+        CloseCorner(card, panel, nameof(Panel.Close));
+    }
+
+    private static void BuildDailyGift(Transform panels)
+    {
+        var (root, card) = Popup("UIDailyGiftPanel", panels, "/Daily/Title");
+        var panel = Add<UIDailyGiftPanel>(root);
+        Picture("Gift", card, Center, new Vector2(0f, -110f), HomeArt.MenuGift, 150f, 150f);
+        Body(card, "Message", "/Daily/Message", 60f);
+        Pill(card, "HomeButton", -205f, 250f, HudArt.PillMint, "/Pause/Home", panel, nameof(UIDailyGiftPanel.ToHome));
+        Pill(card, "ShopButton", 205f, 250f, HudArt.PillPink, "/Shop/Title", panel, nameof(UIDailyGiftPanel.ToShop));
+    }
+
+    private static void BuildSpin(Transform panels)
+    {
+        var (root, card) = Popup("SpinPanel", panels, "/Spin/Title");
+        var panel = Add<SpinPanel>(root);
+        Picture("Wheel", card, Center, new Vector2(0f, -110f), HomeArt.MenuSpin, 150f, 150f);
+        Body(card, "Message", "/Spin/Message", 60f);
+        Pill(card, "HomeButton", -205f, 250f, HudArt.PillMint, "/Pause/Home", panel, nameof(Panel.Close));
+        Pill(card, "ShopButton", 205f, 250f, HudArt.PillPink, "/Shop/Title", panel, nameof(SpinPanel.ToShop));
+    }
+}

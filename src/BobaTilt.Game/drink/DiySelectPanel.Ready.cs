@@ -5,6 +5,8 @@ namespace BobaTilt.Game;
 
 public sealed partial class DiySelectPanel
 {
+    private const float BackingOverscan = 1.06f;
+
     /// <summary>The world objects of the finished cup (a backing card, <see cref="drinkReady"/> and its steam), shown only in step 5.</summary>
     public GameObject? readyCup;
 
@@ -58,7 +60,8 @@ public sealed partial class DiySelectPanel
 
         if (readyBacking?.sprite is { } card)
         {
-            var size = card.bounds.size;
+            // The card's art has a soft shadow margin; a little overscan hides the window's edge behind it.
+            var size = card.bounds.size / BackingOverscan;
             readyBacking.transform.localScale = new Vector3((bottomRight.X - topLeft.X) / size.X, (topLeft.Y - bottomRight.Y) / size.Y, 1f);
         }
     }

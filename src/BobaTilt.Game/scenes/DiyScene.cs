@@ -25,7 +25,7 @@ public static class DiyScene
     private const int BrushDiameter = 64;
     private const float SteamRevealAllAt = 0.6f;
 
-    private const float CardY = 20f;
+    private const float CardY = -20f;
     private const float CardTitleY = -(PanelArt.CardHeight / 2f) + 90f;
     private const float CupSlotSize = 200f;
     private const float CupSlotGap = 210f;
@@ -259,8 +259,8 @@ public static class DiyScene
             i.sprite = SceneSprites.Get(PanelArt.RoundSmall);
             i.raycastTarget = false;
         });
-        Stroke(tick.transform, "Short", new Vector2(-11f, 4f), 22f, 45f);
-        Stroke(tick.transform, "Long", new Vector2(7f, -2f), 38f, -55f);
+        Stroke(tick.transform, "Short", new Vector2(-12f, 4f), 22f, -45f);
+        Stroke(tick.transform, "Long", new Vector2(7f, -3f), 38f, 55f);
         return tick;
     }
 

@@ -184,6 +184,22 @@ public sealed class RenderingTests
         Assert.Equal(1f, engine.Rendering.CanvasLists[1].items[1].color.r, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(45f, 45f)]
+    [InlineData(180f, 180f)]
+    [InlineData(-90f, -90f)]
+    public void An_interface_item_reports_its_turn_even_half_way_round(float localAngle, float expected)
+    {
+        var (engine, _, canvas) = UiKit.Start();
+        UiKit.At("arrow", canvas, 100, 100, 80, 80, typeof(Image)).transform.localAngle = localAngle;
+
+        engine.Tick(Frame);
+
+        var angle = engine.Rendering.CanvasLists[0].items[0].angle;
+        Assert.Equal(0f, Mathf.DeltaAngle(expected, angle), 2);
+    }
+
     [Fact]
     public void A_texture_keeps_pixels_and_counts_its_uploads()
     {

@@ -112,7 +112,7 @@ public sealed class CupTests
         host.RunUntil(() => !cup.pressFill, 10f);
         Assert.True(cup.FILLED);
         Assert.False(cup.canControll);
-        Assert.Equal(3, DiySelectPanel.Instance.currentTab);
+        Assert.Equal(3, DiySelectPanel.Instance.curTab);
     }
 
     [Fact]

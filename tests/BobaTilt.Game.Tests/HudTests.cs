@@ -256,7 +256,7 @@ public sealed class HudTests
         host.Frames(2);
         Assert.False(GameUI.Instance.gameObject.activeSelf);
         Assert.True(DiySelectPanel.Instance.gameObject.activeSelf);
-        Assert.Equal(0, DiySelectPanel.Instance.currentTab);
+        Assert.Equal(0, DiySelectPanel.Instance.curTab);
         Assert.False(Home.Instance.gameObject.activeSelf);
         Assert.False(WaterFillControll.Instance.isFilling);
 

@@ -190,7 +190,7 @@ public sealed class TiltTests
         Assert.False(tab.gameObject.activeSelf);
         Assert.InRange(frames, 60, 61);
         Assert.True(tab.count >= 1f);
-        Assert.Equal(5, DiySelectPanel.Instance.currentTab);
+        Assert.Equal(5, DiySelectPanel.Instance.curTab);
         Assert.Equal(frames, host.Haptics.Impacts - impacts);
         if (progress is not null)
         {

@@ -95,12 +95,12 @@ public sealed class ToppingTests
 
         Assert.True(toppings.isCount);
         Assert.Equal(19, toppings.countNum);
-        Assert.NotEqual(4, DiySelectPanel.Instance.currentTab);
+        Assert.NotEqual(4, DiySelectPanel.Instance.curTab);
 
         Press(Pearl);
         Assert.False(toppings.isCount);
         Assert.Equal(0, toppings.countNum);
-        Assert.Equal(4, DiySelectPanel.Instance.currentTab);
+        Assert.Equal(4, DiySelectPanel.Instance.curTab);
         Assert.Empty(toppings.toppinID);
         Assert.Equal(20, toppings.currentTopp.Count);
 

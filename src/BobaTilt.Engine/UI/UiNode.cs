@@ -127,7 +127,7 @@ internal struct UiNode
         var w = size.X * ax.Length();
         var h = size.Y * ay.Length();
         rect = new Rect(center.X - (w * 0.5f), center.Y - (h * 0.5f), w, h);
-        angleDegrees = ax.Y == 0f ? 0f : MathF.Atan2(-ax.Y, ax.X) * Mathf.Rad2Deg;
+        angleDegrees = ax.Y == 0f && ax.X >= 0f ? 0f : MathF.Atan2(-ax.Y, ax.X) * Mathf.Rad2Deg;
     }
 
     /// <summary>The vertical scale that text on this element is drawn with.</summary>

@@ -2,21 +2,44 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>Shows the chosen background behind the cup; the choice is not saved.</summary>
+/// <summary>
+/// Shows the chosen background behind the cup, and gives the view below the picture the colour of
+/// that background's foot. The choice is not saved: after a restart the scene's own background shows.
+/// </summary>
 public sealed class BackGroundManager : MonoBehaviour
 {
     public SpriteRenderer? backGroundImg;
     public List<Sprite> bgSprites = [];
 
+    /// <summary>The colour of each background's bottom rows, by background id.</summary>
+    public List<Color> bgColors = [];
+
+    /// <summary>The view whose background colour continues the picture; the main camera when not set.</summary>
+    public Camera? cam;
+
     public static BackGroundManager Instance { get; set; } = null!;
 
     protected override void Awake() => Instance = this;
 
+    protected override void Start() => cam ??= Camera.main;
+
     public void Set(int id)
     {
-        if (backGroundImg is not null && id >= 0 && id < bgSprites.Count)
+        if (id < 0 || id >= bgSprites.Count)
+        {
+            Debug.LogWarning("Background " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " does not exist; the current one stays.");
+            return;
+        }
+
+        if (backGroundImg is not null)
         {
             backGroundImg.sprite = bgSprites[id];
+        }
+
+        cam ??= Camera.main;
+        if (cam is not null && id < bgColors.Count)
+        {
+            cam.backgroundColor = bgColors[id];
         }
     }
 }

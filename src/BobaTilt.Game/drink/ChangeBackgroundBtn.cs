@@ -2,7 +2,7 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>One background button of the background drawer.</summary>
+/// <summary>One button of the background drawer: shows background <see cref="id"/> and reports the choice.</summary>
 public sealed class ChangeBackgroundBtn : MonoBehaviour
 {
     public int id;

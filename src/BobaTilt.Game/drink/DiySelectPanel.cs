@@ -3,37 +3,177 @@ using BobaTilt.Engine;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The DIY mode's panel. This form moves between the steps and keeps the list of toppings handed
-/// over by the toppings step; composing and saving cups comes with the DIY mode itself.
+/// The DIY mode's panel: the list of saved cups (step 0) and the five steps of a new cup: the drink
+/// grid, hold to fill, twenty toppings, the shake, and the finished cup. Steps 2 and 3 show the cup
+/// behind a light backdrop (<see cref="fakeBG"/>); the others sit on <see cref="realBG"/>, whose window
+/// shows the cup being shaken and then the finished one.
 /// </summary>
-public sealed class DiySelectPanel : Panel
+public sealed partial class DiySelectPanel : Panel
 {
-    public List<GameObject> tabs = [];
-    public int currentTab;
-    public List<int> saveToppin = [];
+    public const int CupListTab = 0;
+    public const int DrinkGridTab = 1;
+    public const int FillTab = 2;
+    public const int ToppingsTab = 3;
+    public const int ShakeTab = 4;
+    public const int ReadyTab = 5;
+
+    public SelectDrinkTab? selectDrinkTab;
+    public GameObject? contentTab;
+    public GameObject? fillTab;
+    public GameObject? toppinTab;
+    public GameObject? shakeTab;
+    public GameObject? drinkTab;
+    public GameObject? fakeBG;
+    public GameObject? realBG;
+    public List<GameObject> cupList = [];
+    public List<int> idDrinkList = [];
+    public List<Sprite> drinkSpriteList = [];
+    public Button? addNewCupBtn;
+    public GameObject? addNewCupImg;
+    public Label? currentTotalCup;
+
+    /// <summary>The finished cup of step 5: a world sprite seen through the window of <see cref="realBG"/>.</summary>
+    public SpriteRenderer? drinkReady;
+    public int currentID;
+    public int curTab;
+    public bool saving;
+    public List<ToppinList> toppinList = [];
+    public GameObject? handTut;
+    public ScrolAnim? scroll;
 
     public static DiySelectPanel Instance { get; set; } = null!;
 
-    public override void PostInit() => Instance = this;
+    public override void PostInit()
+    {
+        Instance = this;
+        handTut?.SetActive(true);
+        if (scroll is not null)
+        {
+            scroll.AutoShow = true;
+        }
+    }
 
-    /// <summary>Opens the DIY panel on its first step, the choice of cup.</summary>
+    /// <summary>Opens the mode on its list of saved cups.</summary>
     public void Setup()
     {
-        SwitchToTab(0, null);
+        curTab = CupListTab;
+        contentTab?.SetActive(true);
+        selectDrinkTab?.gameObject.SetActive(false);
+        fillTab?.SetActive(false);
+        toppinTab?.SetActive(false);
+        shakeTab?.SetActive(false);
+        drinkTab?.SetActive(false);
+        realBG?.SetActive(true);
+        fakeBG?.SetActive(false);
+        ShowReadyCup(false);
+
+        GameUI.Instance.currentMode = ModeGame.DIY;
+        idDrinkList = SaveKit.Load<int>(DrinkListKey);
+        toppinList = SaveKit.Load<ToppinList>(ToppinKey);
+        AlignSavedLists();
+        LayoutCups();
         Show();
     }
 
-    /// <summary>Shows step <paramref name="tab"/> (hiding the others) and runs the optional action.</summary>
-    public void SwitchToTab(int tab, Action? action)
+    public void OnClickShowAddCupTab()
     {
-        currentTab = tab;
-        for (var i = 0; i < tabs.Count; i++)
-        {
-            tabs[i].SetActive(i == tab);
-        }
-
-        action?.Invoke();
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        SwitchToTab(DrinkGridTab, null);
     }
 
-    public void SaveTopinkList(List<int> list) => saveToppin = [.. list];
+    /// <summary>Moves to step <paramref name="tab"/>: hides every step, picks the backdrop, runs <paramref name="action"/>, then enters the step.</summary>
+    public void SwitchToTab(int tab, Action? action)
+    {
+        contentTab?.SetActive(false);
+        selectDrinkTab?.gameObject.SetActive(false);
+        fillTab?.SetActive(false);
+        toppinTab?.SetActive(false);
+        shakeTab?.SetActive(false);
+        drinkTab?.SetActive(false);
+        curTab = tab;
+
+        var light = tab is FillTab or ToppingsTab;
+        fakeBG?.SetActive(light);
+        realBG?.SetActive(!light);
+        action?.Invoke();
+
+        switch (tab)
+        {
+            case CupListTab:
+                ToppingController.Instance.ResetCount();
+                ToppingController.Instance.Clear();
+                WaterFillControll.Instance.ClearPressFill();
+
+                // A cup left before it was stored must not leave its toppings paired with the next one.
+                AlignSavedLists();
+                contentTab?.SetActive(true);
+                break;
+            case DrinkGridTab:
+                selectDrinkTab?.gameObject.SetActive(true);
+                break;
+            case FillTab:
+                fillTab?.SetActive(true);
+                handTut?.SetActive(true);
+                break;
+            case ToppingsTab:
+                toppinTab?.SetActive(true);
+                handTut?.SetActive(true);
+                ToppingController.Instance.EnableCount();
+                break;
+            case ShakeTab:
+                shakeTab?.SetActive(true);
+                ToppingController.Instance.SaveToppin();
+                break;
+            case ReadyTab:
+                saving = false;
+                ShowFinishedCup();
+                drinkTab?.SetActive(true);
+                ToppingController.Instance.Clear();
+                WaterFillControll.Instance.Clear();
+                break;
+        }
+
+        ShowReadyCup(tab == ReadyTab && gameObject.activeInHierarchy);
+    }
+
+    public void BackTab()
+    {
+        SoundManager.Instance.StopSFX();
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        if (curTab != CupListTab)
+        {
+            SwitchToTab(CupListTab, null);
+        }
+    }
+
+    public void ToHome()
+    {
+        SoundManager.Instance.StopSFX();
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        Close();
+        AlignSavedLists();
+        Home.Instance.SetUp();
+        Home.Instance.Show();
+    }
+
+    public override void Close()
+    {
+        ShowReadyCup(false);
+        base.Close();
+    }
+
+    /// <summary>The back key walks back to the cup list first, and from there home: the panel never closes onto an empty screen.</summary>
+    public override void OnBack()
+    {
+        if (curTab != CupListTab)
+        {
+            BackTab();
+        }
+        else
+        {
+            ToHome();
+        }
+    }
+
+    protected override void OnDisable() => ShowReadyCup(false);
 }

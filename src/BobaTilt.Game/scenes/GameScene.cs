@@ -66,7 +66,14 @@ public static class GameScene
         SpriteNode("CupBack", cup.transform, "cup_back", CupBackOrder);
 
         // The liquid and its foam show only inside the hollow of the glass.
-        Add<SpriteMask>(Node("CupMask", cup.transform), m => m.sprite = SceneSprites.Get("cup_mask"));
+        // Its range is the cup's own layers, so that masked sprites in front of the glass are not affected.
+        Add<SpriteMask>(Node("CupMask", cup.transform), m =>
+        {
+            m.sprite = SceneSprites.Get("cup_mask");
+            m.isCustomRangeActive = true;
+            m.backSortingOrder = BackgroundOrder;
+            m.frontSortingOrder = CupFrontOrder;
+        });
 
         var pivot = Node("Water", cup.transform);
         var liquidRenderer = SpriteNode("Liquid", pivot.transform, "liquid_0", LiquidOrder, new Vector3(0f, -CameraSize - 0.5f, 0f));

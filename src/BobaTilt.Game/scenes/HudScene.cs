@@ -13,7 +13,7 @@ namespace BobaTilt.Game;
 public static class HudScene
 {
     public const string HintButtonName = "HintButton";
-    public const int BackgroundCount = 1;
+    public static int BackgroundCount => BackgroundPalette.Count;
 
     private const float Edge = 110f;
     private const float Row = 170f;
@@ -27,6 +27,8 @@ public static class HudScene
     private const float TutFontSize = 56f;
     private const float HintFontSize = 44f;
     private const float IdleClipLength = 1f;
+    private const float ThumbHeight = 146f;
+    private const float ThumbWidth = ThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
 
     /// <summary>Builds the HUD under the panel manager's object; topping buttons come one per icon, by topping kind.</summary>
     public static GameUI Build(Transform panels, SpriteRenderer background, LevelManager levels, IReadOnlyList<Sprite>? toppingIcons = null)
@@ -61,17 +63,19 @@ public static class HudScene
 
         BuildDrawer("BackgroundDrawer", hud.transform, right: false, HudArt.Backgrounds, out var backgroundContent);
         var backgroundSprites = new List<Sprite>();
+        var backgroundColors = new List<Color>();
         for (var id = 0; id < BackgroundCount; id++)
         {
-            var sprite = SceneSprites.Get("background_" + id);
-            backgroundSprites.Add(sprite);
-            AddBackgroundButton(backgroundContent, id, sprite);
+            backgroundSprites.Add(SceneSprites.Get(BackgroundPalette.Name(id)));
+            backgroundColors.Add(BackgroundPalette.Counter(id));
+            AddBackgroundButton(backgroundContent, id, SceneSprites.Get(BackgroundPalette.ThumbName(id)));
         }
 
         Add<BackGroundManager>(Node("BackGroundManager", null), b =>
         {
             b.backGroundImg = background;
             b.bgSprites = backgroundSprites;
+            b.bgColors = backgroundColors;
         });
 
         var tut = BuildShakeTut(hud.transform);
@@ -126,7 +130,7 @@ public static class HudScene
     private static void AddBackgroundButton(RectTransform content, int id, Sprite picture)
     {
         var slot = AddSlot(content, id, "Background" + id);
-        var thumb = UiNode("Picture", slot.transform, Center, Center, Vector2.Zero, new Vector2(84f, 150f));
+        var thumb = UiNode("Picture", slot.transform, Center, Center, Vector2.Zero, new Vector2(ThumbWidth, ThumbHeight));
         Add<Image>(thumb, i =>
         {
             i.sprite = picture;

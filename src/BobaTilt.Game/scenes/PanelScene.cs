@@ -23,8 +23,7 @@ public static class PanelScene
     public static void Build(Transform panels)
     {
         BuildFinishEndless(panels);
-        var diy = Stretch("DiySelectPanel", panels, active: false);
-        Add<DiySelectPanel>(diy);
+        DiyScene.Build(panels);
         BuildSelectLevel(panels);
         BuildMessage(panels);
         BuildHint(panels);

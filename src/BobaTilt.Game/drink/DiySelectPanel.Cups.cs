@@ -1,0 +1,130 @@
+using System.Globalization;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+public sealed partial class DiySelectPanel
+{
+    public const string DrinkListKey = "drinkList";
+    public const string ToppinKey = "Toppin";
+    public const int MaxCups = 8;
+
+    /// <summary>Serves saved cup <paramref name="id"/>: the cup fills by itself while its toppings drop in their recorded order.</summary>
+    public void DrinkMilkID(int id)
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        Close();
+        GameUI.Instance.SetUp();
+        MilkTeaController.Instance.SetUpMilk(idDrinkList[id]);
+        ToppingController.Instance.AddListToppin(toppinList[id].listT);
+        WaterFillControll.Instance.AutoFill();
+    }
+
+    /// <summary>Stores the finished cup (once) and serves it on the game screen.</summary>
+    public void Drink()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        Close();
+        GameUI.Instance.SetUp();
+        if (saving)
+        {
+            return;
+        }
+
+        saving = true;
+        idDrinkList.Add(currentID);
+        SaveKit.Save(DrinkListKey, idDrinkList);
+
+        // A finished cup whose toppings were never recorded is stored with none, so the pairs hold.
+        AlignSavedLists();
+        LayoutCups();
+        AnalyticsManager.Instance.LogEvent("DIY_Select_Add");
+
+        ToppingController.Instance.AddListToppin(toppinList[^1].listT);
+        WaterFillControll.Instance.AutoFill();
+        AnalyticsManager.Instance.LogEvent("DIY_Congrats");
+    }
+
+    public void RemoveACup(int id)
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        idDrinkList.RemoveAt(id);
+        if (id < toppinList.Count)
+        {
+            toppinList.RemoveAt(id);
+        }
+
+        SaveKit.Save(DrinkListKey, idDrinkList);
+        SaveKit.Save(ToppinKey, toppinList);
+        LayoutCups();
+        AnalyticsManager.Instance.LogEvent("DIY_Select_Remove");
+    }
+
+    /// <summary>Keeps the toppings recorded at the shake step for the cup being made; an older unstored entry is replaced.</summary>
+    public void SaveTopinkList(List<int> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        TrimUnstoredToppings();
+        toppinList.Add(new ToppinList(list));
+        SaveKit.Save(ToppinKey, toppinList);
+    }
+
+    /// <summary>Shows one slot per saved cup with its picture, the count out of eight, and the add button while there is room.</summary>
+    public void LayoutCups()
+    {
+        for (var i = 0; i < cupList.Count; i++)
+        {
+            var slot = cupList[i];
+            var used = i < idDrinkList.Count;
+            slot.SetActive(used);
+            if (used && slot.transform.childCount > 0 && slot.transform.GetChild(0).gameObject.GetComponent<Image>() is { } picture)
+            {
+                var drink = idDrinkList[i];
+                picture.sprite = drink >= 0 && drink < drinkSpriteList.Count ? drinkSpriteList[drink] : null;
+            }
+        }
+
+        var room = idDrinkList.Count != MaxCups;
+        addNewCupImg?.SetActive(room);
+        if (addNewCupBtn is not null)
+        {
+            addNewCupBtn.interactable = room;
+        }
+
+        if (currentTotalCup is not null)
+        {
+            currentTotalCup.text = idDrinkList.Count.ToString(CultureInfo.InvariantCulture) + "/" + MaxCups.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>
+    /// Entry i of both saved lists is cup i. The toppings of a new cup are recorded at the shake step but
+    /// its drink only when it is drunk, so an abandoned cup leaves one toppings entry too many: it is
+    /// dropped. A drink without toppings (a damaged file) gets an empty entry.
+    /// </summary>
+    private void AlignSavedLists()
+    {
+        var changed = TrimUnstoredToppings();
+        while (toppinList.Count < idDrinkList.Count)
+        {
+            toppinList.Add(new ToppinList());
+            changed = true;
+        }
+
+        if (changed)
+        {
+            SaveKit.Save(ToppinKey, toppinList);
+        }
+    }
+
+    private bool TrimUnstoredToppings()
+    {
+        if (toppinList.Count <= idDrinkList.Count)
+        {
+            return false;
+        }
+
+        toppinList.RemoveRange(idDrinkList.Count, toppinList.Count - idDrinkList.Count);
+        return true;
+    }
+}

@@ -1,0 +1,63 @@
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+using BobaTilt.Game.Tests.Host;
+
+namespace BobaTilt.Game.Tests;
+
+public sealed class BackgroundTests
+{
+    private static TestHost StartCup(ModeGame mode)
+    {
+        var host = new TestHost();
+        host.StartToHome();
+        GameUI.Instance.currentMode = mode;
+        GameUI.Instance.SetUp();
+        host.Frames(1);
+        return host;
+    }
+
+    private static List<ChangeBackgroundBtn> DrawerButtons() =>
+        GameUI.Instance.gameObject.GetComponentsInChildren<ChangeBackgroundBtn>(true).ToList();
+
+    [Fact]
+    public void The_drawer_offers_all_twelve_backgrounds_each_by_its_thumbnail()
+    {
+        StartCup(ModeGame.Normal);
+        var buttons = DrawerButtons();
+
+        Assert.Equal(Enumerable.Range(0, 12), buttons.Select(b => b.id));
+        foreach (var b in buttons)
+        {
+            var thumb = b.transform.GetChild(0).gameObject.GetComponent<Image>()!;
+            Assert.Equal(BackgroundPalette.ThumbName(b.id), thumb.sprite!.name);
+            Assert.Equal("ChangeBackgroundBtn.OnClickChangeBtn", b.GetComponent<Button>()!.binding);
+        }
+
+        Assert.Equal(12, BackGroundManager.Instance.bgSprites.Count);
+    }
+
+    [Theory]
+    [InlineData(ModeGame.DIY, 3, "DIY_BackGr_003")]
+    [InlineData(ModeGame.Normal, 11, "Play_BackGr_011")]
+    [InlineData(ModeGame.Normal, 0, "Play_BackGr_000")]
+    public void A_background_button_shows_its_picture_behind_the_cup_colours_the_view_and_reports_three_digits(ModeGame mode, int id, string expected)
+    {
+        var host = StartCup(mode);
+        var manager = BackGroundManager.Instance;
+        if (id == 0)
+        {
+            DrawerButtons()[5].OnClickChangeBtn();
+        }
+
+        var entries = host.Store.Entries();
+        DrawerButtons()[id].OnClickChangeBtn();
+
+        Assert.Equal(BackgroundPalette.Name(id), manager.backGroundImg!.sprite!.name);
+        Assert.Equal(BackgroundPalette.Counter(id), Camera.main!.backgroundColor);
+        Assert.Equal(expected, host.Analytics.Events[^1]);
+
+        // The choice is not saved: a restart shows the scene's own background again.
+        Assert.Equal(entries, host.Store.Entries());
+        Assert.Empty(GameEngine.Current.SaveKit.Keys());
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+using BobaTilt.Engine;
+using BobaTilt.Game.Tests.Host;
+
+namespace BobaTilt.Game.Tests;
+
+public sealed class DiyTests
+{
+    private static DiySelectPanel Panel => DiySelectPanel.Instance;
+
+    private static SelectDrinkTab Grid => Panel.selectDrinkTab!;
+
+    /// <summary>Starts the game, stores the given saved cups, and opens the DIY mode on its cup list.</summary>
+    private static TestHost OpenDiy(int[]? drinks = null, int[][]? toppings = null)
+    {
+        var host = new TestHost();
+        host.StartToHome();
+        EnsureToppingKinds(3);
+        if (drinks is not null)
+        {
+            SaveKit.Save(DiySelectPanel.DrinkListKey, drinks.ToList());
+        }
+
+        if (toppings is not null)
+        {
+            SaveKit.Save(DiySelectPanel.ToppinKey, toppings.Select(t => new ToppinList(t)).ToList());
+        }
+
+        Home.Instance.Deactive();
+        Panel.Setup();
+        host.Frames(1);
+        return host;
+    }
+
+    // The scene may have no topping kinds of its own yet; plain pooled objects stand in for them.
+    private static void EnsureToppingKinds(int kinds)
+    {
+        var controller = ToppingController.Instance;
+        while (controller.top.Count < kinds)
+        {
+            var template = new GameObject("FakeTopping" + controller.top.Count);
+            template.SetActive(false);
+            controller.topin.Add(template);
+            controller.toppinParents.Add(new GameObject("FakePool" + controller.top.Count));
+            controller.top.Add(new Toppin());
+            controller.index.Add(0);
+        }
+    }
+
+    private static List<int> SavedDrinks() => SaveKit.Load<int>(DiySelectPanel.DrinkListKey);
+
+    private static List<List<int>> SavedToppings() => SaveKit.Load<ToppinList>(DiySelectPanel.ToppinKey).Select(t => t.listT).ToList();
+
+    /// <summary>Walks a new cup from the cup list to the finished cup: drink <paramref name="drink"/>, a full press-fill, the toppings, a shake.</summary>
+    private static void MakeCup(TestHost host, int drink, int[] toppings)
+    {
+        Panel.OnClickShowAddCupTab();
+        host.RunUntil(() => !Grid.isMoving, 1f);
+        Grid.OnClickDrink(drink);
+        host.RunUntil(() => !Grid.isMoving, 1f);
+        Grid.OnClickOK();
+        Assert.Equal(DiySelectPanel.FillTab, Panel.curTab);
+
+        host.Input.Frame.pointerPosition = new Vector2(5f, 5f);
+        host.Input.Frame.pointerDown = true;
+        host.RunUntil(() => Panel.curTab == DiySelectPanel.ToppingsTab, 15f);
+        host.Input.Frame.pointerDown = false;
+        host.Frames(1);
+
+        foreach (var id in toppings)
+        {
+            ToppingController.Instance.AddToppin(id, true);
+        }
+
+        Assert.Equal(DiySelectPanel.ShakeTab, Panel.curTab);
+        host.Input.Frame.acceleration = new Vector3(1.5f, -1f, 0f);
+        host.RunUntil(() => Panel.curTab == DiySelectPanel.ReadyTab, 3f);
+        host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
+        host.Frames(1);
+    }
+
+    private static int[] Twenty(int seed) => Enumerable.Range(0, 20).Select(i => (i + seed) % 3).ToArray();
+
+    private static int ShownSlots() => Panel.cupList.Count(s => s.activeSelf);
+
+    [Fact]
+    public void Seven_cups_leave_room_for_an_eighth_after_which_the_add_button_goes_until_one_is_removed()
+    {
+        var drinks = new[] { 0, 1, 2, 3, 4, 5, 6 };
+        var host = OpenDiy(drinks, drinks.Select(d => new[] { d % 3 }).ToArray());
+        Assert.Equal("7/8", Panel.currentTotalCup!.text);
+        Assert.Equal(7, ShownSlots());
+        Assert.True(Panel.addNewCupImg!.activeSelf);
+        Assert.True(Panel.addNewCupBtn!.interactable);
+
+        var toppings = Twenty(1);
+        MakeCup(host, 8, toppings);
+        Panel.Drink();
+        host.Frames(1);
+
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 8], SavedDrinks());
+        var saved = SavedToppings();
+        Assert.Equal(8, saved.Count);
+        Assert.Equal(toppings, saved[7]);
+        Assert.Equal("8/8", Panel.currentTotalCup.text);
+        Assert.Equal(8, ShownSlots());
+        Assert.False(Panel.addNewCupImg.activeSelf);
+        Assert.False(Panel.addNewCupBtn.interactable);
+        Assert.True(GameUI.Instance.gameObject.activeSelf);
+        Assert.False(Panel.gameObject.activeSelf);
+        Assert.Equal(["DIY_Select_008", "DIY_OK", "DIY_Select_Add", "DIY_Congrats"], host.Analytics.Events.Where(e => e.StartsWith("DIY_", StringComparison.Ordinal) && !e.StartsWith("DIY_Topping", StringComparison.Ordinal)));
+
+        // A second press on the finished cup's button opens the game screen again but stores nothing.
+        Panel.Drink();
+        Assert.Equal(8, SavedDrinks().Count);
+        Assert.Equal(8, SavedToppings().Count);
+
+        Panel.RemoveACup(0);
+        Assert.Equal("7/8", Panel.currentTotalCup.text);
+        Assert.True(Panel.addNewCupImg.activeSelf);
+        Assert.True(Panel.addNewCupBtn.interactable);
+    }
+
+    [Fact]
+    public void Removing_cup_2_of_5_moves_cups_3_and_4_down_with_their_toppings()
+    {
+        var host = OpenDiy([5, 6, 7, 8, 1], [[0], [1, 1], [2, 2, 2], [0, 1], [2]]);
+
+        Panel.RemoveACup(2);
+
+        Assert.Equal([5, 6, 8, 1], SavedDrinks());
+        Assert.Equal([[0], [1, 1], [0, 1], [2]], SavedToppings());
+        Assert.Equal(4, ShownSlots());
+        Assert.Same(Panel.drinkSpriteList[8], Panel.cupList[2].transform.GetChild(0).gameObject.GetComponent<Image>()!.sprite);
+        Assert.Same(Panel.drinkSpriteList[1], Panel.cupList[3].transform.GetChild(0).gameObject.GetComponent<Image>()!.sprite);
+        Assert.Equal("4/8", Panel.currentTotalCup!.text);
+        Assert.Equal("DIY_Select_Remove", host.Analytics.Events[^1]);
+
+        // The cup now in slot 2 is served with its own toppings.
+        Panel.DrinkMilkID(2);
+        host.Run(0.5f);
+        Assert.Equal(8, MilkTeaController.Instance.currentID);
+        Assert.Equal([0, 1], ToppingController.Instance.toppinID);
+    }
+
+    [Fact]
+    public void A_served_saved_cup_drops_its_toppings_in_order_one_every_0_05_s_while_it_fills_by_itself()
+    {
+        var host = OpenDiy([3], [[2, 0, 1, 1, 2]]);
+        var cup = WaterFillControll.Instance;
+
+        Panel.DrinkMilkID(0);
+        Assert.Equal(ModeGame.DIY, GameUI.Instance.currentMode);
+        Assert.Equal(3, MilkTeaController.Instance.currentID);
+        Assert.True(cup.isFilling);
+        Assert.Equal([2], ToppingController.Instance.toppinID);
+
+        var drops = new List<float> { host.Seconds };
+        var start = cup.transform.localPosition.Y;
+        var deadline = host.Seconds + 2f;
+        while (ToppingController.Instance.toppinID.Count < 5 && host.Seconds < deadline)
+        {
+            var before = ToppingController.Instance.toppinID.Count;
+            host.Frames(1);
+            if (ToppingController.Instance.toppinID.Count > before)
+            {
+                drops.Add(host.Seconds);
+            }
+        }
+
+        Assert.Equal([2, 0, 1, 1, 2], ToppingController.Instance.toppinID);
+        for (var i = 1; i < drops.Count; i++)
+        {
+            Assert.InRange(drops[i] - drops[i - 1], 0.05f - 0.001f, 0.05f + TestHost.Frame + 0.001f);
+        }
+
+        Assert.True(cup.transform.localPosition.Y > start);
+        Assert.True(cup.isFilling);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    public void Steps_2_and_3_show_the_cup_behind_the_light_backdrop_and_the_others_sit_on_the_real_one(int tab, bool light)
+    {
+        OpenDiy();
+        Panel.SwitchToTab(tab, null);
+
+        Assert.Equal(light, Panel.fakeBG!.activeSelf);
+        Assert.Equal(!light, Panel.realBG!.activeSelf);
+        GameObject[] steps = [Panel.contentTab!, Grid.gameObject, Panel.fillTab!, Panel.toppinTab!, Panel.shakeTab!, Panel.drinkTab!];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            Assert.Equal(i == tab, steps[i].activeSelf);
+        }
+
+        Assert.Equal(tab == DiySelectPanel.ReadyTab, Panel.readyCup!.activeSelf);
+    }
+
+    public static TheoryData<string> WaysToLeave => new() { "back", "home", "restart" };
+
+    [Theory]
+    [MemberData(nameof(WaysToLeave))]
+    public void A_cup_abandoned_after_the_shake_step_leaves_both_lists_paired_for_the_next_cup(string way)
+    {
+        var abandoned = Twenty(2);
+
+        // A run that ended between the shake step and the drink left one toppings entry too many.
+        var host = way == "restart" ? OpenDiy([4], [[1], abandoned]) : OpenDiy([4], [[1]]);
+        if (way != "restart")
+        {
+            MakeCup(host, 6, abandoned);
+            Assert.Equal(2, SavedToppings().Count);
+            if (way == "back")
+            {
+                Panel.BackTab();
+            }
+            else
+            {
+                Panel.ToHome();
+                Panel.Setup();
+            }
+        }
+
+        Assert.Equal([4], SavedDrinks());
+        Assert.Equal([[1]], SavedToppings());
+
+        var kept = Twenty(0);
+        MakeCup(host, 2, kept);
+        Panel.Drink();
+        Assert.Equal([4, 2], SavedDrinks());
+        Assert.Equal([[1], kept.ToList()], SavedToppings());
+    }
+
+    [Fact]
+    public void The_grid_opens_on_drink_0_ignores_presses_while_it_scrolls_and_starts_the_finger_fill()
+    {
+        var host = OpenDiy();
+        Panel.OnClickShowAddCupTab();
+        Assert.True(Grid.isMoving);
+        Assert.Equal(0, Grid.currentId);
+        Assert.Equal(3f, Grid.row);
+        Assert.True(Grid.tickList[0].activeSelf);
+        host.RunUntil(() => !Grid.isMoving, 1f);
+        Assert.Equal(1f, Grid.scroll!.value, 3);
+
+        Grid.OnClickDrink(4);
+        Grid.OnClickDrink(7);
+        Assert.Equal(4, Grid.currentId);
+        Assert.True(Grid.tickList[4].activeSelf);
+        Assert.False(Grid.tickList[7].activeSelf);
+        host.Run(0.1f);
+        Grid.OnClickDrink(7);
+        Assert.Equal(4, Grid.currentId);
+
+        host.Run(0.07f);
+        Assert.False(Grid.isMoving);
+        Assert.Equal(2f / 3f, Grid.scroll.value, 3);
+        Grid.OnClickDrink(7);
+        host.Run(0.2f);
+        Assert.Equal(7, Grid.currentId);
+        Assert.Equal(1f / 3f, Grid.scroll.value, 3);
+        Assert.Single(Grid.tickList, t => t.activeSelf);
+
+        Grid.OnClickOK();
+        Assert.Equal(7, Panel.currentID);
+        Assert.Equal(DiySelectPanel.FillTab, Panel.curTab);
+        Assert.False(Grid.gameObject.activeSelf);
+        Assert.True(WaterFillControll.Instance.pressFill);
+        Assert.False(WaterFillControll.Instance.isFilling);
+        Assert.Equal(["DIY_Select_007", "DIY_OK"], host.Analytics.Events.TakeLast(2));
+    }
+
+    /// <summary>Moves the finger over the finished cup, given as fractions of its picture from the bottom-left corner.</summary>
+    private static void Wipe(TestHost host, float fx, float fy)
+    {
+        var cup = Panel.drinkReady!;
+        var size = cup.sprite!.bounds.size;
+        var p = cup.transform.position;
+        var world = new Vector3(p.X - (size.X / 2f) + (fx * size.X), p.Y - (size.Y / 2f) + (fy * size.Y), 0f);
+        var screen = Camera.main!.WorldToScreenPoint(world);
+        host.Input.Frame.pointerPosition = new Vector2(screen.X, screen.Y);
+        host.Input.Frame.pointerDown = true;
+        host.Frames(1);
+    }
+
+    private static void Lift(TestHost host)
+    {
+        host.Input.Frame.pointerDown = false;
+        host.Frames(1);
+    }
+
+    [Fact]
+    public void The_finished_cup_shows_under_steam_that_a_wipe_clears_most_of_it_clears_all_and_a_new_cup_starts_steamed()
+    {
+        var host = OpenDiy();
+        Panel.currentID = 5;
+        Panel.SwitchToTab(DiySelectPanel.ReadyTab, null);
+        host.Frames(2);
+        var steam = Panel.steam!;
+        Assert.Same(Panel.drinkSpriteList[5], Panel.drinkReady!.sprite);
+        Assert.True(Panel.readyCup!.activeInHierarchy);
+        Assert.Equal(0f, steam.RevealedFraction);
+
+        // The cup sits behind the backdrop's window.
+        var window = Panel.readyWindow!.canvasRect;
+        var cupOnScreen = Camera.main!.WorldToScreenPoint(Panel.drinkReady.transform.position);
+        Assert.True(window.Contains(Canvas.ScreenToCanvasPoint(new Vector2(cupOnScreen.X, cupOnScreen.Y))));
+
+        Wipe(host, 0.5f, 0.5f);
+        Wipe(host, 0.6f, 0.5f);
+        Lift(host);
+        var small = steam.RevealedFraction;
+        Assert.InRange(small, 0.01f, 0.3f);
+        host.Frames(5);
+        Assert.Equal(small, steam.RevealedFraction);
+
+        for (var y = 0.05f; y < 1f; y += 0.12f)
+        {
+            for (var x = 0.05f; x < 1f; x += 0.08f)
+            {
+                Wipe(host, x, y);
+            }
+        }
+
+        Assert.InRange(steam.RevealedFraction, 0.6f, 0.999f);
+        Lift(host);
+        Assert.Equal(1f, steam.RevealedFraction);
+
+        Panel.BackTab();
+        Assert.False(Panel.readyCup.activeInHierarchy);
+        Panel.currentID = 2;
+        Panel.SwitchToTab(DiySelectPanel.ReadyTab, null);
+        host.Frames(1);
+        Assert.Equal(0f, steam.RevealedFraction);
+        Assert.Same(Panel.drinkSpriteList[2], Panel.drinkReady.sprite);
+
+        Panel.Drink();
+        Assert.False(Panel.readyCup.activeInHierarchy);
+    }
+}

@@ -212,7 +212,7 @@ public static class GameScene
         }
 
         HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels, toppingIcons);
-        PanelScene.Build(panels.transform);
+        PanelScene.Build(panels.transform, toppingIcons);
         HomeScene.BuildPopups(panels.transform);
         DrinkSelectScene.Build(panels.transform);
         Add<PanelManager>(panels);

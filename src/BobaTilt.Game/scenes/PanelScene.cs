@@ -20,10 +20,10 @@ public static class PanelScene
     private const float ButtonTextSize = 54f;
     private const float RowLabelSize = 50f;
 
-    public static void Build(Transform panels)
+    public static void Build(Transform panels, IReadOnlyList<Sprite>? toppingIcons = null)
     {
         BuildFinishEndless(panels);
-        DiyScene.Build(panels);
+        DiyScene.Build(panels, toppingIcons);
         BuildSelectLevel(panels);
         BuildMessage(panels);
         BuildHint(panels);

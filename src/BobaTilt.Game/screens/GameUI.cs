@@ -96,7 +96,9 @@ public sealed partial class GameUI : Panel
         var kit = GameEngine.Current.Localization;
         challengeLevelText.fontOverride = kit.CurrentFont;
         var level = GameController.Instance is null ? 0 : GameController.Instance.currentLevel;
-        challengeLevelText.text = kit.GetText("/Common/LevelText") + " " + level.ToString(CultureInfo.InvariantCulture);
+
+        // A cup chosen on the carousel or made in the DIY mode belongs to no level: no label then.
+        challengeLevelText.text = level < 1 ? "" : kit.GetText("/Common/LevelText") + " " + level.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

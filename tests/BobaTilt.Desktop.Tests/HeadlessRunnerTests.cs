@@ -76,7 +76,7 @@ public sealed class HeadlessRunnerTests
         var report = RunOk(ServeFirstDrink + """
             wait 10
             snapshot full
-            tilt 179
+            tilt 180
             wait 3.5
             snapshot draining
             wait 1.5

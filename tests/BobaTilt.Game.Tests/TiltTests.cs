@@ -529,3 +529,23 @@ public sealed class TiltTests
         Assert.Equal(new Vector3(4f, -2f, 0f), hand.transform.position);
     }
 }
+
+public sealed class UpsideDownTests
+{
+    [Fact]
+    public void A_phone_held_exactly_upside_down_turns_the_liquid_and_drinks()
+    {
+        var host = new TestHost();
+        host.StartToHome();
+        SelectDrinkPanel.Instance.SetUp();
+        SelectDrinkPanel.Instance.OnSelect();
+        var cup = WaterFillControll.Instance;
+        host.RunUntil(() => cup.FILLED && !cup.isFilling, 10f);
+        var full = cup.transform.localPosition.Y;
+
+        host.Input.Frame.acceleration = new System.Numerics.Vector3(0f, 1f, 0f);
+        host.Run(4f);
+        Assert.True(MathF.Abs(cup.transform.parent!.angle) > 170f);
+        Assert.True(cup.transform.localPosition.Y < full - 1f);
+    }
+}

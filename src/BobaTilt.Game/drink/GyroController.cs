@@ -12,6 +12,8 @@ public sealed class GyroController : MonoBehaviour
     private const float Gravity = 9.8f;
     private const float DrinkAngle = 70f;
     private const float UpwardThreshold = 0.1f;
+    private const float OppositeDot = -0.999f;
+    private const float OppositeLeanDegrees = 5f;
     private const int NeverSleep = -1;
 
     public Camera? cam;
@@ -142,6 +144,16 @@ public sealed class GyroController : MonoBehaviour
         // The gravity is planar: the spring's z drift must not shorten the pivot's target direction.
         var up = water.transform.up;
         var wanted = g.LengthSquared() > 0f ? new Vector3(-Vector2.Normalize(g), 0f) : Vector3.UnitY;
+
+        // The pivot keeps only an angle, so a spring aimed exactly opposite its up direction would
+        // shrink that vector without ever turning it (a phone held exactly upside down would never
+        // drink); lean such a target a little to one side so the turn can start.
+        if (Vector3.Dot(up, wanted) < OppositeDot)
+        {
+            var lean = (g.X >= 0f ? -OppositeLeanDegrees : OppositeLeanDegrees) * Mathf.Deg2Rad;
+            var (sin, cos) = MathF.SinCos(lean);
+            wanted = new Vector3((wanted.X * cos) - (wanted.Y * sin), (wanted.X * sin) + (wanted.Y * cos), 0f);
+        }
         var newUp = Smoothing.SmoothDamp(up, wanted, ref vel, speedSmooth, dt);
         newUp.Z = 0f;
         if (newUp.LengthSquared() > 0f)

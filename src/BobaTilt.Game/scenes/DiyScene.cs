@@ -76,7 +76,7 @@ public static class DiyScene
         panel.selectDrinkTab = BuildDrinkGrid(root.transform);
         panel.fillTab = BuildStep(root.transform, "FillTab", "/Diy/HoldToFill", "/Diy/HoldToFillHint", onBackdrop: false);
         panel.toppinTab = BuildStep(root.transform, "ToppinTab", "/Diy/AddToppings", "/Diy/AddToppingsHint", onBackdrop: false);
-        panel.scroll = BuildToppingDrawer(panel.toppinTab.transform, panels, toppingIcons);
+        panel.scroll = BuildToppingDrawer(panel.toppinTab.transform, toppingIcons);
         panel.shakeTab = BuildShakeStep(root.transform);
         panel.drinkTab = BuildReadyStep(root.transform, panel);
         BuildReadyCup(panel);
@@ -286,7 +286,7 @@ public static class DiyScene
         return tab;
     }
 
-    private static ScrolAnim BuildToppingDrawer(Transform tab, Transform panels, IReadOnlyList<Sprite>? toppingIcons)
+    private static ScrolAnim BuildToppingDrawer(Transform tab, IReadOnlyList<Sprite>? toppingIcons)
     {
         var corner = new Vector2(1f, 1f);
         var root = Stretch("ToppingDrawer", tab);
@@ -305,10 +305,9 @@ public static class DiyScene
             s.vertical = true;
         });
 
-        var hud = panels.GetComponentInChildren<GameUI>(true);
-        if (hud is not null && toppingIcons is not null)
+        if (toppingIcons is not null)
         {
-            var buttons = new HudScene.ToppingDrawer(hud, content);
+            var buttons = new HudScene.ToppingDrawer(content);
             for (var id = 0; id < toppingIcons.Count; id++)
             {
                 buttons.AddToppingButton(id, toppingIcons[id]);

@@ -52,7 +52,7 @@ public static class HudScene
         });
 
         BuildDrawer("ToppingDrawer", hud.transform, right: true, HudArt.Toppings, out var toppingContent);
-        var toppingDrawer = new ToppingDrawer(ui, toppingContent);
+        var toppingDrawer = new ToppingDrawer(toppingContent);
         if (toppingIcons is not null)
         {
             for (var id = 0; id < toppingIcons.Count; id++)
@@ -106,7 +106,7 @@ public static class HudScene
     }
 
     /// <summary>The topping drawer's list, filled one button per topping kind.</summary>
-    public sealed class ToppingDrawer(GameUI hud, RectTransform content)
+    public sealed class ToppingDrawer(RectTransform content)
     {
         public RectTransform Content { get; } = content;
 
@@ -120,7 +120,6 @@ public static class HudScene
                 i.preserveAspect = true;
                 i.raycastTarget = false;
             });
-            _ = hud;
             var drop = Add<ToppinButton>(slot.gameObject, b => b.id = id);
             slot.onClick.Bind(drop, nameof(ToppinButton.OnClick));
             return slot;

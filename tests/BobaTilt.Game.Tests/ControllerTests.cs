@@ -64,6 +64,7 @@ public sealed class ControllerTests
         var total = Controller.Instance.GetTotalLevel(GameMode.Mode0);
         Controller.Instance.PlayChallenge(total + 1, GameMode.Mode0, false);
         host.Frames(60);
+        Assert.Contains(host.Log.Lines, l => l.Message == "LEVEL: " + (total + 1) + " Mode0");
         Assert.True(FinishEndlessPanel.Instance.gameObject.activeSelf);
         Assert.DoesNotContain(host.Log.Lines, l => l.Message.StartsWith("SET UP GAME", StringComparison.Ordinal));
         Assert.Equal(0, GameController.Instance.currentLevel);

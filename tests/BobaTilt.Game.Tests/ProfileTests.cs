@@ -73,6 +73,15 @@ public sealed class ProfileTests
     }
 
     [Fact]
+    public void An_absent_last_die_time_reads_as_the_current_time_to_the_whole_second()
+    {
+        var host = new TestHost(start: false);
+        host.Clock.Now = new DateTime(2026, 12, 22, 10, 0, 7, 750, DateTimeKind.Local);
+        Assert.Equal(new DateTime(2026, 12, 22, 10, 0, 7), PrefInfo.GetLastDieTime());
+        Assert.False(PlayerPrefs.HasKey("LastDieTime"));
+    }
+
+    [Fact]
     public void Dates_survive_a_change_of_culture_and_a_damaged_date_reads_as_the_default()
     {
         var host = new TestHost(start: false);

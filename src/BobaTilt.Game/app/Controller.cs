@@ -103,7 +103,7 @@ public sealed class Controller : MonoBehaviour
 
     public void PlayChallenge(int level, GameMode mode, bool delay)
     {
-        Debug.Log("LEVEL: " + level + " " + MODE_NAMES[(int)mode]);
+        Debug.Log("LEVEL: " + level + " " + mode);
         if (level > GetTotalLevel(mode))
         {
             if (Home.Instance != null && Home.Instance.gameObject.activeInHierarchy)

@@ -74,7 +74,7 @@ public static class PrefInfo
 
     public static void SetHeart(int heart) => PlayerPrefs.SetInt("Heart", heart);
 
-    public static DateTime GetLastDieTime() => ReadDate("LastDieTime", LocalClock.Now);
+    public static DateTime GetLastDieTime() => ReadDate("LastDieTime", AsStored(LocalClock.Now));
 
     public static void SetLastDieTime(DateTime time) => WriteDate("LastDieTime", time);
 
@@ -158,6 +158,9 @@ public static class PrefInfo
     }
 
     public static void WriteDate(string key, DateTime time) => PlayerPrefs.SetString(key, FormatDate(time));
+
+    /// <summary>A date as it would read back from the store: the text form keeps whole seconds only.</summary>
+    private static DateTime AsStored(DateTime time) => ParseDate(FormatDate(time)) ?? time;
 
     private static string StatsKey(int level, GameMode mode) => "Stats_" + level.ToString(CultureInfo.InvariantCulture) + "_" + mode;
 

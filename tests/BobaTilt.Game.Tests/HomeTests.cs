@@ -99,7 +99,7 @@ public sealed class HomeTests
 
         home.PlayNow();
         Assert.Equal(order[2], home.level);
-        Assert.Contains(host.Log.Lines, l => l.Message == "LEVEL: " + order[2] + " Classic");
+        Assert.Contains(host.Log.Lines, l => l.Message == "LEVEL: " + order[2] + " Mode0");
         host.Run(1f);
         Assert.Equal(order[2], game.currentLevel);
     }

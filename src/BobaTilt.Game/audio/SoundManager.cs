@@ -19,9 +19,9 @@ public sealed class SoundManager : MonoBehaviour
 
     public static SoundManager Instance { get; set; } = null!;
 
-    private static bool SoundOn => PlayerPrefs.GetInt("SoundOn", 1) == 1;
+    private static bool SoundOn => SavedSwitch.IsOn(PausePanel.SoundOnKey);
 
-    private static bool MusicOn => PlayerPrefs.GetInt("MusicOn", 1) == 1;
+    private static bool MusicOn => SavedSwitch.IsOn(PausePanel.MusicOnKey);
 
     protected override void Awake()
     {

@@ -179,10 +179,16 @@ public static class PanelScene
     {
         var (root, card) = Popup("OverHintPanel", panels, PanelArt.CardSmall, PanelArt.CardSmallHeight);
         var panel = Add<OverHintPanel>(root);
-        Text("Title", card, new Vector2(0f, SmallTitleY), new Vector2(640f, 110f), TitleSize, "/Common/MoreHintTitle");
+        WatchForHintCard(card, panel, "/Common/MoreHintTitle", "/Common/MoreHintMessage", nameof(OverHintPanel.WatchAds));
+    }
+
+    /// <summary>The card of a popup that offers a hint for a video: title, bulb, message, watch and close.</summary>
+    private static void WatchForHintCard(Transform card, Panel panel, string titleId, string messageId, string watchMethod)
+    {
+        Text("Title", card, new Vector2(0f, SmallTitleY), new Vector2(640f, 110f), TitleSize, titleId);
         Picture("Bulb", card, new Vector2(0f, -110f), IconArt.Hint, 150f, 150f);
-        Text("Message", card, new Vector2(0f, 60f), new Vector2(760f, 150f), BodySize, "/Common/MoreHintMessage");
-        PillButton("WatchButton", card, new Vector2(0f, 250f), "/Common/WatchVideo", panel, nameof(OverHintPanel.WatchAds));
+        Text("Message", card, new Vector2(0f, 60f), new Vector2(760f, 150f), BodySize, messageId);
+        PillButton("WatchButton", card, new Vector2(0f, 250f), "/Common/WatchVideo", panel, watchMethod);
         CloseCorner(card, PanelArt.CardSmallHeight, panel, nameof(Panel.Close));
     }
 
@@ -248,11 +254,7 @@ public static class PanelScene
     {
         var (root, card) = Popup("CoinShopPanel", panels, PanelArt.CardSmall, PanelArt.CardSmallHeight);
         var panel = Add<CoinShopPanel>(root);
-        Text("Title", card, new Vector2(0f, SmallTitleY), new Vector2(640f, 110f), TitleSize, "/Shop/Title");
-        Picture("Bulb", card, new Vector2(0f, -110f), IconArt.Hint, 150f, 150f);
-        Text("Message", card, new Vector2(0f, 60f), new Vector2(760f, 150f), BodySize, "/Shop/FreeHint");
-        PillButton("WatchButton", card, new Vector2(0f, 250f), "/Common/WatchVideo", panel, nameof(CoinShopPanel.WatchAds));
-        CloseCorner(card, PanelArt.CardSmallHeight, panel, nameof(Panel.Close));
+        WatchForHintCard(card, panel, "/Shop/Title", "/Shop/FreeHint", nameof(CoinShopPanel.WatchAds));
     }
 
     private static void BuildNoInternet(Transform panels)

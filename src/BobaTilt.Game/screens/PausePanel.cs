@@ -48,9 +48,9 @@ public sealed class PausePanel : Panel
 
     public void Check()
     {
-        ShowSwitch(unmuteObj, muteObj, IsOn(SoundOnKey));
-        ShowSwitch(unmuteMusicObj, muteMusicObj, IsOn(MusicOnKey));
-        ShowSwitch(vibrationObj, unVibrationObj, IsOn(VibrationKey));
+        SavedSwitch.Show(unmuteObj, muteObj, SavedSwitch.IsOn(SoundOnKey));
+        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, SavedSwitch.IsOn(MusicOnKey));
+        SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.IsOn(VibrationKey));
         ShowFlag();
     }
 
@@ -59,20 +59,20 @@ public sealed class PausePanel : Panel
     public void Sound()
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
-        var on = Toggle(SoundOnKey);
+        var on = SavedSwitch.Toggle(SoundOnKey);
         if (!on)
         {
             SoundManager.Instance.StopSFX();
         }
 
-        ShowSwitch(unmuteObj, muteObj, on);
+        SavedSwitch.Show(unmuteObj, muteObj, on);
     }
 
     public void Music()
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         Debug.Log("Music");
-        var on = Toggle(MusicOnKey);
+        var on = SavedSwitch.Toggle(MusicOnKey);
         if (on)
         {
             SoundManager.Instance.ContinueMusic();
@@ -82,14 +82,14 @@ public sealed class PausePanel : Panel
             SoundManager.Instance.PauseMusic();
         }
 
-        ShowSwitch(unmuteMusicObj, muteMusicObj, on);
+        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, on);
     }
 
     public void Vibration()
     {
         Debug.Log("Vibration");
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
-        ShowSwitch(vibrationObj, unVibrationObj, Toggle(VibrationKey));
+        SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.Toggle(VibrationKey));
     }
 
     public void Resume()
@@ -140,23 +140,6 @@ public sealed class PausePanel : Panel
     {
         Engine.Time.timeScale = 1f;
         Hide();
-    }
-
-    /// <summary>Whether a saved switch is on; any value other than 1 counts as off.</summary>
-    public static bool IsOn(string key) => PlayerPrefs.GetInt(key, 1) == 1;
-
-    /// <summary>Writes the opposite of the saved switch and returns the new state.</summary>
-    public static bool Toggle(string key)
-    {
-        var on = !IsOn(key);
-        PlayerPrefs.SetInt(key, on ? 1 : 0);
-        return on;
-    }
-
-    private static void ShowSwitch(GameObject? onObj, GameObject? offObj, bool on)
-    {
-        onObj?.SetActive(on);
-        offObj?.SetActive(!on);
     }
 
     // A code outside the offered languages keeps the flag of the default language.

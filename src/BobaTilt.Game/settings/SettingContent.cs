@@ -26,22 +26,14 @@ public sealed class SettingContent : MonoBehaviour
 
     protected override void OnEnable()
     {
-        ShowSwitch(unmuteObj, muteObj, IsOn(PausePanel.SoundOnKey));
-        ShowSwitch(unmuteMusicObj, muteMusicObj, IsOn(PausePanel.MusicOnKey));
-        ShowSwitch(vibrationObj, unVibrationObj, IsOn(PausePanel.VibrationKey));
-    }
-
-    private static bool IsOn(string key) => PlayerPrefs.GetInt(key, 1) == 1;
-
-    private static void ShowSwitch(GameObject? on, GameObject? off, bool isOn)
-    {
-        on?.SetActive(isOn);
-        off?.SetActive(!isOn);
+        SavedSwitch.Show(unmuteObj, muteObj, SavedSwitch.IsOn(PausePanel.SoundOnKey));
+        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, SavedSwitch.IsOn(PausePanel.MusicOnKey));
+        SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.IsOn(PausePanel.VibrationKey));
     }
 
     public bool SFXToggle()
     {
-        if (PlayerPrefs.GetInt(PausePanel.SoundOnKey, 1) == 1)
+        if (SavedSwitch.IsOn(PausePanel.SoundOnKey))
         {
             SoundManager.Instance.StopSFX();
             PlayerPrefs.SetInt(PausePanel.SoundOnKey, 0);
@@ -57,7 +49,7 @@ public sealed class SettingContent : MonoBehaviour
 
     public bool MusicToggle()
     {
-        if (PlayerPrefs.GetInt(PausePanel.MusicOnKey, 1) == 1)
+        if (SavedSwitch.IsOn(PausePanel.MusicOnKey))
         {
             SoundManager.Instance.PauseMusic();
             PlayerPrefs.SetInt(PausePanel.MusicOnKey, 0);
@@ -69,31 +61,26 @@ public sealed class SettingContent : MonoBehaviour
         return true;
     }
 
-    public bool VibrationToggle()
-    {
-        var on = PlayerPrefs.GetInt(PausePanel.VibrationKey, 1) != 1;
-        PlayerPrefs.SetInt(PausePanel.VibrationKey, on ? 1 : 0);
-        return on;
-    }
+    public bool VibrationToggle() => SavedSwitch.Toggle(PausePanel.VibrationKey);
 
     public void Sound()
     {
         Click();
-        ShowSwitch(unmuteObj, muteObj, SFXToggle());
+        SavedSwitch.Show(unmuteObj, muteObj, SFXToggle());
     }
 
     public void Music()
     {
         Click();
         Debug.Log("Music");
-        ShowSwitch(unmuteMusicObj, muteMusicObj, MusicToggle());
+        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, MusicToggle());
     }
 
     public void Vibration()
     {
         Click();
         Debug.Log("Vibration");
-        ShowSwitch(vibrationObj, unVibrationObj, VibrationToggle());
+        SavedSwitch.Show(vibrationObj, unVibrationObj, VibrationToggle());
     }
 
     public void OnClickCloseSettingContent()

@@ -154,4 +154,19 @@ internal static class ArtStyle
         b.Close();
         return b.Detach();
     }
+
+    /// <summary>A four-pointed twinkle around a centre.</summary>
+    public static void Sparkle(SKCanvas canvas, float x, float y, float r, SKColor colour)
+    {
+        using var b = new SKPathBuilder();
+        b.MoveTo(x, y - r);
+        b.QuadTo(x, y, x + r, y);
+        b.QuadTo(x, y, x, y + r);
+        b.QuadTo(x, y, x - r, y);
+        b.QuadTo(x, y, x, y - r);
+        b.Close();
+        using var star = b.Detach();
+        using var fill = Fill(colour);
+        canvas.DrawPath(star, fill);
+    }
 }

@@ -91,20 +91,7 @@ internal static partial class BackgroundArt
     }
 
     /// <summary>A four-pointed twinkle.</summary>
-    private static void Sparkle(SKCanvas canvas, float x, float y, float r, SKColor colour)
-    {
-        using var star = Path(b =>
-        {
-            b.MoveTo(x, y - r);
-            b.QuadTo(x, y, x + r, y);
-            b.QuadTo(x, y, x, y + r);
-            b.QuadTo(x, y, x - r, y);
-            b.QuadTo(x, y, x, y - r);
-            b.Close();
-        });
-        using var fill = ArtStyle.Fill(colour);
-        canvas.DrawPath(star, fill);
-    }
+    private static void Sparkle(SKCanvas canvas, float x, float y, float r, SKColor colour) => ArtStyle.Sparkle(canvas, x, y, r, colour);
 
     /// <summary>Soft out-of-focus lights; <paramref name="edges"/> keeps them off the middle, behind the cup.</summary>
     private static void Bokeh(SKCanvas canvas, Random random, SKColor colour, int count, float top, float bottom, bool edges)

@@ -687,18 +687,7 @@ public static class DrinkArt
         var spots = new (float X, float Y, float R, float A)[] { (262, 60, 12, 0.9f), (282, 170, 7, 0.7f), (22, 250, 9, 0.75f), (34, 56, 6, 0.6f), (276, 318, 6, 0.6f) };
         foreach (var (x, y, r, a) in spots)
         {
-            var color = ArtStyle.Alpha(ArtStyle.Lighten(look.Straw, 0.15f), a);
-            using var star = Path(b =>
-            {
-                b.MoveTo(x, y - r);
-                b.QuadTo(x, y, x + r, y);
-                b.QuadTo(x, y, x, y + r);
-                b.QuadTo(x, y, x - r, y);
-                b.QuadTo(x, y, x, y - r);
-                b.Close();
-            });
-            using var fill = ArtStyle.Fill(color);
-            canvas.DrawPath(star, fill);
+            ArtStyle.Sparkle(canvas, x, y, r, ArtStyle.Alpha(ArtStyle.Lighten(look.Straw, 0.15f), a));
         }
     }
 

@@ -47,7 +47,6 @@ public static class DiyScene
     private const float StepTitleSize = 62f;
     private const float HintSize = 44f;
     private const float NameSize = 32f;
-    private const float ButtonTextSize = 54f;
     private const float CornerX = 110f;
     private const float CornerY = 120f;
     private const float DrawerSlide = 120f;
@@ -147,7 +146,7 @@ public static class DiyScene
             i.sprite = SceneSprites.Get(HudArt.Bubble);
             i.raycastTarget = false;
         });
-        Text(hand.transform, "Text", "/Diy/YourTurn", Center, new Vector2(0f, -6f), new Vector2(480f, 130f), TitleSize);
+        Text("Text", hand.transform, Center, new Vector2(0f, -6f), new Vector2(480f, 130f), TitleSize, "/Diy/YourTurn");
         Add<DetectTouch>(hand);
         Add<Wobble>(hand, w =>
         {
@@ -161,8 +160,8 @@ public static class DiyScene
     {
         var tab = Stretch("ContentTab", parent);
         var card = Card(tab.transform);
-        Text(card, "Title", "/Diy/MyCups", Center, new Vector2(0f, CardTitleY), new Vector2(760f, 110f), TitleSize);
-        panel.currentTotalCup = Text(card, "Count", null, Center, new Vector2(0f, CardTitleY + 85f), new Vector2(300f, 70f), HintSize);
+        Text("Title", card, Center, new Vector2(0f, CardTitleY), new Vector2(760f, 110f), TitleSize, "/Diy/MyCups");
+        panel.currentTotalCup = Text("Count", card, Center, new Vector2(0f, CardTitleY + 85f), new Vector2(300f, 70f), HintSize);
 
         for (var i = 0; i < DiySelectPanel.MaxCups; i++)
         {
@@ -181,12 +180,12 @@ public static class DiyScene
                 im.preserveAspect = true;
                 im.raycastTarget = false;
             });
-            var remove = RoundIcon(slot.transform, "RemoveButton", new Vector2(78f, -96f), 76f, PanelArt.IconClose);
+            var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2(78f, -96f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
             remove.onClick.Bind(panel, nameof(DiySelectPanel.RemoveACup), i);
             panel.cupList.Add(slot);
         }
 
-        var add = Pill(card, "AddButton", new Vector2(0f, 420f), "/Diy/NewCup", panel, nameof(DiySelectPanel.OnClickShowAddCupTab));
+        var add = Pill("AddButton", card, Center, new Vector2(0f, 420f), "/Diy/NewCup", panel, nameof(DiySelectPanel.OnClickShowAddCupTab));
         panel.addNewCupBtn = add;
         panel.addNewCupImg = add.gameObject;
         return tab;
@@ -197,9 +196,8 @@ public static class DiyScene
         var tabGo = Stretch("SelectDrinkTab", parent, active: false);
         var tab = Add<SelectDrinkTab>(tabGo);
         var card = Card(tabGo.transform);
-        Text(card, "Title", "/Diy/ChooseDrink", Center, new Vector2(0f, CardTitleY), new Vector2(640f, 110f), TitleSize);
-        RoundIcon(card, "CloseButton", new Vector2((PanelArt.CardWidth / 2f) - 70f, (-PanelArt.CardHeight / 2f) + 70f), PanelArt.RoundSmallSize, PanelArt.IconClose)
-            .onClick.Bind(tab, nameof(SelectDrinkTab.OnClickCloseTab));
+        Text("Title", card, Center, new Vector2(0f, CardTitleY), new Vector2(640f, 110f), TitleSize, "/Diy/ChooseDrink");
+        CloseCorner(card, PanelArt.CardHeight, tab, nameof(SelectDrinkTab.OnClickCloseTab));
 
         var viewport = UiNode("Viewport", card, Center, Center, new Vector2(-10f, -30f), new Vector2(GridWidth, GridHeight));
         Add<RectMask2D>(viewport);
@@ -222,7 +220,7 @@ public static class DiyScene
                 i.sprite = SceneSprites.Get(DrinkArt.DiyName(drink));
                 i.raycastTarget = false;
             });
-            var name = Text(cell.transform, "Name", null, Center, new Vector2(0f, (GridCellHeight / 2f) - 30f), new Vector2(GridCellWidth + 10f, 56f), NameSize);
+            var name = Text("Name", cell.transform, Center, new Vector2(0f, (GridCellHeight / 2f) - 30f), new Vector2(GridCellWidth + 10f, 56f), NameSize);
             name.text = DrinkArt.DrinkName(id);
             name.wordWrap = false;
             tab.tickList.Add(Tick(cell.transform, new Vector2(82f, -(GridCellHeight / 2f) + 50f)));
@@ -246,7 +244,7 @@ public static class DiyScene
         });
         scrollRect.verticalScrollbar = tab.scroll;
 
-        Pill(card, "OkButton", new Vector2(0f, 470f), "/Common/Ok", tab, nameof(SelectDrinkTab.OnClickOK));
+        Pill("OkButton", card, Center, new Vector2(0f, 470f), "/Common/Ok", tab, nameof(SelectDrinkTab.OnClickOK));
         return tab;
     }
 
@@ -280,9 +278,9 @@ public static class DiyScene
     {
         var tab = Stretch(name, parent, active: false);
         var titleY = onBackdrop ? WindowTop - 95f : CornerY + 10f;
-        Text(tab.transform, "Title", titleId, Top, new Vector2(0f, titleY), new Vector2(onBackdrop ? 900f : 620f, 120f), StepTitleSize);
+        Text("Title", tab.transform, Top, new Vector2(0f, titleY), new Vector2(onBackdrop ? 900f : 620f, 120f), StepTitleSize, titleId);
         var hintY = onBackdrop ? -WindowBottom + 80f : -150f;
-        Text(tab.transform, "Hint", hintId, Bottom, new Vector2(0f, hintY), new Vector2(620f, 150f), HintSize);
+        Text("Hint", tab.transform, Bottom, new Vector2(0f, hintY), new Vector2(620f, 150f), HintSize, hintId);
         return tab;
     }
 
@@ -348,7 +346,7 @@ public static class DiyScene
     private static GameObject BuildReadyStep(Transform parent, DiySelectPanel panel)
     {
         var tab = BuildStep(parent, "DrinkTab", "/Diy/Ready", "/Diy/WipeSteam", onBackdrop: true);
-        Pill(tab.transform, "DrinkButton", new Vector2(0f, -WindowBottom + 250f), "/Diy/DrinkIt", panel, nameof(DiySelectPanel.Drink), Bottom);
+        Pill("DrinkButton", tab.transform, Bottom, new Vector2(0f, -WindowBottom + 250f), "/Diy/DrinkIt", panel, nameof(DiySelectPanel.Drink));
         return tab;
     }
 
@@ -411,44 +409,5 @@ public static class DiyScene
         var card = UiNode("Card", tab, Center, Center, new Vector2(0f, CardY), new Vector2(PanelArt.CardWidth, PanelArt.CardHeight));
         Add<Image>(card, i => i.sprite = SceneSprites.Get(PanelArt.Card));
         return card.transform;
-    }
-
-    private static Label Text(Transform parent, string name, string? id, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
-    {
-        var go = UiNode(name, parent, anchor, anchor, position, size);
-        return Add<Label>(go, l =>
-        {
-            l.localizationId = id;
-            l.fontSize = fontSize;
-            l.color = Palette.Ink;
-            l.raycastTarget = false;
-        });
-    }
-
-    private static Button Pill(Transform parent, string name, Vector2 position, string textId, Component target, string method, Vector2? anchor = null)
-    {
-        var a = anchor ?? Center;
-        var go = UiNode(name, parent, a, a, position, new Vector2(PanelArt.PillWidth, PanelArt.PillHeight));
-        Add<Image>(go, i => i.sprite = SceneSprites.Get(PanelArt.Pill));
-        var button = Add<Button>(go);
-        button.onClick.Bind(target, method);
-        var label = Text(go.transform, "Text", textId, Center, new Vector2(0f, -6f), new Vector2(PanelArt.PillWidth - 40f, PanelArt.PillHeight - 30f), ButtonTextSize);
-        label.color = Palette.Cream;
-        return button;
-    }
-
-    private static Button RoundIcon(Transform parent, string name, Vector2 position, float size, string icon)
-    {
-        var go = UiNode(name, parent, Center, Center, position, new Vector2(size, size));
-        Add<Image>(go, i => i.sprite = SceneSprites.Get(PanelArt.RoundSmall));
-        var button = Add<Button>(go);
-        var iconSize = size * 0.6f;
-        var iconGo = UiNode("Icon", go.transform, Center, Center, new Vector2(0f, -2f), new Vector2(iconSize, iconSize));
-        Add<Image>(iconGo, i =>
-        {
-            i.sprite = SceneSprites.Get(icon);
-            i.raycastTarget = false;
-        });
-        return button;
     }
 }

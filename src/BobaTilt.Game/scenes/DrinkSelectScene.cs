@@ -67,8 +67,8 @@ public static class DrinkSelectScene
             a.controller = SlideController();
         });
 
-        panel.drinkPreviewImg = Picture("Preview", carousel.transform, new Vector2(0f, -40f), DrinkArt.PreviewWidth, DrinkArt.PreviewHeight);
-        panel.drinkTagImg = Picture("Tag", carousel.transform, new Vector2(300f, -400f), DrinkArt.TagSize, DrinkArt.TagSize);
+        panel.drinkPreviewImg = Picture("Preview", carousel.transform, Center, new Vector2(0f, -40f), null, DrinkArt.PreviewWidth, DrinkArt.PreviewHeight);
+        panel.drinkTagImg = Picture("Tag", carousel.transform, Center, new Vector2(300f, -400f), null, DrinkArt.TagSize, DrinkArt.TagSize);
         var namePill = UiNode("NamePill", carousel.transform, Center, Center, new Vector2(0f, 440f), new Vector2(HomeArt.NamePillWidth, HomeArt.NamePillHeight));
         Add<Image>(namePill, i =>
         {
@@ -102,12 +102,6 @@ public static class DrinkSelectScene
 
         PanelAnimations.Attach(root, CardPath);
         return panel;
-    }
-
-    private static Image Picture(string name, Transform parent, Vector2 position, float width, float height)
-    {
-        var go = UiNode(name, parent, Center, Center, position, new Vector2(width, height));
-        return Add<Image>(go, i => i.raycastTarget = false);
     }
 
     private static void Arrow(string name, Transform root, float x, string sprite, Component target, string method)

@@ -29,7 +29,6 @@ public static class HomeScene
     private const float ClockSize = 46f;
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
-    private const float PopupTitleSize = 68f;
     private const float PopupBodySize = 46f;
 
     /// <summary>Builds the home screen, hidden, as a child of the canvas.</summary>
@@ -39,12 +38,12 @@ public static class HomeScene
         Add<CanvasGroup>(homeGo);
 
         var ribbon = Picture("Title", homeGo.transform, Top, new Vector2(0f, 190f), HomeArt.Ribbon, HomeArt.RibbonWidth, HomeArt.RibbonHeight);
-        var title = Text("Text", ribbon.transform, Center, new Vector2(0f, -16f), new Vector2(700f, 130f), TitleSize, "/Home/Title");
+        var title = Text("Text", ribbon.transform, Center, new Vector2(0f, -16f), new Vector2(700f, 130f), TitleSize, "/Home/Title", wrap: false);
         title.color = Palette.Cream;
 
         var levelPill = Picture("LevelPill", homeGo.transform, Top, new Vector2(0f, 400f), HomeArt.LevelPill, HomeArt.LevelPillWidth, HomeArt.LevelPillHeight);
-        var levelText = Text("LevelText", levelPill.transform, Center, new Vector2(0f, -4f), new Vector2(440f, 100f), LevelSize);
-        var updateText = Text("UpdateText", homeGo.transform, Top, new Vector2(0f, 500f), new Vector2(900f, 70f), NoteSize);
+        var levelText = Text("LevelText", levelPill.transform, Center, new Vector2(0f, -4f), new Vector2(440f, 100f), LevelSize, null, wrap: false);
+        var updateText = Text("UpdateText", homeGo.transform, Top, new Vector2(0f, 500f), new Vector2(900f, 70f), NoteSize, null, wrap: false);
 
         var home = Add<Home>(homeGo, h =>
         {
@@ -52,15 +51,15 @@ public static class HomeScene
             h.updateText = updateText;
         });
 
-        var play = ButtonPicture("PlayButton", homeGo.transform, Center, new Vector2(0f, 120f), HomeArt.Play, HomeArt.PlayWidth, HomeArt.PlayHeight, home, nameof(Home.PlayNow));
-        var playText = Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(420f, 140f), PlaySize, "/Home/Play");
+        var play = PictureButton("PlayButton", homeGo.transform, Center, new Vector2(0f, 120f), HomeArt.Play, HomeArt.PlayWidth, HomeArt.PlayHeight, home, nameof(Home.PlayNow));
+        var playText = Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(420f, 140f), PlaySize, "/Home/Play", wrap: false);
         playText.color = Palette.Cream;
 
         ModeCard("NormalButton", homeGo.transform, -215f, HomeArt.ModeNormal, DrinkArt.PreviewName(0), 132f, 176f, "/Home/Normal", home, nameof(Home.OnClickNormal));
         ModeCard("DiyButton", homeGo.transform, 215f, HomeArt.ModeDiy, DrinkArt.DiyName(4), 134f, 176f, "/Home/DIY", home, nameof(Home.OnClickDIY));
 
         var clock = Picture("Countdown", homeGo.transform, Bottom, new Vector2(0f, -320f), HomeArt.ClockPill, HomeArt.ClockPillWidth, HomeArt.ClockPillHeight);
-        var countdown = Text("Text", clock.transform, Center, new Vector2(30f, -4f), new Vector2(240f, 70f), ClockSize);
+        var countdown = Text("Text", clock.transform, Center, new Vector2(30f, -4f), new Vector2(240f, 70f), ClockSize, null, wrap: false);
         home.homeCountdownText = countdown;
 
         MenuButton("LevelButton", homeGo.transform, -2, HomeArt.MenuLevel, home, nameof(Home.OnClickSelectLevel));
@@ -115,49 +114,17 @@ public static class HomeScene
         }
     }
 
-    private static Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string? id = null)
-    {
-        var go = UiNode(name, parent, anchor, anchor, position, size);
-        return Add<Label>(go, l =>
-        {
-            l.fontSize = fontSize;
-            l.color = Palette.Ink;
-            l.localizationId = id;
-            l.wordWrap = false;
-            l.raycastTarget = false;
-        });
-    }
-
-    private static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 position, string sprite, float width, float height)
-    {
-        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(width, height));
-        return Add<Image>(go, i =>
-        {
-            i.sprite = SceneSprites.Get(sprite);
-            i.raycastTarget = false;
-        });
-    }
-
-    private static Button ButtonPicture(string name, Transform parent, Vector2 anchor, Vector2 position, string sprite, float width, float height, Component target, string method)
-    {
-        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(width, height));
-        Add<Image>(go, i => i.sprite = SceneSprites.Get(sprite));
-        var button = Add<Button>(go);
-        button.onClick.Bind(target, method);
-        return button;
-    }
-
     /// <summary>A mode card: the drink picture in its window and the mode's name under it.</summary>
     private static void ModeCard(string name, Transform home, float x, string card, string drink, float width, float height, string textId, Component target, string method)
     {
-        var button = ButtonPicture(name, home, Center, new Vector2(x, 400f), card, HomeArt.ModeWidth, HomeArt.ModeHeight, target, method);
+        var button = PictureButton(name, home, Center, new Vector2(x, 400f), card, HomeArt.ModeWidth, HomeArt.ModeHeight, target, method);
         Picture("Drink", button.transform, Center, new Vector2(0f, -42f), drink, width, height);
-        Text("Text", button.transform, Center, new Vector2(0f, 92f), new Vector2(340f, 80f), ModeSize, textId);
+        Text("Text", button.transform, Center, new Vector2(0f, 92f), new Vector2(340f, 80f), ModeSize, textId, wrap: false);
     }
 
     /// <summary>Round button <paramref name="slot"/> of the menu row, counted from its middle.</summary>
     private static Button MenuButton(string name, Transform home, int slot, string sprite, Component target, string method) =>
-        ButtonPicture(name, home, Bottom, new Vector2(slot * MenuStep, MenuY), sprite, HomeArt.MenuSize, HomeArt.MenuSize, target, method);
+        PictureButton(name, home, Bottom, new Vector2(slot * MenuStep, MenuY), sprite, HomeArt.MenuSize, HomeArt.MenuSize, target, method);
 
     private static GameObject Badge(string name, Transform button)
     {
@@ -184,8 +151,8 @@ public static class HomeScene
             a.controller = SheetController();
         });
 
-        Text("Title", sheet.transform, Center, new Vector2(-30f, -236f), new Vector2(380f, 90f), SheetTitleSize, "/Setting/Title");
-        var close = ButtonPicture("CloseButton", sheet.transform, Center, new Vector2(200f, -236f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
+        Text("Title", sheet.transform, Center, new Vector2(-30f, -236f), new Vector2(380f, 90f), SheetTitleSize, "/Setting/Title", wrap: false);
+        var close = PictureButton("CloseButton", sheet.transform, Center, new Vector2(200f, -236f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
         Picture("Icon", close.transform, Center, new Vector2(0f, -3f), PanelArt.IconClose, 64f, 64f);
 
         var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -110f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
@@ -198,8 +165,8 @@ public static class HomeScene
         content.vibrationObj = vibraOn;
         content.unVibrationObj = vibraOff;
 
-        var reset = ButtonPicture("ResetButton", sheet.transform, Center, new Vector2(0f, 240f), HudArt.PillPink, 440f, 110f, content, nameof(SettingContent.OnClickResetProgress));
-        var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -6f), new Vector2(400f, 80f), RowSize, "/Home/ResetProgress");
+        var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 240f), HudArt.PillPink, 440f, 110f, content, nameof(SettingContent.OnClickResetProgress));
+        var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -6f), new Vector2(400f, 80f), RowSize, "/Home/ResetProgress", wrap: false);
         resetText.color = Palette.Cream;
         return sheet;
     }
@@ -208,7 +175,7 @@ public static class HomeScene
     {
         var iconGo = Picture(name + "Icon", sheet, Center, new Vector2(-200f, y), PanelArt.RoundSmall, 96f, 96f);
         Picture("Icon", iconGo.transform, Center, new Vector2(0f, -3f), icon, 62f, 62f);
-        var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), RowSize, labelId);
+        var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), RowSize, labelId, wrap: false);
         label.alignment = TextAnchor.MiddleLeft;
 
         var sw = UiNode(name + "Switch", sheet, Center, Center, new Vector2(170f, y), new Vector2(PanelArt.SwitchWidth * 0.8f, PanelArt.SwitchHeight * 0.8f));
@@ -238,70 +205,50 @@ public static class HomeScene
         return controller;
     }
 
-    /// <summary>A hidden popup over a dimmed backdrop: a card with its title, popping in and out.</summary>
-    private static (GameObject Root, Transform Card) Popup(string name, Transform panels, string titleId)
+    private static (GameObject Root, Transform Card) TitledPopup(string name, Transform panels, string titleId)
     {
-        var root = Stretch(name, panels, active: false);
-        Add<Image>(root, i => i.color = Palette.Dim);
-        var card = UiNode("Card", root.transform, Center, Center, Vector2.Zero, new Vector2(PanelArt.CardWidth, PanelArt.CardSmallHeight));
-        Add<Image>(card, i => i.sprite = SceneSprites.Get(PanelArt.CardSmall));
-        Text("Title", card.transform, Center, new Vector2(0f, (-PanelArt.CardSmallHeight / 2f) + 90f), new Vector2(640f, 110f), PopupTitleSize, titleId);
-        PanelAnimations.Attach(root, "Card");
-        return (root, card.transform);
+        var (root, card) = Popup(name, panels, PanelArt.CardSmall, PanelArt.CardSmallHeight);
+        PopupTitle(card, PanelArt.CardSmallHeight, titleId, 640f);
+        return (root, card);
     }
 
     private static Label Body(Transform card, string name, string textId, float y = 20f)
     {
-        var body = Text(name, card, Center, new Vector2(0f, y), new Vector2(760f, 150f), PopupBodySize, textId);
+        var body = Text(name, card, Center, new Vector2(0f, y), new Vector2(760f, 150f), PopupBodySize, textId, wrap: false);
         body.wordWrap = true;
         return body;
     }
 
-    private static Button Pill(Transform card, string name, float x, float y, string sprite, string textId, Component target, string method)
-    {
-        var button = ButtonPicture(name, card, Center, new Vector2(x, y), sprite, HudArt.PillWidth, HudArt.PillHeight, target, method);
-        var text = Text("Text", button.transform, Center, new Vector2(0f, -6f), new Vector2(HudArt.PillWidth - 40f, HudArt.PillHeight - 30f), PopupBodySize, textId);
-        text.color = Palette.Cream;
-        return button;
-    }
-
-    private static void CloseCorner(Transform card, Component target, string method)
-    {
-        var position = new Vector2((PanelArt.CardWidth / 2f) - 70f, (-PanelArt.CardSmallHeight / 2f) + 70f);
-        var close = ButtonPicture("CloseButton", card, Center, position, PanelArt.RoundSmall, PanelArt.RoundSmallSize, PanelArt.RoundSmallSize, target, method);
-        Picture("Icon", close.transform, Center, new Vector2(0f, -4f), PanelArt.IconClose, PanelArt.IconSize * 0.7f, PanelArt.IconSize * 0.7f);
-    }
-
     private static void BuildHeartPanel(Transform panels)
     {
-        var (root, card) = Popup("HeartPanel", panels, "/Heart/Title");
+        var (root, card) = TitledPopup("HeartPanel", panels, "/Heart/Title");
         var panel = Add<HeartPanel>(root);
         Picture("Heart", card, Center, new Vector2(0f, -110f), IconArt.Heart, 150f, 150f);
         var normal = Body(card, "Missing", "/Heart/OutOfLives", 60f).gameObject;
         var full = Body(card, "Full", "/Heart/Full", 60f).gameObject;
         panel.normalObj = normal;
         panel.fullObj = full;
-        Pill(card, "OkButton", 0f, 250f, HudArt.PillMint, "/Common/Ok", panel, nameof(Panel.Close));
-        CloseCorner(card, panel, nameof(Panel.Close));
+        Pill("OkButton", card, Center, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
+        CloseCorner(card, PanelArt.CardSmallHeight, panel, nameof(Panel.Close));
     }
 
     private static void BuildDailyGift(Transform panels)
     {
-        var (root, card) = Popup("UIDailyGiftPanel", panels, "/Daily/Title");
+        var (root, card) = TitledPopup("UIDailyGiftPanel", panels, "/Daily/Title");
         var panel = Add<UIDailyGiftPanel>(root);
         Picture("Gift", card, Center, new Vector2(0f, -110f), HomeArt.MenuGift, 150f, 150f);
         Body(card, "Message", "/Daily/Message", 60f);
-        Pill(card, "HomeButton", -205f, 250f, HudArt.PillMint, "/Pause/Home", panel, nameof(UIDailyGiftPanel.ToHome));
-        Pill(card, "ShopButton", 205f, 250f, HudArt.PillPink, "/Shop/Title", panel, nameof(UIDailyGiftPanel.ToShop));
+        Pill("HomeButton", card, Center, new Vector2(-205f, 250f), "/Pause/Home", panel, nameof(UIDailyGiftPanel.ToHome), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
+        Pill("ShopButton", card, Center, new Vector2(205f, 250f), "/Shop/Title", panel, nameof(UIDailyGiftPanel.ToShop), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
     }
 
     private static void BuildSpin(Transform panels)
     {
-        var (root, card) = Popup("SpinPanel", panels, "/Spin/Title");
+        var (root, card) = TitledPopup("SpinPanel", panels, "/Spin/Title");
         var panel = Add<SpinPanel>(root);
         Picture("Wheel", card, Center, new Vector2(0f, -110f), HomeArt.MenuSpin, 150f, 150f);
         Body(card, "Message", "/Spin/Message", 60f);
-        Pill(card, "HomeButton", -205f, 250f, HudArt.PillMint, "/Pause/Home", panel, nameof(Panel.Close));
-        Pill(card, "ShopButton", 205f, 250f, HudArt.PillPink, "/Shop/Title", panel, nameof(SpinPanel.ToShop));
+        Pill("HomeButton", card, Center, new Vector2(-205f, 250f), "/Pause/Home", panel, nameof(Panel.Close), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
+        Pill("ShopButton", card, Center, new Vector2(205f, 250f), "/Shop/Title", panel, nameof(SpinPanel.ToShop), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
     }
 }

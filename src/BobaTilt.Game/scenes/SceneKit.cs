@@ -4,7 +4,7 @@ using BobaTilt.Engine;
 namespace BobaTilt.Game;
 
 /// <summary>Small builders for scene objects; the scene files read as layouts.</summary>
-public static class SceneKit
+public static partial class SceneKit
 {
     public static GameObject Node(string name, Transform? parent, Vector3 localPosition = default, bool active = true)
     {

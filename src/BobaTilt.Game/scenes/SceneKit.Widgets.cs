@@ -1,0 +1,103 @@
+using System.Numerics;
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The shared widget kit: every screen builds its text, pictures, pills, round buttons and popups
+/// here, so that popups look alike and a new screen adds no look of its own.
+/// </summary>
+public static partial class SceneKit
+{
+    public const float PopupTitleSize = 68f;
+    public const float PillTextSize = 54f;
+
+    /// <summary>Ink text that lets touches through to what is under it.</summary>
+    public static Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string? id = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = true)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, size);
+        return Add<Label>(go, l =>
+        {
+            l.localizationId = id;
+            l.fontSize = fontSize;
+            l.color = Palette.Ink;
+            l.alignment = alignment;
+            l.wordWrap = wrap;
+            l.raycastTarget = false;
+        });
+    }
+
+    /// <summary>A picture that is not a touch target; a null sprite leaves the image for code to fill.</summary>
+    public static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 position, string? sprite, float width, float height)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(width, height));
+        return Add<Image>(go, i =>
+        {
+            i.sprite = sprite is null ? null : SceneSprites.Get(sprite);
+            i.raycastTarget = false;
+        });
+    }
+
+    /// <summary>A picture that is a button; bound when a target is given.</summary>
+    public static Button PictureButton(string name, Transform parent, Vector2 anchor, Vector2 position, string sprite, float width, float height, Component? target = null, string? method = null)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(width, height));
+        Add<Image>(go, i => i.sprite = SceneSprites.Get(sprite));
+        var button = Add<Button>(go);
+        if (target is not null && method is not null)
+        {
+            button.onClick.Bind(target, method);
+        }
+
+        return button;
+    }
+
+    /// <summary>A pill button with its cream caption; the large pill unless another look is given.</summary>
+    public static Button Pill(string name, Transform parent, Vector2 anchor, Vector2 position, string textId, Component? target, string? method, string sprite = PanelArt.Pill, float width = PanelArt.PillWidth, float height = PanelArt.PillHeight, float textSize = PillTextSize)
+    {
+        var button = PictureButton(name, parent, anchor, position, sprite, width, height, target, method);
+        var label = Text("Text", button.transform, Center, new Vector2(0f, -6f), new Vector2(width - 40f, height - 30f), textSize, textId);
+        label.color = Palette.Cream;
+        return button;
+    }
+
+    /// <summary>A round button with an icon; the small one for corners and rows.</summary>
+    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, string icon, Component? target, string? method, bool small = false) =>
+        small
+            ? RoundButton(name, parent, anchor, position, icon, PanelArt.RoundSmallSize, PanelArt.IconSize * 0.7f, PanelArt.RoundSmall, target, method)
+            : RoundButton(name, parent, anchor, position, icon, PanelArt.RoundSize, PanelArt.IconSize, PanelArt.Round, target, method);
+
+    /// <summary>A round button of any size with its icon a little below the middle, where the button's light makes it look centred.</summary>
+    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, string icon, float size, float iconSize, string sprite, Component? target, string? method)
+    {
+        var button = PictureButton(name, parent, anchor, position, sprite, size, size, target, method);
+        Picture("Icon", button.transform, Center, new Vector2(0f, -4f), icon, iconSize, iconSize);
+        return button;
+    }
+
+    /// <summary>A hidden popup: a dimmed backdrop that takes the touches behind it and a card that pops in and out.</summary>
+    public static (GameObject Root, Transform Card) Popup(string name, Transform parent, string cardSprite, float cardHeight)
+    {
+        var root = Stretch(name, parent, active: false);
+        Add<Image>(root, i =>
+        {
+            i.color = Palette.Dim;
+            i.raycastTarget = true;
+        });
+        var card = UiNode(PopupCard, root.transform, Center, Center, Vector2.Zero, new Vector2(PanelArt.CardWidth, cardHeight));
+        Add<Image>(card, i => i.sprite = SceneSprites.Get(cardSprite));
+        PanelAnimations.Attach(root, PopupCard);
+        return (root, card.transform);
+    }
+
+    /// <summary>The title line in the band at the top of a popup card.</summary>
+    public static Label PopupTitle(Transform card, float cardHeight, string? titleId, float width = 760f) =>
+        Text("Title", card, Center, new Vector2(0f, (-cardHeight / 2f) + 90f), new Vector2(width, 110f), PopupTitleSize, titleId);
+
+    /// <summary>The close button in a popup card's top-right corner.</summary>
+    public static Button CloseCorner(Transform card, float cardHeight, Component? target, string? method) =>
+        RoundButton("CloseButton", card, Center, new Vector2((PanelArt.CardWidth / 2f) - 70f, (-cardHeight / 2f) + 70f), PanelArt.IconClose, target, method, small: true);
+
+    private const string PopupCard = "Card";
+}

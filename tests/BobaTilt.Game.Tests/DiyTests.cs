@@ -178,6 +178,28 @@ public sealed class DiyTests
         Assert.True(cup.isFilling);
     }
 
+    [Fact]
+    public void Damaged_saved_cups_are_repaired_once_with_one_warning_and_the_good_ones_still_serve()
+    {
+        var host = new TestHost();
+        host.StartToHome();
+        var kit = GameEngine.Current.SaveKit;
+        kit.WriteJson(DiySelectPanel.DrinkListKey, "[3, 1, 99]");
+        kit.WriteJson(DiySelectPanel.ToppinKey, """[null, {"listT": [0, 99, -7, 1]}, {"listT": [2]}]""");
+        Home.Instance.Deactive();
+
+        Panel.Setup();
+        host.Frames(1);
+
+        Assert.Equal([3, 1], SavedDrinks());
+        Assert.Equal([[], [0, 1]], SavedToppings());
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("saved DIY cups", StringComparison.Ordinal));
+
+        Panel.DrinkMilkID(1);
+        host.Frames(30);
+        Assert.Equal([0, 1], ToppingController.Instance.toppinID);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]

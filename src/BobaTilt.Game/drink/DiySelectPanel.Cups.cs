@@ -117,6 +117,60 @@ public sealed partial class DiySelectPanel
         }
     }
 
+    /// <summary>
+    /// A damaged profile may hold empty entries, unknown topping kinds or unknown drinks; serving such a cup
+    /// would stop the game, so they are dropped once, with one log line, and the repaired lists are stored.
+    /// </summary>
+    private void RepairSavedCups()
+    {
+        var toppingKinds = ToppingController.Instance?.topin.Count ?? 0;
+        var droppedToppings = 0;
+        var droppedCups = 0;
+        for (var i = 0; i < toppinList.Count; i++)
+        {
+            var entry = toppinList[i];
+            if (entry?.listT is null)
+            {
+                toppinList[i] = new ToppinList();
+                droppedToppings++;
+                continue;
+            }
+
+            if (toppingKinds > 0)
+            {
+                droppedToppings += entry.listT.RemoveAll(id => id < 0 || id >= toppingKinds);
+            }
+        }
+
+        if (drinkSpriteList.Count > 0)
+        {
+            for (var i = idDrinkList.Count - 1; i >= 0; i--)
+            {
+                if (idDrinkList[i] >= 0 && idDrinkList[i] < drinkSpriteList.Count)
+                {
+                    continue;
+                }
+
+                idDrinkList.RemoveAt(i);
+                if (i < toppinList.Count)
+                {
+                    toppinList.RemoveAt(i);
+                }
+
+                droppedCups++;
+            }
+        }
+
+        if (droppedToppings == 0 && droppedCups == 0)
+        {
+            return;
+        }
+
+        Debug.LogWarning($"The saved DIY cups held {droppedCups} cups of unknown drinks and {droppedToppings} unreadable or unknown toppings; they were dropped.");
+        SaveKit.Save(DrinkListKey, idDrinkList);
+        SaveKit.Save(ToppinKey, toppinList);
+    }
+
     private bool TrimUnstoredToppings()
     {
         if (toppinList.Count <= idDrinkList.Count)

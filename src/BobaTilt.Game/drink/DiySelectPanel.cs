@@ -70,6 +70,7 @@ public sealed partial class DiySelectPanel : Panel
         GameUI.Instance.currentMode = ModeGame.DIY;
         idDrinkList = SaveKit.Load<int>(DrinkListKey);
         toppinList = SaveKit.Load<ToppinList>(ToppinKey);
+        RepairSavedCups();
         AlignSavedLists();
         LayoutCups();
         Show();

@@ -124,6 +124,8 @@ public sealed class HeadlessRunnerTests
     [InlineData("wait 1\n\n# a comment\ntap Home.NoSuchButton\nwait 1\n", "line 4", "no active, visible, interactable control matches the binding 'Home.NoSuchButton'", 60)]
     [InlineData("wait 5\ntap Canvas/Home/LevelText\n", "line 2", "the object path 'Canvas/Home/LevelText'", 300)]
     [InlineData("pause\ntap Home.Show\n", "line 2", "paused", 0)]
+    [InlineData("clock +3000000d\nwait 1\n", "line 1", "it would pass 9998-12-31T23:59:59", 0)]
+    [InlineData("wait 1\nclock 9999-12-31T23:59:59\n", "line 2", "the clock cannot show 9999-12-31T23:59:59", 60)]
     public void A_failing_line_ends_the_run_with_exit_1_its_line_in_the_error_and_still_an_end_snapshot(string script, string line, string problem, int frames)
     {
         using var folder = new TempFolder();
@@ -132,8 +134,9 @@ public sealed class HeadlessRunnerTests
         File.WriteAllText(scriptPath, script);
         var options = CommandLine.Parse(["--headless", "--script", scriptPath, "--report", reportPath, "--seed", "1"]).Options!;
         var stdout = new StringWriter();
+        var stderr = new StringWriter();
 
-        Assert.Equal(1, HeadlessRunner.Run(options, stdout, TextWriter.Null));
+        Assert.Equal(1, HeadlessRunner.Run(options, stdout, stderr));
 
         Assert.Equal("", stdout.ToString());
         var report = JsonNode.Parse(File.ReadAllText(reportPath))!;
@@ -141,6 +144,7 @@ public sealed class HeadlessRunnerTests
         var error = report["error"]!.GetValue<string>();
         Assert.StartsWith(line + ":", error, StringComparison.Ordinal);
         Assert.Contains(problem, error, StringComparison.Ordinal);
+        Assert.Contains("boba-tilt: " + error, stderr.ToString(), StringComparison.Ordinal);
         Assert.Equal(frames, report["frames"]!.GetValue<long>());
         var end = report["snapshots"]!.AsArray()[^1]!;
         Assert.Equal("end", end["name"]!.GetValue<string>());
@@ -195,6 +199,21 @@ public sealed class HeadlessRunnerTests
         var report = HeadlessRunner.Execute(Options(), script, null, null, _ => build());
         Assert.True(report.Ok, report.Error);
         return report;
+    }
+
+    [Fact]
+    public void The_clock_stands_still_at_its_last_moment_refuses_a_start_past_it_and_a_runaway_line_is_cut_in_the_error()
+    {
+        var late = RunOk("wait 2\nsnapshot late\n", Options(more: ["--clock", "9998-12-31T23:59:59"]));
+        Assert.Equal("9998-12-31T23:59:59", Snap(late, "late").Clock);
+
+        var parsed = CommandLine.Parse(["--headless", "--script", "x.txt", "--clock", "9999-12-31T23:59:59"]);
+        Assert.False(parsed.Succeeded);
+        Assert.Contains("outside the simulated clock's range", parsed.Error, StringComparison.Ordinal);
+
+        var runaway = Run("tap " + new string('x', 10_000_000) + "\n");
+        Assert.False(runaway.Ok);
+        Assert.InRange(runaway.Error!.Length, 20, 400);
     }
 
     [Fact]

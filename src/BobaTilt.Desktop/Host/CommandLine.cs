@@ -108,7 +108,11 @@ public static class CommandLine
                         var v = Value("a local time such as 2026-12-22T10:00:00");
                         if (v is not null)
                         {
-                            if (ScriptValues.TryParseLocalTime(v, out var t))
+                            if (ScriptValues.TryParseLocalTime(v, out var t) && !SimulatedClock.InRange(t))
+                            {
+                                error = $"--clock: '{v}' is outside the simulated clock's range ({ScriptValues.FormatLocalTime(SimulatedClock.Earliest)} to {ScriptValues.FormatLocalTime(SimulatedClock.Latest)})";
+                            }
+                            else if (ScriptValues.TryParseLocalTime(v, out t))
                             {
                                 clock = t;
                             }

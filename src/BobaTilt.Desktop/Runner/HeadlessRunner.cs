@@ -32,6 +32,13 @@ public static class HeadlessRunner
         ArgumentNullException.ThrowIfNull(stderr);
         var text = ReadScript(options, out var problem);
         var report = Execute(options, text, stderr, problem, null);
+
+        // The report may go to a file: the console still says why the run failed.
+        if (report.Error is not null)
+        {
+            stderr.WriteLine($"boba-tilt: {report.Error}");
+        }
+
         if (!WriteReport(report, options, stdout, stderr))
         {
             return 1;

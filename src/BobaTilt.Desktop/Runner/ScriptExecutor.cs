@@ -123,7 +123,7 @@ public sealed class ScriptExecutor
     {
         if (Error is null)
         {
-            Error = $"line {CurrentLine.ToString(CultureInfo.InvariantCulture)}: {problem}";
+            Error = ScriptValues.Readable($"line {CurrentLine.ToString(CultureInfo.InvariantCulture)}: {problem}");
         }
 
         Finished = true;
@@ -133,7 +133,7 @@ public sealed class ScriptExecutor
     public void Abort(string error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        Error ??= error;
+        Error ??= ScriptValues.Readable(error);
         Finished = true;
     }
 
@@ -268,10 +268,18 @@ public sealed class ScriptExecutor
                 _host.Restart();
                 break;
             case ScriptCommandKind.ClockSet:
-                _services.Clock.Set(c.Clock);
+                if (!_services.Clock.Set(c.Clock))
+                {
+                    Fail($"the clock cannot show {ScriptValues.FormatLocalTime(c.Clock)} (it runs from {ScriptValues.FormatLocalTime(SimulatedClock.Earliest)} to {ScriptValues.FormatLocalTime(SimulatedClock.Latest)})");
+                }
+
                 break;
             case ScriptCommandKind.ClockAdvance:
-                _services.Clock.Advance(c.ClockOffset);
+                if (!_services.Clock.Advance(c.ClockOffset))
+                {
+                    Fail($"the clock cannot move on by {ScriptValues.FormatClockOffset(c.ClockOffset)}: it would pass {ScriptValues.FormatLocalTime(SimulatedClock.Latest)}");
+                }
+
                 break;
             case ScriptCommandKind.Network:
                 _services.Network.Online = c.On;

@@ -11,6 +11,8 @@ public static partial class ScriptValues
     /// <summary>Longer waits than this are surely typos (and would overflow the frame count).</summary>
     public const double MaxSeconds = 10_000_000;
 
+    public const int MaxMessageLength = 300;
+
     private static readonly string[] IsoFormats =
     [
         "yyyy-MM-dd'T'HH:mm:ss",
@@ -115,6 +117,15 @@ public static partial class ScriptValues
         }
 
         static double Part(Group g) => g.Success ? double.Parse(g.Value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture) : 0;
+    }
+
+    /// <summary>A message as a person can read it: a runaway script line quoted in it is cut, with how much was left out.</summary>
+    public static string Readable(string message, int max = MaxMessageLength)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        return message.Length <= max
+            ? message
+            : string.Concat(message.AsSpan(0, max), $"... ({(message.Length - max).ToString(CultureInfo.InvariantCulture)} more characters)");
     }
 
     public static string FormatNumber(double value) => value.ToString(CultureInfo.InvariantCulture);

@@ -22,20 +22,47 @@ public sealed class SimulatedClock : IClock
 
     public TimeZoneInfo Zone => _zone;
 
-    public DateTime UtcNow => _baseUtc.AddTicks(_frames * TimeSpan.TicksPerSecond / 60);
+    /// <summary>The earliest and latest local times a run may show; the margin keeps the game's own date sums (a day on, a year back) representable.</summary>
+    public static readonly DateTime Earliest = new(2, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    public static readonly DateTime Latest = new(9998, 12, 31, 23, 59, 59, DateTimeKind.Unspecified);
+
+    // A run that waits past the latest moment sees the clock stand still there rather than overflow.
+    public DateTime UtcNow => new(Math.Min(_baseUtc.Ticks + Math.Min(_frames, long.MaxValue / TimeSpan.TicksPerSecond) * TimeSpan.TicksPerSecond / 60, Latest.Ticks), DateTimeKind.Utc);
 
     /// <summary>The local time in the run's zone (kind Local, as the system clock gives it).</summary>
     public DateTime Now => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(UtcNow, _zone), DateTimeKind.Local);
 
     public void AdvanceFrames(long frames) => _frames += frames;
 
-    public void Set(DateTime local)
+    public static bool InRange(DateTime local) => local >= Earliest && local <= Latest;
+
+    /// <summary>Sets the local time; false (and no change) outside <see cref="Earliest"/>..<see cref="Latest"/>.</summary>
+    public bool Set(DateTime local)
     {
+        if (!InRange(local))
+        {
+            return false;
+        }
+
         _baseUtc = ToUtc(local);
         _frames = 0;
+        return true;
     }
 
-    public void Advance(TimeSpan offset) => _baseUtc = _baseUtc.Add(offset);
+    /// <summary>Moves the clock on; false (and no change) when that would pass <see cref="Latest"/>.</summary>
+    public bool Advance(TimeSpan offset)
+    {
+        var now = UtcNow;
+        if (offset < TimeSpan.Zero || offset.Ticks > Latest.Ticks - now.Ticks)
+        {
+            return false;
+        }
+
+        _baseUtc = now.Add(offset);
+        _frames = 0;
+        return true;
+    }
 
     private DateTime ToUtc(DateTime local)
     {

@@ -182,11 +182,36 @@ public sealed class ProfileStoreTests : IDisposable
         {
         }
 
-        Sql("INSERT INTO prefs (key, kind, value) VALUES ('good', 'int', 4), ('odd kind', 'colour', 1), ('no value', 'text', NULL);");
+        Sql("""
+            INSERT INTO prefs (key, kind, value) VALUES ('good', 'int', 4), ('odd kind', 'colour', 1), ('no value', 'text', NULL),
+                ('blob', 'int', x'0102'), ('huge', 'int', 1e300), ('too big', 'int', 4294967296), ('text int', 'int', 'seven'),
+                ('blob text', 'text', x'41'), ('huge float', 'float', 1e300), ('word float', 'float', 'x'), ('whole float', 'float', 2);
+            """);
         using var db = Open();
-        Assert.Equal([new StoredValue("good", StoredKind.Int, 4, 0f, "")], db.Store.Entries());
+        Assert.Equal(
+            [new StoredValue("good", StoredKind.Int, 4, 0f, ""), new StoredValue("whole float", StoredKind.Float, 0, 2f, "")],
+            db.Store.Entries().OrderBy(e => e.Key, StringComparer.Ordinal));
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
         Assert.True(db.IsSaving);
+    }
+
+    [Fact]
+    public void An_empty_profile_file_starts_on_defaults_with_one_warning_and_then_saves()
+    {
+        File.WriteAllBytes(_folder.File(ProfileDatabase.FileName), []);
+        using (var db = Open())
+        {
+            Assert.Empty(db.Store.Entries());
+            Assert.True(db.IsSaving);
+            db.Store.SetInt("coins", 3);
+        }
+
+        var warning = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("empty file", warning.Message, StringComparison.Ordinal);
+        using var reopened = Open();
+        Assert.Equal(3, reopened.Store.GetInt("coins"));
+        Assert.Single(_log.Lines);
     }
 
     private void Sql(string sql)

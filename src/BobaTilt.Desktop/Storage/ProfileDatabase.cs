@@ -176,6 +176,11 @@ public sealed class ProfileDatabase : IDisposable
     private (List<StoredValue> Values, Dictionary<string, string> Lists) OpenOrRecover()
     {
         string? damage = ForeignHeader();
+        if (damage is null && IsEmptyFile())
+        {
+            _log.Write(LogLevel.Warning, $"The profile {FilePath} was an empty file; the game starts with default settings and progress.");
+        }
+
         try
         {
             if (damage is null)
@@ -245,6 +250,19 @@ public sealed class ProfileDatabase : IDisposable
         {
             // Missing or unreadable: opening it tells which.
             return null;
+        }
+    }
+
+    private bool IsEmptyFile()
+    {
+        try
+        {
+            var file = new FileInfo(FilePath);
+            return file.Exists && file.Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -424,15 +442,30 @@ public sealed class ProfileDatabase : IDisposable
 
         var key = reader.GetString(0);
         var isNull = reader.IsDBNull(2);
+
+        // SQLite reads a blob as 0 and clamps a huge real: a value of the wrong shape reads as absent instead.
+        var stored = isNull ? "NULL" : reader.GetDataTypeName(2);
         switch (reader.GetString(1))
         {
-            case KindInt when !isNull:
-                value = new StoredValue(key, StoredKind.Int, (int)Math.Clamp(reader.GetInt64(2), int.MinValue, int.MaxValue), 0f, "");
+            case KindInt when stored == "INTEGER":
+                var whole = reader.GetInt64(2);
+                if (whole is < int.MinValue or > int.MaxValue)
+                {
+                    return false;
+                }
+
+                value = new StoredValue(key, StoredKind.Int, (int)whole, 0f, "");
                 return true;
-            case KindFloat:
-                value = new StoredValue(key, StoredKind.Float, 0, isNull ? float.NaN : (float)reader.GetDouble(2), "");
+            case KindFloat when stored is "NULL" or "REAL" or "INTEGER":
+                var real = isNull ? double.NaN : reader.GetDouble(2);
+                if (double.IsFinite(real) && float.IsInfinity((float)real))
+                {
+                    return false;
+                }
+
+                value = new StoredValue(key, StoredKind.Float, 0, (float)real, "");
                 return true;
-            case KindText when !isNull:
+            case KindText when stored == "TEXT":
                 value = new StoredValue(key, StoredKind.Text, 0, 0f, reader.GetString(2));
                 return true;
             default:

@@ -57,6 +57,29 @@ public sealed class DamagedProfileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_in_place_of_the_profile_is_refused_at_once_and_the_game_plays_on_defaults_in_memory()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", ProfilePath))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // Opening a pipe for reading waits for a writer: a regression would hang here, not fail.
+        using var db = await Task.Run(() => ProfileDatabase.Open(_folder.Path, _log)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.False(db.IsSaving);
+        Assert.Empty(db.Store.Entries());
+        db.Store.SetInt("coins", 4);
+        Assert.Equal(4, db.Store.GetInt("coins"));
+        var error = Assert.Single(_log.Lines);
+        Assert.Contains("not a regular file", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_profile_from_a_newer_game_is_read_but_left_untouched()
     {
         using (var db = ProfileDatabase.Open(_folder.Path, _log))

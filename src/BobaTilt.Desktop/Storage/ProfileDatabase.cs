@@ -175,6 +175,14 @@ public sealed class ProfileDatabase : IDisposable
 
     private (List<StoredValue> Values, Dictionary<string, string> Lists) OpenOrRecover()
     {
+        if (SpecialFiles.IsStream(FilePath))
+        {
+            // Nothing can be read from it or moved over it safely: play on defaults and leave it be.
+            _log.Write(LogLevel.Error,
+                $"The profile {FilePath} is not a regular file (a pipe, socket or device). The game runs on default settings and progress, and changes last only until it quits. Remove it, then restart the game.");
+            return (new List<StoredValue>(), new Dictionary<string, string>(StringComparer.Ordinal));
+        }
+
         string? damage = ForeignHeader();
         if (damage is null && IsEmptyFile())
         {

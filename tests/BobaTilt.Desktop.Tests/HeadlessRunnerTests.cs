@@ -335,7 +335,7 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(0, HeadlessRunner.Run(options, stdout, TextWriter.Null));
 
         var report = JsonNode.Parse(stdout.ToString())!.AsObject();
-        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log"], report.Select(p => p.Key));
+        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts"], report.Select(p => p.Key));
         Assert.Null(report["error"]);
         Assert.Equal(600, report["frames"]!.GetValue<long>());
         var snapshots = report["snapshots"]!.AsArray();

@@ -19,5 +19,12 @@ public sealed class RunReport
 
     public List<ReportNotification> Notifications { get; set; } = [];
 
+    /// <summary>The last lines of the log (at most <see cref="RunLog.KeptLines"/>), oldest first.</summary>
     public List<string> Log { get; set; } = [];
+
+    /// <summary>How many lines the run logged in all.</summary>
+    public long LogLines { get; set; }
+
+    /// <summary>How often each message came, the most frequent first.</summary>
+    public Dictionary<string, long> LogCounts { get; set; } = [];
 }

@@ -10,7 +10,7 @@ namespace BobaTilt.Desktop.Runner;
 /// </summary>
 public sealed class ScriptRun : IDisposable
 {
-    private readonly MemoryLogSink _log;
+    private readonly RunLog _log;
     private readonly SimulatedServices _services;
     private readonly HeadlessSession _session;
     private readonly ScriptExecutor _executor;
@@ -23,7 +23,7 @@ public sealed class ScriptRun : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scriptText);
-        _log = new MemoryLogSink(stderr is null ? null : new TextLogSink(stderr));
+        _log = new RunLog(stderr is null ? null : new TextLogSink(stderr));
         IReadOnlyList<ScriptCommand> commands = [];
         if (problem is null)
         {
@@ -164,13 +164,9 @@ public sealed class ScriptRun : IDisposable
             report.Notifications.Add(new ReportNotification { Id = n.Id, Title = n.Title, Text = n.Text, FireAt = ScriptValues.FormatLocalTime(n.FireAt) });
         }
 
-        lock (_log.Lines)
-        {
-            foreach (var (_, message) in _log.Lines)
-            {
-                report.Log.Add(message);
-            }
-        }
+        report.Log = _log.Recent();
+        report.LogLines = _log.Total;
+        report.LogCounts = _log.Counts();
 
         return report;
     }

@@ -1,0 +1,33 @@
+using BobaTilt.Desktop.Runner;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Desktop.Tests;
+
+public sealed class RunLogTests
+{
+    [Fact]
+    public void A_long_run_keeps_only_its_last_lines_and_bounded_counts_while_passing_every_line_on()
+    {
+        var next = new MemoryLogSink();
+        var log = new RunLog(next);
+        for (var i = 0; i < 5000; i++)
+        {
+            log.Write(LogLevel.Debug, i % 2 == 0 ? "shake" : "line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(5000, log.Total);
+        Assert.Equal(5000, next.Lines.Count);
+        var recent = log.Recent();
+        Assert.Equal(RunLog.KeptLines, recent.Count);
+        Assert.Equal("line 4999", recent[^1]);
+        Assert.Equal("shake", recent[^2]);
+        Assert.Equal("shake", recent[0]);
+
+        var counts = log.Counts();
+        Assert.Equal(RunLog.CountedMessages + 1, counts.Count);
+        Assert.Equal(2500, counts["shake"]);
+        Assert.Equal("shake", counts.Keys.First());
+        Assert.Equal(5000, counts.Values.Sum());
+        Assert.Equal(2500 - (RunLog.CountedMessages - 1), counts[RunLog.OtherMessages]);
+    }
+}

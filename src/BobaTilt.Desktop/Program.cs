@@ -22,6 +22,12 @@ public static class Program
             return 0;
         }
 
+        if (parsed.VersionRequested)
+        {
+            Console.Out.WriteLine($"boba-tilt {AppVersion.Current}");
+            return 0;
+        }
+
         if (!parsed.Succeeded)
         {
             Console.Error.WriteLine($"boba-tilt: {parsed.Error}");
@@ -33,6 +39,12 @@ public static class Program
         if (options.Headless)
         {
             return HeadlessRunner.Run(options, Console.Out, Console.Error);
+        }
+
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplay);
+            return 1;
         }
 
         if (options.ScriptPath is not null)
@@ -110,6 +122,7 @@ public static class Program
                 ScreenHeight = window.BackBufferHeight,
                 Services = services,
                 Identifier = settings.AppIdentifier,
+                Version = AppVersion.Current,
             });
             using var network = new DesktopNetwork(engine, log);
             services.Network = network;

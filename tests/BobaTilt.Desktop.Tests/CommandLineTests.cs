@@ -79,6 +79,28 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
     }
 
+    [Fact]
+    public void Version_asks_for_the_version_and_the_version_is_the_projects_without_its_revision()
+    {
+        var r = CommandLine.Parse(["--window", "720x1280", "--version"]);
+
+        Assert.True(r.VersionRequested);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", AppVersion.Current);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, false)]
+    [InlineData("", "", "", false)]
+    [InlineData(":0", null, null, true)]
+    [InlineData(null, "wayland-0", null, true)]
+    [InlineData(null, null, "x11", true)]
+    public void Without_a_display_on_linux_the_window_is_refused(string? display, string? wayland, string? driver, bool shown)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
+        Assert.Equal(shown || !OperatingSystem.IsLinux(), DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("unexpected argument 'stray'", "stray")]

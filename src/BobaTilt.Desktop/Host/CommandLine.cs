@@ -24,6 +24,7 @@ public static class CommandLine
           --clock 2026-12-22T10:00:00 the simulated local clock's start (headless)
           --tz ZONE                   the time zone of the simulated clock (headless default: UTC)
           --remote FILE               remote settings read from a local JSON file
+          --version                   the game's version
           --help                      this text
         Settings may be given as --Section:Key=value.
         """;
@@ -76,6 +77,8 @@ public static class CommandLine
             {
                 case "help":
                     return new CommandLineResult { HelpRequested = true };
+                case "version":
+                    return new CommandLineResult { VersionRequested = true };
                 case "headless":
                     headless = Switch();
                     break;

@@ -7,6 +7,8 @@ public sealed class CommandLineResult
 
     public bool HelpRequested { get; init; }
 
+    public bool VersionRequested { get; init; }
+
     public string? Error { get; init; }
 
     public bool Succeeded => Options is not null && Error is null;

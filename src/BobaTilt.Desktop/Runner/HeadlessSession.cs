@@ -49,6 +49,7 @@ public sealed class HeadlessSession : IScriptHost
         _database = ProfileDatabase.Open(_dataFolder, _log);
         _engine = new GameEngine(new EngineOptions
         {
+            Version = AppVersion.Current,
             Store = _database.Store,
             SaveKit = _database.SaveKit,
             Log = _log,

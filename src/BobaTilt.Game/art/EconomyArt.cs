@@ -30,6 +30,7 @@ internal static class EconomyArt
     public const string HintStack = "shop_hints";
     public const string Video = "icon_video";
     public const string Spark = "fx_spark";
+    public const string CoinPile = "spin_coins";
 
     public const int CardTallHeight = 1440;
     public const int CounterWidth = 250;
@@ -38,7 +39,7 @@ internal static class EconomyArt
     public const int HubSize = 150;
     public const int PointerWidth = 120;
     public const int PointerHeight = 150;
-    public const int LaneLength = 330;
+    public const int LaneLength = (WheelSize / 2) - 48;
     public const int TileWidth = 190;
     public const int TileHeight = 240;
     public const int WideTileWidth = 394;
@@ -81,7 +82,7 @@ internal static class EconomyArt
         book.Add(new SpriteRecipe(WheelHub, HubSize, HubSize, centre, DrawHub));
         book.Add(new SpriteRecipe(Pointer, PointerWidth, PointerHeight, centre, DrawPointer));
         var laneWidth = LaneWidth();
-        book.Add(new SpriteRecipe(LaneGlow, laneWidth, LaneLength, new Vector2(0.5f, 0f), (c, r) => DrawLane(c, r, 0.5f)));
+        book.Add(new SpriteRecipe(LaneGlow, laneWidth, LaneLength, new Vector2(0.5f, 0f), (c, r) => DrawLane(c, r, 0.85f)));
         book.Add(new SpriteRecipe(LaneClear, laneWidth, LaneLength, new Vector2(0.5f, 0f), (c, r) => DrawLane(c, r, 0f)));
         foreach (var (suffix, width) in new[] { ("", TileWidth), (WideSuffix, WideTileWidth) })
         {
@@ -104,6 +105,7 @@ internal static class EconomyArt
         book.Add(new SpriteRecipe(HintStack, 300, 240, centre, DrawHintStack));
         book.Add(new SpriteRecipe(Video, VideoSize, VideoSize, centre, DrawVideo));
         book.Add(new SpriteRecipe(Spark, SparkSize, SparkSize, centre, DrawSpark));
+        book.Add(new SpriteRecipe(CoinPile, 128, 128, centre, DrawCoinPile));
     }
 
     /// <summary>Width of one 45-degree segment's glow at the rim.</summary>
@@ -237,7 +239,7 @@ internal static class EconomyArt
         fill.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, r.Height), length,
             [ArtStyle.Alpha(SKColors.White, 0f), ArtStyle.Alpha(SKColors.White, strength * 0.5f), ArtStyle.Alpha(SKColors.White, strength)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
         canvas.DrawPath(wedge, fill);
-        using var edge = ArtStyle.Stroke(ArtStyle.Alpha(Butter, 0.95f), 6f);
+        using var edge = ArtStyle.Stroke(Butter, 9f);
         canvas.DrawPath(wedge, edge);
     }
 
@@ -451,6 +453,22 @@ internal static class EconomyArt
         }
 
         ArtStyle.Sparkle(canvas, c, c, c - 2f, SKColors.White);
+    }
+
+    /// <summary>The jackpot: three coins, two standing behind one.</summary>
+    private static void DrawCoinPile(SKCanvas canvas, SpriteRecipe r)
+    {
+        foreach (var (x, y, s) in new[] { (-22f, -14f, 0.7f), (26f, -18f, 0.66f), (0f, 14f, 0.8f) })
+        {
+            canvas.Save();
+            canvas.Translate(64f + x, 64f + y);
+            canvas.Scale(s);
+            canvas.Translate(-64f, -64f);
+            IconArt.DrawCoin(canvas, r);
+            canvas.Restore();
+        }
+
+        ArtStyle.Sparkle(canvas, 106f, 26f, 12f, ArtStyle.Cream);
     }
 
     private static SKPath Circle(float x, float y, float radius)

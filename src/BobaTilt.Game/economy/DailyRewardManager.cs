@@ -106,7 +106,13 @@ public sealed class DailyRewardManager : MonoBehaviour
             return;
         }
 
-        PrefInfo.SaveTimeLastLogin(LocalClock.Now.ToString("G", CultureInfo.InvariantCulture));
+        // A new cycle keeps the date of the last claim: written over, a restart later the same day would
+        // read the unclaimed first gift as taken.
+        if (!hasLast)
+        {
+            PrefInfo.SaveTimeLastLogin(LocalClock.Now.ToString("G", CultureInfo.InvariantCulture));
+        }
+
         foreach (var tile in groupRewardList)
         {
             tile.DeactiveNoClaimed();

@@ -452,7 +452,9 @@ internal static class EconomyArt
             canvas.DrawCircle(c, c, c * 0.45f, glow);
         }
 
-        ArtStyle.Sparkle(canvas, c, c, c - 2f, SKColors.White);
+        // A grey rim under the white: tinted, it becomes a deeper shade of the spark's colour on any background.
+        ArtStyle.Sparkle(canvas, c, c, c - 1f, new SKColor(0x90, 0x90, 0x90));
+        ArtStyle.Sparkle(canvas, c, c, c - 6f, SKColors.White);
     }
 
     /// <summary>The jackpot: three coins, two standing behind one.</summary>

@@ -206,6 +206,7 @@ public sealed class DailyRewardManager : MonoBehaviour
 
         CoinManager.Instance.UpdateHint(CoinManager.Instance.currentHint + (gift.amount * (doubled ? 2 : 1)));
         SoundManager.Instance.PlaySFX(SFX.endSpin, 1f, 0f);
+        EffectManager.Instance.PlayFireWork();
         if (clampBtn is not null)
         {
             var target = RewardTarget.Of(Currency.Hint);

@@ -16,12 +16,12 @@ public sealed class FireworkParticles : MonoBehaviour
     /// <summary>Seconds during which bursts go off after <see cref="Play"/>.</summary>
     public float duration = 2.4f;
     public float burstInterval = 0.45f;
-    public int sparksPerBurst = 26;
-    public float startSpeed = 900f;
-    public float gravity = 900f;
-    public float drag = 2.2f;
+    public int sparksPerBurst = 30;
+    public float startSpeed = 1500f;
+    public float gravity = 700f;
+    public float drag = 2.4f;
     public float lifetime = 1.1f;
-    public float sparkSize = 44f;
+    public float sparkSize = 60f;
 
     /// <summary>Where bursts go off, as fractions of this layer's size (y down).</summary>
     public Rect area = new(0.15f, 0.14f, 0.7f, 0.36f);

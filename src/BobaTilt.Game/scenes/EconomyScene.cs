@@ -39,8 +39,8 @@ public static class EconomyScene
 
     private static readonly Color[] SparkColours =
     [
-        Color.FromBytes(0xFF, 0xC8, 0xA8), Color.FromBytes(0x9E, 0xDD, 0xC4), Color.FromBytes(0xF4, 0xA3, 0xB4),
-        Color.FromBytes(0xFF, 0xE0, 0x8A), Color.FromBytes(0xC9, 0xB6, 0xE8), Color.FromBytes(0xA8, 0xD4, 0xF0),
+        Color.FromBytes(0xFF, 0x8A, 0x7A), Color.FromBytes(0xFF, 0xC2, 0x3D), Color.FromBytes(0x3F, 0xC4, 0x9F),
+        Color.FromBytes(0xF2, 0x6D, 0x9E), Color.FromBytes(0x9B, 0x7F, 0xE0), Color.FromBytes(0x4F, 0xAE, 0xE6),
     ];
 
     public static void Build(Transform canvas, Transform panels, Home home)
@@ -95,7 +95,7 @@ public static class EconomyScene
         Add<Canvas>(layer, c => c.sortingOrder = EffectLayerOrder);
 
         var effects = Add<EffectManager>(Node("EffectManager", null));
-        var burst = Fireworks("FireWork", layer.transform, duration: 0.01f);
+        var burst = Fireworks("FireWork", layer.transform, duration: 0.5f);
         var celebration = Fireworks("FireWork2", layer.transform, duration: 2.4f);
         celebration.gameObject.SetActive(false);
         effects.fireworks = [burst];

@@ -486,6 +486,18 @@ public sealed class SpinPanel : Panel
         LeaveHome();
     }
 
+    /// <summary>The back key cannot leave a turning wheel either; the panel stays reachable by it.</summary>
+    public override void OnBack()
+    {
+        if (!canSpin)
+        {
+            BackButtonController.Instance.Register(this, false);
+            return;
+        }
+
+        Close();
+    }
+
     public void ToShop()
     {
         if (!canSpin)

@@ -121,6 +121,7 @@ public sealed class DailyGiftTests
             s.SetString(PrefInfo.LastDayLoginStr, LongDate(Today.AddDays(-1)));
         });
         Assert.Equal(6, TodayTile());
+        Assert.False(DailyRewardManager.Instance.groupRewardList[6].tickComplete!.activeSelf);
         DailyRewardManager.Instance.OnClickClaimBtn();
         Assert.Equal(1, game.Store.GetInt(PrefInfo.Complete7DayStr));
         Assert.Equal(0, game.Store.GetInt(PrefInfo.CurrentDailyIndexStr));

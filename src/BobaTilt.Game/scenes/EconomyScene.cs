@@ -270,6 +270,9 @@ public static class EconomyScene
         amount.alignment = TextAnchor.MiddleRight;
         Picture("Hint", go.transform, Center, new Vector2(60f, 82f), IconArt.Hint, 46f, 46f);
         var tick = Picture("Tick", go.transform, Center, new Vector2((width / 2f) - 40f, 30f), EconomyArt.Tick, EconomyArt.TickSize, EconomyArt.TickSize).gameObject;
+
+        // Today's tile keeps its check mark as it is, so a tile starts without one.
+        tick.SetActive(false);
         var sparkle = Picture("Today", go.transform, Center, new Vector2((width / 2f) - 12f, -112f), EconomyArt.TileSparkle, EconomyArt.SparkleSize, EconomyArt.SparkleSize).gameObject;
         Add<Pulse>(sparkle);
         sparkle.SetActive(false);

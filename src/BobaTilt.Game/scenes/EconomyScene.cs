@@ -367,6 +367,13 @@ public static class EconomyScene
         iconHolder.transform.localScale = new Vector3(LaneIconScale, LaneIconScale, 1f);
         var icon = Picture("Icon", iconHolder.transform, Center, Vector2.Zero, null, 128f, 128f);
         var text = Text("Amount", go.transform, Center, new Vector2(0f, -LaneTextRadius), new Vector2(210f, 64f), LaneTextSize, wrap: false);
+
+        // Amounts on the lower half of the wheel are turned round so that they never read upside down.
+        if (index > 2 && index < 6)
+        {
+            text.transform.localAngle = 180f;
+        }
+
         return Add<SpinLane>(go, l =>
         {
             l.rewardText = text;

@@ -47,6 +47,23 @@ public sealed class CoinTests
     }
 
     [Fact]
+    public void After_the_profile_is_erased_the_counters_read_the_defaults_and_a_new_reward_starts_from_them()
+    {
+        var game = new EconomyFixture(s => s.SetInt("Coin", 30));
+        var coins = CoinManager.Instance;
+        Assert.Equal(30, coins.GetCoin());
+
+        Home.Instance.OnClickSetting();
+        Home.Instance.settingContent!.GetComponent<SettingContent>()!.OnClickResetProgress();
+        MessagePanel.Instance.Confirm();
+        game.Host.Run(0.5f);
+        Assert.All(coins.coinPanels, c => Assert.Equal("0", c.dataText!.text));
+
+        coins.AddCoin(5);
+        Assert.Equal(5, game.Store.GetInt("Coin"));
+    }
+
+    [Fact]
     public void Show_changes_nothing_and_hide_minus_one_hides_every_coin_counter()
     {
         _ = new EconomyFixture();

@@ -23,6 +23,12 @@ public sealed class CoinManager : MonoBehaviour
     protected override void Start()
     {
         Instance = this;
+        LoadBalances();
+    }
+
+    /// <summary>Reads the three saved balances and shows them; also after the profile has been erased.</summary>
+    public void LoadBalances()
+    {
         currentCoin = PrefInfo.GetCoin();
         currentGem = PrefInfo.GetGem();
         currentHint = PrefInfo.TotalHint();

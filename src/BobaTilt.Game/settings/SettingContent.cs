@@ -111,6 +111,7 @@ public sealed class SettingContent : MonoBehaviour
         var home = Home.Instance;
         home.ClearALl();
         HeartManager.Instance.currentHeart = PrefInfo.GetHeart();
+        CoinManager.Instance.LoadBalances();
         home.SetUp();
         home.Show();
     }

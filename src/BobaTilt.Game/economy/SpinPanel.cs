@@ -89,7 +89,7 @@ public sealed class SpinPanel : Panel
     {
         isStart = false;
         SetItem();
-        SetButtons(free: false, ad: false, pair: false);
+        HideButtons();
         SetTime("");
         if (IsFreeSpinDue())
         {
@@ -517,12 +517,12 @@ public sealed class SpinPanel : Panel
         Home.Instance.Show();
     }
 
-    private void SetButtons(bool free, bool ad, bool pair)
+    private void HideButtons()
     {
-        freeSpinBtn?.SetActive(free);
-        adSpinBtn?.SetActive(ad);
-        x2RewardBtn?.SetActive(pair);
-        noThankBtn?.SetActive(pair);
+        freeSpinBtn?.SetActive(false);
+        adSpinBtn?.SetActive(false);
+        x2RewardBtn?.SetActive(false);
+        noThankBtn?.SetActive(false);
     }
 
     private void SetTime(string text)

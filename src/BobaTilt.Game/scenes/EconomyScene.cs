@@ -57,11 +57,9 @@ public static class EconomyScene
         }
 
         WireCounters(coins, canvas);
-        var home_ = home.transform;
-        reward.targets =
-        [
-            CounterIcon(home_, "CoinCounter"), CounterIcon(home_, "GemCounter"), CounterIcon(home_, "HintCounter"),
-        ];
+        // Every counter row sits where the home screen's does, so its icons are the flights' targets.
+        var row = home.transform;
+        reward.targets = [CounterIcon(row, "CoinCounter"), CounterIcon(row, "GemCounter"), CounterIcon(row, "HintCounter")];
     }
 
     /// <summary>Sorts every counter under the canvas into the coin manager's lists by the balance it shows.</summary>

@@ -178,6 +178,31 @@ public sealed class DailyGiftTests
     }
 
     [Fact]
+    public void After_the_profile_is_erased_the_calendar_offers_day_1_again_at_once()
+    {
+        var game = Open();
+        DailyRewardManager.Instance.OnClickClaimBtn();
+        game.Host.Frames(2);
+        UIDailyGiftPanel.Instance.ToHome();
+        game.Host.Run(1f);
+
+        Home.Instance.OnClickSetting();
+        Home.Instance.settingContent!.GetComponent<SettingContent>()!.OnClickResetProgress();
+        MessagePanel.Instance.Confirm();
+        game.Host.Run(0.5f);
+        Assert.True(DailyRewardManager.Instance.notiClaimReward!.activeSelf);
+
+        Home.Instance.OnClickDailyRewardBtn();
+        game.Host.Frames(2);
+        var panel = UIDailyGiftPanel.Instance;
+        Assert.True(Claimable);
+        Assert.Equal(0, TodayTile());
+        Assert.True(panel.claimText!.gameObject.activeSelf);
+        Assert.False(panel.countdownText!.gameObject.activeSelf);
+        Assert.False(DailyRewardManager.Instance.x2RewardBtn!.activeSelf);
+    }
+
+    [Fact]
     public void The_gift_popup_leaves_for_home_or_the_shop()
     {
         var game = Open();

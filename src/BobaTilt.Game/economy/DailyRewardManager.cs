@@ -42,7 +42,10 @@ public sealed class DailyRewardManager : MonoBehaviour
         Instance = this;
     }
 
-    protected override void Start()
+    protected override void Start() => ReadCalendar();
+
+    /// <summary>Works out the calendar from the saved state: at start, and again after the profile has been erased.</summary>
+    public void ReadCalendar()
     {
         var index = PrefInfo.CurrentDailyIndex();
         var last = PrefInfo.TimeLastDayLogin();
@@ -61,7 +64,7 @@ public sealed class DailyRewardManager : MonoBehaviour
             timeSpan = days;
             if (days >= 1)
             {
-                SetClaimable(true);
+                OfferClaim();
                 for (var i = 0; i < groupRewardList.Count; i++)
                 {
                     if (i < index)
@@ -113,6 +116,7 @@ public sealed class DailyRewardManager : MonoBehaviour
             PrefInfo.SaveTimeLastLogin(LocalClock.Now.ToString("G", CultureInfo.InvariantCulture));
         }
 
+        OfferClaim();
         foreach (var tile in groupRewardList)
         {
             tile.DeactiveNoClaimed();
@@ -220,6 +224,14 @@ public sealed class DailyRewardManager : MonoBehaviour
         notiClaimReward?.SetActive(isShow);
         haveGift?.SetActive(isShow);
         noGift?.SetActive(!isShow);
+    }
+
+    /// <summary>The claim button as a waiting gift shows it: clickable, labelled, with no double offer.</summary>
+    private void OfferClaim()
+    {
+        SetClaimable(true);
+        x2RewardBtn?.SetActive(false);
+        UIDailyGiftPanel.Instance?.ShowClaimLabel();
     }
 
     private void SetClaimable(bool claimable)

@@ -50,6 +50,20 @@ public sealed class UIDailyGiftPanel : Panel
         _countdown = StartCoroutine(Countdown());
     }
 
+    /// <summary>The claim button's own label in place of the countdown.</summary>
+    public void ShowClaimLabel()
+    {
+        if (_countdown is not null)
+        {
+            StopCoroutine(_countdown);
+            _countdown = null;
+        }
+
+        countdownText?.gameObject.SetActive(false);
+        notiText?.gameObject.SetActive(false);
+        claimText?.gameObject.SetActive(true);
+    }
+
     private IEnumerator Countdown()
     {
         nextDay = LocalClock.Now.Date.AddDays(1);

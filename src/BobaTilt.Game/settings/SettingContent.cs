@@ -112,6 +112,7 @@ public sealed class SettingContent : MonoBehaviour
         home.ClearALl();
         HeartManager.Instance.currentHeart = PrefInfo.GetHeart();
         CoinManager.Instance.LoadBalances();
+        DailyRewardManager.Instance.ReadCalendar();
         home.SetUp();
         home.Show();
     }

@@ -41,6 +41,7 @@ public sealed class ArtBook
         HudArt.AddTo(book);
         ToppingArt.AddTo(book);
         HomeArt.AddTo(book);
+        EconomyArt.AddTo(book);
         return book;
     }
 }

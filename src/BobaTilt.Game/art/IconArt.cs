@@ -26,7 +26,7 @@ internal static class IconArt
         book.Add(new SpriteRecipe(Heart, Size, Size, centre, DrawHeart));
     }
 
-    private static void DrawCoin(SKCanvas canvas, SpriteRecipe r)
+    internal static void DrawCoin(SKCanvas canvas, SpriteRecipe r)
     {
         using var outer = Circle(64, 64, 56);
         ArtStyle.DrawShape(canvas, outer, Gold);

@@ -82,7 +82,7 @@ internal static class PanelArt
         return b.Detach();
     }
 
-    private static void DrawCard(SKCanvas canvas, SpriteRecipe r)
+    internal static void DrawCard(SKCanvas canvas, SpriteRecipe r)
     {
         var body = new SKRect(18, 14, r.Width - 18, r.Height - 26);
         using (var shadow = ArtStyle.Fill(ArtStyle.Alpha(ArtStyle.Ink, 0.28f)))
@@ -115,7 +115,7 @@ internal static class PanelArt
         canvas.DrawRoundRect(new SKRect(body.Left + 14, body.Top + 14, body.Right - 14, body.Bottom - 14), CardRadius - 14, CardRadius - 14, inner);
     }
 
-    private static void DrawPill(SKCanvas canvas, SpriteRecipe r, SKColor color)
+    internal static void DrawPill(SKCanvas canvas, SpriteRecipe r, SKColor color)
     {
         var h = r.Height - 16f;
         using var path = RoundRect(new SKRect(6, 4, r.Width - 6, 4 + h), h / 2f);

@@ -1,15 +1,139 @@
+using System.Globalization;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>The balances. This form changes the coin and hint balances and saves each change at once.</summary>
+/// <summary>
+/// The coin, gem and hint balances. Every change is saved at once and sent to every counter of its
+/// kind; balances are not clamped, so a caller that spends more than is held goes below zero.
+/// </summary>
 public sealed class CoinManager : MonoBehaviour
 {
+    public int currentCoin;
+    public int currentGem;
+    public int currentHint;
+    public CoinPanel[] coinPanels = [];
+    public CoinPanel[] gemPanels = [];
+    public CoinPanel[] hintPanels = [];
+
     public static CoinManager Instance { get; set; } = null!;
 
     protected override void Awake() => Instance = this;
 
-    public void AddCoin(int amount) => PrefInfo.SetCoin(PrefInfo.GetCoin() + amount);
+    protected override void Start()
+    {
+        Instance = this;
+        LoadBalances();
+    }
 
-    public void AddHint(int amount) => PrefInfo.SetHint(PrefInfo.TotalHint() + amount);
+    /// <summary>Reads the three saved balances and shows them; also after the profile has been erased.</summary>
+    public void LoadBalances()
+    {
+        currentCoin = PrefInfo.GetCoin();
+        currentGem = PrefInfo.GetGem();
+        currentHint = PrefInfo.TotalHint();
+        UpdateText();
+    }
+
+    public int GetCoin() => currentCoin;
+
+    public int GetGem() => currentGem;
+
+    public int GetHint() => currentHint;
+
+    public void AddCoin(int amount) => UpdateCoin(currentCoin + amount);
+
+    public void AddGem(int amount) => UpdateGem(currentGem + amount);
+
+    public void AddHint(int amount) => UpdateHint(currentHint + amount);
+
+    public void UpdateCoin(int coin)
+    {
+        currentCoin = coin;
+        UpdateText();
+        PrefInfo.SetCoin(coin);
+    }
+
+    public void UpdateGem(int gem)
+    {
+        currentGem = gem;
+        UpdateText();
+        PrefInfo.SetGem(gem);
+    }
+
+    public void UpdateHint(int hint)
+    {
+        currentHint = hint;
+        UpdateText();
+        PrefInfo.SetHint(hint);
+    }
+
+    public void UpdateText()
+    {
+        Send(coinPanels, currentCoin);
+        Send(gemPanels, currentGem);
+        Send(hintPanels, currentHint);
+    }
+
+    private static void Send(CoinPanel[] panels, int amount)
+    {
+        var text = amount.ToString(CultureInfo.InvariantCulture);
+        foreach (var panel in panels)
+        {
+            panel.UpdateData(text);
+        }
+    }
+
+    public void Hide(int index)
+    {
+        if (index == -1)
+        {
+            foreach (var panel in coinPanels)
+            {
+                panel.Hide();
+            }
+        }
+        else
+        {
+            coinPanels[index].Hide();
+        }
+    }
+
+    /// <summary>Kept for the controls that call it; coin counters come back with their screens.</summary>
+    public void Show(int index) => _ = index;
+
+    public void ShowGem(int index)
+    {
+        foreach (var panel in gemPanels)
+        {
+            if (index == -1)
+            {
+                panel.Show();
+            }
+            else
+            {
+                panel.Hide();
+            }
+        }
+
+        if (index != -1)
+        {
+            gemPanels[index].Show();
+        }
+    }
+
+    public void HideGem(int index)
+    {
+        if (index == -1)
+        {
+            foreach (var panel in gemPanels)
+            {
+                panel.Hide();
+            }
+        }
+        else
+        {
+            gemPanels[index].Hide();
+        }
+    }
 }

@@ -5,6 +5,10 @@ namespace BobaTilt.Game;
 /// <summary>The shop: one hint for each rewarded advertisement the player chooses to watch.</summary>
 public sealed class CoinShopPanel : Panel
 {
+    /// <summary>Where the hint flies from when a video has paid for it.</summary>
+    public Transform? rewardFrom;
+
+    [NonCloned]
     private Action<bool>? _onRewarded;
 
     public static CoinShopPanel Instance { get; set; } = null!;
@@ -24,7 +28,7 @@ public sealed class CoinShopPanel : Panel
         MasterControl.Instance.ShowRewardedAd(_onRewarded ??= OnRewarded);
     }
 
-    private static void OnRewarded(bool rewarded)
+    private void OnRewarded(bool rewarded)
     {
         if (!rewarded)
         {
@@ -33,7 +37,11 @@ public sealed class CoinShopPanel : Panel
 
         var texts = GameEngine.Current.Localization;
         MessagePanel.Instance.SetUp(texts.GetText("/Common/YouReceived"), texts.GetText("/Common/CongratulationText"), false);
-        PrefInfo.SetHint(PrefInfo.TotalHint() + 1);
+        CoinManager.Instance.UpdateHint(CoinManager.Instance.currentHint + 1);
+        if (rewardFrom is not null)
+        {
+            RewardEffect.Instance.SetUp(1, rewardFrom, true, RewardTarget.Of(Currency.Hint), 0f, RewardTarget.Of(Currency.Hint), false);
+        }
     }
 
     public override void Close()

@@ -2,22 +2,31 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>The celebration effects. This form runs the result fireworks: their sound, objects and particles.</summary>
+/// <summary>The celebration effects: a short burst of fireworks, and the win fireworks with their sound.</summary>
 public sealed class EffectManager : MonoBehaviour
 {
-    public List<GameObject> fireworks2 = [];
+    public List<FireworkParticles> fireworks = [];
+    public List<FireworkParticles> fireworks2 = [];
 
     public static EffectManager Instance { get; set; } = null!;
 
     protected override void Awake() => Instance = this;
+
+    public void PlayFireWork()
+    {
+        foreach (var f in fireworks)
+        {
+            f.Play();
+        }
+    }
 
     public void PlayFireWork2()
     {
         SoundManager.Instance.PlaySFX(SFX.firework, 1f, 0f);
         foreach (var f in fireworks2)
         {
-            f.SetActive(true);
-            f.GetComponent<ParticleSystem>()?.Play();
+            f.gameObject.SetActive(true);
+            f.Play();
         }
     }
 
@@ -25,7 +34,7 @@ public sealed class EffectManager : MonoBehaviour
     {
         foreach (var f in fireworks2)
         {
-            f.SetActive(false);
+            f.gameObject.SetActive(false);
         }
     }
 }

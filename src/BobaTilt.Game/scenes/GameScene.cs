@@ -221,6 +221,7 @@ public static class GameScene
         Add<Image>(cover, i => i.sprite = SceneSprites.Get("background_0"));
         home.fakeLoading = cover;
 
+        EconomyScene.Build(canvasGo.transform, panels.transform, home);
         Add<MenuController>(Node("MenuController", null), m => m.home = home);
         Add<Controller>(Node("Controller", null));
     }

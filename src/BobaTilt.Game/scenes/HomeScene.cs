@@ -8,8 +8,7 @@ namespace BobaTilt.Game;
 /// <summary>
 /// The home screen over the empty cup: the title ribbon and the level pill at the top, the play button
 /// and the two mode cards below the middle, the countdown pill, and the row of round buttons with the
-/// settings sheet that opens above it; and the small popups the home screen opens (lives, daily gift,
-/// lucky spin).
+/// settings sheet that opens above it; and the lives popup the home screen opens.
 /// </summary>
 public static class HomeScene
 {
@@ -83,8 +82,6 @@ public static class HomeScene
     {
         Add<HeartManager>(Node("HeartManager", null));
         BuildHeartPanel(panels);
-        BuildDailyGift(panels);
-        BuildSpin(panels);
     }
 
     /// <summary>"Show" (entered on activation) fades the screen in; the trigger "hide" fades it out and deactivates it at the end.</summary>
@@ -230,25 +227,5 @@ public static class HomeScene
         panel.fullObj = full;
         Pill("OkButton", card, Center, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
         CloseCorner(card, PanelArt.CardSmallHeight, panel, nameof(Panel.Close));
-    }
-
-    private static void BuildDailyGift(Transform panels)
-    {
-        var (root, card) = TitledPopup("UIDailyGiftPanel", panels, "/Daily/Title");
-        var panel = Add<UIDailyGiftPanel>(root);
-        Picture("Gift", card, Center, new Vector2(0f, -110f), HomeArt.MenuGift, 150f, 150f);
-        Body(card, "Message", "/Daily/Message", 60f);
-        Pill("HomeButton", card, Center, new Vector2(-205f, 250f), "/Pause/Home", panel, nameof(UIDailyGiftPanel.ToHome), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
-        Pill("ShopButton", card, Center, new Vector2(205f, 250f), "/Shop/Title", panel, nameof(UIDailyGiftPanel.ToShop), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
-    }
-
-    private static void BuildSpin(Transform panels)
-    {
-        var (root, card) = TitledPopup("SpinPanel", panels, "/Spin/Title");
-        var panel = Add<SpinPanel>(root);
-        Picture("Wheel", card, Center, new Vector2(0f, -110f), HomeArt.MenuSpin, 150f, 150f);
-        Body(card, "Message", "/Spin/Message", 60f);
-        Pill("HomeButton", card, Center, new Vector2(-205f, 250f), "/Pause/Home", panel, nameof(Panel.Close), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
-        Pill("ShopButton", card, Center, new Vector2(205f, 250f), "/Shop/Title", panel, nameof(SpinPanel.ToShop), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
     }
 }

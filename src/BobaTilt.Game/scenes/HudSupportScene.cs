@@ -6,7 +6,7 @@ using static BobaTilt.Game.SceneKit;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// What the HUD hands over to: the balances, the result effects, and the popups it opens (pause,
+/// What the HUD hands over to: the popups it opens (pause,
 /// more hints, settings, the win and failure screens), each a direct child of the panel manager.
 /// </summary>
 public static class HudSupportScene
@@ -16,9 +16,6 @@ public static class HudSupportScene
 
     public static void Build(Transform panels)
     {
-        Add<CoinManager>(Node("CoinManager", null));
-        Add<EffectManager>(Node("EffectManager", null));
-
         var settingsGo = Popup("SettingPanel", panels, "/Setting/Title", out var settingsCard);
         var settings = Add<SettingPanel>(settingsGo);
         Pill(settingsCard, "Close", 170f, HudArt.PillPink, "/Common/Close").onClick.Bind(settings, nameof(Panel.Close));

@@ -26,7 +26,6 @@ public static class PanelScene
         BuildHint(panels);
         BuildOverHint(panels);
         BuildPause(panels);
-        BuildCoinShop(panels);
         BuildNoInternet(panels);
     }
 
@@ -168,13 +167,6 @@ public static class PanelScene
         var off = Picture("Off", sw.transform, Center, Vector2.Zero, PanelArt.SwitchOff, PanelArt.SwitchWidth, PanelArt.SwitchHeight).gameObject;
         off.SetActive(false);
         return (on, off);
-    }
-
-    private static void BuildCoinShop(Transform panels)
-    {
-        var (root, card) = Popup("CoinShopPanel", panels, PanelArt.CardSmall, PanelArt.CardSmallHeight);
-        var panel = Add<CoinShopPanel>(root);
-        WatchForHintCard(card, panel, "/Shop/Title", "/Shop/FreeHint", nameof(CoinShopPanel.WatchAds));
     }
 
     private static void BuildNoInternet(Transform panels)

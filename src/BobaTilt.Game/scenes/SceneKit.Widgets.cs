@@ -76,6 +76,46 @@ public static partial class SceneKit
         return button;
     }
 
+    public const float CounterTextSize = 48f;
+
+    /// <summary>
+    /// A balance counter: a cream pill with the balance's icon at its left end and the number beside it.
+    /// The coin manager finds it by its currency, sends it every change and bounces its icon.
+    /// </summary>
+    public static CoinPanel Counter(string name, Transform parent, Vector2 anchor, Vector2 position, Currency currency)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, new Vector2(EconomyArt.CounterWidth, EconomyArt.CounterHeight));
+        Add<Image>(go, i =>
+        {
+            i.sprite = SceneSprites.Get(EconomyArt.CounterPill);
+            i.raycastTarget = false;
+        });
+        var icon = Picture("Icon", go.transform, Center, new Vector2((-EconomyArt.CounterWidth / 2f) + 34f, -4f), CounterIcon(currency), 92f, 92f);
+        var amount = Text("Amount", go.transform, Center, new Vector2(30f, -8f), new Vector2(EconomyArt.CounterWidth - 100f, EconomyArt.CounterHeight - 16f), CounterTextSize, wrap: false);
+        return Add<CoinPanel>(go, c =>
+        {
+            c.dataText = amount;
+            c.coinTransform = icon.transform;
+            c.currency = currency;
+        });
+    }
+
+    /// <summary>The three counters side by side: coins, gems, hints.</summary>
+    public static void CounterRow(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        const float step = EconomyArt.CounterWidth + 40f;
+        Counter("CoinCounter", parent, anchor, position + new Vector2(-step, 0f), Currency.Gold);
+        Counter("GemCounter", parent, anchor, position, Currency.Gem);
+        Counter("HintCounter", parent, anchor, position + new Vector2(step, 0f), Currency.Hint);
+    }
+
+    public static string CounterIcon(Currency currency) => currency switch
+    {
+        Currency.Gem => IconArt.Gem,
+        Currency.Hint => IconArt.Hint,
+        _ => IconArt.Coin,
+    };
+
     /// <summary>A hidden popup: a dimmed backdrop that takes the touches behind it and a card that pops in and out.</summary>
     public static (GameObject Root, Transform Card) Popup(string name, Transform parent, string cardSprite, float cardHeight)
     {

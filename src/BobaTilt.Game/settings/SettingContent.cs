@@ -111,6 +111,8 @@ public sealed class SettingContent : MonoBehaviour
         var home = Home.Instance;
         home.ClearALl();
         HeartManager.Instance.currentHeart = PrefInfo.GetHeart();
+        CoinManager.Instance.LoadBalances();
+        DailyRewardManager.Instance.ReadCalendar();
         home.SetUp();
         home.Show();
     }

@@ -1,0 +1,252 @@
+using System.Globalization;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The seven-day gift calendar. Its state is worked out once, when the manager starts: a gift waits
+/// when today's calendar date is after the date of the last claim. Missing days never resets the
+/// calendar; after the seventh gift it starts again at day 1 on a later day.
+/// </summary>
+public sealed class DailyRewardManager : MonoBehaviour
+{
+    public const int Days = 7;
+    public const int FlyingIcons = 10;
+
+    public List<RewardData> dailyGiftsList = [];
+    public List<UIDailyBtnGroup> groupRewardList = [];
+    public Button? clampBtn;
+    public GameObject? x2RewardBtn;
+    public Label? claimText;
+    public Sprite? normalSprite;
+    public Sprite? claimedSprite;
+    public GameObject? notiClaimReward;
+    public GameObject? noGift;
+    public GameObject? haveGift;
+    public int timeSpan;
+    public int currentDay;
+
+    [NonCloned]
+    private Action<bool>? _onDoubled;
+
+    public static DailyRewardManager Instance { get; set; } = null!;
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this) && !Instance.IsDestroyed)
+        {
+            Destroy(gameObject);
+            return;
+        }
+
+        Instance = this;
+    }
+
+    protected override void Start() => ReadCalendar();
+
+    /// <summary>Works out the calendar from the saved state: at start, and again after the profile has been erased.</summary>
+    public void ReadCalendar()
+    {
+        var index = PrefInfo.CurrentDailyIndex();
+        var last = PrefInfo.TimeLastDayLogin();
+        var hasLast = !string.IsNullOrEmpty(last);
+        var days = hasLast ? DaysSinceClaim(last, LocalClock.Now) : 0;
+
+        if (index == 0 && PrefInfo.Complete7Day() && hasLast && days <= 0)
+        {
+            SetClaimable(false);
+            ShowNoti(false);
+            return;
+        }
+
+        if (hasLast && index >= 1)
+        {
+            timeSpan = days;
+            if (days >= 1)
+            {
+                OfferClaim();
+                for (var i = 0; i < groupRewardList.Count; i++)
+                {
+                    if (i < index)
+                    {
+                        groupRewardList[i].DeactiveClaim();
+                    }
+                    else if (i == index)
+                    {
+                        groupRewardList[i].ActiveNoClaim(true);
+                    }
+                    else
+                    {
+                        groupRewardList[i].DeactiveNoClaimed();
+                    }
+                }
+
+                ShowNoti(true);
+            }
+            else
+            {
+                ShowNoti(false);
+                SetClaimable(false);
+                if (UIDailyGiftPanel.Instance is { } panel && panel.gameObject.activeInHierarchy)
+                {
+                    panel.StartCountdown();
+                }
+
+                x2RewardBtn?.SetActive(false);
+                for (var i = 0; i < groupRewardList.Count; i++)
+                {
+                    if (i < index)
+                    {
+                        groupRewardList[i].DeactiveClaim();
+                    }
+                    else
+                    {
+                        groupRewardList[i].DeactiveNoClaimed();
+                    }
+                }
+            }
+
+            return;
+        }
+
+        // A new cycle keeps the date of the last claim: written over, a restart later the same day would
+        // read the unclaimed first gift as taken.
+        if (!hasLast)
+        {
+            PrefInfo.SaveTimeLastLogin(LocalClock.Now.ToString("G", CultureInfo.InvariantCulture));
+        }
+
+        OfferClaim();
+        foreach (var tile in groupRewardList)
+        {
+            tile.DeactiveNoClaimed();
+        }
+
+        if (groupRewardList.Count > 0)
+        {
+            groupRewardList[0].ActiveNoClaim(true);
+        }
+
+        ShowNoti(true);
+    }
+
+    /// <summary>
+    /// Whole calendar days from the last claim to today. Whole dates are compared, so the same day of
+    /// a later month counts. A saved text that is not a date offers the gift rather than hold it back.
+    /// </summary>
+    public static int DaysSinceClaim(string lastClaim, DateTime now)
+    {
+        if (!DateTime.TryParse(lastClaim, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
+        {
+            Debug.LogWarning($"Saved date '{PrefInfo.LastDayLoginStr}' holds '{lastClaim}', which is not a date; the next gift is offered.");
+            return 1;
+        }
+
+        return (now.Date - last.Date).Days;
+    }
+
+    public void InitUI()
+    {
+        for (var i = 0; i < groupRewardList.Count && i < dailyGiftsList.Count; i++)
+        {
+            groupRewardList[i].Setup(i, dailyGiftsList[i]);
+        }
+    }
+
+    public void OnClickClaimBtn()
+    {
+        Click();
+        x2RewardBtn?.SetActive(true);
+        SetClaimable(false);
+        ShowNoti(false);
+        currentDay = PrefInfo.CurrentDailyIndex();
+        if (currentDay < groupRewardList.Count)
+        {
+            groupRewardList[currentDay].DeactiveClaim();
+        }
+
+        Grant(currentDay, false);
+        PrefInfo.SaveTimeLastLogin(LocalClock.Now.ToString("D", CultureInfo.InvariantCulture));
+        PrefInfo.SetCurrentDailyGiftIndex();
+        Click();
+    }
+
+    public void OnClickX2RewardBtn()
+    {
+        Click();
+        MasterControl.Instance.ShowRewardedAd(_onDoubled ??= OnDoubled);
+    }
+
+    private void OnDoubled(bool rewarded)
+    {
+        if (!rewarded)
+        {
+            return;
+        }
+
+        x2RewardBtn?.SetActive(false);
+        SetClaimable(false);
+        ShowNoti(false);
+        Grant(currentDay, true);
+    }
+
+    private void Grant(int day, bool doubled)
+    {
+        if (UIDailyGiftPanel.Instance is { } panel && panel.gameObject.activeInHierarchy)
+        {
+            panel.StartCountdown();
+        }
+
+        if (day < 0 || day >= dailyGiftsList.Count)
+        {
+            return;
+        }
+
+        var gift = dailyGiftsList[day];
+        if (gift.currency != Currency.Hint)
+        {
+            return;
+        }
+
+        CoinManager.Instance.UpdateHint(CoinManager.Instance.currentHint + (gift.amount * (doubled ? 2 : 1)));
+        SoundManager.Instance.PlaySFX(SFX.endSpin, 1f, 0f);
+        EffectManager.Instance.PlayFireWork();
+        if (clampBtn is not null)
+        {
+            var target = RewardTarget.Of(Currency.Hint);
+            RewardEffect.Instance.SetUp(FlyingIcons, clampBtn.transform, true, target, 0f, target, false);
+        }
+    }
+
+    public void ShowNoti(bool isShow)
+    {
+        Debug.Log("Show noti " + (isShow ? "True" : "False"));
+        notiClaimReward?.SetActive(isShow);
+        haveGift?.SetActive(isShow);
+        noGift?.SetActive(!isShow);
+    }
+
+    /// <summary>The claim button as a waiting gift shows it: clickable, labelled, with no double offer.</summary>
+    private void OfferClaim()
+    {
+        SetClaimable(true);
+        x2RewardBtn?.SetActive(false);
+        UIDailyGiftPanel.Instance?.ShowClaimLabel();
+    }
+
+    private void SetClaimable(bool claimable)
+    {
+        if (clampBtn is null)
+        {
+            return;
+        }
+
+        clampBtn.interactable = claimable;
+        if (clampBtn.gameObject.GetComponent<Image>() is { } image)
+        {
+            image.sprite = claimable ? normalSprite : claimedSprite;
+        }
+    }
+
+    private static void Click() => SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+}

@@ -67,6 +67,7 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
 
     public static LogLevel ToLoggingLevel(EngineLevel level) => level switch
     {
+        EngineLevel.Trace => LogLevel.Trace,
         EngineLevel.Debug => LogLevel.Debug,
         EngineLevel.Info => LogLevel.Information,
         EngineLevel.Warning => LogLevel.Warning,

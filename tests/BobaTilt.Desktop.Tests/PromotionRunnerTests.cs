@@ -28,7 +28,7 @@ public sealed class PromotionRunnerTests
         var report = Run(ToLevel + "tap GameUI.Skip\nwait 1\nsnapshot counting\nwait 5\nsnapshot ready\ntap PromotionCard.Close\nwait 1\nsnapshot after\n");
 
         Assert.True(report.Ok, report.Error);
-        Assert.False(Close(report, "counting")!.Interactable);
+        Assert.Null(Close(report, "counting"));
         Assert.True(Close(report, "ready")!.Interactable);
         Assert.Null(Close(report, "after"));
         Assert.Contains(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));

@@ -19,7 +19,9 @@ public static class ServicesScene
     private const float PromoCardHeight = PanelArt.CardHeight;
     private const float ConsentCardHeight = PanelArt.CardSmallHeight;
     private const float PictureScale = 0.7f;
-    private const float ConsentPillWidth = 360f;
+
+    // The title keeps clear of the close button in the corner.
+    private const float TitleWidthBesideClose = 620f;
 
     // Reminder bodies and daily-gift bodies, by text id.
     private static readonly string[] ReminderTexts =
@@ -62,7 +64,7 @@ public static class ServicesScene
     {
         var (root, card) = Popup("PromotionCard", canvas, PanelArt.Card, PromoCardHeight);
         var promo = Add<PromotionCard>(canvas.gameObject, p => p.root = root);
-        PopupTitle(card, PromoCardHeight, "/Promo/Title");
+        PopupTitle(card, PromoCardHeight, "/Promo/Title", TitleWidthBesideClose);
         var picture = Picture("Drink", card, Center, new Vector2(0f, -100f), null, DrinkArt.PreviewWidth * PictureScale, DrinkArt.PreviewHeight * PictureScale);
         picture.preserveAspect = true;
         var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(760f, 90f), PopupTitleSize);
@@ -81,7 +83,9 @@ public static class ServicesScene
         var dialog = Add<ConsentDialog>(canvas.gameObject, d => d.root = root);
         PopupTitle(card, ConsentCardHeight, "/Consent/Title");
         Text("Message", card, Center, new Vector2(0f, -40f), new Vector2(780f, 330f), BodySize, "/Consent/Message");
-        Pill("DeclineButton", card, Center, new Vector2(-200f, 250f), "/Consent/Decline", dialog, nameof(ConsentDialog.Decline), width: ConsentPillWidth, textSize: PillTextSize * 0.85f);
-        Pill("AcceptButton", card, Center, new Vector2(200f, 250f), "/Consent/Accept", dialog, nameof(ConsentDialog.Accept), width: ConsentPillWidth, textSize: PillTextSize * 0.85f);
+
+        // Both answers look alike: neither is pushed.
+        Pill("DeclineButton", card, Center, new Vector2(-205f, 250f), "/Consent/Decline", dialog, nameof(ConsentDialog.Decline), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, BodySize);
+        Pill("AcceptButton", card, Center, new Vector2(205f, 250f), "/Consent/Accept", dialog, nameof(ConsentDialog.Accept), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, BodySize);
     }
 }

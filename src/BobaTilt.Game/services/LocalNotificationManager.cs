@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
@@ -68,9 +69,16 @@ public sealed class LocalNotificationManager : MonoBehaviour
         SetNotiDailyReward();
     }
 
-    /// <summary>Old systems cannot draw emoji in notifications; their texts go plain.</summary>
-    public static bool UseDecoration() =>
-        !Array.Exists(OldSystemMarkers, m => GameEngine.Current.Services.OperatingSystem.Contains(m, StringComparison.Ordinal));
+    /// <summary>
+    /// Old systems cannot draw emoji in notifications; their texts go plain. A marker counts as a version
+    /// of its own ("5.1", "5.1.1"), not inside another number ("24.04", "6.5.0"), which desktop systems
+    /// would otherwise match.
+    /// </summary>
+    public static bool UseDecoration()
+    {
+        var system = GameEngine.Current.Services.OperatingSystem;
+        return !Array.Exists(OldSystemMarkers, m => Regex.IsMatch(system, @"(?<![\d.])" + Regex.Escape(m) + @"(?!\d)", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1)));
+    }
 
     public void SetNotification()
     {

@@ -126,10 +126,8 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
                 : texts.GetText("/Promo/RewardReady");
         }
 
-        if (closeButton is not null)
-        {
-            closeButton.interactable = timeLeft <= 0f;
-        }
+        // The close button comes once the countdown has run out; until then only the back key leaves.
+        closeButton?.gameObject.SetActive(timeLeft <= 0f);
     }
 
     private void Finish(bool earned)

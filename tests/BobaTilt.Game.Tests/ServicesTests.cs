@@ -82,6 +82,33 @@ public sealed class ServicesTests
         Assert.Single(host.Log.Lines, l => l.Message == "INIT ADS CONTROLLER");
     }
 
+    [Fact]
+    public void Links_are_built_from_the_configured_store_page_and_feedback_address_and_handed_to_the_platform()
+    {
+        var opened = new List<string>();
+        Started(h =>
+        {
+            h.Services.Addresses = ThreeHosts with { StorePageUrl = "http://127.0.0.1/store?id=", FeedbackEmail = "help@bobatilt.example" };
+            h.Services.UrlOpener = new ListOpener(opened);
+        });
+
+        MasterControl.OpenConfigured(MasterControl.StorePageLink(), "store page");
+        MasterControl.OpenConfigured(MasterControl.FeedbackLink(), "feedback address");
+
+        Assert.Equal(["http://127.0.0.1/store?id=com.bobatilt.game", "mailto:help@bobatilt.example"], opened);
+    }
+
+    [Fact]
+    public void A_second_analytics_manager_leaves_the_slot_with_the_first()
+    {
+        var host = Started();
+        var first = AnalyticsManager.Instance;
+        new GameObject("Analytics2").AddComponent<AnalyticsManager>();
+        host.Frames(2);
+
+        Assert.Same(first, AnalyticsManager.Instance);
+    }
+
     // ---- rewarded advertisements ----
 
     [Fact]
@@ -358,6 +385,11 @@ public sealed class ServicesTests
         host.Engine.SetPaused(true);
         host.Engine.SetPaused(false);
         return host.Services.Notifications.Scheduled.ToDictionary(n => n.Id, n => n with { FireAt = DateTime.SpecifyKind(n.FireAt, DateTimeKind.Unspecified) });
+    }
+
+    private sealed class ListOpener(List<string> opened) : IUrlOpener
+    {
+        public void Open(string url) => opened.Add(url);
     }
 
     private sealed class PingTable(Dictionary<string, int> times) : INetwork

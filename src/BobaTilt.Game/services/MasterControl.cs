@@ -141,6 +141,32 @@ public sealed class MasterControl : MonoBehaviour
 
     public static void OpenURL(string link) => Application.OpenURL(link);
 
+    /// <summary>The store's page of this app, from the configured store address and the app identifier.</summary>
+    public static string StorePageLink()
+    {
+        var page = GameEngine.Current.Services.Addresses.StorePageUrl;
+        return string.IsNullOrEmpty(page) ? "" : page + Uri.EscapeDataString(Application.identifier);
+    }
+
+    /// <summary>A mail to the configured feedback address.</summary>
+    public static string FeedbackLink()
+    {
+        var mail = GameEngine.Current.Services.Addresses.FeedbackEmail;
+        return string.IsNullOrEmpty(mail) ? "" : "mailto:" + mail;
+    }
+
+    /// <summary>Opens a configured link; with none configured, says so in the log.</summary>
+    public static void OpenConfigured(string link, string what)
+    {
+        if (string.IsNullOrEmpty(link))
+        {
+            Debug.LogWarning($"No {what} is configured; nothing is opened.");
+            return;
+        }
+
+        OpenURL(link);
+    }
+
     private static void OnLowMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
 
     private IEnumerator FindBestHost()

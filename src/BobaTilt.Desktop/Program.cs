@@ -82,6 +82,7 @@ public static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var log = new DesktopLogSink(dataFolder, Microsoft.Extensions.Logging.LogLevel.Information);
         var settings = SettingsLoader.Load(args, log);
+        log.MinimumLevel = settings.LogMinimum;
         StartupLog.Write(log, settings, dataFolder);
         using var profile = ProfileDatabase.Open(dataFolder, log);
         using var controller = new SdlGameController(log);

@@ -193,7 +193,7 @@ public sealed class DesktopServicesTests : IDisposable
     public void The_settings_give_every_service_its_address_and_the_start_line_names_what_a_report_needs()
     {
         var settings = SettingsLoader.Load(
-            ["--Ads:AppKey=key-123456", "--Ads:Platform=House", "--Network:Offline=true", "--RemoteSettings:Url=/tmp/remote.json", "--Network:PingHosts=127.0.0.1,127.0.0.2,127.0.0.3"],
+            ["--Ads:AppKey=key-123456", "--Ads:Platform=House", "--Network:Offline=true", "--RemoteSettings:Url=/tmp/remote.json", "--Network:PingHosts=127.0.0.1,127.0.0.2,127.0.0.3", "--Logging:Level=debug"],
             _log,
             _folder.Path,
             _ => null);
@@ -204,6 +204,7 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal("key-123456", addresses.AdAppKey);
         Assert.Equal("House", addresses.AdPlatform);
         Assert.True(settings.Offline);
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Debug, settings.LogMinimum);
         Assert.Equal("/tmp/remote.json", settings.RemoteSettingsUrl);
 
         var line = StartupLog.Line(settings, _folder.Path);

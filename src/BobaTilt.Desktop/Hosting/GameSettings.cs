@@ -39,6 +39,9 @@ public sealed record GameSettings
     /// <summary>The advertising platform's name in the impression report (Ads:Platform).</summary>
     public string AdPlatform { get; init; } = DefaultAdPlatform;
 
+    /// <summary>The lowest level the log writes (Logging:Level): Trace, Debug, Information, Warning or Error.</summary>
+    public Microsoft.Extensions.Logging.LogLevel LogMinimum { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
+
     /// <summary>The settings files that were read, in order.</summary>
     public IReadOnlyList<string> FilesRead { get; init; } = [];
 
@@ -69,6 +72,7 @@ public sealed record GameSettings
             CheckPages = reader.List("Network:CheckPages", IsWebAddress),
             TimeService = reader.Address("Network:TimeService"),
             Offline = reader.Flag("Network:Offline"),
+            LogMinimum = reader.Level("Logging:Level"),
             RemoteSettingsUrl = reader.AddressOrFile("RemoteSettings:Url"),
             AdAppKey = reader.Text("Ads:AppKey", "", static _ => true),
             AdPlatform = reader.Text("Ads:Platform", DefaultAdPlatform, static v => v.Length > 0),
@@ -125,6 +129,23 @@ public sealed record GameSettings
             }
 
             return value;
+        }
+
+        public Microsoft.Extensions.Logging.LogLevel Level(string key)
+        {
+            var value = configuration[key]?.Trim();
+            if (string.IsNullOrEmpty(value))
+            {
+                return Microsoft.Extensions.Logging.LogLevel.Information;
+            }
+
+            if (Enum.TryParse<Microsoft.Extensions.Logging.LogLevel>(value, ignoreCase: true, out var level) && level <= Microsoft.Extensions.Logging.LogLevel.Error)
+            {
+                return level;
+            }
+
+            Reject(key, value, "Information applies");
+            return Microsoft.Extensions.Logging.LogLevel.Information;
         }
 
         public bool Flag(string key)

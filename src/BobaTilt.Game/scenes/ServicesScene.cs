@@ -19,6 +19,7 @@ public static class ServicesScene
     private const float PromoCardHeight = PanelArt.CardHeight;
     private const float ConsentCardHeight = PanelArt.CardSmallHeight;
     private const float PictureScale = 0.7f;
+    private const string PromoBackdrop = "background_0";
 
     // The title keeps clear of the close button in the corner.
     private const float TitleWidthBesideClose = 620f;
@@ -64,6 +65,11 @@ public static class ServicesScene
     {
         var (root, card) = Popup("PromotionCard", canvas, PanelArt.Card, PromoCardHeight);
         var promo = Add<PromotionCard>(canvas.gameObject, p => p.root = root);
+
+        // The promotion takes the whole screen: the game is hidden behind the shop's own backdrop.
+        var backdrop = root.GetComponent<Image>()!;
+        backdrop.sprite = SceneSprites.Get(PromoBackdrop);
+        backdrop.color = Color.white;
         PopupTitle(card, PromoCardHeight, "/Promo/Title", TitleWidthBesideClose);
         var picture = Picture("Drink", card, Center, new Vector2(0f, -100f), null, DrinkArt.PreviewWidth * PictureScale, DrinkArt.PreviewHeight * PictureScale);
         picture.preserveAspect = true;

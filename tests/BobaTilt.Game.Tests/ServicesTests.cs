@@ -59,6 +59,27 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void The_internet_check_waits_two_real_seconds_pings_and_gives_the_first_page_five_seconds_of_game_time()
+    {
+        var network = new PingTable(new Dictionary<string, int> { ["10.0.0.1"] = 5 }) { Pages = { ["b"] = "<html/>" } };
+        var host = Started(h => h.Services.Network = network);
+        var answers = new List<bool>();
+        Engine.Time.timeScale = 0f;
+        MasterControl.Instance.CheckInternet(answers.Add, false);
+
+        host.Run(MasterControl.CheckDelay + 0.1f);
+        Assert.True(MasterControl.Instance.isConnected);
+        host.Run(10f);
+        Assert.Empty(answers);
+
+        Engine.Time.timeScale = 1f;
+        host.Run(MasterControl.RequestTimeout + 0.1f);
+        Assert.Equal([true], answers);
+        Assert.True(host.Log.Contains("1: 0"));
+        Assert.True(host.Log.Contains("2 : 7"));
+    }
+
+    [Fact]
     public void A_second_facade_destroys_itself_and_the_first_keeps_its_state()
     {
         var host = Started();
@@ -394,6 +415,9 @@ public sealed class ServicesTests
 
     private sealed class PingTable(Dictionary<string, int> times) : INetwork
     {
+        /// <summary>Pages that answer; any other request never completes.</summary>
+        public Dictionary<string, string> Pages { get; } = [];
+
         public NetworkReachability Reachability => NetworkReachability.ReachableViaLocalAreaNetwork;
 
         public void Ping(string host, Action<int> done)
@@ -404,7 +428,13 @@ public sealed class ServicesTests
             }
         }
 
-        public void Get(string url, Action<bool, string> done) => done(false, "");
+        public void Get(string url, Action<bool, string> done)
+        {
+            if (Pages.TryGetValue(url, out var body))
+            {
+                done(true, body);
+            }
+        }
     }
 
     private sealed class EmptyAds : IAdMediation

@@ -94,6 +94,8 @@ public static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var log = new DesktopLogSink(dataFolder, Microsoft.Extensions.Logging.LogLevel.Information);
         var settings = SettingsLoader.Load(args, log);
+        log.MinimumLevel = settings.LogMinimum;
+        StartupLog.Write(log, settings, dataFolder);
         using var profile = ProfileDatabase.Open(dataFolder, log);
         using var controller = new SdlGameController(log);
         var rumble = new ControllerRumble(controller);
@@ -104,13 +106,10 @@ public static class Program
             var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
             using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
             openWindow = window;
-            var services = new PlatformServices
-            {
-                Haptics = rumble,
-                Vibrator = rumble,
-                UrlOpener = new DesktopUrlOpener(log),
-            };
-            services.Analytics = new JsonLinesAnalytics(dataFolder, settings.RemoteSettingsUrl, services.Clock, log);
+            using var desktop = new DesktopServices(settings, dataFolder, log);
+            var services = desktop.Services;
+            services.Haptics = rumble;
+            services.Vibrator = rumble;
             var engine = GameBoot.Start(new EngineOptions
             {
                 Input = input,
@@ -124,8 +123,7 @@ public static class Program
                 Identifier = settings.AppIdentifier,
                 Version = AppVersion.Current,
             });
-            using var network = new DesktopNetwork(engine, log);
-            services.Network = network;
+            desktop.Engine = engine;
             using var sound = SoundEffectBackend.TryCreate(log);
             if (sound is not null)
             {

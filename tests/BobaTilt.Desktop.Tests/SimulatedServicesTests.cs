@@ -65,37 +65,4 @@ public sealed class SimulatedServicesTests
         Assert.False(fetched);
         Assert.Empty(none.Analytics.RemoteValues);
     }
-
-    [Theory]
-    [InlineData("fill", 300, true)]
-    [InlineData("close-before", 1, false)]
-    [InlineData("close-during", 100, false)]
-    [InlineData("nofill", 1, false)]
-    public void A_shown_advertisement_closes_after_its_countdown_with_the_reward_or_early_without(string how, int closedAfterFrames, bool earned)
-    {
-        var s = Services();
-        s.Ads.Fill = how != "nofill";
-        if (how == "close-before")
-        {
-            s.Ads.Close();
-        }
-
-        bool? result = null;
-        var frames = 0;
-        s.Ads.ShowRewarded(r => result = r);
-        while (result is null && frames < 400)
-        {
-            if (how == "close-during" && frames == 99)
-            {
-                s.Ads.Close();
-            }
-
-            Frames(s, 1);
-            frames++;
-        }
-
-        Assert.Equal(closedAfterFrames, frames);
-        Assert.Equal(earned, result);
-        Assert.False(s.Ads.Showing);
-    }
 }

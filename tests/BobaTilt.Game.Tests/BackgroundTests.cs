@@ -54,7 +54,7 @@ public sealed class BackgroundTests
 
         Assert.Equal(BackgroundPalette.Name(id), manager.backGroundImg!.sprite!.name);
         Assert.Equal(BackgroundPalette.Counter(id), Camera.main!.backgroundColor);
-        Assert.Equal(expected, host.Analytics.Events[^1]);
+        Assert.Equal(expected, host.LoggedEvents[^1]);
 
         // The choice is not saved: a restart shows the scene's own background again.
         Assert.Equal(entries, host.Store.Entries());

@@ -57,7 +57,7 @@ public sealed class CupTests
         Assert.True(cup.isFilling);
         Assert.False(GameUI.Instance.shakeTut!.activeSelf);
         Assert.Equal(1, host.Haptics.Impacts);
-        Assert.Contains("Play_Shake_000", host.Analytics.Events);
+        Assert.Contains("Play_Shake_000", host.LoggedEvents);
         host.Frames(1);
         Assert.True(cup.transform.localPosition.Y > emptyLevel);
     }
@@ -77,7 +77,7 @@ public sealed class CupTests
         GameUI.Instance.gameObject.SetActive(false);
         cup.ReFill();
         Assert.False(cup.isFilling);
-        Assert.DoesNotContain(host.Analytics.Events, e => e.StartsWith("Play_Shake_", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.LoggedEvents, e => e.StartsWith("Play_Shake_", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class DiyTests
         Assert.False(Panel.addNewCupBtn.interactable);
         Assert.True(GameUI.Instance.gameObject.activeSelf);
         Assert.False(Panel.gameObject.activeSelf);
-        Assert.Equal(["DIY_Select_008", "DIY_OK", "DIY_Select_Add", "DIY_Congrats"], host.Analytics.Events.Where(e => e.StartsWith("DIY_", StringComparison.Ordinal) && !e.StartsWith("DIY_Topping", StringComparison.Ordinal)));
+        Assert.Equal(["DIY_Select_008", "DIY_OK", "DIY_Select_Add", "DIY_Congrats"], host.LoggedEvents.Where(e => e.StartsWith("DIY_", StringComparison.Ordinal) && !e.StartsWith("DIY_Topping", StringComparison.Ordinal)));
 
         // A second press on the finished cup's button opens the game screen again but stores nothing.
         Panel.Drink();
@@ -134,7 +134,7 @@ public sealed class DiyTests
         Assert.Same(Panel.drinkSpriteList[8], Panel.cupList[2].transform.GetChild(0).gameObject.GetComponent<Image>()!.sprite);
         Assert.Same(Panel.drinkSpriteList[1], Panel.cupList[3].transform.GetChild(0).gameObject.GetComponent<Image>()!.sprite);
         Assert.Equal("4/8", Panel.currentTotalCup!.text);
-        Assert.Equal("DIY_Select_Remove", host.Analytics.Events[^1]);
+        Assert.Equal("DIY_Select_Remove", host.LoggedEvents[^1]);
 
         // The cup now in slot 2 is served with its own toppings.
         Panel.DrinkMilkID(2);
@@ -294,7 +294,7 @@ public sealed class DiyTests
         Assert.False(Grid.gameObject.activeSelf);
         Assert.True(WaterFillControll.Instance.pressFill);
         Assert.False(WaterFillControll.Instance.isFilling);
-        Assert.Equal(["DIY_Select_007", "DIY_OK"], host.Analytics.Events.TakeLast(2));
+        Assert.Equal(["DIY_Select_007", "DIY_OK"], host.LoggedEvents.TakeLast(2));
     }
 
     /// <summary>Moves the finger over the finished cup, given as fractions of its picture from the bottom-left corner.</summary>

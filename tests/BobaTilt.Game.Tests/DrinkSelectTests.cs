@@ -95,7 +95,7 @@ public sealed class DrinkSelectTests
         MoveTo(panel, 7);
         panel.OnSelect();
 
-        Assert.Equal("Play_Select_007", host.Analytics.Events[^1]);
+        Assert.Equal("Play_Select_007", host.LoggedEvents[^1]);
         Assert.Equal(7, MilkTeaController.Instance.currentID);
         Assert.True(GameUI.Instance.gameObject.activeSelf);
         Assert.Equal(ModeGame.Normal, GameUI.Instance.currentMode);
@@ -127,6 +127,6 @@ public sealed class DrinkSelectTests
         Assert.True(Home.Instance.gameObject.activeSelf);
         Assert.Equal("Level 1", Home.Instance.levelText!.text);
         Assert.False(GameUI.Instance.gameObject.activeSelf);
-        Assert.DoesNotContain(host.Analytics.Events, e => e.StartsWith("Play_Select_", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.LoggedEvents, e => e.StartsWith("Play_Select_", StringComparison.Ordinal));
     }
 }

@@ -225,7 +225,7 @@ public sealed class HudTests
             GameUI.Instance.LogEventBG(id);
         }
 
-        Assert.Equal(expected, host.Analytics.Events[^1]);
+        Assert.Equal(expected, host.LoggedEvents[^1]);
     }
 
     [Fact]
@@ -239,7 +239,7 @@ public sealed class HudTests
         button.OnClickChangeBtn();
 
         Assert.Same(manager.bgSprites[0], manager.backGroundImg.sprite);
-        Assert.Equal("Play_BackGr_000", host.Analytics.Events[^1]);
+        Assert.Equal("Play_BackGr_000", host.LoggedEvents[^1]);
     }
 
     [Fact]

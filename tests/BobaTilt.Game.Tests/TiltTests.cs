@@ -107,7 +107,7 @@ public sealed class TiltTests
         host.Frames(119);
 
         Assert.Equal(24, CountLines(host, ShakeLine));
-        Assert.Single(host.Analytics.Events, e => e == "Play_Shake_000");
+        Assert.Single(host.LoggedEvents, e => e == "Play_Shake_000");
         Assert.Equal(1, host.Haptics.Impacts);
     }
 

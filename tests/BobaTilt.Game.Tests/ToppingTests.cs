@@ -78,7 +78,7 @@ public sealed class ToppingTests
             Assert.Single(toppings.currentTopp);
             Assert.True(Last(toppings).activeSelf);
             Assert.Equal([3], toppings.toppinID);
-            Assert.Contains("Play_Topping_003", host.Analytics.Events);
+            Assert.Contains("Play_Topping_003", host.LoggedEvents);
             Assert.Equal(vibration, host.Haptics.Impacts);
         }
     }

@@ -24,10 +24,11 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
             _file = new RollingLogFile(Path.Combine(dataFolder, "logs"), clock);
         }
 
+        MinimumLevel = minimumLevel;
         var fileWorks = _file is not null && _file.Failure is null;
         LoggerFactory = Microsoft.Extensions.Logging.LoggerFactory.Create(builder =>
         {
-            builder.SetMinimumLevel(minimumLevel);
+            builder.SetMinimumLevel(LogLevel.Trace);
             if (console)
             {
                 builder.AddSimpleConsole(options =>
@@ -56,6 +57,9 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Lines below this level are dropped; the settings may lower it once they are read.</summary>
+    public LogLevel MinimumLevel { get; set; }
+
     /// <summary>For the desktop parts that log through Microsoft.Extensions.Logging themselves.</summary>
     public ILoggerFactory LoggerFactory { get; }
 
@@ -67,6 +71,7 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
 
     public static LogLevel ToLoggingLevel(EngineLevel level) => level switch
     {
+        EngineLevel.Trace => LogLevel.Trace,
         EngineLevel.Debug => LogLevel.Debug,
         EngineLevel.Info => LogLevel.Information,
         EngineLevel.Warning => LogLevel.Warning,
@@ -76,7 +81,7 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
     public void Write(EngineLevel level, string message)
     {
         var mapped = ToLoggingLevel(level);
-        if (_logger.IsEnabled(mapped))
+        if (mapped >= MinimumLevel && _logger.IsEnabled(mapped))
         {
             _logger.Log(mapped, default, message, null, static (text, _) => text);
         }

@@ -9,10 +9,11 @@ namespace BobaTilt.Desktop.Hosting;
 /// a value that is missing or fails to parse is logged and the default here applies. Addresses default to
 /// none, so that a broken setting never sends traffic somewhere unintended: the feature fails and logs.
 /// </summary>
-public sealed class GameSettings
+public sealed record GameSettings
 {
     public const string DefaultIdentifier = "com.bobatilt.game";
     public const string DefaultFeedbackEmail = "support@bobatilt.example";
+    public const string DefaultAdPlatform = "BobaTilt promotions";
 
     /// <summary>Development or Production.</summary>
     public string Environment { get; init; } = SettingsLoader.Production;
@@ -26,8 +27,23 @@ public sealed class GameSettings
     /// <summary>The address that answers the current time (Network:TimeService); empty for none.</summary>
     public string TimeService { get; init; } = "";
 
-    /// <summary>The address of the remote settings (RemoteSettings:Url); empty for none.</summary>
+    /// <summary>Play as if offline: nothing is reachable and nothing is sent (Network:Offline).</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The address of the remote settings, http(s) or a file path (RemoteSettings:Url); empty for none.</summary>
     public string RemoteSettingsUrl { get; init; } = "";
+
+    /// <summary>The key the advertising provider starts with (Ads:AppKey); never logged in the clear.</summary>
+    public string AdAppKey { get; init; } = "";
+
+    /// <summary>The advertising platform's name in the impression report (Ads:Platform).</summary>
+    public string AdPlatform { get; init; } = DefaultAdPlatform;
+
+    /// <summary>The lowest level the log writes (Logging:Level): Trace, Debug, Information, Warning or Error.</summary>
+    public Microsoft.Extensions.Logging.LogLevel LogMinimum { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
+
+    /// <summary>The settings files that were read, in order.</summary>
+    public IReadOnlyList<string> FilesRead { get; init; } = [];
 
     /// <summary>Where analytics batches are posted (Analytics:CollectorUrl); empty for none.</summary>
     public string AnalyticsCollectorUrl { get; init; } = "";
@@ -55,7 +71,11 @@ public sealed class GameSettings
             PingHosts = reader.List("Network:PingHosts", IsHost),
             CheckPages = reader.List("Network:CheckPages", IsWebAddress),
             TimeService = reader.Address("Network:TimeService"),
-            RemoteSettingsUrl = reader.Address("RemoteSettings:Url"),
+            Offline = reader.Flag("Network:Offline"),
+            LogMinimum = reader.Level("Logging:Level"),
+            RemoteSettingsUrl = reader.AddressOrFile("RemoteSettings:Url"),
+            AdAppKey = reader.Text("Ads:AppKey", "", static _ => true),
+            AdPlatform = reader.Text("Ads:Platform", DefaultAdPlatform, static v => v.Length > 0),
             AnalyticsCollectorUrl = reader.Address("Analytics:CollectorUrl"),
             StorePageUrl = reader.Address("Store:PageUrl"),
             AppIdentifier = reader.Text("App:Identifier", DefaultIdentifier, IsIdentifier),
@@ -91,6 +111,58 @@ public sealed class GameSettings
 
             Reject(key, value, "no address is used");
             return "";
+        }
+
+        /// <summary>An http(s) address or a file path, or empty for none.</summary>
+        public string AddressOrFile(string key)
+        {
+            var value = configuration[key]?.Trim();
+            if (string.IsNullOrEmpty(value) || IsWebAddress(value))
+            {
+                return value ?? "";
+            }
+
+            if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && !uri.IsFile)
+            {
+                Reject(key, value, "no address is used (give an http or https address or a file path)");
+                return "";
+            }
+
+            return value;
+        }
+
+        public Microsoft.Extensions.Logging.LogLevel Level(string key)
+        {
+            var value = configuration[key]?.Trim();
+            if (string.IsNullOrEmpty(value))
+            {
+                return Microsoft.Extensions.Logging.LogLevel.Information;
+            }
+
+            if (Enum.TryParse<Microsoft.Extensions.Logging.LogLevel>(value, ignoreCase: true, out var level) && level <= Microsoft.Extensions.Logging.LogLevel.Error)
+            {
+                return level;
+            }
+
+            Reject(key, value, "Information applies");
+            return Microsoft.Extensions.Logging.LogLevel.Information;
+        }
+
+        public bool Flag(string key)
+        {
+            var value = configuration[key]?.Trim();
+            if (string.IsNullOrEmpty(value))
+            {
+                return false;
+            }
+
+            if (bool.TryParse(value, out var flag))
+            {
+                return flag;
+            }
+
+            Reject(key, value, "false applies");
+            return false;
         }
 
         public string Text(string key, string fallback, Func<string, bool> valid)

@@ -19,7 +19,9 @@ public static class SettingsLoader
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(log);
         var name = ResolveEnvironment(args, environment ?? System.Environment.GetEnvironmentVariable, log);
-        return GameSettings.From(Build(args, name, baseDirectory ?? AppContext.BaseDirectory, log), name, log);
+        var filesRead = new List<string>();
+        var settings = GameSettings.From(Build(args, name, baseDirectory ?? AppContext.BaseDirectory, log, filesRead), name, log);
+        return settings with { FilesRead = filesRead };
     }
 
     /// <summary><c>--environment NAME</c>, else DOTNET_ENVIRONMENT, else Development for Debug builds and Production for Release builds.</summary>
@@ -58,7 +60,7 @@ public static class SettingsLoader
         Production;
 #endif
 
-    internal static IConfigurationRoot Build(IReadOnlyList<string> args, string environmentName, string baseDirectory, ILogSink log)
+    internal static IConfigurationRoot Build(IReadOnlyList<string> args, string environmentName, string baseDirectory, ILogSink log, List<string>? filesRead = null)
     {
         var builder = new ConfigurationBuilder();
         foreach (var file in new[] { "appsettings.json", $"appsettings.{environmentName}.json" })
@@ -74,6 +76,7 @@ public static class SettingsLoader
             try
             {
                 builder.AddConfiguration(new ConfigurationBuilder().AddJsonFile(path, optional: true, reloadOnChange: false).Build());
+                filesRead?.Add(path);
             }
             catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
             {

@@ -1,77 +1,176 @@
+using System.Globalization;
 using System.Text.Json;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Platform;
 
 /// <summary>
-/// Analytics events appended as JSON lines to a file in the data folder. Remote settings come from the
-/// configured address; with none configured the fetch fails, is logged, and the defaults apply.
+/// Analytics events appended as JSON lines to <c>analytics.jsonl</c> in the data folder and, when a
+/// collector is configured, posted to it in batches. Remote settings are a JSON object of key to text
+/// read from the configured address (http, https or a file path); with none configured the fetch fails,
+/// is logged, and the defaults apply. Answers arrive on worker threads.
 /// </summary>
-public sealed class JsonLinesAnalytics : IAnalytics
+public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
 {
+    public const string FileName = "analytics.jsonl";
+
     private readonly string _path;
     private readonly ILogSink _log;
     private readonly IClock _clock;
-    private readonly string _remoteUrl;
+    private readonly string _remoteAddress;
+    private readonly DesktopHttp _http;
+    private readonly AnalyticsCollector? _collector;
+    private readonly object _fileLock = new();
     private bool _writeFailed;
+    private volatile IReadOnlyDictionary<string, string> _values = new Dictionary<string, string>();
 
-    public JsonLinesAnalytics(string dataFolder, string remoteUrl, IClock clock, ILogSink log)
+    public JsonLinesAnalytics(string dataFolder, string remoteAddress, string collectorUrl, DesktopHttp http, IClock clock, ILogSink log)
     {
-        _path = Path.Combine(dataFolder, "analytics.jsonl");
-        _remoteUrl = remoteUrl;
+        _path = Path.Combine(dataFolder, FileName);
+        _remoteAddress = remoteAddress;
+        _http = http;
         _clock = clock;
         _log = log;
+        if (!string.IsNullOrEmpty(collectorUrl))
+        {
+            _collector = new AnalyticsCollector(collectorUrl, http, log);
+        }
     }
 
-    public IReadOnlyDictionary<string, string> RemoteValues { get; private set; } = new Dictionary<string, string>();
+    public string FilePath => _path;
 
-    public void Initialize(Action<bool> ready) => ready(true);
+    public IReadOnlyDictionary<string, string> RemoteValues => _values;
+
+    public void Initialize(Action<bool> ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        _ = Task.Run(() => ready(true));
+    }
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
     {
-        if (_writeFailed)
+        var line = JsonSerializer.Serialize(new AnalyticsLine(_clock.Now.ToString("O", CultureInfo.InvariantCulture), name, parameters));
+        lock (_fileLock)
         {
-            return;
+            if (!_writeFailed)
+            {
+                try
+                {
+                    File.AppendAllText(_path, line + "\n");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _writeFailed = true;
+                    _log.Write(Engine.LogLevel.Error, $"Analytics events cannot be written to {_path} ({e.Message}); they are no longer kept in the file in this run.");
+                }
+            }
         }
 
-        var line = JsonSerializer.Serialize(new { time = _clock.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture), name, parameters });
-        try
-        {
-            File.AppendAllText(_path, line + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writeFailed = true;
-            _log.Write(Engine.LogLevel.Error, $"Analytics events cannot be written to {_path} ({e.Message}); they are dropped for this run.");
-        }
+        _collector?.Enqueue(line);
     }
+
+    public void ReportAdRevenue(string network, double value, string currency) =>
+        LogEvent("ad_revenue", new Dictionary<string, object> { ["source"] = network, ["value"] = value, ["currency"] = currency });
 
     public void FetchRemoteSettings(Action<bool> done)
     {
-        if (string.IsNullOrWhiteSpace(_remoteUrl))
+        ArgumentNullException.ThrowIfNull(done);
+        if (string.IsNullOrWhiteSpace(_remoteAddress))
         {
-            _log.Write(Engine.LogLevel.Info, "No remote settings address is configured; the defaults apply.");
-            done(false);
+            _log.Write(Engine.LogLevel.Info, "No remote settings address is configured (RemoteSettings:Url); the defaults apply.");
+            _ = Task.Run(() => done(false));
             return;
         }
 
-        _ = FetchAsync(done);
+        _ = Task.Run(async () =>
+        {
+            var values = await FetchAsync().ConfigureAwait(false);
+            if (values is not null)
+            {
+                _values = values;
+            }
+
+            done(values is not null);
+        });
     }
 
-    private async Task FetchAsync(Action<bool> done)
+    public void Dispose() => _collector?.Dispose();
+
+    private async Task<IReadOnlyDictionary<string, string>?> FetchAsync()
+    {
+        string? json;
+        if (Uri.TryCreate(_remoteAddress, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            json = await _http.GetAsync(_remoteAddress).ConfigureAwait(false);
+        }
+        else
+        {
+            json = ReadFile(uri is { IsFile: true } ? uri.LocalPath : _remoteAddress);
+        }
+
+        if (json is null)
+        {
+            _log.Write(Engine.LogLevel.Warning, $"The remote settings could not be fetched from {_remoteAddress}; the values of earlier runs and the defaults apply.");
+            return null;
+        }
+
+        return Parse(json, _remoteAddress, _log);
+    }
+
+    private string? ReadFile(string path)
     {
         try
         {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            var json = await http.GetStringAsync(new Uri(_remoteUrl)).ConfigureAwait(false);
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(json) ?? [];
-            RemoteValues = values;
-            done(true);
+            var text = File.ReadAllText(path);
+            _log.Write(Engine.LogLevel.Debug, $"FILE {path}: read {text.Length} characters");
+            return text;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or UriFormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.Write(Engine.LogLevel.Warning, $"Remote settings could not be fetched from {_remoteUrl} ({e.Message}); the defaults apply.");
-            done(false);
+            _log.Write(Engine.LogLevel.Debug, $"FILE {path}: failed: {e.Message}");
+            return null;
         }
     }
+
+    /// <summary>A JSON object of key to text; numbers and booleans are taken as their text, other values are left out.</summary>
+    public static IReadOnlyDictionary<string, string>? Parse(string json, string source, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Write(Engine.LogLevel.Warning, $"The remote settings from {source} are not a JSON object; the defaults apply.");
+                return null;
+            }
+
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var value = property.Value;
+                switch (value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        values[property.Name] = value.GetString() ?? "";
+                        break;
+                    case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False:
+                        values[property.Name] = value.GetRawText();
+                        break;
+                    default:
+                        log.Write(Engine.LogLevel.Warning, $"The remote setting {property.Name} from {source} is not a text; it is left out.");
+                        break;
+                }
+            }
+
+            return values;
+        }
+        catch (JsonException e)
+        {
+            log.Write(Engine.LogLevel.Warning, $"The remote settings from {source} are not valid JSON ({e.Message}); the defaults apply.");
+            return null;
+        }
+    }
+
+    private sealed record AnalyticsLine(string time, string name, IReadOnlyDictionary<string, object>? parameters);
 }

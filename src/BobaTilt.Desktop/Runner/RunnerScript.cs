@@ -168,6 +168,9 @@ public sealed class RunnerScript
                     "close" => ScriptCommand.AdsClose(line),
                     _ => throw Bad($"ads takes fill, nofill or close, got '{args[0]}'"),
                 };
+            case "consent":
+                Count(args, 1, "consent ask");
+                return args[0].ToLowerInvariant() == "ask" ? ScriptCommand.ConsentAsk(line) : throw Bad($"consent takes ask, got '{args[0]}'");
             case "monkey":
                 Count(args, 2, "monkey N SEED");
                 if (!ScriptValues.TryParseCount(args[0], out var count))

@@ -30,6 +30,7 @@ public static class RunnerScriptWriter
             ScriptCommandKind.Network => command.On ? "network on" : "network off",
             ScriptCommandKind.Ads => command.Fill ? "ads fill" : "ads nofill",
             ScriptCommandKind.AdsClose => "ads close",
+            ScriptCommandKind.ConsentAsk => "consent ask",
             ScriptCommandKind.Monkey => string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed}"),
             ScriptCommandKind.Snapshot => $"snapshot {command.Name}",
             ScriptCommandKind.Screenshot => $"screenshot {command.Name}",

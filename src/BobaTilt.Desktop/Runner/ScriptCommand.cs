@@ -95,6 +95,8 @@ public sealed class ScriptCommand
 
     public static ScriptCommand AdsClose(int line = 0) => new(ScriptCommandKind.AdsClose, line);
 
+    public static ScriptCommand ConsentAsk(int line = 0) => new(ScriptCommandKind.ConsentAsk, line);
+
     public static ScriptCommand Monkey(int count, int seed, int line = 0) => new(ScriptCommandKind.Monkey, line) { Count = count, Seed = seed };
 
     public static ScriptCommand Snapshot(string name, int line = 0) => new(ScriptCommandKind.Snapshot, line) { Name = name };

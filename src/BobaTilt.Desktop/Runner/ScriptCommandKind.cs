@@ -22,6 +22,7 @@ public enum ScriptCommandKind
     Network,
     Ads,
     AdsClose,
+    ConsentAsk,
     Monkey,
     Snapshot,
     Screenshot,

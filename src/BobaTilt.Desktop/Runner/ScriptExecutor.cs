@@ -290,6 +290,9 @@ public sealed class ScriptExecutor
             case ScriptCommandKind.AdsClose:
                 _services.Ads.Close();
                 break;
+            case ScriptCommandKind.ConsentAsk:
+                _services.Consent.Ask = true;
+                break;
             case ScriptCommandKind.Monkey:
                 if (RequireRunning(c))
                 {

@@ -1,39 +1,40 @@
 using BobaTilt.Engine;
+using BobaTilt.Game;
 
 namespace BobaTilt.Desktop.Runner;
 
 /// <summary>
-/// The rewarded advertisement of a scripted run: one is ready while the script says <c>ads fill</c>; a
-/// shown one counts 5 s down in unscaled time and then closes with the reward, unless <c>ads close</c>
-/// closes it (or the next one shown) at once without the reward.
+/// The advertisements of a scripted run: the game's real promotion card, with the script deciding
+/// whether one is at hand (<c>ads fill|nofill</c>) and closing it (<c>ads close</c>: with the reward
+/// once its 5 s countdown has run out, without it before; with no card on screen, the next one shown
+/// closes at once).
 /// </summary>
-public sealed class SimulatedAds : IAdMediation
+public sealed class SimulatedAds : IAdMediation, IAdImpressionSource
 {
-    public const int CountdownFrames = 300;
-
-    private readonly SimulatedTimeline _timeline;
     private readonly ILogSink _log;
-    private Action<bool>? _closed;
-    private int _framesLeft;
     private bool _closeNext;
+    private PromotionCard? _subscribed;
 
-    public SimulatedAds(SimulatedTimeline timeline, ILogSink log)
+    public SimulatedAds(ILogSink log)
     {
-        _timeline = timeline;
         _log = log;
     }
+
+    public event Action<AdImpression>? Impression;
 
     /// <summary>Set by the script's <c>ads fill|nofill</c>; filled by default.</summary>
     public bool Fill { get; set; } = true;
 
-    public bool Showing => _closed is not null;
+    public bool Showing => Card is { Showing: true };
 
-    public bool IsRewardedReady => Fill && !Showing;
+    public bool IsRewardedReady => Fill && Card is { IsRewardedReady: true };
+
+    private static PromotionCard? Card => GameEngine.HasCurrent ? PromotionCard.Instance : null;
 
     public void Initialize(Action<bool> ready)
     {
         ArgumentNullException.ThrowIfNull(ready);
-        _timeline.Schedule(0.0, () => ready(true));
+        ready(true);
     }
 
     public void LoadRewarded()
@@ -43,29 +44,35 @@ public sealed class SimulatedAds : IAdMediation
     public void ShowRewarded(Action<bool> closed)
     {
         ArgumentNullException.ThrowIfNull(closed);
-        if (!IsRewardedReady)
+        var card = Card;
+        if (card is null || !IsRewardedReady)
         {
             _log.Write(LogLevel.Info, "No advertisement is ready; it closes at once without a reward.");
-            _timeline.Schedule(0.0, () => closed(false));
+            closed(false);
             return;
         }
 
-        _closed = closed;
-        _framesLeft = CountdownFrames;
-        _log.Write(LogLevel.Info, "An advertisement is shown; it closes after its 5 s countdown.");
+        if (!ReferenceEquals(_subscribed, card))
+        {
+            card.Impression += OnImpression;
+            _subscribed = card;
+        }
+
+        card.ShowRewarded(closed);
+        _log.Write(LogLevel.Info, "The promotion card is shown; its close button works after the 5 s countdown.");
         if (_closeNext)
         {
             _closeNext = false;
-            Finish(false);
+            card.CloseNow();
         }
     }
 
-    /// <summary>Closes the advertisement on screen at once, or else the next one shown.</summary>
+    /// <summary>Closes the card on screen now, or else the next one shown.</summary>
     public void Close()
     {
-        if (Showing)
+        if (Card is { Showing: true } card)
         {
-            Finish(false);
+            card.CloseNow();
         }
         else
         {
@@ -73,27 +80,12 @@ public sealed class SimulatedAds : IAdMediation
         }
     }
 
-    /// <summary>One frame of unscaled time for the countdown.</summary>
-    public void Step()
-    {
-        if (Showing && --_framesLeft <= 0)
-        {
-            Finish(true);
-        }
-    }
-
-    /// <summary>The game that showed it has gone; nobody is waiting for the close any more.</summary>
+    /// <summary>The game that showed it has gone.</summary>
     public void Abandon()
     {
-        _closed = null;
-        _framesLeft = 0;
+        _closeNext = false;
+        _subscribed = null;
     }
 
-    private void Finish(bool earned)
-    {
-        var closed = _closed!;
-        _closed = null;
-        _log.Write(LogLevel.Info, earned ? "The advertisement closed after its countdown; the reward is earned." : "The advertisement was closed early; no reward.");
-        _timeline.Schedule(0.0, () => closed(earned));
-    }
+    private void OnImpression(AdImpression impression) => Impression?.Invoke(impression);
 }

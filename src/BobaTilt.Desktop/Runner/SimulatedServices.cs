@@ -21,8 +21,20 @@ public sealed class SimulatedServices
         Timeline = new SimulatedTimeline();
         Network = new SimulatedNetwork(Timeline);
         Analytics = new SimulatedAnalytics(Timeline, Network, remoteSettings, log);
-        Ads = new SimulatedAds(Timeline, log);
+        Ads = new SimulatedAds(log);
     }
+
+    /// <summary>Loopback only: the simulated network answers every address itself.</summary>
+    public static readonly ServiceAddresses Addresses = new()
+    {
+        PingHosts = ["127.0.0.1", "127.0.0.2", "127.0.0.3"],
+        CheckPages = ["http://127.0.0.1/check", "https://127.0.0.1/check", "http://127.0.0.1/time"],
+        StorePageUrl = "http://127.0.0.1/store?id=",
+        FeedbackEmail = "support@bobatilt.example",
+        AdPlatform = "BobaTilt promotions",
+    };
+
+    public SimulatedConsent Consent { get; } = new();
 
     public SimulatedClock Clock { get; }
 
@@ -49,7 +61,9 @@ public sealed class SimulatedServices
         Network = Network,
         Analytics = Analytics,
         Ads = Ads,
+        Consent = Consent,
         Notifications = Notifications,
+        Addresses = Addresses,
     };
 
     /// <summary>One frame runs: the clock, pending answers and the advertisement countdown move on.</summary>
@@ -57,7 +71,6 @@ public sealed class SimulatedServices
     {
         ElapsedFrames++;
         Clock.AdvanceFrames(1);
-        Ads.Step();
         Timeline.AdvanceFrames(1);
     }
 

@@ -18,6 +18,7 @@ public sealed class TextLogSink : ILogSink
         {
             _writer.Write(level switch
             {
+                LogLevel.Trace => "trace: ",
                 LogLevel.Debug => "debug: ",
                 LogLevel.Info => "info: ",
                 LogLevel.Warning => "warning: ",

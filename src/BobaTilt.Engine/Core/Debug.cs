@@ -2,6 +2,8 @@ namespace BobaTilt.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Per-frame detail, off unless asked for.</summary>
+    Trace = -1,
     Debug,
     Info,
     Warning,
@@ -17,6 +19,8 @@ public interface ILogSink
 /// <summary>The engine's debug log.</summary>
 public static class Debug
 {
+    public static void LogTrace(string message) => GameEngine.Current.Log.Write(LogLevel.Trace, message);
+
     public static void Log(string message) => GameEngine.Current.Log.Write(LogLevel.Debug, message);
 
     public static void LogInfo(string message) => GameEngine.Current.Log.Write(LogLevel.Info, message);

@@ -60,7 +60,10 @@ public interface ILocalNotifications
 {
     void CreateChannel(string id, string name, string description);
 
+    /// <summary>Schedules a notification; one with the same id is replaced.</summary>
     void Schedule(LocalNotification notification);
+
+    void Cancel(int id);
 
     void CancelAll();
 
@@ -106,6 +109,8 @@ public interface IAttribution
 
 public interface ISocialNetwork
 {
+    bool IsInitialized { get; }
+
     void Initialize(Action done);
 
     void ActivateApp();

@@ -8,6 +8,11 @@ public sealed class PlatformServices
 {
     public IClock Clock { get; set; } = new SystemClock();
 
+    public ServiceAddresses Addresses { get; set; } = ServiceAddresses.None;
+
+    /// <summary>The operating system's description, as the platform reports it.</summary>
+    public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
     public INetwork Network { get; set; } = new NoNetwork();
 
     public IUrlOpener UrlOpener { get; set; } = new NoUrlOpener();
@@ -97,6 +102,8 @@ public sealed class InMemoryNotifications : ILocalNotifications
         _scheduled.RemoveAll(n => n.Id == notification.Id);
         _scheduled.Add(notification);
     }
+
+    public void Cancel(int id) => _scheduled.RemoveAll(n => n.Id == id);
 
     public void CancelAll() => _scheduled.Clear();
 }

@@ -84,7 +84,7 @@ public sealed class TextureCustom : MonoBehaviour
     /// </summary>
     public void UpdateTexture(float x, float y)
     {
-        Debug.Log(_brushLine);
+        Debug.LogTrace(_brushLine);
         if (texTure is null || _brushWidth == 0)
         {
             return;

@@ -10,9 +10,23 @@ public sealed class HeartManager : MonoBehaviour
 {
     public const int MAX_HEART = 5;
 
+    /// <summary>The built-in refill table: level threshold - minutes, in rising order.</summary>
+    public const string DefaultRefillTimes = "50-1,100-3,200-5,300-10,1000-15";
+
+    private static string? _refillTimes;
+
     public int currentHeart;
 
     public static HeartManager Instance { get; set; } = null!;
+
+    /// <summary>The refill table of this run; the remote "HeartRegenRate" replaces it.</summary>
+#pragma warning disable CA1707, IDE1006 // the game's name for the table
+    public static string REFILL_TIMES
+#pragma warning restore CA1707, IDE1006
+    {
+        get => _refillTimes ?? DefaultRefillTimes;
+        set => _refillTimes = value;
+    }
 
     protected override void Awake()
     {

@@ -68,10 +68,7 @@ public static class StartupScene
         });
         yield return 0.5f;
 
-        var services = Node("MasterControl", null);
-        Add<MasterControl>(services);
-        Add<AnalyticsManager>(Node("AnalyticsManager", services.transform));
-        Add<GDPRHandler>(Node("GDPRHandler", services.transform));
+        ServicesScene.Build();
 
         BuildToppings();
         yield return 1f;

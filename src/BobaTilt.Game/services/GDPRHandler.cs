@@ -2,31 +2,97 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>The advertising-consent handler: asks again when the stored consent does not allow advertising.</summary>
+/// <summary>
+/// The consent step before advertising starts. The answer is kept in the standard additional-consent
+/// form under <see cref="ConsentKey"/>; consent is present when it lists the game's provider id.
+/// </summary>
 public sealed class GDPRHandler : MonoBehaviour
 {
     public const string ConsentKey = "IABTCF_AddtlConsent";
+    public const string ProviderId = "2878";
+
+    /// <summary>Version 1 of the additional-consent text: the consented provider ids after "1~".</summary>
+    public const string Accepted = "1~" + ProviderId;
+    public const string Declined = "1~";
+
     private const string NoConsent = "NO";
+
+    private Action? _onAnswered;
 
     public static GDPRHandler Instance { get; set; } = null!;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>The consent service: the platform's, else the game's own dialog.</summary>
+    public static IConsent? Cmp => GameEngine.Current.Services.Consent ?? ConsentDialog.Instance;
 
-    public static bool AllowsAdvertising() => PlayerPrefs.GetString(ConsentKey, NoConsent) != NoConsent;
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        Debug.Log("Consent: Start");
+        if (IsCMP())
+        {
+            StartAds(true);
+        }
+        else
+        {
+            Request();
+        }
+    }
+
+    public static bool IsCMP() => PlayerPrefs.GetString(ConsentKey, NoConsent).Contains(ProviderId, StringComparison.Ordinal);
+
+    /// <summary>An answer has been given, so advertisements may be requested (with or without consent).</summary>
+    public static bool CanRequestAds() => PlayerPrefs.HasKey(ConsentKey);
 
     public void CheckReloadCMP()
     {
-        if (AllowsAdvertising())
+        var cmp = IsCMP();
+        Debug.Log("Consent: Reload =>>> CanRequestAds " + CanRequestAds() + " isCMP: " + cmp);
+        if (!cmp)
         {
+            Request();
+        }
+    }
+
+    private void Request()
+    {
+        Debug.Log("Consent: request");
+        if (Cmp is not { } cmp)
+        {
+            Debug.Log("Consent: no consent service; advertising starts without consent.");
+            StartAds(false);
             return;
         }
 
-        var consent = GameEngine.Current.Services.Consent;
-        if (consent is null)
+        cmp.RequestConsent(false, _onAnswered ??= OnAnswered);
+    }
+
+    private void OnAnswered()
+    {
+        Debug.Log("Consent: No error");
+
+        // Read again: the form may just have stored an answer.
+        StartAds(CanRequestAds() && IsCMP());
+    }
+
+    private static void StartAds(bool consent)
+    {
+        Debug.Log("Consent: CMPConsent: " + consent);
+        if (MasterControl.Instance is { } master)
         {
-            return;
+            master.adsController?.Init();
         }
 
-        consent.RequestConsent(true, static () => Debug.Log("Consent form closed."));
+        AdMediationManager.Instance?.SetConsent(consent);
     }
 }

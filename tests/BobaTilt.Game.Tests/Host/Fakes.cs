@@ -27,13 +27,22 @@ public sealed class RecordingAnalytics : IAnalytics
 {
     public List<string> Events { get; } = [];
 
+    public List<(string Name, IReadOnlyDictionary<string, object>? Parameters)> Parameters { get; } = [];
+
     public IReadOnlyDictionary<string, string> RemoteValues { get; set; } = new Dictionary<string, string>();
+
+    /// <summary>Whether a fetch of the remote settings succeeds; it fails by default.</summary>
+    public bool FetchSucceeds { get; set; }
 
     public void Initialize(Action<bool> ready) => ready(true);
 
-    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => Events.Add(name);
+    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
+    {
+        Events.Add(name);
+        Parameters.Add((name, parameters));
+    }
 
-    public void FetchRemoteSettings(Action<bool> done) => done(false);
+    public void FetchRemoteSettings(Action<bool> done) => done(FetchSucceeds);
 }
 
 public sealed class RecordingHaptics : IHaptics

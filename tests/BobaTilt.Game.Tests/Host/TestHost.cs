@@ -52,6 +52,10 @@ public sealed class TestHost
 
     public PlatformServices Services { get; }
 
+    /// <summary>The events the game asked analytics to send, in order (they reach the service a second or more later).</summary>
+    public IReadOnlyList<string> LoggedEvents =>
+        [.. Log.Lines.Where(l => l.Message.StartsWith("LOG ", StringComparison.Ordinal) && !l.Message.StartsWith("LOG EVENT:", StringComparison.Ordinal)).Select(l => l.Message[4..])];
+
     public float Seconds => Engine.Clock.RealTime;
 
     public void Frames(int count, float dt = Frame)

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Desktop.Platform;
+
+/// <summary>
+/// The one HTTP client of the game, shared by the internet check, remote settings and the analytics
+/// collector. Every request has a time limit and a size limit, and writes one debug line with its
+/// address, outcome and time taken.
+/// </summary>
+public sealed class DesktopHttp : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>More than any page the game reads; a larger answer is cut here.</summary>
+    public const int MaxBodyBytes = 1 << 20;
+
+    private readonly HttpClient _client;
+    private readonly ILogSink _log;
+
+    public DesktopHttp(ILogSink log, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    {
+        _log = log;
+        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        _client.Timeout = timeout ?? DefaultTimeout;
+        _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("BobaTilt", typeof(DesktopHttp).Assembly.GetName().Version?.ToString(3) ?? "1.0"));
+    }
+
+    /// <summary>Fetches a page without any cache; null when it failed (already logged).</summary>
+    public async Task<string?> GetAsync(string url, CancellationToken cancel = default)
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(url));
+            request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true, NoStore = true };
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Done(url, $"failed with status {(int)response.StatusCode}", watch);
+                return null;
+            }
+
+            var body = await ReadLimitedAsync(response.Content, cancel).ConfigureAwait(false);
+            Done(url, $"ok, {body.Length} characters", watch);
+            return body;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException or IOException)
+        {
+            Done(url, "failed: " + (e is TaskCanceledException ? "timed out" : e.Message), watch);
+            return null;
+        }
+    }
+
+    /// <summary>Posts a JSON body; true when the server took it.</summary>
+    public async Task<bool> PostJsonAsync(string url, string json, CancellationToken cancel = default)
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            using var content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+            using var response = await _client.PostAsync(new Uri(url), content, cancel).ConfigureAwait(false);
+            Done(url, response.IsSuccessStatusCode ? "posted" : $"refused with status {(int)response.StatusCode}", watch);
+            return response.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException or IOException)
+        {
+            Done(url, "failed: " + (e is TaskCanceledException ? "timed out" : e.Message), watch);
+            return false;
+        }
+    }
+
+    public void Dispose() => _client.Dispose();
+
+    private static async Task<string> ReadLimitedAsync(HttpContent content, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxBodyBytes];
+        var total = 0;
+        int read;
+        while (total < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false)) > 0)
+        {
+            total += read;
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
+    }
+
+    private void Done(string url, string outcome, Stopwatch watch) =>
+        _log.Write(Engine.LogLevel.Debug, $"HTTP {url}: {outcome} in {watch.ElapsedMilliseconds} ms");
+}

@@ -1,0 +1,78 @@
+using BobaTilt.Desktop.Hosting;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Desktop.Platform;
+
+/// <summary>
+/// The real outside services of a windowed run, every address from the settings: the network, the
+/// analytics file with its collector and the remote settings, the notification schedule, links and the
+/// low-memory signal. Answers meant for the game go through <see cref="Post"/> once the engine runs.
+/// </summary>
+public sealed class DesktopServices : IDisposable
+{
+    private readonly DesktopHttp _http;
+    private readonly JsonLinesAnalytics _analytics;
+    private readonly DesktopNotifications _notifications;
+    private readonly FreedesktopNotificationShower _shower;
+    private readonly DesktopMemorySignal _memory;
+    private GameEngine? _engine;
+
+    public DesktopServices(GameSettings settings, string dataFolder, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _http = new DesktopHttp(log);
+        Services = new PlatformServices
+        {
+            UrlOpener = new DesktopUrlOpener(log),
+            Addresses = ToAddresses(settings),
+        };
+        Services.Network = new DesktopNetwork(Post, _http, log, settings.Offline);
+        _analytics = new JsonLinesAnalytics(dataFolder, settings.Offline ? "" : settings.RemoteSettingsUrl, settings.Offline ? "" : settings.AnalyticsCollectorUrl, _http, Services.Clock, log);
+        Services.Analytics = _analytics;
+        Services.Attribution = _analytics;
+        _shower = new FreedesktopNotificationShower(log);
+        _notifications = new DesktopNotifications(dataFolder, Services.Clock, _shower, log);
+        Services.Notifications = _notifications;
+        _memory = new DesktopMemorySignal(Post);
+        Services.LowMemory = _memory;
+    }
+
+    public PlatformServices Services { get; }
+
+    /// <summary>The engine that answers go to; set once it has started.</summary>
+    public GameEngine? Engine
+    {
+        get => _engine;
+        set => _engine = value;
+    }
+
+    public static ServiceAddresses ToAddresses(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var pages = settings.CheckPages;
+        return new ServiceAddresses
+        {
+            PingHosts = settings.PingHosts,
+            CheckPages = [pages.Count > 0 ? pages[0] : "", pages.Count > 1 ? pages[1] : "", settings.TimeService],
+            StorePageUrl = settings.StorePageUrl,
+            FeedbackEmail = settings.FeedbackEmail,
+            AdAppKey = settings.AdAppKey,
+            AdPlatform = settings.AdPlatform,
+        };
+    }
+
+    public void Dispose()
+    {
+        _memory.Dispose();
+        _notifications.Dispose();
+        _shower.Dispose();
+        _analytics.Dispose();
+        _http.Dispose();
+    }
+
+    private void Post(Action answer)
+    {
+        // Before the engine runs nobody is waiting yet; the game asks again later.
+        _engine?.Post(answer);
+    }
+}

@@ -1,0 +1,63 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The game's own consent form: shown when no answer is stored yet, it stores the answer in the
+/// additional-consent key and reports back.
+/// </summary>
+public sealed class ConsentDialog : MonoBehaviour, IConsent
+{
+    public GameObject? root;
+
+    private Action? _done;
+
+    public static ConsentDialog? Instance { get; set; }
+
+    public bool Showing => root is not null && root.activeSelf;
+
+    protected override void Awake() => Instance ??= this;
+
+    public void RequestConsent(bool force, Action done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (!force && GDPRHandler.CanRequestAds())
+        {
+            done();
+            return;
+        }
+
+        _done = done;
+        root?.SetActive(true);
+    }
+
+    public void Accept() => Answer(GDPRHandler.Accepted);
+
+    public void Decline() => Answer(GDPRHandler.Declined);
+
+    protected override void Update()
+    {
+        // The back key leaves the question open: the form comes again at the next start.
+        if (Showing && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace)))
+        {
+            Debug.Log("Consent: the form was put aside without an answer.");
+            root!.SetActive(false);
+            Report();
+        }
+    }
+
+    private void Answer(string text)
+    {
+        PlayerPrefs.SetString(GDPRHandler.ConsentKey, text);
+        SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
+        root?.SetActive(false);
+        Report();
+    }
+
+    private void Report()
+    {
+        var done = _done;
+        _done = null;
+        done?.Invoke();
+    }
+}

@@ -1,0 +1,28 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>Tells the social network that the app was activated, starting its service first when needed.</summary>
+public sealed class SocialManager : MonoBehaviour
+{
+    public static SocialManager Instance { get; set; } = null!;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (GameEngine.Current.Services.Social is not { } social)
+        {
+            Debug.Log("SOCIAL: no social network on this platform.");
+            return;
+        }
+
+        if (social.IsInitialized)
+        {
+            social.ActivateApp();
+        }
+        else
+        {
+            social.Initialize(social.ActivateApp);
+        }
+    }
+}

@@ -194,6 +194,7 @@ public static class GameScene
         var levels = Add<LevelManager>(level);
         Add<GameController>(Node("GameController", null), c => c.levelManager = levels);
         Add<BackButtonController>(Node("BackButtonController", null));
+        LevelScene.BuildTouchDiagnostics();
         return levels;
     }
 

@@ -214,7 +214,7 @@ public static class GameScene
 
         HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels, toppingIcons);
         PanelScene.Build(panels.transform, toppingIcons);
-        HomeScene.BuildPopups(panels.transform);
+        HomeScene.BuildPopups(panels.transform, home);
         DrinkSelectScene.Build(panels.transform);
         Add<PanelManager>(panels);
 

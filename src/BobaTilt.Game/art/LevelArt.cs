@@ -86,7 +86,7 @@ internal static class LevelArt
         // A receipt's dashed tear line between the drink and its toppings.
         using var dash = ArtStyle.Stroke(ArtStyle.Alpha(CardEdge, 0.9f), 4f);
         dash.PathEffect = SKPathEffect.CreateDash([12f, 10f], 0f);
-        canvas.DrawLine(150f, 30f, 150f, r.Height - 38f, dash);
+        canvas.DrawLine(144f, 30f, 144f, r.Height - 38f, dash);
     }
 
     private static void DrawTick(SKCanvas canvas, SpriteRecipe r)

@@ -31,7 +31,7 @@ public static class HomeScene
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
     private const float PopupBodySize = 46f;
-    private const float LivesY = 600f;
+    private const float LivesY = 530f;
 
     /// <summary>Builds the home screen, hidden, as a child of the canvas.</summary>
     public static Home Build(Transform canvas)

@@ -18,7 +18,7 @@ public static class LevelScene
     private const float CardY = 330f;
     private const float SlotSize = 84f;
     private const float SlotStep = 92f;
-    private const float SlotsLeft = 200f;
+    private const float SlotsLeft = 162f;
     private const float CaptionSize = 34f;
     private const float TimerY = 520f;
     private const float TimerSize = 56f;
@@ -54,7 +54,7 @@ public static class LevelScene
         var time = Text("Text", timer.transform, Center, new Vector2(0f, -4f), new Vector2(220f, 80f), TimerSize, wrap: false);
         var status = Text("Status", dynamic.transform, Top, new Vector2(0f, StatusY), new Vector2(760f, 90f), StatusSize, wrap: false);
         status.color = Hurry;
-        Text("Caption", fixedParts.transform, Top, new Vector2(SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - 4f, CardY - 96f), new Vector2(360f, 44f), CaptionSize, "/Order/Title", wrap: false);
+        Text("Caption", fixedParts.transform, Top, new Vector2(SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - ((SlotStep - SlotSize) / 2f), CardY - 92f), new Vector2(360f, 44f), CaptionSize, "/Order/Title", wrap: false);
 
         var map = Add<ZentrikLevelMap>(mapGo, m =>
         {
@@ -127,10 +127,11 @@ public static class LevelScene
     /// <summary>A lives counter: the heart with the count, the pill with the countdown, and the more-lives badge.</summary>
     public static HeartIcon BuildHeartIcon(Transform parent, Vector2 anchor, Vector2 position, Component? tapTarget = null, string? tapMethod = null)
     {
-        var root = UiNode("HeartIcon", parent, anchor, anchor, position, new Vector2(LevelArt.LivesWidth + 40f, LevelArt.LivesHeight));
-        var pill = Picture("TimePanel", root.transform, Center, new Vector2(40f, 0f), LevelArt.LivesPill, LevelArt.LivesWidth - 40f, LevelArt.LivesHeight - 16f);
-        var time = Text("Time", pill.transform, Center, new Vector2(30f, -2f), new Vector2(190f, 70f), 46f, wrap: false);
-        var heart = PictureButton("Heart", root.transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), IconArt.Heart, 120f, 120f);
+        // The heart sits on the anchor; the countdown pill, shown while lives are missing, runs out to its right.
+        var root = UiNode("HeartIcon", parent, anchor, anchor, position, new Vector2(120f, LevelArt.LivesHeight));
+        var pill = Picture("TimePanel", root.transform, Center, new Vector2(LevelArt.LivesWidth / 2f, 0f), LevelArt.LivesPill, LevelArt.LivesWidth, LevelArt.LivesHeight - 16f);
+        var time = Text("Time", pill.transform, Center, new Vector2(30f, -2f), new Vector2(200f, 70f), 46f, wrap: false);
+        var heart = PictureButton("Heart", root.transform, Center, Vector2.Zero, IconArt.Heart, 120f, 120f);
         var amount = Text("Amount", heart.transform, Center, new Vector2(0f, -2f), new Vector2(90f, 70f), 50f, wrap: false);
         amount.color = Palette.Cream;
         var more = Picture("More", heart.transform, Center, new Vector2(42f, 40f), LevelArt.MoreBadge, LevelArt.BadgeSize, LevelArt.BadgeSize);

@@ -292,6 +292,11 @@ public sealed class LevelFlowTests
         Assert.False(label.gameObject.activeInHierarchy);
         Assert.False(Map.gameObject.activeSelf);
 
+        // The HUD's skip on such a cup completes no level.
+        Map.Finish();
+        host.Run(1.5f);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Message.StartsWith("FINISH LEVEL", StringComparison.Ordinal));
+
         GameUI.Instance.ToHome();
         host.Run(1f);
         Home.Instance.OnClickDIY();

@@ -33,6 +33,9 @@ public static class HomeScene
     private const float PopupBodySize = 46f;
     private const float LivesY = 530f;
 
+    // The heart with its countdown pill to the right sits about the middle.
+    private const float LivesX = -100f;
+
     /// <summary>Builds the home screen, hidden, as a child of the canvas.</summary>
     public static Home Build(Transform canvas)
     {
@@ -87,7 +90,7 @@ public static class HomeScene
         var hearts = BuildHeartPanel(panels);
         if (home is not null)
         {
-            LevelScene.BuildHeartIcon(home.transform, Top, new Vector2(0f, LivesY), hearts, nameof(HeartPanel.SetUp));
+            LevelScene.BuildHeartIcon(home.transform, Top, new Vector2(LivesX, LivesY), hearts, nameof(HeartPanel.SetUp));
         }
 
         BuildDailyGift(panels);
@@ -230,11 +233,11 @@ public static class HomeScene
     {
         var (root, card) = TitledPopup("HeartPanel", panels, "/Heart/Title");
         var panel = Add<HeartPanel>(root);
-        LevelScene.BuildHeartIcon(card, Center, new Vector2(0f, -150f));
+        LevelScene.BuildHeartIcon(card, Center, new Vector2(LivesX, -150f));
 
         // Missing lives: the wait, and a life for a video; full: a word and OK.
         var normal = Stretch("Missing", card);
-        Body(normal.transform, "Text", "/Heart/OutOfLives", 10f);
+        Body(normal.transform, "Text", "/Heart/Missing", 10f);
         Text("Offer", normal.transform, Center, new Vector2(0f, 130f), new Vector2(760f, 60f), PopupBodySize * 0.8f, "/Heart/WatchForLife", wrap: false);
         Pill("VideoButton", normal.transform, Center, new Vector2(-205f, 250f), "/Common/WatchVideo", panel, nameof(HeartPanel.GetHeart), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
         Pill("OkButton", normal.transform, Center, new Vector2(205f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);

@@ -16,6 +16,7 @@ public sealed class OrderCard : MonoBehaviour
     public const string MissingId = "/Order/Missing";
     public const string SpoiledId = "/Order/Spoiled";
     public const string ServedId = "/Order/Served";
+    public const string SkippedId = "/Order/Skipped";
 
     private const float HurrySeconds = 10f;
 
@@ -41,6 +42,9 @@ public sealed class OrderCard : MonoBehaviour
 
     [NonCloned]
     private int _shownSeconds = -1;
+
+    [NonCloned]
+    private bool _ended;
 
     /// <summary>The order of the running level, read when the card first shows.</summary>
     public DrinkOrder? Order => _order;
@@ -80,8 +84,15 @@ public sealed class OrderCard : MonoBehaviour
 
     protected override void Update()
     {
-        if (_order is null || map is null || map.isFinished)
+        if (_order is null || map is null || _ended)
         {
+            return;
+        }
+
+        // Ended from outside: the level was skipped for a video.
+        if (map.isFinished)
+        {
+            End(SkippedId);
             return;
         }
 
@@ -98,7 +109,7 @@ public sealed class OrderCard : MonoBehaviour
             if (IsComplete())
             {
                 GameController.Instance.currentStar = _order.StarsFor(timeLeft);
-                End(ServedId);
+                End(map.finishStr.Length > 0 ? map.finishStr : ServedId);
                 map.Check();
             }
             else
@@ -236,6 +247,7 @@ public sealed class OrderCard : MonoBehaviour
 
     private void End(string statusId)
     {
+        _ended = true;
         GameUI.Instance.HideShakeTut();
         if (statusText is not null)
         {
@@ -243,7 +255,7 @@ public sealed class OrderCard : MonoBehaviour
             statusText.gameObject.SetActive(true);
         }
 
-        if (statusId != ServedId)
+        if (statusId is TimeUpId or MissingId or SpoiledId)
         {
             WaterFillControll.Instance.DisableControll();
             map!.Lose();

@@ -80,7 +80,8 @@ public sealed class ZentrikLevelMap : LevelMap
 
     public override void Finish()
     {
-        if (isFinished)
+        // Only a level in play ends: the HUD's skip on a cup of no level must not complete the last level.
+        if (isFinished || !gameObject.activeSelf)
         {
             return;
         }
@@ -91,7 +92,7 @@ public sealed class ZentrikLevelMap : LevelMap
 
     public override void Lose()
     {
-        if (isFinished)
+        if (isFinished || !gameObject.activeSelf)
         {
             return;
         }

@@ -7,14 +7,7 @@ namespace BobaTilt.Game.Tests;
 /// <summary>The road of a level: set-up, a finish with stars, coins and IQ, a skip, the next level, the shuffled order and the rate prompt.</summary>
 public sealed class LevelFlowTests
 {
-    private static TestHost Play(int level, GameMode mode = GameMode.Mode0, Action<IKeyValueStore>? seed = null)
-    {
-        var host = new TestHost(seed);
-        host.StartToHome();
-        Controller.Instance.PlayChallenge(level, mode, false);
-        host.Frames(2);
-        return host;
-    }
+    private static TestHost Play(int level, GameMode mode = GameMode.Mode0, Action<IKeyValueStore>? seed = null) => Levels.Play(level, mode, seed);
 
     private static GameController Game => GameController.Instance;
 

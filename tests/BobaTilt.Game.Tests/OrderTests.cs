@@ -90,14 +90,7 @@ public sealed class OrderTests
         Assert.Equal(stars, order.StarsFor(left));
     }
 
-    private static TestHost Play(int level, GameMode mode = GameMode.Mode0, Action<IKeyValueStore>? seed = null)
-    {
-        var host = new TestHost(seed);
-        host.StartToHome();
-        Controller.Instance.PlayChallenge(level, mode, false);
-        host.Frames(2);
-        return host;
-    }
+    private static TestHost Play(int level, GameMode mode = GameMode.Mode0, Action<IKeyValueStore>? seed = null) => Levels.Play(level, mode, seed);
 
     private static OrderCard Card => GameController.Instance.levelManager!.selectedLevelMap!.content!.GetComponent<OrderCard>()!;
 

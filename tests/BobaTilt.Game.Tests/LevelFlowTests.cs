@@ -86,6 +86,29 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void Leaving_or_restarting_right_after_a_finish_drops_the_pending_result_and_keeps_the_music()
+    {
+        var host = Play(2);
+        host.Run(1f);
+        Map.Finish();
+        host.Run(0.2f);
+        GameUI.Instance.ToHome();
+        host.Run(2f);
+        Assert.False(ResultPanel.Instance.gameObject.activeSelf);
+        Assert.True(Home.Instance.gameObject.activeSelf);
+
+        Controller.Instance.PlayChallenge(3, GameMode.Mode0, false);
+        host.Frames(2);
+        Map.Finish();
+        host.Run(1.1f);
+        Assert.True(ResultPanel.Instance.gameObject.activeSelf);
+        ResultPanel.Instance.Close();
+        Game.Retry();
+        host.Run(1f);
+        Assert.True(SoundManager.Instance.IsMusicPlaying());
+    }
+
+    [Fact]
     public void A_skip_completes_the_level_with_two_coins_no_IQ_and_no_stars_and_starts_the_next()
     {
         var host = Play(4, seed: s => s.SetInt("TotalUnlockedLevel_Mode0", 4));

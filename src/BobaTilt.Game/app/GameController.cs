@@ -68,6 +68,8 @@ public sealed class GameController : MonoBehaviour
 
     public void PrepareLevel(int level, GameMode mode)
     {
+        // A win routine still pending from the last play must not stop this level's music or show its result.
+        StopAllCoroutines();
         Clear();
         isLevelDone = false;
         currentLevel = level;
@@ -263,6 +265,7 @@ public sealed class GameController : MonoBehaviour
 
     private void Leave()
     {
+        StopAllCoroutines();
         Engine.Time.timeScale = 1f;
         GameUI.Instance.Close();
         Clear();

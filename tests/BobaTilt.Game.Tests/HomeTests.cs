@@ -79,7 +79,7 @@ public sealed class HomeTests
     [Fact]
     public void With_every_level_done_the_label_reads_random_and_each_set_up_and_play_deals_the_shuffled_order()
     {
-        var host = StartHome(s => s.SetInt("TotalUnlockedLevel_Mode0", 101));
+        var host = StartHome(s => s.SetInt("TotalUnlockedLevel_Mode0", 276));
         var home = Home.Instance;
         var game = GameController.Instance;
         Assert.True(home.isRandom);
@@ -87,12 +87,12 @@ public sealed class HomeTests
 
         // The start-up set-up dealt the first level of the order and skipped it.
         var order = game.randomArray!;
-        Assert.Equal(98, order.Length);
+        Assert.Equal(273, order.Length);
         Assert.Equal(order.Skip(1), game.randomListLevel!);
 
         // A language switch writes the level text with the number of levels; the next visit restores the random label.
         GameEngine.Current.Localization.SetLanguage("en");
-        Assert.Equal("Level 100", home.levelText.text);
+        Assert.Equal("Level 275", home.levelText.text);
         home.SetUp();
         home.Show();
         Assert.Equal("Random Level", home.levelText.text);

@@ -100,7 +100,7 @@ public sealed class HudTests
         hud.Hint();
         Assert.Equal(1, PrefInfo.TotalHint());
         Assert.DoesNotContain(host.Log.Lines, l => l.Message == "Show Hint");
-        Map.HideHint();
+        HintPanel.Instance.Deactive();
 
         hud.Hint();
         Assert.Equal(1, PrefInfo.TotalHint());
@@ -116,12 +116,16 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_hint_text_is_the_level_s_own_or_the_general_one()
+    public void The_hint_of_a_level_tells_its_order_in_words()
     {
         StartLevel(12);
         GameUI.Instance.Hint();
-        Assert.Equal(GameEngine.Current.Localization.GetText(LevelMap.DefaultHint), HintPanel.Instance.messageText!.text);
-        Assert.NotEqual(LevelMap.DefaultHint, HintPanel.Instance.messageText.text);
+        var text = HintPanel.Instance.messageText!.text;
+        var order = DrinkOrder.For(12, GameMode.Mode0);
+        Assert.Contains(Art.DrinkArt.DrinkName(order.Drink), text, StringComparison.Ordinal);
+        Assert.All(order.Toppings, l => Assert.Contains(GameEngine.Current.Localization.GetText(OrderHint.ToppingId(l.Kind)) + " ×" + l.Count, text, StringComparison.Ordinal));
+        Assert.Contains(order.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " seconds", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("/", text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -138,7 +142,7 @@ public sealed class HudTests
 
         // A paid press restarts the idle time: 15 s from the press, not from the level start.
         hud.Hint();
-        Map.HideHint();
+        HintPanel.Instance.Deactive();
         host.Run(14.5f);
         Assert.True(hud.gameUIAnim.enabled);
         Assert.Equal(0f, button.localAngle);
@@ -168,7 +172,7 @@ public sealed class HudTests
         var host = StartLevel(2, s => s.SetInt("Hint", 5));
         var hud = GameUI.Instance;
         hud.Hint();
-        Map.HideHint();
+        HintPanel.Instance.Deactive();
         hud.hintButton!.SetActive(false);
         host.Run(20f);
         Assert.False(hud.canShowHintAnim);
@@ -195,7 +199,7 @@ public sealed class HudTests
         Assert.Equal(1f, group.alpha);
         Assert.True(group.interactable);
 
-        Tap(host, CanvasCentre(GameUI.Instance.challengeLevelText!.gameObject));
+        Tap(host, CanvasCentre(GameUI.Instance.transform.Find("RetryButton")!.gameObject));
         Assert.Equal(1f, group.alpha);
 
         // Even while the HUD is hidden, its controls still catch the finger: they toggle nothing and stay inert.
@@ -360,7 +364,10 @@ public sealed class HudTests
         GameUI.Instance.Retry();
         Assert.True(Map.isFinished);
 
-        host.Run(0.55f);
+        // The level flow waits half a second, then the HUD another half before the result.
+        host.Run(0.9f);
+        Assert.True(GameUI.Instance.gameObject.activeSelf);
+        host.Run(0.2f);
         Assert.False(GameUI.Instance.gameObject.activeSelf);
         Assert.True(ResultPanel.Instance.gameObject.activeSelf);
         Assert.True(GameUI.Instance.gameUIAnim!.enabled);

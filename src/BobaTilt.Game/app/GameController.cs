@@ -1,13 +1,29 @@
+using System.Collections;
+using System.Globalization;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The controller of the running level. This form sets a level up (catalogue, HUD, cup, music,
-/// analytics) and closes it back to the home screen; results come with the level flow itself.
+/// The controller of the running level: sets a level up (catalogue, HUD, cup, level map), records a
+/// finished or skipped level, restarts a lost one while lives are left, moves on to the next level (in
+/// order, or shuffled once the catalogue is exhausted) with the rate prompt once, and leaves the level
+/// for the home screen or the level menu.
 /// </summary>
 public sealed class GameController : MonoBehaviour
 {
+    public const string ShowRateKey = "level_show_rate";
+    public const int DefaultShowRateLevel = 10;
+    public const string RateKey = "Rate";
+    public const string RandomLevelKey = "RandomLevel";
+
+    private const int CompletedMark = 3;
+    private const int ReplayCoins = 2;
+    private const int CoinsPerStar = 10;
+    private const float WinSoundDelay = 1f;
+    private const float MusicStopDelay = 1.2f;
+    private const float ThemeVolume = 0.5f;
+
     public LevelManager? levelManager;
     public GameMode currentMode;
     public int currentLevel;
@@ -20,6 +36,8 @@ public sealed class GameController : MonoBehaviour
     public List<int>? randomListLevel;
 
     public static GameController Instance { get; set; } = null!;
+
+    private LevelMap? SelectedLevelMap => levelManager?.selectedLevelMap;
 
     protected override void Awake()
     {
@@ -36,31 +54,170 @@ public sealed class GameController : MonoBehaviour
     {
         _ = isFromMenu;
         _ = delay;
+        EffectManager.Instance?.StopFireWork2();
         Debug.Log("SET UP GAME " + level + " " + mode);
+        if (SelectedLevelMap is not null)
+        {
+            Clear();
+        }
+
         PrepareLevel(level, mode);
-        SoundManager.Instance.PlayMusic(SFX.theme, 0.5f);
-        AnalyticsManager.Instance.LogEvent("Level_" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+        SoundManager.Instance.PlayMusic(SFX.theme, ThemeVolume);
+        AnalyticsManager.Instance.LogEvent("Level_" + level.ToString("000", CultureInfo.InvariantCulture));
     }
 
     public void PrepareLevel(int level, GameMode mode)
     {
+        // A win routine still pending from the last play must not stop this level's music or show its result.
+        StopAllCoroutines();
         Clear();
         isLevelDone = false;
         currentLevel = level;
         currentMode = mode;
         currentEarnedCoin = 0;
+
+        // A skip finishes without a served cup: it earns no stars unless the cup sets them.
+        currentStar = 0;
         levelManager?.SetUp(level, mode);
+
+        // Every play starts on an empty cup with no toppings left from the last one; a level's cup is a normal cup.
+        WaterFillControll.Instance.Clear();
+        ToppingController.Instance.Clear();
+        GameUI.Instance.currentMode = ModeGame.Normal;
         GameUI.Instance.SetUp();
-        if (mode == GameMode.Mode0)
+        if (SelectedLevelMap is { } map)
         {
-            WaterFillControll.Instance.AutoFill();
+            map.SetUp(level);
+            map.Show();
         }
+
+        // Every mode's order is drunk from a cup that fills by itself.
+        WaterFillControll.Instance.AutoFill();
+    }
+
+    public void Clear()
+    {
+        GameUI.Instance.Deactive();
+        SelectedLevelMap?.Deactive();
     }
 
     public void Retry()
     {
         SetUp(currentLevel, currentMode, false, false);
         currentEarnedCoin = 0;
+    }
+
+    public void QuickContinue() => Retry();
+
+    /// <summary>A lost level costs a life; it restarts at once while lives are left, else the failure screen opens.</summary>
+    public void GameOver()
+    {
+        if (isLevelDone)
+        {
+            return;
+        }
+
+        isLevelDone = true;
+        HeartManager.Instance.UseHeart();
+        if (HeartManager.Instance.currentHeart > 0)
+        {
+            Retry();
+            return;
+        }
+
+        GameUI.Instance.ShowResultFail(currentLevel, currentEarnedCoin);
+    }
+
+    public void FinishLevel()
+    {
+        if (isLevelDone)
+        {
+            return;
+        }
+
+        isLevelDone = true;
+        var mark = PrefInfo.GetCompletionMark(currentLevel, currentMode);
+        var best = PrefInfo.GetLevelStar(currentLevel, currentMode);
+        Debug.Log("FINISH LEVEL " + currentLevel);
+        if (mark != 0)
+        {
+            currentEarnedCoin = currentStar > best ? (currentStar - best) * CoinsPerStar : ReplayCoins;
+        }
+        else
+        {
+            PrefInfo.SetTotalUnlockedLevel(PrefInfo.GetTotalUnlockedLevel(currentMode) + 1, currentMode);
+            currentEarnedCoin = currentStar * CoinsPerStar;
+            PrefInfo.SetIQ(PrefInfo.GetIQ() + Controller.IQIncrement(currentLevel));
+        }
+
+        PrefInfo.SetLevelStar(currentLevel, currentMode, currentStar);
+        PrefInfo.RecordLevelCompleted(currentLevel, currentMode);
+        StartCoroutine(WinRoutine());
+    }
+
+    private IEnumerator WinRoutine()
+    {
+        yield return new WaitForSeconds(timeWaitShowWin);
+        SoundManager.Instance.PlaySFX(SoundManager.Instance.soundPrefab.GetWinClip(), 1f, WinSoundDelay);
+        GameUI.Instance.ShowResult(currentLevel, currentEarnedCoin);
+        yield return new WaitForSeconds(MusicStopDelay);
+        SoundManager.Instance.StopMusic();
+    }
+
+    /// <summary>Passes the running level as completed without stars or IQ, credits two coins and moves on.</summary>
+    public void QuickSkip()
+    {
+        var mark = PrefInfo.GetCompletionMark(currentLevel, currentMode);
+        if (mark == 0)
+        {
+            PrefInfo.SetTotalUnlockedLevel(PrefInfo.GetTotalUnlockedLevel(currentMode) + 1, currentMode);
+        }
+
+        currentEarnedCoin = ReplayCoins;
+        PrefInfo.RecordLevelCompleted(currentLevel, currentMode);
+        PrefInfo.SetLevelStar(currentLevel, currentMode, 0);
+        CoinManager.Instance.AddCoin(currentEarnedCoin);
+        NextLevel();
+    }
+
+    public void NextLevel()
+    {
+        Debug.Log("NEXT LEVEL");
+        currentEarnedCoin = 0;
+        var total = levelManager?.GetTotalLevel(currentMode) ?? 0;
+        if (currentLevel >= total)
+        {
+            FinishEndlessPanel.Instance.SetUp(GameEngine.Current.Localization.GetText("/Common/AvailableNextUpdateText"));
+            Close();
+            return;
+        }
+
+        if (currentMode == GameMode.Mode0
+            && currentLevel == PlayerPrefs.GetInt(ShowRateKey, DefaultShowRateLevel)
+            && PlayerPrefs.GetInt(RateKey, 0) == 0)
+        {
+            StartCoroutine(RateRoutine());
+            return;
+        }
+
+        var shuffled = currentMode == GameMode.Mode0 && Home.Instance != null && Home.Instance.isRandom
+            && PlayerPrefs.GetInt(RandomLevelKey, 1) == 1;
+        SetUp(shuffled ? RandomLevelIndex() : currentLevel + 1, currentMode, false, false);
+    }
+
+    /// <summary>The rate prompt, then the thanks when the player rated; the level after it comes next, also in shuffled mode.</summary>
+    private IEnumerator RateRoutine()
+    {
+        RatePanel.Instance.SetUp();
+        yield return new WaitUntil(() => !RatePanel.Instance.gameObject.activeSelf);
+        if (PlayerPrefs.GetInt(RateKey, 0) == 1)
+        {
+            var kit = GameEngine.Current.Localization;
+            MessagePanel.Instance.SetUp(kit.GetText("/Rate/ThankForReviewText"), kit.GetText("/Common/MessageText"), false);
+            yield return new WaitUntil(() => !MessagePanel.Instance.gameObject.activeSelf);
+        }
+
+        SetUp(currentLevel + 1, currentMode, false, false);
     }
 
     /// <summary>Deals the next level of the shuffled order; every level of the pool comes once before any repeats.</summary>
@@ -90,21 +247,27 @@ public sealed class GameController : MonoBehaviour
         return next;
     }
 
+    public void Close()
+    {
+        Leave();
+        Controller.Instance.SetUpHome();
+    }
+
     public void ToLevelMenu()
     {
-        Engine.Time.timeScale = 1f;
-        GameUI.Instance.Close();
-        Clear();
+        Leave();
         SelectLevelPanel.Instance.SetUp(currentMode);
     }
 
-    public void Clear() => GameUI.Instance.Deactive();
+    public void ToIQPackMenu() => Leave();
 
-    public void Close()
+    public void ActiveUI() => GameUI.Instance.Active();
+
+    private void Leave()
     {
+        StopAllCoroutines();
         Engine.Time.timeScale = 1f;
         GameUI.Instance.Close();
         Clear();
-        Controller.Instance.SetUpHome();
     }
 }

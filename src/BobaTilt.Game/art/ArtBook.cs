@@ -42,6 +42,7 @@ public sealed class ArtBook
         ToppingArt.AddTo(book);
         HomeArt.AddTo(book);
         EconomyArt.AddTo(book);
+        LevelArt.AddTo(book);
         return book;
     }
 }

@@ -3,30 +3,56 @@ using BobaTilt.Engine;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The lives. This form reads the saved count when the scene starts and changes it by whole lives,
-/// saving each change; the refill countdown and its listeners come with the lives themselves.
+/// The lives: up to five, a missing one coming back after a refill interval that grows with the
+/// player's progress. Saves the count and the time the current refill counts from, recomputes both
+/// from that time when the scene starts and whenever the app is paused, ticks the countdown once a
+/// second of game time, and tells its listeners of every change.
 /// </summary>
 public sealed class HeartManager : MonoBehaviour
 {
-    public const int MAX_HEART = 5;
-
-    /// <summary>The built-in refill table: level threshold - minutes, in rising order.</summary>
     public const string DefaultRefillTimes = "50-1,100-3,200-5,300-10,1000-15";
+    private const float FirstRefillTime = 20f;
+    private static readonly TimeSpan OneSecond = TimeSpan.FromSeconds(1);
 
+    private const int FullHearts = 5;
+
+    // Unset reads as the initial value, so that a restart in the same process starts from it.
+    private static int? _maxHeart;
+    private static float? _refillTime;
     private static string? _refillTimes;
 
+    public delegate void OnUpdate(int totalHeart);
+
+    public delegate void OnUpdateTime(TimeSpan time);
+
+    public StateDropdown UseHeartCounter = StateDropdown.On;
     public int currentHeart;
+    public DateTime lastTime;
+    public TimeSpan span;
+    public float[] refillRates = [];
+    public int[] levels = [];
+    public float timer = 1f;
+
+    /// <summary>The last table that was rejected, so that it is reported once, not at every pause.</summary>
+    private static string? _rejectedTable;
+
+#pragma warning disable CA2211 // the listener lists are joined and left by any widget that shows the lives
+    public static OnUpdate? onUpdate;
+    public static OnUpdateTime? onUpdateTime;
+#pragma warning restore CA2211
 
     public static HeartManager Instance { get; set; } = null!;
 
-    /// <summary>The refill table of this run; the remote "HeartRegenRate" replaces it.</summary>
-#pragma warning disable CA1707, IDE1006 // the game's name for the table
-    public static string REFILL_TIMES
-#pragma warning restore CA1707, IDE1006
-    {
-        get => _refillTimes ?? DefaultRefillTimes;
-        set => _refillTimes = value;
-    }
+#pragma warning disable IDE1006 // class-wide values named as the remote settings and the lives' table name them
+    /// <summary>Most lives the player can hold.</summary>
+    public static int MAX_HEART { get => _maxHeart ?? FullHearts; set => _maxHeart = value; }
+
+    /// <summary>The current refill interval in minutes; every refill-interval check overwrites it.</summary>
+    public static float REFILL_TIME { get => _refillTime ?? FirstRefillTime; set => _refillTime = value; }
+
+    /// <summary>The refill table; the remote settings replace it.</summary>
+    public static string REFILL_TIMES { get => _refillTimes ?? DefaultRefillTimes; set => _refillTimes = value; }
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {
@@ -35,25 +61,158 @@ public sealed class HeartManager : MonoBehaviour
             Instance = this;
         }
 
+        // Readers gate play on the count before the first recomputation.
         currentHeart = PrefInfo.GetHeart();
     }
 
+    protected override void Start() => Recompute();
+
+    protected internal override void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            Recompute();
+        }
+    }
+
     public int GetHeart() => currentHeart;
+
+    public TimeSpan GetTimeLeft() => span;
+
+    /// <summary>Brings the count up to date with the time passed since the saved refill time.</summary>
+    public void Recompute()
+    {
+        if (UseHeartCounter == StateDropdown.Off)
+        {
+            return;
+        }
+
+        ParseTable();
+        CheckRefillTime();
+        lastTime = PrefInfo.GetLastDieTime();
+        var now = LocalClock.Now;
+        var elapsed = now - lastTime;
+        var n = (int)(elapsed.TotalMinutes / REFILL_TIME);
+        currentHeart = Math.Min(PrefInfo.GetHeart() + n, MAX_HEART);
+        if (n >= 1)
+        {
+            PrefInfo.SetHeart(currentHeart);
+            PrefInfo.SetLastDieTime(lastTime.AddMinutes(n * REFILL_TIME));
+        }
+
+        span = currentHeart < MAX_HEART ? lastTime.AddMinutes((n + 1) * REFILL_TIME) - now : elapsed;
+        Notify();
+    }
+
+    /// <summary>Picks the refill interval for the player's current level from the table.</summary>
+    public void CheckRefillTime()
+    {
+        var total = GameController.Instance?.levelManager?.GetTotalLevel(GameMode.Mode0) ?? int.MaxValue;
+        var l = Math.Min(PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0), total) - 1;
+        for (var i = levels.Length - 1; i >= 0; i--)
+        {
+            if (levels[i] >= l)
+            {
+                REFILL_TIME = refillRates[i];
+            }
+        }
+
+        Debug.Log("SET REFILL TIME: " + l + " : " + REFILL_TIME);
+    }
+
+    protected override void Update()
+    {
+        if (currentHeart >= MAX_HEART)
+        {
+            return;
+        }
+
+        if (timer > 0f)
+        {
+            timer -= Engine.Time.deltaTime;
+            return;
+        }
+
+        span -= OneSecond;
+        if (span <= TimeSpan.Zero)
+        {
+            AddHeart(1);
+        }
+
+        onUpdateTime?.Invoke(span);
+        timer = 1f;
+    }
 
     public void AddHeart(int amount)
     {
         currentHeart = Math.Min(currentHeart + amount, MAX_HEART);
         PrefInfo.SetHeart(currentHeart);
+        if (currentHeart < MAX_HEART)
+        {
+            if (span <= TimeSpan.Zero)
+            {
+                CheckRefillTime();
+                PrefInfo.SetLastDieTime(LocalClock.Now);
+                span = TimeSpan.FromMinutes(REFILL_TIME);
+            }
+
+            timer = 0f;
+        }
+        else
+        {
+            PlayerPrefs.DeleteKey("LastDieTime");
+        }
+
+        Notify();
     }
 
     public void UseHeart()
     {
-        if (currentHeart <= 0)
+        if (UseHeartCounter == StateDropdown.Off || currentHeart <= 0)
         {
             return;
         }
 
+        if (currentHeart >= MAX_HEART)
+        {
+            CheckRefillTime();
+            PrefInfo.SetLastDieTime(LocalClock.Now);
+            span = TimeSpan.FromMinutes(REFILL_TIME);
+            timer = 0f;
+        }
+
         currentHeart--;
         PrefInfo.SetHeart(currentHeart);
+        Notify();
+    }
+
+    private void Notify()
+    {
+        onUpdate?.Invoke(currentHeart);
+        onUpdateTime?.Invoke(span);
+    }
+
+    /// <summary>A table that does not parse is rejected with one log line; the table in force stays.</summary>
+    private void ParseTable()
+    {
+        if (RefillTable.TryParse(REFILL_TIMES, out var l, out var m, out var reason))
+        {
+            levels = l;
+            refillRates = m;
+            return;
+        }
+
+        if (_rejectedTable != REFILL_TIMES)
+        {
+            _rejectedTable = REFILL_TIMES;
+            Debug.LogWarning("Refill table '" + REFILL_TIMES + "' rejected (" + reason + "); keeping the table in force.");
+        }
+
+        if (levels.Length == 0)
+        {
+            _ = RefillTable.TryParse(DefaultRefillTimes, out l, out m, out _);
+            levels = l;
+            refillRates = m;
+        }
     }
 }

@@ -194,6 +194,7 @@ public static class GameScene
         var levels = Add<LevelManager>(level);
         Add<GameController>(Node("GameController", null), c => c.levelManager = levels);
         Add<BackButtonController>(Node("BackButtonController", null));
+        LevelScene.BuildTouchDiagnostics();
         return levels;
     }
 
@@ -213,7 +214,7 @@ public static class GameScene
 
         HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels, toppingIcons);
         PanelScene.Build(panels.transform, toppingIcons);
-        HomeScene.BuildPopups(panels.transform);
+        HomeScene.BuildPopups(panels.transform, home);
         DrinkSelectScene.Build(panels.transform);
         Add<PanelManager>(panels);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BobaTilt.Engine;
 using BobaTilt.Game.Art;
+using BobaTilt.Game.Sounds;
 using static BobaTilt.Game.SceneKit;
 
 namespace BobaTilt.Game;
@@ -29,6 +30,10 @@ public static class HomeScene
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
     private const float PopupBodySize = 46f;
+    private const float LivesY = 530f;
+
+    // The heart with its countdown pill to the right sits about the middle.
+    private const float LivesX = -100f;
 
     /// <summary>Builds the home screen, hidden, as a child of the canvas.</summary>
     public static Home Build(Transform canvas)
@@ -77,11 +82,15 @@ public static class HomeScene
         return home;
     }
 
-    /// <summary>The lives manager and the popups the home screen opens, as children of the panel manager.</summary>
-    public static void BuildPopups(Transform panels)
+    /// <summary>The lives manager and the popups the home screen opens, as children of the panel manager; the home's lives counter opens the lives popup.</summary>
+    public static void BuildPopups(Transform panels, Home? home = null)
     {
         Add<HeartManager>(Node("HeartManager", null));
-        BuildHeartPanel(panels);
+        var hearts = BuildHeartPanel(panels);
+        if (home is not null)
+        {
+            LevelScene.BuildHeartIcon(home.transform, Top, new Vector2(LivesX, LivesY), hearts, nameof(HeartPanel.SetUp));
+        }
     }
 
     /// <summary>"Show" (entered on activation) fades the screen in; the trigger "hide" fades it out and deactivates it at the end.</summary>
@@ -216,16 +225,25 @@ public static class HomeScene
         return body;
     }
 
-    private static void BuildHeartPanel(Transform panels)
+    private static HeartPanel BuildHeartPanel(Transform panels)
     {
         var (root, card) = TitledPopup("HeartPanel", panels, "/Heart/Title");
         var panel = Add<HeartPanel>(root);
-        Picture("Heart", card, Center, new Vector2(0f, -110f), IconArt.Heart, 150f, 150f);
-        var normal = Body(card, "Missing", "/Heart/OutOfLives", 60f).gameObject;
-        var full = Body(card, "Full", "/Heart/Full", 60f).gameObject;
+        LevelScene.BuildHeartIcon(card, Center, new Vector2(LivesX, -150f));
+
+        // Missing lives: the wait, and a life for a video; full: a word and OK.
+        var normal = Stretch("Missing", card);
+        Body(normal.transform, "Text", "/Heart/Missing", 10f);
+        Text("Offer", normal.transform, Center, new Vector2(0f, 130f), new Vector2(760f, 60f), PopupBodySize * 0.8f, "/Heart/WatchForLife", wrap: false);
+        Pill("VideoButton", normal.transform, Center, new Vector2(-205f, 250f), "/Common/WatchVideo", panel, nameof(HeartPanel.GetHeart), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
+        Pill("OkButton", normal.transform, Center, new Vector2(205f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
+        var full = Stretch("Full", card);
+        Body(full.transform, "Text", "/Heart/Full", 40f);
+        Pill("OkButton", full.transform, Center, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
         panel.normalObj = normal;
         panel.fullObj = full;
-        Pill("OkButton", card, Center, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
+        panel.outOfHeartSFX = SoundBank.Shared.LoseClips[0];
         CloseCorner(card, PanelArt.CardSmallHeight, panel, nameof(Panel.Close));
+        return panel;
     }
 }

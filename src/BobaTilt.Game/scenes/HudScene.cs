@@ -7,8 +7,8 @@ namespace BobaTilt.Game;
 
 /// <summary>
 /// The in-game HUD of the game scene's canvas: the top bar (home, retry, level label, pause, hint,
-/// skip), the topping and background drawers at the foot, the shake tutorial, and the level map's
-/// hint bubble below the popups.
+/// skip), the level map with the order card and countdown under it, the topping and background
+/// drawers at the foot, the shake tutorial and the drink-0 sticker.
 /// </summary>
 public static class HudScene
 {
@@ -23,9 +23,7 @@ public static class HudScene
     private const float SlotGap = 16f;
     private const float DrawerPadding = 20f;
     private const float DrawerSlide = 120f;
-    private const float LevelFontSize = 58f;
     private const float TutFontSize = 56f;
-    private const float HintFontSize = 44f;
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
     private const float ThumbWidth = ThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
@@ -43,13 +41,10 @@ public static class HudScene
         var hint = RoundButton(HintButtonName, hud.transform, new Vector2(1f, 0f), new Vector2(-Edge, TopRow + Row), HudArt.Hint);
         var skip = RoundButton("SkipButton", hud.transform, new Vector2(1f, 0f), new Vector2(-Edge, TopRow + (2 * Row)), HudArt.Skip);
 
-        var levelGo = UiNode("LevelText", hud.transform, Top, Top, new Vector2(0f, TopRow), new Vector2(560f, 120f));
-        var levelText = Add<Label>(levelGo, l =>
-        {
-            l.fontSize = LevelFontSize;
-            l.color = Palette.Ink;
-            l.wordWrap = false;
-        });
+        // The level map (order card, countdown and level label) lies under the buttons.
+        var (map, levelText) = LevelScene.BuildLevelMap(hud.transform, toppingIcons ?? []);
+        map.transform.SetSiblingIndex(0);
+        var overlay = BuildDrinkOverlay(hud.transform);
 
         BuildDrawer("ToppingDrawer", hud.transform, right: true, HudArt.Toppings, out var toppingContent);
         var toppingDrawer = new ToppingDrawer(toppingContent);
@@ -90,6 +85,7 @@ public static class HudScene
         });
 
         ui.shakeTut = tut;
+        ui.overlayGrimaceShake = overlay;
         ui.challengeLevelText = levelText;
         ui.hintButton = hint.gameObject;
         ui.gameUIAnim = animator;
@@ -100,8 +96,9 @@ public static class HudScene
         hint.onClick.Bind(ui, nameof(GameUI.Hint));
         skip.onClick.Bind(ui, nameof(GameUI.Skip));
 
-        levels.selectedLevelMap = BuildLevelMap(panels);
+        levels.selectedLevelMap = map;
         HudSupportScene.Build(panels);
+        LevelScene.BuildRatePanel(panels);
         return ui;
     }
 
@@ -212,28 +209,13 @@ public static class HudScene
         return tut;
     }
 
-    /// <summary>The level map sits on the canvas below the popups; its hint bubble closes with a tap.</summary>
-    private static LevelMap BuildLevelMap(Transform panels)
+    /// <summary>The sticker of drink 0 (its tag, beside the cup's rim), shown while that drink is in the cup.</summary>
+    private static GameObject BuildDrinkOverlay(Transform hud)
     {
-        var canvas = panels.parent!;
-        var mapGo = Stretch("LevelMap", canvas, active: false);
-        mapGo.transform.SetSiblingIndex(panels.GetSiblingIndex());
-        var bubble = UiNode("HintBubble", mapGo.transform, Top, Top, new Vector2(0f, 540f), new Vector2(660f, 300f), active: false);
-        Add<Image>(bubble, i => i.sprite = SceneSprites.Get(HudArt.Bubble));
-        var textGo = UiNode("Text", bubble.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80f, -60f));
-        var text = Add<Label>(textGo, l =>
-        {
-            l.fontSize = HintFontSize;
-            l.color = Palette.Ink;
-            l.raycastTarget = false;
-        });
-        var map = Add<LevelMap>(mapGo, m =>
-        {
-            m.hintBubble = bubble;
-            m.hintText = text;
-        });
-        Add<Button>(bubble).onClick.Bind(map, nameof(LevelMap.HideHint));
-        return map;
+        var sticker = Picture("OverlayGrimaceShake", hud, Center, new Vector2(-300f, 330f), DrinkArt.TagName(0), DrinkArt.TagSize, DrinkArt.TagSize);
+        sticker.transform.localAngle = -12f;
+        sticker.gameObject.SetActive(false);
+        return sticker.gameObject;
     }
 
     private static AnimatorController IdleController()

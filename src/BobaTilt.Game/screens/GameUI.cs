@@ -97,8 +97,8 @@ public sealed partial class GameUI : Panel
         challengeLevelText.fontOverride = kit.CurrentFont;
         var level = GameController.Instance is null ? 0 : GameController.Instance.currentLevel;
 
-        // A cup chosen on the carousel or made in the DIY mode belongs to no level: no label then.
-        challengeLevelText.text = level < 1 ? "" : kit.GetText("/Common/LevelText") + " " + level.ToString(CultureInfo.InvariantCulture);
+        // The label lies in the level map, so a cup of no level (carousel, DIY) does not show it.
+        challengeLevelText.text = kit.GetText("/Common/LevelText") + " " + level.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

@@ -1,41 +1,128 @@
-using System.Globalization;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The playing field of the running level. This form knows whether the level is finished, hands a won
-/// level to the HUD's result hand-over, and shows the level's text hint in a bubble that a tap closes.
+/// The playing field of a level: it keeps an inactive template of the field (its first child, with a
+/// child "Dynamic" for the moving parts), makes a working copy of it for each play, and offers the
+/// hooks a concrete map fills in. A level ends once, won or lost.
 /// </summary>
 public class LevelMap : MonoBehaviour
 {
-    public const string HintPrefix = "/Hint/Level";
-    public const string DefaultHint = "/Hint/Default";
+    public const string DynamicName = "Dynamic";
+    public const string ContentPrefix = "map";
 
+    public int level = -1;
+    public GameObject? tempMap;
+    public GameObject? dynamicObj;
+    public GameObject? content;
+    public GameObject? dynamicContent;
+    public GameObject? staticContent;
+    public GameObject? cloneMap;
+    public GameObject? cloneDynamicObj;
+    public bool isAttached;
+    public AudioSource? ambienceSource;
+
+    /// <summary>The level's closing line: an id of the language files.</summary>
+    public string finishStr = "";
+    public bool canPlaySFX = true;
+    public int t;
+    public bool isInit;
     public bool isFinished;
-    public GameObject? hintBubble;
-    public Label? hintText;
 
-    public virtual void SetUp(int level)
+    public virtual void OnDrag(IHintCheckPoint p) => _ = p;
+
+    public virtual void ShowHint()
     {
-        _ = level;
-        isFinished = false;
-        HideHint();
     }
 
-    public virtual void Show() => gameObject.SetActive(true);
-
-    public virtual void Deactive() => gameObject.SetActive(false);
+    public virtual void Init() => isInit = true;
 
     public virtual void Check()
     {
-        if (!isFinished)
-        {
-            Finish();
-        }
     }
 
-    public virtual void Finish()
+    public virtual void Finish() => End();
+
+    public virtual void Lose() => End();
+
+    public virtual void SetUp(int level)
+    {
+        Debug.Log("SETUP " + name);
+        this.level = level;
+        Active();
+    }
+
+    public virtual void Show() => Active();
+
+    public void Active() => gameObject.SetActive(true);
+
+    public void Deactive()
+    {
+        Debug.Log("DeactiveLEvel");
+        gameObject.SetActive(false);
+    }
+
+    public void ResetPlaySFX() => canPlaySFX = true;
+
+    /// <summary>Builds the working copy of the template; the argument is not used, the copy always comes from the template.</summary>
+    public new void Attach(GameObject? source)
+    {
+        _ = source;
+        if (tempMap is null)
+        {
+            TakeTemplate();
+        }
+
+        if (tempMap is null)
+        {
+            return;
+        }
+
+        content = Instantiate(tempMap, transform);
+        content.name = ContentPrefix + t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        dynamicContent = content.transform.childCount > 0 ? content.transform.GetChild(0).gameObject : null;
+        staticContent = content.transform.childCount > 1 ? content.transform.GetChild(1).gameObject : null;
+        dynamicContent?.SetActive(true);
+        t++;
+        content.SetActive(true);
+        dynamicContent?.SetActive(true);
+        isAttached = true;
+    }
+
+    /// <summary>Hidden spare copies of the working copy and of its moving parts.</summary>
+    public void MakeClone()
+    {
+        if (cloneMap is not null)
+        {
+            Destroy(cloneMap);
+        }
+
+        if (cloneDynamicObj is not null)
+        {
+            Destroy(cloneDynamicObj);
+        }
+
+        cloneMap = content is null ? null : Instantiate(content, transform);
+        cloneDynamicObj = dynamicContent is null ? null : Instantiate(dynamicContent, transform);
+        cloneMap?.SetActive(false);
+        cloneDynamicObj?.SetActive(false);
+    }
+
+    /// <summary>The template is the map's first child, kept inactive.</summary>
+    protected void TakeTemplate()
+    {
+        if (transform.childCount == 0)
+        {
+            return;
+        }
+
+        tempMap = transform.GetChild(0).gameObject;
+        tempMap.SetActive(false);
+        dynamicObj = tempMap.transform.Find(DynamicName)?.gameObject;
+    }
+
+    private void End()
     {
         if (isFinished)
         {
@@ -43,45 +130,9 @@ public class LevelMap : MonoBehaviour
         }
 
         isFinished = true;
-        HideHint();
-        var game = GameController.Instance;
-        GameUI.Instance.ShowResult(game.currentLevel, game.currentEarnedCoin);
-    }
-
-    /// <summary>
-    /// The level's own hint text when the language has one, else the general hint; only in the drink
-    /// mode. It opens in the hint popup; without one, in the map's own bubble.
-    /// </summary>
-    public virtual void ShowHint()
-    {
-        var game = GameController.Instance;
-        if (game.currentMode != GameMode.Mode0)
+        if (ambienceSource is not null)
         {
-            return;
-        }
-
-        var kit = GameEngine.Current.Localization;
-        var id = HintPrefix + game.currentLevel.ToString(CultureInfo.InvariantCulture);
-        var text = kit.GetText(kit.HasText(id) ? id : DefaultHint);
-        if (HintPanel.Instance != null)
-        {
-            HintPanel.Instance.SetUp(text, false);
-            return;
-        }
-
-        if (hintBubble is not null && hintText is not null)
-        {
-            hintText.text = text;
-            hintBubble.SetActive(true);
-        }
-    }
-
-    public void HideHint()
-    {
-        hintBubble?.SetActive(false);
-        if (HintPanel.Instance != null && HintPanel.Instance.gameObject.activeSelf)
-        {
-            HintPanel.Instance.Deactive();
+            ambienceSource.Stop();
         }
     }
 }

@@ -1,0 +1,137 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace BobaTilt.Game.Art;
+
+/// <summary>
+/// The art of a level: the order card with its topping slots and tick, the countdown pill, the stars of
+/// the rate prompt, and the lives counter.
+/// </summary>
+internal static class LevelArt
+{
+    public const string OrderCard = "level_order_card";
+    public const string OrderSlot = "level_order_slot";
+    public const string Tick = "level_tick";
+    public const string Timer = "level_timer";
+    public const string StarOn = "level_star_on";
+    public const string StarOff = "level_star_off";
+    public const string StarOffLast = "level_star_off_last";
+    public const string LivesPill = "level_lives_pill";
+    public const string MoreBadge = "level_more_badge";
+
+    public const int CardWidth = 560;
+    public const int CardHeight = 250;
+    public const int SlotSize = 92;
+    public const int TickSize = 50;
+    public const int TimerWidth = 250;
+    public const int TimerHeight = 96;
+    public const int StarSize = 130;
+    public const int LivesWidth = 300;
+    public const int LivesHeight = 110;
+    public const int BadgeSize = 56;
+
+    private static readonly SKColor CardFill = new(0xFF, 0xF8, 0xEE);
+    private static readonly SKColor CardEdge = new(0xF2, 0xC9, 0xB0);
+    private static readonly SKColor SlotFill = new(0xFF, 0xEE, 0xDD);
+    private static readonly SKColor Mint = new(0x8E, 0xD8, 0xB4);
+    private static readonly SKColor Sky = new(0xB9, 0xDD, 0xF5);
+    private static readonly SKColor Gold = new(0xF7, 0xC9, 0x5C);
+    private static readonly SKColor Mist = new(0xDD, 0xD6, 0xDE);
+    private static readonly SKColor Rose = new(0xF4, 0x8F, 0xA5);
+
+    public static void AddTo(ArtBook book)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        book.Add(new SpriteRecipe(OrderCard, CardWidth, CardHeight, centre, DrawCard));
+        book.Add(new SpriteRecipe(OrderSlot, SlotSize, SlotSize, centre, (c, r) => Rounded(c, r, SlotFill, 24f, 3f)));
+        book.Add(new SpriteRecipe(Tick, TickSize, TickSize, centre, DrawTick));
+        book.Add(new SpriteRecipe(Timer, TimerWidth, TimerHeight, centre, (c, r) => Rounded(c, r, Sky, r.Height / 2f, 4f)));
+        book.Add(new SpriteRecipe(StarOn, StarSize, StarSize, centre, (c, r) => DrawStar(c, r, Gold)));
+        book.Add(new SpriteRecipe(StarOff, StarSize, StarSize, centre, (c, r) => DrawStar(c, r, Mist)));
+        book.Add(new SpriteRecipe(StarOffLast, StarSize, StarSize, centre, (c, r) => DrawStar(c, r, ArtStyle.Mix(Mist, Gold, 0.3f))));
+        book.Add(new SpriteRecipe(LivesPill, LivesWidth, LivesHeight, centre, (c, r) => Rounded(c, r, CardFill, r.Height / 2f, 4f)));
+        book.Add(new SpriteRecipe(MoreBadge, BadgeSize, BadgeSize, centre, DrawBadge));
+    }
+
+    private static SKPath RoundRect(SpriteRecipe r, float inset, float radius)
+    {
+        using var b = new SKPathBuilder();
+        b.AddRoundRect(new SKRect(inset, inset, r.Width - inset, r.Height - inset - 4f), radius, radius);
+        return b.Detach();
+    }
+
+    private static void Shadow(SKCanvas canvas, SKPath path)
+    {
+        using var shadow = ArtStyle.Fill(ArtStyle.Alpha(ArtStyle.Ink, 0.18f));
+        shadow.MaskFilter = ArtStyle.Blur(4f);
+        canvas.Save();
+        canvas.Translate(0f, 4f);
+        canvas.DrawPath(path, shadow);
+        canvas.Restore();
+    }
+
+    private static void Rounded(SKCanvas canvas, SpriteRecipe r, SKColor colour, float radius, float inset)
+    {
+        using var path = RoundRect(r, inset, Math.Min(radius, (r.Height / 2f) - inset - 2f));
+        Shadow(canvas, path);
+        ArtStyle.DrawShape(canvas, path, colour, 3f, 0.35f);
+    }
+
+    private static void DrawCard(SKCanvas canvas, SpriteRecipe r)
+    {
+        using var path = RoundRect(r, 8f, 40f);
+        Shadow(canvas, path);
+        ArtStyle.DrawShape(canvas, path, CardFill, 4f, 0.3f);
+
+        // A receipt's dashed tear line between the drink and its toppings.
+        using var dash = ArtStyle.Stroke(ArtStyle.Alpha(CardEdge, 0.9f), 4f);
+        dash.PathEffect = SKPathEffect.CreateDash([12f, 10f], 0f);
+        canvas.DrawLine(144f, 30f, 144f, r.Height - 38f, dash);
+    }
+
+    private static void DrawTick(SKCanvas canvas, SpriteRecipe r)
+    {
+        var c = r.Width / 2f;
+        using (var disc = ArtStyle.Fill(Mint))
+        {
+            canvas.DrawCircle(c, c, c - 3f, disc);
+        }
+
+        using (var rim = ArtStyle.Stroke(ArtStyle.OutlineFor(Mint), 3f))
+        {
+            canvas.DrawCircle(c, c, c - 3f, rim);
+        }
+
+        using var tick = ArtStyle.Stroke(SKColors.White, 7f);
+        tick.StrokeCap = SKStrokeCap.Round;
+        tick.StrokeJoin = SKStrokeJoin.Round;
+        using var b = new SKPathBuilder();
+        b.MoveTo(c - 11f, c + 1f);
+        b.LineTo(c - 3f, c + 9f);
+        b.LineTo(c + 12f, c - 8f);
+        using var p = b.Detach();
+        canvas.DrawPath(p, tick);
+    }
+
+    private static void DrawStar(SKCanvas canvas, SpriteRecipe r, SKColor colour)
+    {
+        var c = r.Width / 2f;
+        using var star = ArtStyle.StarPath(c, c + 4f, c - 8f, (c - 8f) * 0.48f);
+        Shadow(canvas, star);
+        ArtStyle.DrawShape(canvas, star, colour, 4f, 0.45f);
+    }
+
+    private static void DrawBadge(SKCanvas canvas, SpriteRecipe r)
+    {
+        var c = r.Width / 2f;
+        using (var disc = ArtStyle.Fill(Rose))
+        {
+            canvas.DrawCircle(c, c, c - 3f, disc);
+        }
+
+        using var plus = ArtStyle.Stroke(SKColors.White, 7f);
+        plus.StrokeCap = SKStrokeCap.Round;
+        canvas.DrawLine(c - 12f, c, c + 12f, c, plus);
+        canvas.DrawLine(c, c - 12f, c, c + 12f, plus);
+    }
+}

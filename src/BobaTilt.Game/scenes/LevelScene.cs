@@ -1,0 +1,162 @@
+using System.Numerics;
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+using static BobaTilt.Game.SceneKit;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// A level's part of the game scene: the level map inside the HUD (its template holds the order card
+/// and the countdown; the level label sits beside the template, so that both show only while a level
+/// is played), the rate prompt, the lives counter, and the touch diagnostics.
+/// </summary>
+public static class LevelScene
+{
+    public const string MapName = "LevelMap";
+    public const string FinishLine = "/Order/Served";
+
+    private const float CardY = 330f;
+    private const float SlotSize = 84f;
+    private const float SlotStep = 92f;
+    private const float SlotsLeft = 162f;
+    private const float CaptionSize = 34f;
+    private const float TimerY = 520f;
+    private const float TimerSize = 56f;
+    private const float StatusY = 618f;
+    private const float StatusSize = 50f;
+    private const float LevelY = 120f;
+    private const float LevelSize = 58f;
+    private const int SlotColumns = 4;
+    private const float RateCardHeight = PanelArt.CardSmallHeight;
+
+    private static Color Hurry => Color.FromBytes(0xD9, 0x4F, 0x6B);
+
+    /// <summary>Builds the level map under the HUD; returns it with the level label.</summary>
+    public static (ZentrikLevelMap Map, Label LevelText) BuildLevelMap(Transform hud, IReadOnlyList<Sprite> toppingIcons)
+    {
+        var mapGo = Stretch(MapName, hud, active: false);
+        var template = Stretch("Template", mapGo.transform, active: false);
+        var dynamic = Stretch(LevelMap.DynamicName, template.transform);
+        var fixedParts = Stretch("Static", template.transform);
+
+        var card = Picture("OrderCard", dynamic.transform, Top, new Vector2(0f, CardY), LevelArt.OrderCard, LevelArt.CardWidth, LevelArt.CardHeight);
+        var drink = Picture("Drink", card.transform, new Vector2(0f, 0.5f), new Vector2(82f, 6f), null, 110f, 150f);
+        drink.preserveAspect = true;
+        var slots = new List<OrderSlot>();
+        for (var i = 0; i < DrinkOrder.MaxToppings; i++)
+        {
+            var x = SlotsLeft + ((i % SlotColumns) * SlotStep) - (LevelArt.CardWidth / 2f) + (SlotSize / 2f);
+            var y = (i / SlotColumns == 0 ? -36f : 58f) + 8f;
+            slots.Add(Slot(card.transform, i, new Vector2(x, y)));
+        }
+
+        var timer = Picture("Timer", dynamic.transform, Top, new Vector2(0f, TimerY), LevelArt.Timer, LevelArt.TimerWidth, LevelArt.TimerHeight);
+        var time = Text("Text", timer.transform, Center, new Vector2(0f, -4f), new Vector2(220f, 80f), TimerSize, wrap: false);
+        var status = Text("Status", dynamic.transform, Top, new Vector2(0f, StatusY), new Vector2(760f, 90f), StatusSize, wrap: false);
+        status.color = Hurry;
+        Text("Caption", fixedParts.transform, Top, new Vector2(SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - ((SlotStep - SlotSize) / 2f), CardY - 92f), new Vector2(360f, 44f), CaptionSize, "/Order/Title", wrap: false);
+
+        var map = Add<ZentrikLevelMap>(mapGo, m =>
+        {
+            m.hintType = HintType.Text;
+            m.finishStr = FinishLine;
+        });
+        Add<OrderCard>(template, c =>
+        {
+            c.map = map;
+            c.drinkImage = drink;
+            c.slots = slots;
+            c.countdownText = time;
+            c.statusText = status;
+            c.timeColor = Palette.Ink;
+            c.hurryColor = Hurry;
+            c.toppingSprites = [.. toppingIcons];
+            for (var d = 0; d < DrinkArt.Count; d++)
+            {
+                c.drinkSprites.Add(SceneSprites.Get(DrinkArt.PreviewName(d)));
+            }
+        });
+
+        // Beside the template, so that it shows exactly while a level is played.
+        var level = Text("LevelText", mapGo.transform, Top, new Vector2(0f, LevelY), new Vector2(560f, 120f), LevelSize, wrap: false);
+        return (map, level);
+    }
+
+    private static OrderSlot Slot(Transform card, int index, Vector2 position)
+    {
+        var back = Picture("Slot" + index, card, Center, position, LevelArt.OrderSlot, SlotSize, SlotSize);
+        var icon = Picture("Icon", back.transform, Center, new Vector2(0f, -2f), null, SlotSize - 22f, SlotSize - 22f);
+        icon.preserveAspect = true;
+        var tick = Picture("Tick", back.transform, Center, new Vector2(28f, 26f), LevelArt.Tick, 44f, 44f);
+        tick.gameObject.SetActive(false);
+        return Add<OrderSlot>(back.gameObject, s =>
+        {
+            s.icon = icon;
+            s.tick = tick.gameObject;
+        });
+    }
+
+    /// <summary>The rate prompt: five stars, rate and later.</summary>
+    public static void BuildRatePanel(Transform panels)
+    {
+        var (root, card) = Popup("RatePanel", panels, PanelArt.CardSmall, RateCardHeight);
+        PopupTitle(card, RateCardHeight, "/Rate/Title", 640f);
+        var panel = Add<RatePanel>(root);
+        Text("Message", card, Center, new Vector2(0f, -120f), new Vector2(740f, 130f), 44f, "/Rate/Message");
+        var stars = new Image[RatePanel.StarCount];
+        for (var i = 0; i < RatePanel.StarCount; i++)
+        {
+            var star = PictureButton(RatePanel.StarName(i), card, Center, new Vector2((i - 2) * 140f, 40f), LevelArt.StarOff, LevelArt.StarSize, LevelArt.StarSize);
+            star.onClick.Bind(panel, nameof(RatePanel.SetStar), i);
+            stars[i] = star.GetComponent<Image>()!;
+        }
+
+        var rate = Pill("RateButton", card, Center, new Vector2(-205f, 240f), "/Rate/RateNow", panel, nameof(RatePanel.RateNow), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, 46f);
+        Pill("LaterButton", card, Center, new Vector2(205f, 240f), "/Rate/Later", panel, nameof(RatePanel.Later), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, 46f);
+        CloseCorner(card, RateCardHeight, panel, nameof(RatePanel.Later));
+        panel.starImgs = stars;
+        panel.starActiveSprite = SceneSprites.Get(LevelArt.StarOn);
+        panel.starDeactiveSprite = SceneSprites.Get(LevelArt.StarOff);
+        panel.starDeactivesSprite2 = SceneSprites.Get(LevelArt.StarOffLast);
+        panel.rateBtn = rate;
+        panel.rateBtnImg = rate.GetComponent<Image>();
+        panel.canRateImg = SceneSprites.Get(HudArt.PillMint);
+        panel.notRateImg = SceneSprites.Get(HudArt.PillPink);
+    }
+
+    /// <summary>A lives counter: the heart with the count, the pill with the countdown, and the more-lives badge.</summary>
+    public static HeartIcon BuildHeartIcon(Transform parent, Vector2 anchor, Vector2 position, Component? tapTarget = null, string? tapMethod = null)
+    {
+        // The heart sits on the anchor; the countdown pill, shown while lives are missing, runs out to its right.
+        var root = UiNode("HeartIcon", parent, anchor, anchor, position, new Vector2(120f, LevelArt.LivesHeight));
+        var pill = Picture("TimePanel", root.transform, Center, new Vector2(LevelArt.LivesWidth / 2f, 0f), LevelArt.LivesPill, LevelArt.LivesWidth, LevelArt.LivesHeight - 16f);
+        var time = Text("Time", pill.transform, Center, new Vector2(30f, -2f), new Vector2(200f, 70f), 46f, wrap: false);
+        var heart = PictureButton("Heart", root.transform, Center, Vector2.Zero, IconArt.Heart, 120f, 120f);
+        var amount = Text("Amount", heart.transform, Center, new Vector2(0f, -2f), new Vector2(90f, 70f), 50f, wrap: false);
+        amount.color = Palette.Cream;
+        var more = Picture("More", heart.transform, Center, new Vector2(42f, 40f), LevelArt.MoreBadge, LevelArt.BadgeSize, LevelArt.BadgeSize);
+        var icon = Add<HeartIcon>(root, h =>
+        {
+            h.amountText = amount;
+            h.timeText = time;
+            h.timePanel = pill.gameObject;
+            h.moreIcon = more.gameObject;
+        });
+        heart.onClick.Bind(icon, nameof(HeartIcon.OnClick));
+        if (tapTarget is not null && tapMethod is not null)
+        {
+            icon.onClick.Bind(tapTarget, tapMethod);
+        }
+
+        return icon;
+    }
+
+    /// <summary>The two diagnostic listeners of the touch input, with the pointer's camera.</summary>
+    public static void BuildTouchDiagnostics()
+    {
+        var go = Node("TouchDiagnostics", null);
+        Add<TouchHandler>(go);
+        Add<MouseDectector>(go);
+        Add<TouchListener>(go);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Globalization;
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// The playing field of a drink level, part of the level map's working copy: the order card (the drink
+/// and one small picture per ordered topping, ticked as each lands in the cup) and the countdown. It
+/// fills the cup with the ordered drink, and ends the level: a cup drunk to the end after every ordered
+/// topping went into it is won, stars by the time left; the countdown running out, a cup drunk without its
+/// toppings, or in an exact order one topping too many, is lost.
+/// </summary>
+public sealed class OrderCard : MonoBehaviour
+{
+    public const string TimeUpId = "/Order/TimeUp";
+    public const string MissingId = "/Order/Missing";
+    public const string SpoiledId = "/Order/Spoiled";
+    public const string ServedId = "/Order/Served";
+    public const string SkippedId = "/Order/Skipped";
+
+    private const float HurrySeconds = 10f;
+
+    public LevelMap? map;
+    public Image? drinkImage;
+    public List<Sprite> drinkSprites = [];
+    public List<Sprite> toppingSprites = [];
+    public List<OrderSlot> slots = [];
+    public Label? countdownText;
+    public Label? statusText;
+    public Color timeColor = Color.white;
+    public Color hurryColor = Color.white;
+    public float timeLeft;
+
+    [NonCloned]
+    private DrinkOrder? _order;
+
+    [NonCloned]
+    private readonly HashSet<GameObject> _landed = [];
+
+    [NonCloned]
+    private int[] _inCup = [];
+
+    [NonCloned]
+    private int _shownSeconds = -1;
+
+    [NonCloned]
+    private bool _ended;
+
+    /// <summary>The order of the running level, read when the card first shows.</summary>
+    public DrinkOrder? Order => _order;
+
+    /// <summary>How many toppings of <paramref name="kind"/> have gone into the cup in this play.</summary>
+    public int InCup(int kind) => kind >= 0 && kind < _inCup.Length ? _inCup[kind] : 0;
+
+    protected override void Awake()
+    {
+        var game = GameController.Instance;
+        _order = DrinkOrder.For(game.currentLevel, game.currentMode);
+        timeLeft = _order.Seconds;
+        _inCup = new int[Math.Max(toppingSprites.Count, DrinkOrder.KindsByArrival.Length)];
+        if (drinkImage is not null && _order.Drink < drinkSprites.Count)
+        {
+            drinkImage.sprite = drinkSprites[_order.Drink];
+        }
+
+        var s = 0;
+        foreach (var line in _order.Toppings)
+        {
+            for (var k = 0; k < line.Count && s < slots.Count; k++, s++)
+            {
+                slots[s].SetUp(line.Kind, line.Kind < toppingSprites.Count ? toppingSprites[line.Kind] : null);
+            }
+        }
+
+        for (; s < slots.Count; s++)
+        {
+            slots[s].gameObject.SetActive(false);
+        }
+
+        statusText?.gameObject.SetActive(false);
+        ShowTime();
+        MilkTeaController.Instance.SetUpMilk(_order.Drink);
+    }
+
+    protected override void Update()
+    {
+        if (_order is null || map is null || _ended)
+        {
+            return;
+        }
+
+        // Ended from outside: the level was skipped for a video.
+        if (map.isFinished)
+        {
+            End(SkippedId);
+            return;
+        }
+
+        CountToppings();
+        TickSlots();
+        if (_order.Kind == OrderKind.Exact && HasExtra())
+        {
+            End(SpoiledId);
+            return;
+        }
+
+        if (CupDrunk())
+        {
+            if (IsComplete())
+            {
+                GameController.Instance.currentStar = _order.StarsFor(timeLeft);
+                End(map.finishStr.Length > 0 ? map.finishStr : ServedId);
+                map.Check();
+            }
+            else
+            {
+                End(MissingId);
+            }
+
+            return;
+        }
+
+        timeLeft = MathF.Max(0f, timeLeft - Engine.Time.deltaTime);
+        ShowTime();
+        if (timeLeft <= 0f)
+        {
+            End(TimeUpId);
+        }
+    }
+
+    /// <summary>Whether every ordered topping is in the cup.</summary>
+    public bool IsComplete()
+    {
+        if (_order is null)
+        {
+            return false;
+        }
+
+        foreach (var line in _order.Toppings)
+        {
+            if (InCup(line.Kind) < line.Count)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool HasExtra()
+    {
+        for (var kind = 0; kind < _inCup.Length; kind++)
+        {
+            if (_inCup[kind] > _order!.CountOf(kind))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The cup was filled and has been drunk to the very end.</summary>
+    private static bool CupDrunk()
+    {
+        var water = WaterFillControll.Instance;
+        return water.FILLED && !water.isFilling && !water.canControll && water.ISOUTOFMILK;
+    }
+
+    /// <summary>
+    /// A topping counts once it has reached the liquid: it is in the drink then, whether it later melts
+    /// into the foam or is drunk through the straw and leaves the screen.
+    /// </summary>
+    private void CountToppings()
+    {
+        var controller = ToppingController.Instance;
+        foreach (var obj in controller.currentTopp)
+        {
+            if (_landed.Contains(obj) || !obj.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var topping = obj.GetComponent<Topping>();
+            if (topping is not { active: true })
+            {
+                continue;
+            }
+
+            _landed.Add(obj);
+            var kind = KindOf(controller, obj);
+            if (kind >= 0 && kind < _inCup.Length)
+            {
+                _inCup[kind]++;
+            }
+        }
+    }
+
+    /// <summary>A pooled topping lives under the parent of its kind.</summary>
+    private static int KindOf(ToppingController controller, GameObject obj)
+    {
+        var parent = obj.transform.parent;
+        for (var k = 0; k < controller.toppinParents.Count; k++)
+        {
+            if (parent is not null && ReferenceEquals(controller.toppinParents[k].transform, parent))
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
+
+    private void TickSlots()
+    {
+        Span<int> used = stackalloc int[_inCup.Length];
+        foreach (var slot in slots)
+        {
+            if (!slot.gameObject.activeSelf || slot.kind < 0 || slot.kind >= used.Length)
+            {
+                continue;
+            }
+
+            var ticked = used[slot.kind] < _inCup[slot.kind];
+            used[slot.kind]++;
+            if (ticked && !slot.isTicked)
+            {
+                ToppingController.Instance.PlayVibra();
+            }
+
+            slot.SetTicked(ticked);
+        }
+    }
+
+    private void ShowTime()
+    {
+        var seconds = (int)MathF.Ceiling(timeLeft);
+        if (countdownText is null || seconds == _shownSeconds)
+        {
+            return;
+        }
+
+        _shownSeconds = seconds;
+        countdownText.text = (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        countdownText.color = timeLeft <= HurrySeconds ? hurryColor : timeColor;
+    }
+
+    private void End(string statusId)
+    {
+        _ended = true;
+        GameUI.Instance.HideShakeTut();
+        if (statusText is not null)
+        {
+            statusText.text = GameEngine.Current.Localization.GetText(statusId);
+            statusText.gameObject.SetActive(true);
+        }
+
+        if (statusId is TimeUpId or MissingId or SpoiledId)
+        {
+            WaterFillControll.Instance.DisableControll();
+            map!.Lose();
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+
+namespace BobaTilt.Game;
+
+/// <summary>
+/// A level's hint in words: the entry "/Hint/Level" and the number when the language files have one,
+/// otherwise the level's order told through the localized order template.
+/// </summary>
+public static class OrderHint
+{
+    public const string TemplateId = "/Hint/OrderTemplate";
+    public const string LineId = "/Hint/OrderLine";
+    public const string ExactId = "/Hint/OrderExact";
+    public const string CheeseId = "/Hint/OrderCheese";
+    public const string ToppingPrefix = "/Topping/";
+
+    public static string Text(int level, GameMode mode)
+    {
+        var kit = GameEngine.Current.Localization;
+        var id = ZentrikLevelMap.HintId(level);
+        if (kit.HasText(id))
+        {
+            return kit.GetText(id);
+        }
+
+        var order = DrinkOrder.For(level, mode);
+        var lines = order.Toppings.Select(l => Format(kit.GetText(LineId), l.Count, kit.GetText(ToppingId(l.Kind))));
+        var text = Format(kit.GetText(TemplateId), DrinkArt.DrinkName(order.Drink), string.Join(", ", lines), order.Seconds);
+        return order.Kind switch
+        {
+            OrderKind.Exact => text + " " + kit.GetText(ExactId),
+            OrderKind.CheeseFoam => text + " " + kit.GetText(CheeseId),
+            _ => text,
+        };
+    }
+
+    /// <summary>The id of a topping kind's name.</summary>
+    public static string ToppingId(int kind) => ToppingPrefix + ToppingArt.Kinds[kind].Key;
+
+    private static string Format(string template, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, template, values);
+}

@@ -8,6 +8,8 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class GameController : MonoBehaviour
 {
+    private const int SkipCoins = 2;
+
     public LevelManager? levelManager;
     public GameMode currentMode;
     public int currentLevel;
@@ -61,6 +63,38 @@ public sealed class GameController : MonoBehaviour
     {
         SetUp(currentLevel, currentMode, false, false);
         currentEarnedCoin = 0;
+    }
+
+    /// <summary>Starts the next level: the end-of-catalogue notice after the last one, else the next in order or, when home deals them shuffled, the next of the shuffle.</summary>
+    public void NextLevel()
+    {
+        Debug.Log("NEXT LEVEL");
+        currentEarnedCoin = 0;
+        if (currentLevel >= (levelManager?.GetTotalLevel(currentMode) ?? 0))
+        {
+            FinishEndlessPanel.Instance.SetUp(GameEngine.Current.Localization.GetText("/Common/AvailableNextUpdateText"));
+            Close();
+            return;
+        }
+
+        var shuffled = currentMode == GameMode.Mode0 && Home.Instance != null && Home.Instance.isRandom && PlayerPrefs.GetInt("RandomLevel", 1) == 1;
+        SetUp(shuffled ? RandomLevelIndex() : currentLevel + 1, currentMode, false, false);
+    }
+
+    /// <summary>Counts the running level as passed (2 coins, no IQ) and moves on.</summary>
+    public void QuickSkip()
+    {
+        var mark = PrefInfo.GetCompletionMark(currentLevel, currentMode);
+        if (mark == 0)
+        {
+            PrefInfo.SetTotalUnlockedLevel(PrefInfo.GetTotalUnlockedLevel(currentMode) + 1, currentMode);
+        }
+
+        currentEarnedCoin = SkipCoins;
+        PrefInfo.SetLevelStar(currentLevel, currentMode, 0);
+        PrefInfo.RecordLevelCompleted(currentLevel, currentMode);
+        CoinManager.Instance.AddCoin(currentEarnedCoin);
+        NextLevel();
     }
 
     /// <summary>Deals the next level of the shuffled order; every level of the pool comes once before any repeats.</summary>

@@ -41,6 +41,7 @@ public sealed class ArtBook
         HudArt.AddTo(book);
         ToppingArt.AddTo(book);
         HomeArt.AddTo(book);
+        LevelArt.AddTo(book);
         return book;
     }
 }

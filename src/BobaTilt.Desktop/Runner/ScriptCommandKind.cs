@@ -26,4 +26,5 @@ public enum ScriptCommandKind
     Snapshot,
     Screenshot,
     Quit,
+    Drag,
 }

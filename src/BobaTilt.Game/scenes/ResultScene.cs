@@ -16,7 +16,10 @@ public static class ResultScene
 
     private const float CardHeight = PanelArt.CardHeight;
     private const float LineSize = 50f;
+    private const float FailSize = 44f;
     private const float IQSize = 76f;
+    private const float IconX = -190f;
+    private const float OfferSize = 42f;
     private const float LevelSize = 74f;
     private const float MedalStep = 230f;
     private const float MedalY = -235f;
@@ -62,8 +65,8 @@ public static class ResultScene
         panel.replayBtn = RoundButton("ReplayButton", card, Center, new Vector2(0f, RowY), PanelArt.IconRetry, panel, nameof(ResultPanel.Retry)).gameObject;
         RoundButton("ShopButton", card, Center, new Vector2(220f, RowY), PanelArt.IconShop, panel, nameof(ResultPanel.ToShop));
 
-        var hint = Pill("MoreHintButton", card, Center, new Vector2(0f, 465f), "/EndGame/MoreHint", panel, nameof(ResultPanel.WatchAds), HudArt.PillPink, PanelArt.PillWidth, HudArt.PillHeight, 46f);
-        Picture("Bulb", hint.transform, Center, new Vector2(-200f, -8f), IconArt.Hint, 84f, 84f);
+        var hint = Pill("MoreHintButton", card, Center, new Vector2(0f, 465f), "/EndGame/MoreHint", panel, nameof(ResultPanel.WatchAds), HudArt.PillPink, PanelArt.PillWidth, HudArt.PillHeight, OfferSize);
+        Picture("Bulb", hint.transform, Center, new Vector2(IconX, -8f), IconArt.Hint, 84f, 84f);
         NudgeCaption(hint);
         panel.getMoreHintBtn = hint;
 
@@ -84,20 +87,21 @@ public static class ResultScene
         var (root, card) = Popup("ResultPanelFail", panels, PanelArt.Card, CardHeight);
         var panel = Add<ResultPanelFail>(root);
         PopupTitle(card, CardHeight, "/EndGame/FailTitle");
-        panel.levelText = Text("LevelText", card, Center, new Vector2(0f, -385f), new Vector2(760f, 110f), LevelSize, wrap: false);
-        panel.levelText2 = Text("FailText", card, Center, new Vector2(0f, -285f), new Vector2(760f, 90f), LineSize, "/EndGame/Failed");
+        panel.levelText = Text("LevelText", card, Center, new Vector2(0f, -395f), new Vector2(760f, 110f), LevelSize, wrap: false);
+        panel.levelText2 = Text("FailText", card, Center, new Vector2(0f, -280f), new Vector2(800f, 90f), FailSize, "/EndGame/Failed");
 
         var challenge = UiNode("Challenge", card, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, active: false);
         panel.challengeObj = challenge;
-        panel.modeLevelText = Text("ModeText", challenge.transform, Center, new Vector2(-110f, -195f), new Vector2(420f, 80f), LineSize, alignment: TextAnchor.MiddleRight, wrap: false);
-        panel.challengeLevelText = Text("ChallengeLevelText", challenge.transform, Center, new Vector2(210f, -195f), new Vector2(220f, 80f), LineSize, alignment: TextAnchor.MiddleLeft, wrap: false);
+        panel.modeLevelText = Text("ModeText", challenge.transform, Center, new Vector2(-225f, -195f), new Vector2(400f, 80f), LineSize, alignment: TextAnchor.MiddleRight, wrap: false);
+        Text("Dot", challenge.transform, Center, new Vector2(0f, -195f), new Vector2(50f, 80f), LineSize).text = "\u2022";
+        panel.challengeLevelText = Text("ChallengeLevelText", challenge.transform, Center, new Vector2(225f, -195f), new Vector2(400f, 80f), LineSize, alignment: TextAnchor.MiddleLeft, wrap: false);
         RoundButton("NormalModeButton", challenge.transform, Center, new Vector2(220f, 465f), PanelArt.IconLevel, panel, nameof(ResultPanelFail.PlayNormalMode));
 
         Pill("RetryButton", card, Center, new Vector2(0f, -50f), "/EndGame/Retry", panel, nameof(ResultPanelFail.Retry));
-        var life = Pill("FreeLifeButton", card, Center, new Vector2(0f, 125f), "/EndGame/FreeLife", panel, nameof(ResultPanelFail.WatchAd), HudArt.PillPink, PanelArt.PillWidth, HudArt.PillHeight, 46f);
-        Picture("Heart", life.transform, Center, new Vector2(-200f, -8f), IconArt.Heart, 84f, 84f);
-        var skip = Pill("SkipButton", card, Center, new Vector2(0f, 285f), "/EndGame/SkipLevel", panel, nameof(ResultPanelFail.FreeGift), HudArt.PillMint, PanelArt.PillWidth, HudArt.PillHeight, 46f);
-        Picture("Bulb", skip.transform, Center, new Vector2(-200f, -8f), IconArt.Hint, 84f, 84f);
+        var life = Pill("FreeLifeButton", card, Center, new Vector2(0f, 125f), "/EndGame/FreeLife", panel, nameof(ResultPanelFail.WatchAd), HudArt.PillPink, PanelArt.PillWidth, HudArt.PillHeight, OfferSize);
+        Picture("Heart", life.transform, Center, new Vector2(IconX, -8f), IconArt.Heart, 84f, 84f);
+        var skip = Pill("SkipButton", card, Center, new Vector2(0f, 285f), "/EndGame/SkipLevel", panel, nameof(ResultPanelFail.FreeGift), HudArt.PillMint, PanelArt.PillWidth, HudArt.PillHeight, OfferSize);
+        Picture("Skip", skip.transform, Center, new Vector2(IconX, -8f), HudArt.Skip, 88f, 88f);
         NudgeCaption(life);
         NudgeCaption(skip);
 
@@ -105,5 +109,5 @@ public static class ResultScene
     }
 
     /// <summary>Moves a pill's caption right to leave room for the icon at its left end.</summary>
-    private static void NudgeCaption(Button pill) => ((RectTransform)pill.GetComponentInChildren<Label>(true)!.transform).anchoredPosition += new Vector2(30f, 0f);
+    private static void NudgeCaption(Button pill) => ((RectTransform)pill.GetComponentInChildren<Label>(true)!.transform).anchoredPosition += new Vector2(45f, 0f);
 }

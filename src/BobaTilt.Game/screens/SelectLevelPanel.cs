@@ -62,7 +62,7 @@ public sealed class SelectLevelPanel : Panel
         SetText(levelPlayTmp, "/Common/LevelText", currentLevel);
         SetText(chapterTmp, "/Common/Page", chapter);
         SetUpPages();
-        fromLevel = Home.Instance == null || !Home.Instance.gameObject.activeSelf;
+        fromLevel = !HomeIsOpen();
         Active();
         foreach (var page in listPages)
         {
@@ -195,6 +195,19 @@ public sealed class SelectLevelPanel : Panel
         Click();
         Deactive();
         GameController.Instance.Retry();
+    }
+
+    /// <summary>The home screen is up and taking touches (not on its way out to a level).</summary>
+    private static bool HomeIsOpen()
+    {
+        var home = Home.Instance;
+        if (home == null || !home.gameObject.activeSelf)
+        {
+            return false;
+        }
+
+        var group = home.GetComponent<CanvasGroup>();
+        return group is null || group.interactable;
     }
 
     private void OnLanguageChanged()

@@ -26,7 +26,7 @@ public static class LevelSelectScene
     private const float PillSize = 54f;
     private const float NumberSize = 76f;
     private const float PlaySize = 84f;
-    private const float ModeSize = 34f;
+    private const float ModeSize = 30f;
     private const float BoardY = -100f;
     private const float Column = 250f;
     private const float RowStep = 215f;
@@ -126,7 +126,7 @@ public static class LevelSelectScene
         var current = Picture("Current", go.transform, Center, Vector2.Zero, LevelArt.TileCurrent, size, size).gameObject;
         button.levelCurrentTmp = Text("Number", current.transform, Center, new Vector2(0f, -8f), new Vector2(size - 30f, 100f), NumberSize + 8f, wrap: false);
         button.levelCurrentTmp.color = Palette.Cream;
-        Picture("Pin", current.transform, Center, new Vector2(0f, -(size / 2f) - 14f), LevelArt.Pin, LevelArt.PinWidth, LevelArt.PinHeight);
+        Picture("Pin", current.transform, Center, new Vector2(0f, -(size / 2f) + 8f), LevelArt.Pin, LevelArt.PinWidth, LevelArt.PinHeight);
 
         var locked = Picture("Locked", go.transform, Center, Vector2.Zero, LevelArt.TileLocked, size, size).gameObject;
         button.doneObj = done;
@@ -137,7 +137,7 @@ public static class LevelSelectScene
 
     private static void ModeButton(Transform root, int challenge)
     {
-        var x = (challenge - 2) * (LevelArt.ModeWidth + 30f);
+        var x = (challenge - 2) * (LevelArt.ModeWidth + 20f);
         var go = UiNode("Mode" + challenge.ToString(CultureInfo.InvariantCulture) + "Button", root, Bottom, Bottom, new Vector2(x, -470f), new Vector2(LevelArt.ModeWidth, LevelArt.ModeHeight));
         var image = Add<Image>(go, i => i.sprite = SceneSprites.Get(LevelArt.ModeLocked));
         var mode = Add<ModeButton>(go, b =>
@@ -148,7 +148,7 @@ public static class LevelSelectScene
             b.unlockSprite = SceneSprites.Get(LevelArt.ModeUnlocked(challenge));
         });
         Add<Button>(go).onClick.Bind(mode, nameof(global::BobaTilt.Game.ModeButton.OnSelected));
-        var name = Text("Name", go.transform, Center, new Vector2(50f, -8f), new Vector2(LevelArt.ModeWidth - 120f, 80f), ModeSize, wrap: false);
+        var name = Text("Name", go.transform, Center, new Vector2(42f, -8f), new Vector2(LevelArt.ModeWidth - 100f, 80f), ModeSize, wrap: false);
         name.text = Controller.MODE_NAMES[challenge];
         var badge = Picture("Marker", go.transform, Center, new Vector2((LevelArt.ModeWidth / 2f) - 22f, -(LevelArt.ModeHeight / 2f) + 14f), HomeArt.Badge, HomeArt.BadgeSize, HomeArt.BadgeSize);
         mode.notiObj = badge.gameObject;

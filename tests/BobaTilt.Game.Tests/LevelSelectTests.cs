@@ -29,14 +29,6 @@ public sealed class LevelSelectTests
     private static string State(LevelBtn b) =>
         !b.gameObject.activeSelf ? "hidden" : b.lockObj!.activeSelf ? "locked" : b.currentObj!.activeSelf ? "current" : b.doneObj!.activeSelf ? "done" : "none";
 
-    private static void PressBack(TestHost host)
-    {
-        host.Input.Frame.keys = 1UL << (int)KeyCode.Escape;
-        host.Frames(1);
-        host.Input.Frame.keys = 0UL;
-        host.Frames(1);
-    }
-
     [Fact]
     public void Thirty_levels_make_three_pages_and_the_last_shows_25_to_30_with_six_buttons_hidden()
     {
@@ -165,7 +157,7 @@ public sealed class LevelSelectTests
     {
         var host = Opened(3);
         host.Run(1.1f);
-        PressBack(host);
+        host.PressBack();
         host.Run(0.5f);
         Assert.False(Panel.gameObject.activeSelf);
         Assert.True(Home.Instance.gameObject.activeSelf);
@@ -185,7 +177,7 @@ public sealed class LevelSelectTests
         Assert.True(Panel.fromLevel);
 
         host.Run(1.1f);
-        PressBack(host);
+        host.PressBack();
         host.Run(0.5f);
         Assert.False(Panel.gameObject.activeSelf);
         Assert.Equal(4, GameController.Instance.currentLevel);
@@ -199,7 +191,7 @@ public sealed class LevelSelectTests
         Panel.OnClickHome();
         host.Run(1.1f);
         Assert.DoesNotContain(Panel, BackButtonController.Instance.stack);
-        PressBack(host);
+        host.PressBack();
         host.Run(0.5f);
         Assert.True(Home.Instance.gameObject.activeSelf);
         Assert.False(Panel.gameObject.activeSelf);

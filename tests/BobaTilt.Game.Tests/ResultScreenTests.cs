@@ -47,14 +47,6 @@ public sealed class ResultScreenTests
 
     private static bool Sounded(TestHost host, string clip) => host.Engine.Audio.ActiveVoices.Any(v => v.ClipName == clip);
 
-    private static void PressBack(TestHost host)
-    {
-        host.Input.Frame.keys = 1UL << (int)KeyCode.Escape;
-        host.Frames(1);
-        host.Input.Frame.keys = 0UL;
-        host.Frames(1);
-    }
-
     [Fact]
     public void Next_pressed_twice_on_the_win_screen_advances_one_level()
     {
@@ -74,7 +66,7 @@ public sealed class ResultScreenTests
     {
         var host = Won(5);
         host.Run(1.1f);
-        PressBack(host);
+        host.PressBack();
         host.Run(0.5f);
         Assert.False(ResultPanel.Instance.gameObject.activeSelf);
         Assert.False(ResultPanel.Instance.canClick);
@@ -290,14 +282,14 @@ public sealed class ResultScreenTests
     {
         var host = Failed(4, seed: s => s.SetInt("Heart", 0));
         host.Run(1.1f);
-        PressBack(host);
+        host.PressBack();
         host.Run(1.1f);
         Assert.True(ResultPanelFail.Instance.gameObject.activeSelf);
         Assert.False(HeartPanel.Instance.gameObject.activeSelf);
         Assert.Contains(ResultPanelFail.Instance, BackButtonController.Instance.stack);
 
         HeartManager.Instance.AddHeart(1);
-        PressBack(host);
+        host.PressBack();
         host.Run(0.5f);
         Assert.False(ResultPanelFail.Instance.gameObject.activeSelf);
         Assert.True(GameUI.Instance.gameObject.activeSelf);

@@ -164,7 +164,7 @@ public static class LevelSelectScene
     {
         var open = new AnimationClip(OpenState, OpenLength)
             .Add(AnimationTrack.LocalPosition(PagesPath).Key(0f, Vector3.Zero))
-            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(OpenLength, 1f, Ease.OutQuad));
+            .Add(AnimationTrack.Float("", PanelAnimations.SetGroupAlpha).Key(0f, 0f).Key(OpenLength, 1f, Ease.OutQuad));
         var idle = new AnimationClip(IdleState, 0.01f)
             .Add(AnimationTrack.LocalPosition(PagesPath).Key(0f, Vector3.Zero));
         var controller = new AnimatorController();
@@ -188,16 +188,7 @@ public static class LevelSelectScene
     private static AnimationClip Slide(string name, float to) =>
         new AnimationClip(name, SlideLength)
             .Add(AnimationTrack.LocalPosition(PagesPath).Key(0f, Vector3.Zero).Key(SlideLength, new Vector3(to, 0f, 0f), Ease.InOutCubic))
-            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f))
+            .Add(AnimationTrack.Float("", PanelAnimations.SetGroupAlpha).Key(0f, 1f))
             .AddEvent(SlideLength, nameof(SelectLevelPanel.Done))
             .AddEvent(SlideLength, nameof(SelectLevelPanel.SetWait));
-
-    private static void SetGroupAlpha(GameObject go, float alpha)
-    {
-        var group = go.GetComponent<CanvasGroup>();
-        if (group is not null)
-        {
-            group.alpha = alpha;
-        }
-    }
 }

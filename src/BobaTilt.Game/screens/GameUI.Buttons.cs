@@ -52,9 +52,8 @@ public sealed partial class GameUI
             return;
         }
 
-        var game = GameController.Instance;
-        if (PlayerPrefs.GetInt("HackMode", -1) >= 0) { game.currentMode = (GameMode)PlayerPrefs.GetInt("HackMode", 0); if (game.currentMode != GameMode.Mode0) game.currentLevel = 7; ShowResultFail(game.currentLevel, 0); return; }
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        var game = GameController.Instance;
         game.SetUp(game.currentLevel, game.currentMode, false, false);
         game.currentEarnedCoin = 0;
     }

@@ -202,6 +202,15 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void A_mode_without_a_name_is_logged_and_the_failure_screen_opens_all_the_same()
+    {
+        var host = Failed(7, (GameMode)9);
+        Assert.True(ResultPanelFail.Instance.gameObject.activeSelf);
+        Assert.Equal("Level 007", ResultPanelFail.Instance.levelText!.text);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("No mode name for 9", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_normal_level_shows_the_running_level_padded()
     {
         Failed(12);

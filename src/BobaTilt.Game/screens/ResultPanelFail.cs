@@ -48,14 +48,14 @@ public sealed class ResultPanelFail : Panel
             }
 
             var mode = (int)game.currentMode;
-            if (modeLevelText is not null && mode >= 0 && mode < Controller.MODE_NAMES.Length)
+            if (mode < 0 || mode >= Controller.MODE_NAMES.Length)
+            {
+                Debug.LogError("No mode name for " + game.currentMode + "; the failure screen opens without it.");
+            }
+            else if (modeLevelText is not null)
             {
                 modeLevelText.fontOverride = null;
                 modeLevelText.text = Controller.MODE_NAMES[mode];
-            }
-            else
-            {
-                Debug.LogError("No mode name for " + game.currentMode + "; the failure screen opens without it.");
             }
         }
         else

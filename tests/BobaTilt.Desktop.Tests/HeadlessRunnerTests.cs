@@ -186,12 +186,35 @@ public sealed class HeadlessRunnerTests
     }
 
     [Fact]
-    public void Monkey_presses_controls_and_taps_the_scene_but_never_a_quitting_control()
+    public void Monkey_presses_controls_taps_and_drags_on_the_scene_but_never_a_quitting_control()
     {
         TapProbe? probe = null;
-        RunWith("wait 1\nmonkey 80 5\n", () => probe = TapProbe.Build());
+        var report = RunWith("wait 1\nmonkey 80 5\n", () => probe = TapProbe.Build());
         Assert.Contains("hit0", probe!.presses);
         Assert.DoesNotContain("quit", probe.presses);
+        Assert.Contains(report.Log, l => l.StartsWith("monkey: drag ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("drag 540 900 540 300 0.5", -600f)]
+    [InlineData("drag 540 300 540 900 0.25", 0f)]
+    [InlineData("holdat 540 900 0.5", 0f)]
+    public void A_drag_scrolls_a_scroll_view_as_far_as_the_finger_moved_and_a_hold_does_not(string gesture, float scrolled)
+    {
+        ScrollRect? scroll = null;
+        RunWith("wait 0.5\n" + gesture + "\nwait 0.2\n", () => scroll = DragProbe.Build());
+
+        // Canvas y grows downwards, so content pushed up goes negative; at its top it cannot be pulled further down.
+        Assert.Equal(scrolled, scroll!.content!.anchoredPosition.Y, 0);
+        Assert.False(scroll.isDragging);
+    }
+
+    [Fact]
+    public void A_shake_runs_out_before_the_next_command_and_lasts_at_least_the_phones_half_second()
+    {
+        var report = RunOk("wait 1\nsnapshot before\nshake 1\nsnapshot long\nshake 0.1\nsnapshot short\n");
+        Assert.Equal(60, Snap(report, "long").Frame - Snap(report, "before").Frame);
+        Assert.Equal(30, Snap(report, "short").Frame - Snap(report, "long").Frame);
     }
 
     private static RunReport RunWith(string script, Action build)
@@ -371,6 +394,29 @@ public sealed class HeadlessRunnerTests
 }
 
 /// <summary>A test canvas above the game: three buttons, a cover over the third, and a quitting button.</summary>
+/// <summary>A vertical scroll view over the top of the canvas: 1000 units of view over 3000 of content, without inertia.</summary>
+public static class DragProbe
+{
+    public static ScrollRect Build()
+    {
+        var topLeft = Vector2.Zero;
+        var root = new GameObject("DragCanvas", ui: true);
+        Add<Canvas>(root, c => c.sortingOrder = 100);
+        var view = UiNode("Scroll", root.transform, topLeft, topLeft, Vector2.Zero, new Vector2(1080f, 1000f), pivot: topLeft);
+        Add<Image>(view);
+        Add<RectMask2D>(view);
+        var content = UiNode("Content", view.transform, topLeft, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 3000f), pivot: topLeft);
+        var scroll = Add<ScrollRect>(view, s =>
+        {
+            s.content = (RectTransform)content.transform;
+            s.horizontal = false;
+            s.inertia = false;
+        });
+        BobaTilt.Engine.Object.DontDestroyOnLoad(root);
+        return scroll;
+    }
+}
+
 public sealed class TapProbe : MonoBehaviour
 {
     public List<string> presses = [];

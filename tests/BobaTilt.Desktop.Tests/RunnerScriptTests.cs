@@ -18,6 +18,7 @@ public class RunnerScriptTests
         { "hold Canvas/Cup Area 2", "hold Canvas/Cup Area 2" },
         { "tapat 540 960", "tapat 540 960" },
         { "holdat 10.5 20 3", "holdat 10.5 20 3" },
+        { "drag 540 1500 540.5 300 0.25", "drag 540 1500 540.5 300 0.25" },
         { "tilt -45", "tilt -45" },
         { "tip 90", "tip 90" },
         { "accel 0.5 -1 0", "accel 0.5 -1 0" },
@@ -67,10 +68,11 @@ public class RunnerScriptTests
             clock 2026-12-22T10:00:00
             clock +1d2h3m4.5s
             monkey 50 9
+            drag 10 20 30.5 -40 0.5
             """);
 
         var c = script.Commands;
-        Assert.Equal(7, c.Count);
+        Assert.Equal(8, c.Count);
         Assert.Equal((ScriptCommandKind.Wait, 2, 6), (c[0].Kind, c[0].Line, c[0].Frames));
 
         var target = c[1].Target!;
@@ -86,6 +88,7 @@ public class RunnerScriptTests
         Assert.Equal(DateTimeKind.Unspecified, c[4].Clock.Kind);
         Assert.Equal(new TimeSpan(1, 2, 3, 4, 500), c[5].ClockOffset);
         Assert.Equal((50, 9), (c[6].Count, c[6].Seed));
+        Assert.Equal((10f, 20f, 30.5f, -40f, 30), (c[7].X, c[7].Y, c[7].X2, c[7].Y2, c[7].Frames));
     }
 
     [Theory]
@@ -142,6 +145,9 @@ public class RunnerScriptTests
     [InlineData("tapat 10", "line 4: tapat takes 2 arguments, got 1 argument (usage: tapat X Y)")]
     [InlineData("tapat x 10", "line 4: 'x' is not a number")]
     [InlineData("tilt NaN", "line 4: 'NaN' is not a number")]
+    [InlineData("drag 1 2 3 4", "line 4: drag takes 5 arguments, got 4 arguments (usage: drag X1 Y1 X2 Y2 S)")]
+    [InlineData("drag 1 2 3 y 1", "line 4: 'y' is not a number")]
+    [InlineData("drag 1 2 3 4 -1", "line 4: seconds must not be negative: -1")]
     [InlineData("tip 95", "line 4: tip must be between 0 (upright) and 90 (flat), got 95")]
     [InlineData("accel 1 2", "line 4: accel takes 3 arguments, got 2 arguments (usage: accel X Y Z)")]
     [InlineData("back now", "line 4: back takes no arguments, got 1 argument (usage: back)")]

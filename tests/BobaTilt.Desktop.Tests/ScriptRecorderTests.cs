@@ -17,14 +17,21 @@ public class ScriptRecorderTests
     }
 
     [Fact]
-    public void Taps_holds_back_and_idle_frames_become_script_lines_in_canvas_coordinates()
+    public void Taps_holds_drags_back_and_idle_frames_become_script_lines_in_canvas_coordinates()
     {
         Idle(10);
         Frame(new InputFrame { pointerDown = true, pointerPosition = new Vector2(270, 480) });
         Idle(5);
         for (var i = 0; i < 30; i++)
         {
-            Frame(new InputFrame { pointerDown = true, pointerPosition = new Vector2(100 + i, 50) });
+            // A finger that trembles a little is still a hold.
+            Frame(new InputFrame { pointerDown = true, pointerPosition = new Vector2(100 + (i % 3), 50) });
+        }
+
+        Idle(1);
+        for (var i = 0; i < 31; i++)
+        {
+            Frame(new InputFrame { pointerDown = true, pointerPosition = new Vector2(100 + (2 * i), 300) });
         }
 
         Idle(1);
@@ -33,7 +40,7 @@ public class ScriptRecorderTests
         _recorder.Finish();
 
         Assert.Equal(
-            ["frames 10", "tapat 540 960", "frames 4", "holdat 200 100 0.5", "back", "frames 1", "quit"],
+            ["frames 10", "tapat 540 960", "frames 4", "holdat 200 100 0.5", "drag 200 600 320 600 0.5", "back", "frames 1", "quit"],
             Lines());
     }
 
@@ -59,7 +66,9 @@ public class ScriptRecorderTests
         Assert.StartsWith("tilt 2", lines[0], StringComparison.Ordinal);
         Assert.Contains("shake 0.5", lines);
         Assert.Contains("tilt 0", lines);
-        var frames = RunnerScript.Parse(string.Join("\n", lines)).Commands.Where(c => c.Kind == ScriptCommandKind.Frames).Sum(c => c.Frames);
+
+        // A shake takes its own frames on replay, so the script lasts as long as the session did.
+        var frames = RunnerScript.Parse(string.Join("\n", lines)).Commands.Where(c => c.Kind is ScriptCommandKind.Frames or ScriptCommandKind.Shake).Sum(c => c.Frames);
         Assert.Equal(70, frames);
     }
 

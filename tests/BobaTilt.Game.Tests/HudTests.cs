@@ -7,25 +7,6 @@ namespace BobaTilt.Game.Tests;
 public sealed class HudTests
 {
     /// <summary>Plays a rewarded advertisement to the end, or not, when asked.</summary>
-    private sealed class ScriptedAds(bool rewarded) : IAdMediation
-    {
-        public int Shown { get; private set; }
-
-        public bool IsRewardedReady => true;
-
-        public void Initialize(Action<bool> ready) => ready(true);
-
-        public void LoadRewarded()
-        {
-        }
-
-        public void ShowRewarded(Action<bool> closed)
-        {
-            Shown++;
-            closed(rewarded);
-        }
-    }
-
     private static TestHost StartLevel(int level = 1, Action<IKeyValueStore>? seed = null)
     {
         var host = new TestHost(seed);

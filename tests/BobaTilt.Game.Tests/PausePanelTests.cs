@@ -126,6 +126,6 @@ public sealed class PausePanelTests
         host.Run(0.4f);
         Assert.Equal(1f, Engine.Time.timeScale);
         Assert.True(SelectLevelPanel.Instance.gameObject.activeSelf);
-        Assert.Equal(GameMode.Mode0, SelectLevelPanel.Instance.currentMode);
+        Assert.Equal(GameMode.Mode0, SelectLevelPanel.Instance.mode);
     }
 }

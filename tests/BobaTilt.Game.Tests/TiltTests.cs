@@ -374,6 +374,22 @@ public sealed class TiltTests
 
     private static readonly Vector2 ScreenCentre = new(540f, 960f);
 
+    /// <summary>A level select showing page 5 between pages 4 and 6, without a slide animation.</summary>
+    private static SelectLevelPanel PagedPanel()
+    {
+        var panel = new GameObject("SelectLevelPanel").AddComponent<SelectLevelPanel>();
+        panel.Init();
+        for (var chap = 4; chap <= 6; chap++)
+        {
+            var page = new GameObject("Page").AddComponent<PageController>();
+            page.chap = chap;
+            panel.listPages.Add(page);
+        }
+
+        panel.chapter = 5;
+        return panel;
+    }
+
     [Theory]
     // The centre pixel maps to the camera's x exactly, so moving the camera by d under a finger held
     // at the centre makes a swipe of exactly d units in world space.
@@ -387,9 +403,7 @@ public sealed class TiltTests
     public void A_swipe_pages_back_to_the_right_and_forward_to_the_left_only_past_0_8_units(float swipe, int page)
     {
         var (engine, input, camera) = BareEngine();
-        var panel = new GameObject("SelectLevelPanel").AddComponent<SelectLevelPanel>();
-        panel.Init();
-        panel.currentPage = 5;
+        var panel = PagedPanel();
         var pager = new GameObject("Pager");
         pager.AddComponent<BoxCollider2D>().size = new Vector2(20f, 20f);
         var swift = pager.AddComponent<SwiftController>();
@@ -407,16 +421,14 @@ public sealed class TiltTests
 
         Assert.Equal(swipe, swift.offsetX);
         Assert.False(swift.isClick);
-        Assert.Equal(page, panel.currentPage);
+        Assert.Equal(page, panel.chapter);
     }
 
     [Fact]
     public void A_press_that_began_off_the_pager_pages_nothing_when_released_over_it()
     {
         var (engine, input, _) = BareEngine();
-        var panel = new GameObject("SelectLevelPanel").AddComponent<SelectLevelPanel>();
-        panel.Init();
-        panel.currentPage = 5;
+        var panel = PagedPanel();
         var pager = new GameObject("Pager");
         pager.transform.position = new Vector3(2f, 0f, 0f);
         pager.AddComponent<BoxCollider2D>().size = new Vector2(1f, 1f);
@@ -431,7 +443,7 @@ public sealed class TiltTests
         engine.Tick(TestHost.Frame);
 
         Assert.False(swift.isClick);
-        Assert.Equal(5, panel.currentPage);
+        Assert.Equal(5, panel.chapter);
     }
 
     public enum Gesture

@@ -97,6 +97,9 @@ public sealed class RunnerScript
             case "holdat":
                 Count(args, 3, "holdat X Y S");
                 return ScriptCommand.HoldAt(Number(args[0]), Number(args[1]), Seconds(args[2]), line);
+            case "drag":
+                Count(args, 5, "drag X1 Y1 X2 Y2 S");
+                return ScriptCommand.Drag(Number(args[0]), Number(args[1]), Number(args[2]), Number(args[3]), Seconds(args[4]), line);
             case "tilt":
                 Count(args, 1, "tilt DEG");
                 return ScriptCommand.Tilt(Number(args[0]), line);

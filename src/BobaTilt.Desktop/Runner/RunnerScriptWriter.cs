@@ -17,6 +17,7 @@ public static class RunnerScriptWriter
             ScriptCommandKind.Hold => $"hold {command.Target} {ScriptValues.FormatNumber(command.Seconds)}",
             ScriptCommandKind.TapAt => $"tapat {n(command.X)} {n(command.Y)}",
             ScriptCommandKind.HoldAt => $"holdat {n(command.X)} {n(command.Y)} {ScriptValues.FormatNumber(command.Seconds)}",
+            ScriptCommandKind.Drag => $"drag {n(command.X)} {n(command.Y)} {n(command.X2)} {n(command.Y2)} {ScriptValues.FormatNumber(command.Seconds)}",
             ScriptCommandKind.Tilt => $"tilt {n(command.Degrees)}",
             ScriptCommandKind.Tip => $"tip {n(command.Degrees)}",
             ScriptCommandKind.Accel => $"accel {n(command.X)} {n(command.Y)} {n(command.Z)}",

@@ -2,8 +2,9 @@ namespace BobaTilt.Desktop.Runner;
 
 /// <summary>
 /// One parsed script line. Only the properties of its <see cref="Kind"/> carry meaning:
-/// wait/hold/holdat/shake have <see cref="Seconds"/> and <see cref="Frames"/>; frames has <see cref="Frames"/>;
-/// tap/hold have <see cref="Target"/>; tapat/holdat have <see cref="X"/>, <see cref="Y"/>; accel has X, Y, Z;
+/// wait/hold/holdat/shake/drag have <see cref="Seconds"/> and <see cref="Frames"/>; frames has <see cref="Frames"/>;
+/// tap/hold have <see cref="Target"/>; tapat/holdat have <see cref="X"/>, <see cref="Y"/>; drag has X, Y and
+/// <see cref="X2"/>, <see cref="Y2"/>; accel has X, Y, Z;
 /// tilt/tip have <see cref="Degrees"/>; clock has <see cref="Clock"/> or <see cref="ClockOffset"/>;
 /// network has <see cref="On"/>; ads fill/nofill has <see cref="Fill"/>; monkey has <see cref="Count"/> and
 /// <see cref="Seed"/>; snapshot/screenshot have <see cref="Name"/>.
@@ -33,6 +34,11 @@ public sealed class ScriptCommand
     public float Y { get; private init; }
 
     public float Z { get; private init; }
+
+    /// <summary>Where a drag ends (canvas units).</summary>
+    public float X2 { get; private init; }
+
+    public float Y2 { get; private init; }
 
     public float Degrees { get; private init; }
 
@@ -66,6 +72,10 @@ public sealed class ScriptCommand
 
     public static ScriptCommand HoldAt(float x, float y, double seconds, int line = 0) =>
         new(ScriptCommandKind.HoldAt, line) { X = x, Y = y, Seconds = seconds, Frames = ScriptValues.SecondsToFrames(seconds) };
+
+    /// <summary>A finger pressed at (x1, y1), moved in a straight line to (x2, y2) over the seconds, and lifted there.</summary>
+    public static ScriptCommand Drag(float x1, float y1, float x2, float y2, double seconds, int line = 0) =>
+        new(ScriptCommandKind.Drag, line) { X = x1, Y = y1, X2 = x2, Y2 = y2, Seconds = seconds, Frames = ScriptValues.SecondsToFrames(seconds) };
 
     public static ScriptCommand Tilt(float degrees, int line = 0) => new(ScriptCommandKind.Tilt, line) { Degrees = degrees };
 

@@ -27,4 +27,5 @@ public enum ScriptCommandKind
     Snapshot,
     Screenshot,
     Quit,
+    Drag,
 }

@@ -20,6 +20,8 @@ public sealed class ScriptExecutor
     private const int MonkeyTries = 8;
     private const int MonkeyMinWaitFrames = 12;
     private const int MonkeyMaxWaitFrames = 90;
+    private const int MonkeyMinDragFrames = 10;
+    private const int MonkeyMaxDragFrames = 45;
 
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly IScriptHost _host;
@@ -231,6 +233,13 @@ public sealed class ScriptExecutor
                 }
 
                 break;
+            case ScriptCommandKind.Drag:
+                if (RequireRunning(c))
+                {
+                    Drag(CanvasToScreen(new Vector2(c.X, c.Y)), CanvasToScreen(new Vector2(c.X2, c.Y2)), c.Frames);
+                }
+
+                break;
             case ScriptCommandKind.Tilt:
                 Input.Phone.SetTilt(c.Degrees);
                 break;
@@ -241,7 +250,9 @@ public sealed class ScriptExecutor
                 Input.Phone.SetRawAcceleration(new Vector3(c.X, c.Y, c.Z));
                 break;
             case ScriptCommandKind.Shake:
+                // Like hold, the shake runs out before the next command: the phone's own shortest shake included.
                 Input.Phone.Shake(c.Frames);
+                Queue(PrimitiveKind.Wait, Math.Max(c.Frames, VirtualPhone.ShakeMinimumFrames));
                 break;
             case ScriptCommandKind.Back:
                 if (RequireRunning(c))
@@ -342,6 +353,21 @@ public sealed class ScriptExecutor
         _pending.Add(new Primitive(PrimitiveKind.Up, 1, screen));
     }
 
+    /// <summary>
+    /// The finger down at <paramref name="from"/>, then one frame at each step of the straight line to
+    /// <paramref name="to"/> over <paramref name="moveFrames"/> frames (at least one), and up there.
+    /// </summary>
+    private void Drag(Vector2 from, Vector2 to, int moveFrames)
+    {
+        var steps = Math.Max(1, moveFrames);
+        for (var k = 0; k <= steps; k++)
+        {
+            _pending.Add(new Primitive(PrimitiveKind.Down, 1, Vector2.Lerp(from, to, k / (float)steps)));
+        }
+
+        _pending.Add(new Primitive(PrimitiveKind.Up, 1, to));
+    }
+
     private void Queue(PrimitiveKind kind, int frames)
     {
         if (frames > 0)
@@ -383,9 +409,13 @@ public sealed class ScriptExecutor
                 MonkeyTapScene(rng);
             }
         }
-        else if (roll < 65)
+        else if (roll < 57)
         {
             MonkeyTapScene(rng);
+        }
+        else if (roll < 65)
+        {
+            MonkeyDrag(rng);
         }
         else if (roll < 82)
         {
@@ -409,19 +439,49 @@ public sealed class ScriptExecutor
 
     private void MonkeyTapScene(Random rng)
     {
-        var e = _host.Engine;
-        var scale = Canvas.ScaleFactorFor(e.ScreenWidth, e.ScreenHeight);
-        var area = new Vector2(e.ScreenWidth, e.ScreenHeight) / scale;
+        if (MonkeyPoint(rng) is { } point)
+        {
+            _log.Write(LogLevel.Debug, FormattableString.Invariant($"monkey: tapat {MathF.Round(point.X)} {MathF.Round(point.Y)}"));
+            Press(CanvasToScreen(point), 1);
+        }
+    }
+
+    /// <summary>A drag from a point that is not a quitting control to anywhere, as a swipe or a scroll would be.</summary>
+    private void MonkeyDrag(Random rng)
+    {
+        if (MonkeyPoint(rng) is not { } from)
+        {
+            return;
+        }
+
+        var area = CanvasArea();
+        var to = new Vector2((float)rng.NextDouble() * area.X, (float)rng.NextDouble() * area.Y);
+        var frames = rng.Next(MonkeyMinDragFrames, MonkeyMaxDragFrames + 1);
+        _log.Write(LogLevel.Debug, FormattableString.Invariant(
+            $"monkey: drag {MathF.Round(from.X)} {MathF.Round(from.Y)} {MathF.Round(to.X)} {MathF.Round(to.Y)} {ScriptValues.FormatNumber(frames / ScriptValues.FramesPerSecond)}"));
+        Drag(CanvasToScreen(from), CanvasToScreen(to), frames);
+    }
+
+    /// <summary>A random canvas point that does not press a quitting control; null after a few tries.</summary>
+    private Vector2? MonkeyPoint(Random rng)
+    {
+        var area = CanvasArea();
         for (var i = 0; i < MonkeyTries; i++)
         {
             var point = new Vector2((float)rng.NextDouble() * area.X, (float)rng.NextDouble() * area.Y);
-            if (!HitsForbidden(e, point))
+            if (!HitsForbidden(_host.Engine, point))
             {
-                _log.Write(LogLevel.Debug, FormattableString.Invariant($"monkey: tapat {MathF.Round(point.X)} {MathF.Round(point.Y)}"));
-                Press(point * scale, 1);
-                return;
+                return point;
             }
         }
+
+        return null;
+    }
+
+    private Vector2 CanvasArea()
+    {
+        var e = _host.Engine;
+        return new Vector2(e.ScreenWidth, e.ScreenHeight) / Canvas.ScaleFactorFor(e.ScreenWidth, e.ScreenHeight);
     }
 
     private static bool IsForbidden(string binding)

@@ -8,7 +8,9 @@ namespace BobaTilt.Desktop.Runner;
 /// Turns what the player does in the window into a runner script (<c>--record FILE</c>). Frame counting
 /// follows the runner: <c>tapat</c> is the finger down one frame and up the next, <c>holdat X Y S</c> is
 /// S × 60 frames down and one up, <c>back</c> is one frame with the back key down, and the phone commands
-/// take no frame. A drag is recorded as a hold where it began; commands that happen during a hold follow it.
+/// take no frame. A press that moved is a <c>drag</c> from where it began to where it was lifted, in a straight
+/// line; commands that happen during a press follow it. <c>shake S</c> runs out before the next command, so the
+/// frames of a shake are not counted again as a wait.
 /// The file is rewritten every few seconds and when the window closes, so a crash keeps most of a session.
 /// </summary>
 public sealed class ScriptRecorder
@@ -20,6 +22,9 @@ public sealed class ScriptRecorder
     public const float DegreesStep = 1f;
 
     public const float AccelStep = 0.05f;
+
+    /// <summary>A press that moved this far (canvas units) from where it began is a drag, not a hold.</summary>
+    public const float DragDistance = 24f;
 
     private const int SaveEveryFrames = 600;
     private const ulong BackKeys = (1UL << (int)KeyCode.Escape) | (1UL << (int)KeyCode.Backspace);
@@ -33,6 +38,8 @@ public sealed class ScriptRecorder
     private int _idleFrames;
     private bool _pointerDown;
     private Vector2 _downAt;
+    private Vector2 _lastAt;
+    private bool _moved;
     private int _downFrames;
     private ulong _previousKeys;
     private float _roll;
@@ -98,12 +105,16 @@ public sealed class ScriptRecorder
             Flush();
             _pointerDown = true;
             _downAt = ToCanvas(frame.pointerPosition, screenWidth, screenHeight);
+            _lastAt = _downAt;
+            _moved = false;
             _downFrames = 1;
             consumed = true;
         }
         else if (frame.pointerDown)
         {
             _downFrames++;
+            _lastAt = ToCanvas(frame.pointerPosition, screenWidth, screenHeight);
+            _moved |= Vector2.Distance(_lastAt, _downAt) >= DragDistance;
             consumed = true;
         }
         else if (_pointerDown)
@@ -111,7 +122,10 @@ public sealed class ScriptRecorder
             _pointerDown = false;
             var x = MathF.Round(_downAt.X, 1);
             var y = MathF.Round(_downAt.Y, 1);
-            _commands.Add(_downFrames == 1 ? ScriptCommand.TapAt(x, y) : ScriptCommand.HoldAt(x, y, _downFrames / ScriptValues.FramesPerSecond));
+            _commands.Add(
+                _moved ? ScriptCommand.Drag(x, y, MathF.Round(_lastAt.X, 1), MathF.Round(_lastAt.Y, 1), (_downFrames - 1) / ScriptValues.FramesPerSecond)
+                : _downFrames == 1 ? ScriptCommand.TapAt(x, y)
+                : ScriptCommand.HoldAt(x, y, _downFrames / ScriptValues.FramesPerSecond));
             _commands.AddRange(_duringHold);
             _duringHold.Clear();
             consumed = true;
@@ -127,7 +141,8 @@ public sealed class ScriptRecorder
             Emit(ScriptCommand.Back());
         }
 
-        if (!consumed)
+        // The frames of a shake are its own length on replay, not a wait besides it.
+        if (!consumed && !phone.Shaking)
         {
             _idleFrames++;
         }

@@ -3,10 +3,10 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>A page of twelve level buttons.</summary>
+/// <summary>A page of twelve level buttons; page c holds the levels 12(c - 1) + 1 to 12c.</summary>
 public sealed class PageController : MonoBehaviour
 {
-    private const int ButtonsPerPage = 12;
+    public const int ButtonsPerPage = 12;
     private const float PopSeconds = 0.2f;
 
     public List<LevelBtn> listBtns = [];
@@ -15,7 +15,7 @@ public sealed class PageController : MonoBehaviour
     public void SetUp(int chapter)
     {
         chap = chapter;
-        var mode = SelectLevelPanel.Instance.currentMode;
+        var mode = SelectLevelPanel.Instance.mode;
         for (var i = 0; i < listBtns.Count && i < ButtonsPerPage; i++)
         {
             listBtns[i].SetUp((ButtonsPerPage * (chapter - 1)) + 1 + i, mode);

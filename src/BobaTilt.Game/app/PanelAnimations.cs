@@ -67,7 +67,8 @@ public static class PanelAnimations
         return controller;
     }
 
-    private static void SetGroupAlpha(GameObject go, float alpha)
+    /// <summary>An animation track's setter for the alpha of the canvas group on the animated object.</summary>
+    public static void SetGroupAlpha(GameObject go, float alpha)
     {
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null)

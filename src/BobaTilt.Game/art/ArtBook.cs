@@ -43,6 +43,7 @@ public sealed class ArtBook
         HomeArt.AddTo(book);
         EconomyArt.AddTo(book);
         LevelArt.AddTo(book);
+        LevelSelectArt.AddTo(book);
         return book;
     }
 }

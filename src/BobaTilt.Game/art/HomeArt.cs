@@ -327,6 +327,15 @@ internal static class HomeArt
     private static void DrawStage(SKCanvas canvas, SpriteRecipe r)
     {
         var rect = new SKRect(10, 10, r.Width - 10, r.Height - 20);
+        StageCard(canvas, rect);
+        using var floor = ArtStyle.Fill(ArtStyle.Alpha(Tea, 0.35f));
+        floor.MaskFilter = ArtStyle.Blur(6f);
+        canvas.DrawOval(new SKRect(rect.MidX - 260, rect.Bottom - 330, rect.MidX + 260, rect.Bottom - 230), floor);
+    }
+
+    /// <summary>The carousel's cream card with its stitched edge; the level board is the same card.</summary>
+    internal static void StageCard(SKCanvas canvas, SKRect rect)
+    {
         SoftShadow(canvas, rect, 80f, 0.2f);
         using var path = RoundRect(rect, 80f);
         using (var fill = ArtStyle.Fill(ArtStyle.Cream))
@@ -334,12 +343,6 @@ internal static class HomeArt
             fill.Shader = SKShader.CreateRadialGradient(new SKPoint(rect.MidX, rect.Top + (rect.Height * 0.38f)), rect.Height * 0.7f,
                 [SKColors.White, new SKColor(0xFF, 0xEF, 0xE4), new SKColor(0xFB, 0xDD, 0xD0)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawPath(path, fill);
-        }
-
-        using (var floor = ArtStyle.Fill(ArtStyle.Alpha(Tea, 0.35f)))
-        {
-            floor.MaskFilter = ArtStyle.Blur(6f);
-            canvas.DrawOval(new SKRect(rect.MidX - 260, rect.Bottom - 330, rect.MidX + 260, rect.Bottom - 230), floor);
         }
 
         using (var edge = ArtStyle.Stroke(ArtStyle.OutlineFor(new SKColor(0xF4, 0xC9, 0xB8)), 5f))

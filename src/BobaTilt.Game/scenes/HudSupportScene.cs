@@ -6,8 +6,8 @@ using static BobaTilt.Game.SceneKit;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// What the HUD hands over to: the popups it opens (pause,
-/// more hints, settings, the win and failure screens), each a direct child of the panel manager.
+/// What the HUD hands over to: the popups it opens (pause, more hints, settings, the win and failure
+/// screens of <see cref="ResultScene"/>), each a direct child of the panel manager.
 /// </summary>
 public static class HudSupportScene
 {
@@ -20,17 +20,7 @@ public static class HudSupportScene
         var settings = Add<SettingPanel>(settingsGo);
         Pill(settingsCard, "Close", 170f, HudArt.PillPink, "/Common/Close").onClick.Bind(settings, nameof(Panel.Close));
 
-        var winGo = Popup("ResultPanel", panels, "/EndGame/WinTitle", out var winCard);
-        var winText = Message(winCard, null);
-        var win = Add<ResultPanel>(winGo, p => p.winText = winText);
-        Pill(winCard, "Next", 90f, HudArt.PillMint, "/EndGame/Next").onClick.Bind(win, nameof(ResultPanel.Next));
-        Pill(winCard, "Home", 250f, HudArt.PillPink, "/Pause/Home").onClick.Bind(win, nameof(ResultPanel.ToHome));
-
-        var failGo = Popup("ResultPanelFail", panels, "/EndGame/FailTitle", out var failCard);
-        var failText = Message(failCard, null);
-        var fail = Add<ResultPanelFail>(failGo, p => p.failText = failText);
-        Pill(failCard, "Retry", 90f, HudArt.PillMint, "/EndGame/Retry").onClick.Bind(fail, nameof(ResultPanelFail.Retry));
-        Pill(failCard, "Home", 250f, HudArt.PillPink, "/Pause/Home").onClick.Bind(fail, nameof(ResultPanelFail.ToHome));
+        ResultScene.Build(panels);
     }
 
     /// <summary>A dimmed full-screen popup with a card and its title; buttons are placed from the card's centre.</summary>
@@ -49,17 +39,6 @@ public static class HudSupportScene
         });
         card = cardGo.transform;
         return go;
-    }
-
-    private static Label Message(Transform card, string? textId)
-    {
-        var go = UiNode("Message", card, Center, Center, new Vector2(0f, -120f), new Vector2(740f, 200f));
-        return Add<Label>(go, l =>
-        {
-            l.localizationId = textId;
-            l.fontSize = ButtonTextSize;
-            l.color = Palette.Ink;
-        });
     }
 
     private static Button Pill(Transform card, string name, float y, string sprite, string textId)

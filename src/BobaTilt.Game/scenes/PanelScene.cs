@@ -21,7 +21,7 @@ public static class PanelScene
     {
         BuildFinishEndless(panels);
         DiyScene.Build(panels, toppingIcons);
-        BuildSelectLevel(panels);
+        LevelSelectScene.Build(panels);
         BuildMessage(panels);
         BuildHint(panels);
         BuildOverHint(panels);
@@ -36,25 +36,6 @@ public static class PanelScene
         var message = Text("Message", card, Center, new Vector2(0f, -20f), new Vector2(760f, 360f), BodySize);
         var panel = Add<FinishEndlessPanel>(root, p => p.messageText = message);
         Pill("OkButton", card, Center, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close));
-    }
-
-    // The level list keeps its own full-screen look, without a dimmed backdrop.
-    private static void BuildSelectLevel(Transform panels)
-    {
-        var select = Stretch("SelectLevelPanel", panels, active: false);
-        Add<Image>(select, i => i.color = Palette.Backdrop);
-        var panel = Add<SelectLevelPanel>(select);
-        var title = UiNode("Title", select.transform, Top, Top, new Vector2(0f, 260f), new Vector2(900f, 120f));
-        Add<Label>(title, l =>
-        {
-            l.localizationId = "/Common/SelectLevel";
-            l.fontSize = 84f;
-            l.color = Palette.Ink;
-        });
-        var home = UiNode("HomeButton", select.transform, Bottom, Bottom, new Vector2(0f, -220f), new Vector2(PanelArt.RoundSize, PanelArt.RoundSize));
-        Add<Image>(home, i => i.sprite = SceneSprites.Get(PanelArt.Round));
-        Add<Button>(home).onClick.Bind(panel, nameof(SelectLevelPanel.OnClickHome));
-        Picture("Icon", home.transform, Center, new Vector2(0f, -4f), PanelArt.IconHome, PanelArt.IconSize, PanelArt.IconSize);
     }
 
     private static void BuildMessage(Transform panels)

@@ -139,5 +139,34 @@ public static partial class SceneKit
     public static Button CloseCorner(Transform card, float cardHeight, Component? target, string? method) =>
         RoundButton("CloseButton", card, Center, new Vector2((PanelArt.CardWidth / 2f) - 70f, (-cardHeight / 2f) + 70f), PanelArt.IconClose, target, method, small: true);
 
+    /// <summary>A row of <paramref name="count"/> small pictures (stars, pips) centred on a point, left to right.</summary>
+    public static List<Image> StarRow(string name, Transform parent, Vector2 anchor, Vector2 position, int count, float size, float step, string sprite)
+    {
+        var row = UiNode(name, parent, anchor, anchor, position, new Vector2(step * count, size));
+        var images = new List<Image>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var x = (i - ((count - 1) / 2f)) * step;
+            images.Add(Picture("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), row.transform, Center, new Vector2(x, 0f), sprite, size, size));
+        }
+
+        return images;
+    }
+
+    /// <summary>A burst of sparks around a point, hidden until it is played.</summary>
+    public static StarBurst Burst(string name, Transform parent, Vector2 anchor, Vector2 position, int sparks = 10, float distance = 150f)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, Vector2.Zero);
+        var burst = Add<StarBurst>(go, b => b.distance = distance);
+        for (var i = 0; i < sparks; i++)
+        {
+            var spark = Picture("Spark" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), go.transform, Center, Vector2.Zero, LevelSelectArt.Spark, LevelSelectArt.SparkSize, LevelSelectArt.SparkSize);
+            spark.gameObject.SetActive(false);
+            burst.sparks.Add(spark);
+        }
+
+        return burst;
+    }
+
     private const string PopupCard = "Card";
 }

@@ -2,7 +2,7 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>Shown when the player asks for a level past the end of the catalogue.</summary>
+/// <summary>Tells the player that there are no more levels for now; closing it returns to the home screen.</summary>
 public sealed class FinishEndlessPanel : Panel
 {
     public Label? messageText;
@@ -15,6 +15,7 @@ public sealed class FinishEndlessPanel : Panel
     {
         if (messageText is not null)
         {
+            messageText.fontOverride = null;
             messageText.text = message;
         }
 
@@ -23,8 +24,8 @@ public sealed class FinishEndlessPanel : Panel
 
     public override void Close()
     {
-        base.Close();
         Home.Instance.SetUp();
         Home.Instance.Active();
+        base.Close();
     }
 }

@@ -71,3 +71,23 @@ public sealed class FakeNetwork : INetwork
 
     public void Get(string url, Action<bool, string> done) => done(true, "ok");
 }
+
+/// <summary>An advertisement service whose every advertisement is watched to the end, or never.</summary>
+public sealed class ScriptedAds(bool rewarded) : IAdMediation
+{
+    public int Shown { get; private set; }
+
+    public bool IsRewardedReady => true;
+
+    public void Initialize(Action<bool> ready) => ready(true);
+
+    public void LoadRewarded()
+    {
+    }
+
+    public void ShowRewarded(Action<bool> closed)
+    {
+        Shown++;
+        closed(rewarded);
+    }
+}

@@ -86,6 +86,15 @@ public sealed class TestHost
         Assert.Fail($"The condition did not hold within {maxSeconds} s.");
     }
 
+    /// <summary>The back key down for one frame and up the next.</summary>
+    public void PressBack()
+    {
+        Input.Frame.keys = 1UL << (int)KeyCode.Escape;
+        Frames(1);
+        Input.Frame.keys = 0UL;
+        Frames(1);
+    }
+
     /// <summary>Starts up and runs until the home screen has been set up.</summary>
     public void StartToHome()
     {

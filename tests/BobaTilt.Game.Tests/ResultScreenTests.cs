@@ -155,16 +155,16 @@ public sealed class ResultScreenTests
     [Fact]
     public void After_a_challenge_level_the_way_back_names_the_highest_normal_level_capped_at_the_catalogue()
     {
-        Won(3, GameMode.Mode1, s => s.SetInt("TotalUnlockedLevel_Mode0", 250));
+        Won(3, GameMode.Mode1, s => s.SetInt("TotalUnlockedLevel_Mode0", 300));
         var panel = ResultPanel.Instance;
-        Assert.Equal("Level100", panel.normalModeText!.text);
+        Assert.Equal("Level275", panel.normalModeText!.text);
         Assert.False(panel.replayBtn!.activeSelf);
         Assert.False(panel.nextBigBtn!.activeSelf);
         Assert.True(panel.nextSmallBtn!.activeSelf);
         Assert.True(panel.normalModeBtn!.activeSelf);
 
         panel.PlayNormalMode();
-        Assert.Equal((100, GameMode.Mode0), (GameController.Instance.currentLevel, GameController.Instance.currentMode));
+        Assert.Equal((275, GameMode.Mode0), (GameController.Instance.currentLevel, GameController.Instance.currentMode));
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void The_end_of_the_catalogue_notice_returns_to_the_home_screen()
     {
-        var host = Won(100);
+        var host = Won(275);
         ResultPanel.Instance.Next();
         host.Run(0.5f);
         Assert.True(FinishEndlessPanel.Instance.gameObject.activeSelf);

@@ -69,6 +69,23 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_won_level_reports_its_start_names_its_closing_line_and_credits_its_coins_once_when_the_win_screen_opens()
+    {
+        var host = Play(7, seed: s => s.SetInt("TotalUnlockedLevel_Mode0", 7));
+        host.Run(6f);
+        Assert.Contains("LEVEL_0_007", host.Analytics.Events);
+        var coins = PrefInfo.GetCoin();
+        Game.currentStar = 2;
+
+        Map.Finish();
+        host.RunUntil(() => ResultPanel.Instance.gameObject.activeSelf, 10f);
+        host.Run(1f);
+
+        Assert.Equal(coins + 20, PrefInfo.GetCoin());
+        Assert.Equal("You cleared level 7", ResultPanel.Instance.winText!.text);
+    }
+
+    [Fact]
     public void A_level_is_recorded_once_and_a_loss_after_the_finish_is_ignored()
     {
         var host = Play(1);

@@ -63,7 +63,7 @@ public sealed class GameController : MonoBehaviour
 
         PrepareLevel(level, mode);
         SoundManager.Instance.PlayMusic(SFX.theme, ThemeVolume);
-        AnalyticsManager.Instance.LogEvent("Level_" + level.ToString("000", CultureInfo.InvariantCulture));
+        AnalyticsManager.Instance.LogLevel(level, (int)mode);
     }
 
     public void PrepareLevel(int level, GameMode mode)

@@ -66,6 +66,12 @@ public sealed class HeartPanel : Panel
     {
         yield return CloseWait;
         Close();
+
+        // A life won on the failure screen plays the level again at once.
+        if (ResultPanelFail.Instance is { } fail && fail.gameObject.activeInHierarchy)
+        {
+            fail.UpdateButton();
+        }
     }
 
     public override void Deactive()

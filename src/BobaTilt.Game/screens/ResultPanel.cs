@@ -71,6 +71,9 @@ public sealed class ResultPanel : Panel
         Engine.Time.timeScale = 1f;
         canClick = true;
         totalStar = GameController.Instance.currentStar;
+
+        // The coins of the level are granted as the screen opens, so no way out of it can lose them.
+        SkipEndGame();
         Active();
         SoundManager.Instance.PlaySFX(SFX.firework, FireworkVolume, 0f);
         EffectManager.Instance.PlayFireWork();

@@ -87,6 +87,11 @@ public sealed class ZentrikLevelMap : LevelMap
         }
 
         isFinished = true;
+        if (GameController.Instance.currentMode == GameMode.Mode0)
+        {
+            ResultPanel.Instance?.ChangeWinText(finishStr);
+        }
+
         GameController.Instance.FinishLevel();
     }
 

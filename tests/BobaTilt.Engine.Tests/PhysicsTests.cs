@@ -136,6 +136,92 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_small_change_of_gravity_leaves_a_sleeping_body_asleep_until_the_changes_add_up()
+    {
+        var engine = new GameEngine();
+        Floor();
+        var ball = Ball("ball", new Vector2(0f, 0.5f));
+        Run(engine, 120);
+        Assert.True(ball.IsSleeping());
+
+        // The last steps of a smoothed tilt: each is tiny, together they turn gravity by a few degrees.
+        var first = 0;
+        var wakes = 0;
+        for (var i = 1; i <= 40; i++)
+        {
+            var a = i * 0.1f * Mathf.Deg2Rad;
+            Physics2D.gravity = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 9.81f;
+            if (!ball.IsSleeping())
+            {
+                first = first == 0 ? i : first;
+                wakes++;
+                ball.Sleep();
+            }
+        }
+
+        Assert.InRange(first, 2, 4);
+        Assert.InRange(wakes, 8, 20);
+    }
+
+    /// <summary>A fast body against a wall thinner than one step of its travel.</summary>
+    private static (Rigidbody2D Body, GameObject Wall) ThroughThinWall(CollisionDetectionMode2D mode, GameEngine engine)
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var wall = Box("wall", new Vector2(0f, 0f), new Vector2(4f, 0.1f));
+        var body = Ball("pearl", new Vector2(0f, 2f), 0.1f);
+        body.collisionDetectionMode = mode;
+        Run(engine, 1);
+        body.velocity = new Vector2(0f, -60f);
+        return (body, wall);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(CollisionDetectionMode2D.Continuous, false)]
+    [InlineData(CollisionDetectionMode2D.ContinuousUntilContact, false)]
+    public void Only_a_swept_body_is_stopped_by_a_wall_thinner_than_its_step(CollisionDetectionMode2D mode, bool passes)
+    {
+        var engine = new GameEngine();
+        var (body, _) = ThroughThinWall(mode, engine);
+        Run(engine, 10);
+        Assert.Equal(passes, body.position.Y < 0f);
+    }
+
+    [Fact]
+    public void A_body_swept_until_contact_is_tested_discretely_once_it_lands_and_swept_again_when_it_comes_back()
+    {
+        var engine = new GameEngine();
+        var (body, _) = ThroughThinWall(CollisionDetectionMode2D.ContinuousUntilContact, engine);
+        Assert.True(body.Body!.IsBullet);
+        Run(engine, 10);
+        Assert.True(body.position.Y > 0f);
+        Assert.False(body.Body!.IsBullet);
+        Assert.Equal(CollisionDetectionMode2D.ContinuousUntilContact, body.collisionDetectionMode);
+
+        // Back in the world it is armed again and still lands on the wall.
+        body.gameObject.SetActive(false);
+        body.transform.position = new Vector3(0f, 2f, 0f);
+        body.gameObject.SetActive(true);
+        Assert.True(body.Body!.IsBullet);
+        body.velocity = new Vector2(0f, -60f);
+        Run(engine, 10);
+        Assert.True(body.position.Y > 0f);
+        Assert.False(body.Body!.IsBullet);
+    }
+
+    [Fact]
+    public void A_body_swept_until_contact_stays_swept_while_it_passes_through_a_trigger()
+    {
+        var engine = new GameEngine();
+        var (body, _) = ThroughThinWall(CollisionDetectionMode2D.ContinuousUntilContact, engine);
+        Box("zone", new Vector2(0f, 1f), new Vector2(4f, 1.5f), trigger: true).AddComponent<TriggerCount>();
+        body.velocity = new Vector2(0f, -6f);
+        Run(engine, 5);
+        Assert.True(body.position.Y is > 0.3f and < 1.7f, "in the zone");
+        Assert.True(body.Body!.IsBullet);
+    }
+
+    [Fact]
     public void A_trigger_moved_onto_a_resting_body_reports_once_and_again_after_the_body_is_reactivated()
     {
         var engine = new GameEngine();

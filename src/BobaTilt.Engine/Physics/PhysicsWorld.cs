@@ -38,6 +38,7 @@ public sealed class PhysicsWorld
     private List<TriggerEvent> _events = [];
     private List<TriggerEvent> _delivering = [];
     private Vector2 _gravity = new(0f, -9.81f);
+    private Vector2 _wokenFor = new(0f, -9.81f);
     private int _serial;
     private float _stepSeconds = 0.02f;
 
@@ -62,7 +63,16 @@ public sealed class PhysicsWorld
         _wakeCallback = OnWakeCandidate;
     }
 
-    /// <summary>Setting it wakes every body in play: the solver does not wake sleeping bodies by itself.</summary>
+    /// <summary>
+    /// A change of gravity smaller than this share of its size leaves sleeping bodies asleep: the last
+    /// steps of a smoothed tilt would otherwise keep a settled pile awake for ever.
+    /// </summary>
+    internal const float GravityWakeShare = 0.005f;
+
+    /// <summary>
+    /// Setting it wakes every body in play once it differs by more than <see cref="GravityWakeShare"/> from
+    /// the gravity of the last wake: the solver does not wake sleeping bodies by itself.
+    /// </summary>
     public Vector2 Gravity
     {
         get => _gravity;
@@ -70,6 +80,12 @@ public sealed class PhysicsWorld
         {
             _gravity = value;
             _world.Gravity = new AVector2(value.X, value.Y);
+            if (!GravityWakes(_wokenFor, value))
+            {
+                return;
+            }
+
+            _wokenFor = value;
             for (var i = 0; i < _count; i++)
             {
                 var b = _records[i].Body;
@@ -82,6 +98,13 @@ public sealed class PhysicsWorld
     }
 
     public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether going from the gravity of the last wake to a new one wakes the bodies.</summary>
+    internal static bool GravityWakes(Vector2 wokenFor, Vector2 gravity)
+    {
+        var limit = GravityWakeShare * MathF.Max(wokenFor.Length(), gravity.Length());
+        return Vector2.DistanceSquared(wokenFor, gravity) > limit * limit;
+    }
 
     /// <summary>Bodies in the world, static collider bodies included.</summary>
     public int BodyCount => _count;
@@ -392,7 +415,17 @@ public sealed class PhysicsWorld
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.Tag is Collider2D a && fb.Tag is Collider2D b && (a.isTrigger || b.isTrigger))
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b)
+        {
+            return true;
+        }
+
+        if (!a.isTrigger && !b.isTrigger)
+        {
+            Land(fa.Body, fb.Body);
+            Land(fb.Body, fa.Body);
+        }
+        else
         {
             var key = new ColliderPair(a, b);
             if (_touching.TryGetValue(key, out var n))
@@ -407,6 +440,17 @@ public sealed class PhysicsWorld
         }
 
         return true;
+    }
+
+    // A body swept until contact has landed once it touches something that is not falling swept itself
+    // (two pieces that brush in the air are still falling): from now on overlap tests are enough.
+    private static void Land(Body body, Body on)
+    {
+        if (body.IsBullet && (!on.IsBullet || on.BodyType != BodyType.Dynamic)
+            && body.Tag is BodyRecord { Rigidbody.collisionDetectionMode: CollisionDetectionMode2D.ContinuousUntilContact })
+        {
+            body.IsBullet = false;
+        }
     }
 
     private static void OnPreSolve(Contact contact, ref Manifold oldManifold)

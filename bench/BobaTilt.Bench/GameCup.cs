@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BobaTilt.Engine;
 using BobaTilt.Game;
@@ -15,7 +16,7 @@ internal sealed class GameCup
 {
     private const int SettleFrames = 600;
     private const int StartFrames = 60 * 15;
-    private const int FillFrames = 60 * 20;
+    private const int PourFrames = 60 * 20;
     private const int DropFrames = 60 * 120;
 
     private readonly CupPhone _phone = new();
@@ -39,7 +40,7 @@ internal sealed class GameCup
         Home.Instance.OnClickNormal();
         Frame();
         SelectDrinkPanel.Instance.OnSelect();
-        RunUntil(() => WaterFillControll.Instance.FILLED && !WaterFillControll.Instance.isFilling, FillFrames, "a full cup");
+        RunUntil(() => WaterFillControll.Instance.FILLED && !WaterFillControll.Instance.isFilling, PourFrames, "a full cup");
 
         var frames = 0;
         while (InGlass < toppings)
@@ -49,12 +50,17 @@ internal sealed class GameCup
                 throw new InvalidOperationException($"The glass took only {InGlass} of {toppings} toppings.");
             }
 
+            var start = Stopwatch.GetTimestamp();
             if (frames % framesBetweenDrops == 0)
             {
                 Drop();
             }
 
             Frame();
+            var ticks = Stopwatch.GetTimestamp() - start;
+            FillTicks += ticks;
+            SlowestFillTicks = Math.Max(SlowestFillTicks, ticks);
+            FillFrames++;
         }
 
         for (var i = 0; i < SettleFrames; i++)
@@ -64,6 +70,13 @@ internal sealed class GameCup
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>Frames of the filling, with every drop and frame timed from the first press to the last topping in.</summary>
+    public int FillFrames { get; private set; }
+
+    public long FillTicks { get; private set; }
+
+    public long SlowestFillTicks { get; private set; }
 
     /// <summary>The phone's roll in degrees; the tilt of the game turns it into gravity and the liquid's angle.</summary>
     public float Roll

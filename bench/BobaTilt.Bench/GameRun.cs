@@ -105,6 +105,10 @@ internal static class GameRun
         CultureInfo.InvariantCulture,
         $"# game toppings={f.Toppings} play={f.Play.ToString().ToLowerInvariant()} game-ms-per-frame={f.GameMs:0.000} raw-ms-per-frame={f.RawMs:0.000} game/raw={f.Ratio:0.00} slowest-game-frame-ms={f.SlowestGameMs:0.00} median-bytes-per-frame={f.MedianBytes} mean-bytes-per-frame={f.MeanBytes:0.0} awake-toppings={f.Awake}");
 
+    public static string DescribeFill(GameCup cup, int toppings) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"# fill toppings={toppings} drop-every-frames={FillingDropFrames} frames={cup.FillFrames} mean-frame-ms={cup.FillTicks * 1000.0 / Stopwatch.Frequency / cup.FillFrames:0.000} slowest-frame-ms={cup.SlowestFillTicks * 1000.0 / Stopwatch.Frequency:0.00}");
+
     private static int AwakeToppings(GameCup cup)
     {
         var n = 0;

@@ -37,6 +37,7 @@ internal static class QuickRun
         foreach (var n in GameCounts)
         {
             var cup = GameRun.Build(n);
+            output.WriteLine(GameRun.DescribeFill(cup, n));
             foreach (var play in (CupPlay[])[CupPlay.Still, CupPlay.Swing, CupPlay.Stream])
             {
                 var f = GameRun.Measure(cup, n, play);

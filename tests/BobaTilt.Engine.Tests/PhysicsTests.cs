@@ -163,6 +163,37 @@ public sealed class PhysicsTests
         Assert.InRange(wakes, 8, 20);
     }
 
+    [Fact]
+    public void Two_ignoring_colliders_pass_through_each_other_a_trigger_reports_the_exit_and_leaving_the_world_forgets_it()
+    {
+        var engine = new GameEngine();
+        Floor(-5f);
+        var shelf = Box("shelf", new Vector2(0f, 0f), new Vector2(4f, 0.2f)).GetComponent<BoxCollider2D>()!;
+        var ball = Ball("ball", new Vector2(0f, 0.6f));
+        var zone = Box("zone", new Vector2(0f, 0.6f), new Vector2(2f, 2f), trigger: true).GetComponent<BoxCollider2D>()!;
+        var log = ball.gameObject.AddComponent<TriggerLog>();
+        var collider = ball.GetComponent<CircleCollider2D>()!;
+        Run(engine, 60);
+        Assert.True(ball.position.Y > 0.4f);
+        Assert.Equal(["enter zone"], log.entries);
+
+        Physics2D.IgnoreCollision(collider, zone);
+        Physics2D.IgnoreCollision(collider, shelf);
+        Assert.True(Physics2D.GetIgnoreCollision(shelf, collider));
+        Run(engine, 60);
+        Assert.True(ball.position.Y < -3f, "through the shelf onto the floor");
+        Assert.Equal(["enter zone", "exit zone"], log.entries);
+
+        // Back in the world, it collides and reports as before.
+        ball.gameObject.SetActive(false);
+        ball.transform.position = new Vector3(0f, 0.6f, 0f);
+        ball.gameObject.SetActive(true);
+        Assert.False(Physics2D.GetIgnoreCollision(collider, shelf));
+        Run(engine, 60);
+        Assert.True(ball.position.Y > 0.4f);
+        Assert.Equal(["enter zone", "exit zone", "enter zone"], log.entries);
+    }
+
     /// <summary>A fast body against a wall thinner than one step of its travel.</summary>
     private static (Rigidbody2D Body, GameObject Wall) ThroughThinWall(CollisionDetectionMode2D mode, GameEngine engine)
     {

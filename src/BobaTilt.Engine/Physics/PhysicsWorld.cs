@@ -58,6 +58,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PreSolve = OnPreSolve;
+        _world.ContactManager.ContactFilter = OnContactFilter;
         _rayCallback = OnRayHit;
         _pointCallback = OnPointCandidate;
         _wakeCallback = OnWakeCandidate;
@@ -504,6 +505,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveCollider(Collider2D c)
     {
+        ForgetIgnores(c);
         var r = c.Record;
         if (r is null)
         {
@@ -863,6 +865,61 @@ public sealed class PhysicsWorld
 
         return true;
     }
+
+    /// <summary>
+    /// Makes two colliders pass through each other (or collide again), until either leaves the world. A
+    /// pair that touches now ends its contact at the next step, a trigger reporting the exit.
+    /// </summary>
+    internal static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        if (ReferenceEquals(a, b) || Ignores(a, b) == ignore)
+        {
+            return;
+        }
+
+        if (ignore)
+        {
+            (a.IgnoredWith ??= []).Add(b);
+            (b.IgnoredWith ??= []).Add(a);
+        }
+        else
+        {
+            a.IgnoredWith!.Remove(b);
+            b.IgnoredWith!.Remove(a);
+        }
+
+        foreach (var f in a.Fixtures)
+        {
+            // The library re-tests a fixture's contacts against the filter only after its filter data
+            // changes; a change there and back flags them.
+            var mask = f.CollidesWith;
+            f.CollidesWith = ~mask;
+            f.CollidesWith = mask;
+        }
+
+        a.attachedRigidbody?.WakeUp();
+        b.attachedRigidbody?.WakeUp();
+    }
+
+    internal static bool Ignores(Collider2D a, Collider2D b) => a.IgnoredWith is { Count: > 0 } list && list.Contains(b);
+
+    private static void ForgetIgnores(Collider2D c)
+    {
+        if (c.IgnoredWith is not { Count: > 0 } list)
+        {
+            return;
+        }
+
+        foreach (var other in list)
+        {
+            other.IgnoredWith?.Remove(c);
+        }
+
+        list.Clear();
+    }
+
+    private static bool OnContactFilter(Fixture fa, Fixture fb) =>
+        fa.Tag is not Collider2D { IgnoredWith.Count: > 0 } a || fb.Tag is not Collider2D b || !a.IgnoredWith.Contains(b);
 
     internal void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
     {

@@ -194,6 +194,34 @@ public sealed class PhysicsTests
         Assert.Equal(["enter zone", "exit zone", "enter zone"], log.entries);
     }
 
+    [Fact]
+    public void A_trigger_creeping_by_ever_smaller_amounts_lets_the_body_in_it_sleep_a_real_move_wakes_it()
+    {
+        var engine = new GameEngine();
+        Floor();
+        var ball = Ball("ball", new Vector2(0f, 0.5f));
+        var zone = Box("zone", new Vector2(0f, 0f), new Vector2(6f, 6f), trigger: true);
+        var angle = 1f;
+        var awakeFrames = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            // The tail of a smoothed turn: each frame a little less far than the last.
+            angle *= 0.9f;
+            zone.transform.localAngle = angle;
+            Run(engine, 1);
+            if (i >= 120 && !ball.IsSleeping())
+            {
+                awakeFrames++;
+            }
+        }
+
+        Assert.Equal(0, awakeFrames);
+
+        zone.transform.localAngle = 2f;
+        Run(engine, 3);
+        Assert.False(ball.IsSleeping());
+    }
+
     /// <summary>A fast body against a wall thinner than one step of its travel.</summary>
     private static (Rigidbody2D Body, GameObject Wall) ThroughThinWall(CollisionDetectionMode2D mode, GameEngine engine)
     {

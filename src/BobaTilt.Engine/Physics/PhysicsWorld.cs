@@ -70,6 +70,11 @@ public sealed class PhysicsWorld
     /// </summary>
     internal const float GravityWakeShare = 0.005f;
 
+    /// <summary>A transform write that moves a body less than this from where it last woke its neighbours leaves them asleep.</summary>
+    internal const float PoseWakeDistance = 1e-4f;
+
+    internal const float PoseWakeDegrees = 1e-3f;
+
     /// <summary>
     /// Setting it wakes every body in play once it differs by more than <see cref="GravityWakeShare"/> from
     /// the gravity of the last wake: the solver does not wake sleeping bodies by itself.
@@ -193,12 +198,22 @@ public sealed class PhysicsWorld
             var p = new AVector2(wp.X, wp.Y);
             r.BodyRotation = wa * Mathf.Deg2Rad;
             body.SetTransform(ref p, r.BodyRotation);
-            if (body.BodyType != BodyType.Static)
-            {
-                body.Awake = true;
-            }
 
-            WakeOverlapping(r);
+            // The last steps of a smoothed motion creep on by ever smaller amounts; they must not keep
+            // what rests against the body (a liquid over a pile) awake for ever.
+            var wakePosition = new Vector2(wp.X, wp.Y);
+            if (Vector2.DistanceSquared(wakePosition, r.WokenPosition) > PoseWakeDistance * PoseWakeDistance
+                || MathF.Abs(wa - r.WokenAngle) > PoseWakeDegrees)
+            {
+                r.WokenPosition = wakePosition;
+                r.WokenAngle = wa;
+                if (body.BodyType != BodyType.Static)
+                {
+                    body.Awake = true;
+                }
+
+                WakeOverlapping(r);
+            }
         }
 
         var rescaled = scale != r.Scale;
@@ -583,6 +598,8 @@ public sealed class PhysicsWorld
         t.angle = radians * Mathf.Rad2Deg;
         r.LocalPosition = new Vector2(t.localPosition.X, t.localPosition.Y);
         r.LocalAngle = t.localAngle;
+        r.WokenPosition = position;
+        r.WokenAngle = t.angle;
         if (r.Body.BodyType != BodyType.Static)
         {
             r.Body.Awake = true;
@@ -716,6 +733,8 @@ public sealed class PhysicsWorld
             LocalPosition = new Vector2(t.localPosition.X, t.localPosition.Y),
             LocalAngle = t.localAngle,
             BodyRotation = wa,
+            WokenPosition = new Vector2(wp.X, wp.Y),
+            WokenAngle = t.angle,
         };
         var ls = t.lossyScale;
         r.Scale = new Vector2(ls.X, ls.Y);

@@ -18,7 +18,7 @@ internal enum CupPlay
 }
 
 /// <summary>What one timed play of the game's cup gave.</summary>
-internal readonly record struct CupFigures(int Toppings, CupPlay Play, double GameMs, double RawMs, double SlowestGameMs, long MedianBytes, double MeanBytes, int Awake)
+internal readonly record struct CupFigures(int Toppings, CupPlay Play, double GameMs, double RawMs, double SlowestGameMs, long MedianBytes, double MeanBytes, int Awake, int RawAwake)
 {
     public double Ratio => GameMs / RawMs;
 }
@@ -98,12 +98,13 @@ internal static class GameRun
             slowest * 1000.0 / Stopwatch.Frequency,
             allocated[Blocks / 2] / FramesPerBlock,
             mean,
-            AwakeToppings(cup));
+            AwakeToppings(cup),
+            raw.Awake);
     }
 
     public static string Describe(CupFigures f) => string.Create(
         CultureInfo.InvariantCulture,
-        $"# game toppings={f.Toppings} play={f.Play.ToString().ToLowerInvariant()} game-ms-per-frame={f.GameMs:0.000} raw-ms-per-frame={f.RawMs:0.000} game/raw={f.Ratio:0.00} slowest-game-frame-ms={f.SlowestGameMs:0.00} median-bytes-per-frame={f.MedianBytes} mean-bytes-per-frame={f.MeanBytes:0.0} awake-toppings={f.Awake}");
+        $"# game toppings={f.Toppings} play={f.Play.ToString().ToLowerInvariant()} game-ms-per-frame={f.GameMs:0.000} raw-ms-per-frame={f.RawMs:0.000} game/raw={f.Ratio:0.00} slowest-game-frame-ms={f.SlowestGameMs:0.00} median-bytes-per-frame={f.MedianBytes} mean-bytes-per-frame={f.MeanBytes:0.0} awake-toppings={f.Awake} raw-awake={f.RawAwake}");
 
     public static string DescribeFill(GameCup cup, int toppings) => string.Create(
         CultureInfo.InvariantCulture,

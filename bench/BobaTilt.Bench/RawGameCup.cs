@@ -47,6 +47,24 @@ internal sealed class RawGameCup
 
     public int Steps { get; private set; }
 
+    /// <summary>Dynamic bodies awake now, to compare with the game's pile.</summary>
+    public int Awake
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in _moving)
+            {
+                if (b.Awake)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Adds a topping just dropped, at rest where it was placed.</summary>
     public void Copy(Body from, AVector2 position, float rotation)
     {

@@ -555,14 +555,15 @@ public sealed class PhysicsWorld
         }
 
         rb.Leaving = true;
-        var colliders = r.Colliders.ToArray();
+
+        // The record's own list serves as the list of colliders to re-home: the record is gone after this.
+        var colliders = r.Colliders;
         foreach (var c in colliders)
         {
             DestroyFixtures(c);
             c.Record = null;
         }
 
-        r.Colliders.Clear();
         RemoveRecord(r);
         rb.Record = null;
         rb.ForgetMotion();
@@ -574,6 +575,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        colliders.Clear();
         rb.Leaving = false;
     }
 

@@ -35,14 +35,25 @@ internal static class GameRun
     public const int FramesPerBlock = 60;
     private const int FramesBetweenDrops = 12;
     private const int RawSettleFrames = 180;
+    private const int SleepFrames = 3600;
     private const int FillingDropFrames = 4;
 
     public static GameCup Build(int toppings) => new(toppings, FillingDropFrames);
 
     public static CupFigures Measure(GameCup cup, int toppings, CupPlay play)
     {
+        // A held-still pile takes a while to fall asleep, the copy's too (its contacts all start afresh):
+        // both are given up to a minute, so that the play times sleeping piles where they can sleep.
+        if (play == CupPlay.Still)
+        {
+            for (var i = 0; i < SleepFrames && AwakeToppings(cup) > 0; i++)
+            {
+                cup.Frame();
+            }
+        }
+
         var raw = new RawGameCup(cup.Engine);
-        raw.Settle(RawSettleFrames);
+        raw.Settle(play == CupPlay.Still ? SleepFrames : RawSettleFrames, play == CupPlay.Still);
         var gravity = new System.Numerics.Vector2[FramesPerBlock];
         var drops = new List<(int Frame, Body Body, nkast.Aether.Physics2D.Common.Vector2 Position, float Rotation)>();
         var gameTicks = 0L;

@@ -35,11 +35,11 @@ internal sealed class RawGameCup
 
     /// <summary>
     /// Every contact of a fresh copy is new, and a new touching contact wakes its bodies; the copy is run
-    /// at the game's gravity until the pile is back to the game's state of sleep before it is timed.
+    /// at the game's gravity for a while (or until its pile sleeps) before it is timed.
     /// </summary>
-    public void Settle(int frames)
+    public void Settle(int frames, bool untilAsleep = false)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !(untilAsleep && Awake == 0); i++)
         {
             Frame(_gravity);
         }

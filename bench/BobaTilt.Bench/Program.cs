@@ -4,12 +4,21 @@ namespace BobaTilt.Bench;
 
 internal static class Program
 {
-    /// <summary>`--quick` prints a short measurement; anything else runs the detailed benchmarks.</summary>
+    /// <summary>
+    /// `--quick` prints a short measurement; `--game` only the game's cup, every play at every size;
+    /// anything else runs the detailed benchmarks.
+    /// </summary>
     private static int Main(string[] args)
     {
         if (args.Contains("--quick"))
         {
             QuickRun.Run(Console.Out);
+            return 0;
+        }
+
+        if (args.Contains("--game"))
+        {
+            QuickRun.RunGame(Console.Out);
             return 0;
         }
 

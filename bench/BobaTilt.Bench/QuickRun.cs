@@ -20,11 +20,38 @@ internal static class QuickRun
     private const int SettleSeconds = 10;
     private const int SmallCupSettleSeconds = 100;
     private const int SmallCup = 200;
-    private const int Blocks = 12;
-    private const int FramesPerBlock = 60;
+    private const int Blocks = GameRun.Blocks;
+    private const int FramesPerBlock = GameRun.FramesPerBlock;
+
+    private static readonly int[] GameCounts = [20, 200, 400];
+    private static readonly int[] GameRatioCounts = [200, 400];
+    private static readonly int[] GameAllocCounts = [20, 200];
+
+    /// <summary>
+    /// The game's cup at each size, every play; the figures of the swinging cup give the summary lines,
+    /// since a tilted glass is the game and it keeps the whole pile (and so the raw steps) at work.
+    /// </summary>
+    public static List<CupFigures> RunGame(TextWriter output)
+    {
+        var figures = new List<CupFigures>();
+        foreach (var n in GameCounts)
+        {
+            var cup = GameRun.Build(n);
+            output.WriteLine(GameRun.DescribeFill(cup, n));
+            foreach (var play in (CupPlay[])[CupPlay.Still, CupPlay.Swing, CupPlay.Stream])
+            {
+                var f = GameRun.Measure(cup, n, play);
+                output.WriteLine(GameRun.Describe(f));
+                figures.Add(f);
+            }
+        }
+
+        return figures;
+    }
 
     public static void Run(TextWriter output)
     {
+        var game = RunGame(output);
         int[] counts = [20, 200, 1000];
         var ratios = new double[counts.Length];
         var bytes = new long[counts.Length];
@@ -41,6 +68,18 @@ internal static class QuickRun
         for (var c = 0; c < counts.Length; c++)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc-per-frame toppings={counts[c]} bytes={bytes[c]}"));
+        }
+
+        foreach (var n in GameRatioCounts)
+        {
+            var f = game.Single(g => g.Toppings == n && g.Play == CupPlay.Swing);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game-ratio toppings={n} game/raw={f.Ratio:0.00}"));
+        }
+
+        foreach (var n in GameAllocCounts)
+        {
+            var f = game.Single(g => g.Toppings == n && g.Play == CupPlay.Swing);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game-alloc-per-frame toppings={n} bytes={f.MedianBytes}"));
         }
     }
 

@@ -1,3 +1,4 @@
+using BobaTilt.Engine;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -9,7 +10,7 @@ namespace BobaTilt.Bench;
 /// The same cup straight on the physics library, with the settings the engine gives its bodies:
 /// unit mass spread over the circle, friction 0.4, no bounce, angular damping 0.05, sleeping allowed,
 /// discrete collision for the toppings and no sweeping for the static walls. Gravity is set the way
-/// the engine sets it: with every body woken, since the library does not wake them itself.
+/// the engine sets it: every body is woken once it has changed enough, since the library does not wake them itself.
 /// </summary>
 internal sealed class RawCup
 {
@@ -18,6 +19,7 @@ internal sealed class RawCup
 
     private readonly World _world;
     private readonly List<Body> _moving = [];
+    private System.Numerics.Vector2 _wokenFor = CupLayout.GravityAt(0f);
     private float _accumulator;
     private int _frame;
 
@@ -59,6 +61,12 @@ internal sealed class RawCup
 
         var g = CupLayout.GravityAt(_frame * CupLayout.Frame);
         _world.Gravity = new AVector2(g.X, g.Y);
+        if (!PhysicsWorld.GravityWakes(_wokenFor, g))
+        {
+            return;
+        }
+
+        _wokenFor = g;
         for (var i = 0; i < _moving.Count; i++)
         {
             _moving[i].Awake = true;

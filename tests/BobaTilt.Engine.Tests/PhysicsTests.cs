@@ -136,6 +136,151 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_small_change_of_gravity_leaves_a_sleeping_body_asleep_until_the_changes_add_up()
+    {
+        var engine = new GameEngine();
+        Floor();
+        var ball = Ball("ball", new Vector2(0f, 0.5f));
+        Run(engine, 120);
+        Assert.True(ball.IsSleeping());
+
+        // The last steps of a smoothed tilt: each is tiny, together they turn gravity by a few degrees.
+        var first = 0;
+        var wakes = 0;
+        for (var i = 1; i <= 40; i++)
+        {
+            var a = i * 0.1f * Mathf.Deg2Rad;
+            Physics2D.gravity = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 9.81f;
+            if (!ball.IsSleeping())
+            {
+                first = first == 0 ? i : first;
+                wakes++;
+                ball.Sleep();
+            }
+        }
+
+        Assert.InRange(first, 2, 4);
+        Assert.InRange(wakes, 8, 20);
+    }
+
+    [Fact]
+    public void Two_ignoring_colliders_pass_through_each_other_a_trigger_reports_the_exit_and_leaving_the_world_forgets_it()
+    {
+        var engine = new GameEngine();
+        Floor(-5f);
+        var shelf = Box("shelf", new Vector2(0f, 0f), new Vector2(4f, 0.2f)).GetComponent<BoxCollider2D>()!;
+        var ball = Ball("ball", new Vector2(0f, 0.6f));
+        var zone = Box("zone", new Vector2(0f, 0.6f), new Vector2(2f, 2f), trigger: true).GetComponent<BoxCollider2D>()!;
+        var log = ball.gameObject.AddComponent<TriggerLog>();
+        var collider = ball.GetComponent<CircleCollider2D>()!;
+        Run(engine, 60);
+        Assert.True(ball.position.Y > 0.4f);
+        Assert.Equal(["enter zone"], log.entries);
+
+        Physics2D.IgnoreCollision(collider, zone);
+        Physics2D.IgnoreCollision(collider, shelf);
+        Assert.True(Physics2D.GetIgnoreCollision(shelf, collider));
+        Run(engine, 60);
+        Assert.True(ball.position.Y < -3f, "through the shelf onto the floor");
+        Assert.Equal(["enter zone", "exit zone"], log.entries);
+
+        // Back in the world, it collides and reports as before.
+        ball.gameObject.SetActive(false);
+        ball.transform.position = new Vector3(0f, 0.6f, 0f);
+        ball.gameObject.SetActive(true);
+        Assert.False(Physics2D.GetIgnoreCollision(collider, shelf));
+        Run(engine, 60);
+        Assert.True(ball.position.Y > 0.4f);
+        Assert.Equal(["enter zone", "exit zone", "enter zone"], log.entries);
+    }
+
+    [Fact]
+    public void A_trigger_creeping_by_ever_smaller_amounts_lets_the_body_in_it_sleep_a_real_move_wakes_it()
+    {
+        var engine = new GameEngine();
+        Floor();
+        var ball = Ball("ball", new Vector2(0f, 0.5f));
+        var zone = Box("zone", new Vector2(0f, 0f), new Vector2(6f, 6f), trigger: true);
+        var angle = 1f;
+        var awakeFrames = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            // The tail of a smoothed turn: each frame a little less far than the last.
+            angle *= 0.9f;
+            zone.transform.localAngle = angle;
+            Run(engine, 1);
+            if (i >= 120 && !ball.IsSleeping())
+            {
+                awakeFrames++;
+            }
+        }
+
+        Assert.Equal(0, awakeFrames);
+
+        zone.transform.localAngle = 2f;
+        Run(engine, 3);
+        Assert.False(ball.IsSleeping());
+    }
+
+    /// <summary>A fast body against a wall thinner than one step of its travel.</summary>
+    private static (Rigidbody2D Body, GameObject Wall) ThroughThinWall(CollisionDetectionMode2D mode, GameEngine engine)
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var wall = Box("wall", new Vector2(0f, 0f), new Vector2(4f, 0.1f));
+        var body = Ball("pearl", new Vector2(0f, 2f), 0.1f);
+        body.collisionDetectionMode = mode;
+        Run(engine, 1);
+        body.velocity = new Vector2(0f, -60f);
+        return (body, wall);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(CollisionDetectionMode2D.Continuous, false)]
+    [InlineData(CollisionDetectionMode2D.ContinuousUntilContact, false)]
+    public void Only_a_swept_body_is_stopped_by_a_wall_thinner_than_its_step(CollisionDetectionMode2D mode, bool passes)
+    {
+        var engine = new GameEngine();
+        var (body, _) = ThroughThinWall(mode, engine);
+        Run(engine, 10);
+        Assert.Equal(passes, body.position.Y < 0f);
+    }
+
+    [Fact]
+    public void A_body_swept_until_contact_is_tested_discretely_once_it_lands_and_swept_again_when_it_comes_back()
+    {
+        var engine = new GameEngine();
+        var (body, _) = ThroughThinWall(CollisionDetectionMode2D.ContinuousUntilContact, engine);
+        Assert.True(body.Body!.IsBullet);
+        Run(engine, 10);
+        Assert.True(body.position.Y > 0f);
+        Assert.False(body.Body!.IsBullet);
+        Assert.Equal(CollisionDetectionMode2D.ContinuousUntilContact, body.collisionDetectionMode);
+
+        // Back in the world it is armed again and still lands on the wall.
+        body.gameObject.SetActive(false);
+        body.transform.position = new Vector3(0f, 2f, 0f);
+        body.gameObject.SetActive(true);
+        Assert.True(body.Body!.IsBullet);
+        body.velocity = new Vector2(0f, -60f);
+        Run(engine, 10);
+        Assert.True(body.position.Y > 0f);
+        Assert.False(body.Body!.IsBullet);
+    }
+
+    [Fact]
+    public void A_body_swept_until_contact_stays_swept_while_it_passes_through_a_trigger()
+    {
+        var engine = new GameEngine();
+        var (body, _) = ThroughThinWall(CollisionDetectionMode2D.ContinuousUntilContact, engine);
+        Box("zone", new Vector2(0f, 1f), new Vector2(4f, 1.5f), trigger: true).AddComponent<TriggerCount>();
+        body.velocity = new Vector2(0f, -6f);
+        Run(engine, 5);
+        Assert.True(body.position.Y is > 0.3f and < 1.7f, "in the zone");
+        Assert.True(body.Body!.IsBullet);
+    }
+
+    [Fact]
     public void A_trigger_moved_onto_a_resting_body_reports_once_and_again_after_the_body_is_reactivated()
     {
         var engine = new GameEngine();

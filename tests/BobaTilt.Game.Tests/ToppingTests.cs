@@ -302,6 +302,61 @@ public sealed class ToppingTests
         Assert.Equal(4 * (toppings.topin.Count - meltingKinds), inPlay.Count);
     }
 
+    // The hollow of the glass: its inner walls lean out from the base to the rim (world units).
+    private static float InnerHalfWidth(float y) => 2.26f + ((y + 5.4f) / (4.9f + 5.4f) * (2.647f - 2.26f));
+
+    private const float GlassFloor = -4.3f;
+
+    /// <summary>
+    /// The fastest a topping moves along a direction: a fall from the highest spawn point (one unit above a
+    /// pile that reaches the top of the pile test) to the base of an empty glass, with nothing to slow it;
+    /// across the glass, a fall from one wall at the rim to the other.
+    /// </summary>
+    private static float TopSpeed(ToppingController toppings, bool across)
+    {
+        var fall = across ? 2f * InnerHalfWidth(4.9f) : (2f * toppings.maxY) + 1f - GlassFloor;
+        return MathF.Sqrt(2f * 9.8f * fall);
+    }
+
+    [Theory]
+    [InlineData(0f, false)] // straight down onto the base
+    [InlineData(30f, false)] // down into the corner of base and wall
+    [InlineData(75f, true)] // the phone nearly on its side: across onto a wall
+    [InlineData(-75f, true)]
+    public void Toppings_of_every_kind_thrown_at_their_top_speed_end_inside_the_glass(float degrees, bool across)
+    {
+        var (host, toppings) = Start();
+        WaterFillControll.Instance.Clear();
+        var a = degrees * Mathf.Deg2Rad;
+        var down = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        Physics2D.gravity = down * 9.8f;
+        var speed = TopSpeed(toppings, across);
+
+        // Every kind three times, from spread points of the glass's middle, each thrown as the last lands;
+        // once when they pile against a wall, whose height holds one layer of them below the rim.
+        var thrown = new List<Rigidbody2D>();
+        for (var round = 0; round < (across ? 1 : 3); round++)
+        {
+            for (var k = 0; k < toppings.topin.Count; k++)
+            {
+                toppings.AddToppin(k, false);
+                var body = Last(toppings).GetComponent<Rigidbody2D>()!;
+                body.position = new Vector2((round - 1) * 0.9f, 0.5f + (round * 0.8f));
+                body.velocity = down * speed;
+                thrown.Add(body);
+                host.Frames(6);
+            }
+        }
+
+        host.Run(2f);
+        foreach (var body in thrown)
+        {
+            Assert.True(body.gameObject.activeSelf, $"{body.name} left play");
+            var p = body.position;
+            Assert.True(p.Y > GlassFloor && MathF.Abs(p.X) < InnerHalfWidth(p.Y), $"{body.name} ended at {p}, outside the glass");
+        }
+    }
+
     [Fact]
     public void A_reused_topping_starts_afresh_opaque_at_rest_and_out_of_the_drink()
     {

@@ -134,9 +134,9 @@ public class Transform : Component
     {
         var sx = v.X * localScale.X;
         var sy = v.Y * localScale.Y;
-        var a = localAngle * Mathf.Deg2Rad;
-        var c = MathF.Cos(a);
-        var s = MathF.Sin(a);
+
+        // Most parents are unturned holders: the same point without a sine and a cosine per level.
+        var (s, c) = localAngle == 0f ? (0f, 1f) : MathF.SinCos(localAngle * Mathf.Deg2Rad);
         return new Vector3((sx * c) - (sy * s) + localPosition.X, (sx * s) + (sy * c) + localPosition.Y, (v.Z * localScale.Z) + localPosition.Z);
     }
 
@@ -144,9 +144,7 @@ public class Transform : Component
     {
         var dx = v.X - localPosition.X;
         var dy = v.Y - localPosition.Y;
-        var a = -localAngle * Mathf.Deg2Rad;
-        var c = MathF.Cos(a);
-        var s = MathF.Sin(a);
+        var (s, c) = localAngle == 0f ? (0f, 1f) : MathF.SinCos(-localAngle * Mathf.Deg2Rad);
         var rx = (dx * c) - (dy * s);
         var ry = (dx * s) + (dy * c);
         return new Vector3(

@@ -36,6 +36,10 @@ internal sealed class BodyRecord
     /// <summary>The body rotation last set or read, so an unchanged rotation leaves the transform angle exact.</summary>
     public float BodyRotation;
 
+    /// <summary>The world pose from which a transform write last woke the body and its neighbours.</summary>
+    public Vector2 WokenPosition;
+    public float WokenAngle;
+
     public bool WasAwake;
     public float GravityScale = 1f;
     public RigidbodyConstraints2D Constraints;

@@ -35,6 +35,10 @@ public abstract class Collider2D : Behaviour
     [NonCloned]
     internal Transform? AppliedParent;
 
+    /// <summary>Colliders this one passes through; forgotten when it leaves the world.</summary>
+    [NonCloned]
+    internal List<Collider2D>? IgnoredWith;
+
     /// <summary>Order of joining the world; among colliders at one depth the later one is on top.</summary>
     [NonCloned]
     internal int Serial;

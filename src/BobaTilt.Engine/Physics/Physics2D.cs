@@ -36,6 +36,16 @@ public static class Physics2D
     public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = DefaultRaycastLayers) =>
         W.OverlapPointNonAlloc(point, results, layerMask);
 
+    /// <summary>Makes two colliders pass through each other (or collide again) until either leaves the world.</summary>
+    public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        PhysicsWorld.IgnoreCollision(collider1, collider2, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider2D collider1, Collider2D collider2) => PhysicsWorld.Ignores(collider1, collider2);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld
     private List<TriggerEvent> _events = [];
     private List<TriggerEvent> _delivering = [];
     private Vector2 _gravity = new(0f, -9.81f);
+    private Vector2 _wokenFor = new(0f, -9.81f);
     private int _serial;
     private float _stepSeconds = 0.02f;
 
@@ -57,12 +58,27 @@ public sealed class PhysicsWorld
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PreSolve = OnPreSolve;
+        _world.ContactManager.ContactFilter = OnContactFilter;
         _rayCallback = OnRayHit;
         _pointCallback = OnPointCandidate;
         _wakeCallback = OnWakeCandidate;
     }
 
-    /// <summary>Setting it wakes every body in play: the solver does not wake sleeping bodies by itself.</summary>
+    /// <summary>
+    /// A change of gravity smaller than this share of its size leaves sleeping bodies asleep: the last
+    /// steps of a smoothed tilt would otherwise keep a settled pile awake for ever.
+    /// </summary>
+    internal const float GravityWakeShare = 0.005f;
+
+    /// <summary>A transform write that moves a body less than this from where it last woke its neighbours leaves them asleep.</summary>
+    internal const float PoseWakeDistance = 1e-4f;
+
+    internal const float PoseWakeDegrees = 1e-3f;
+
+    /// <summary>
+    /// Setting it wakes every body in play once it differs by more than <see cref="GravityWakeShare"/> from
+    /// the gravity of the last wake: the solver does not wake sleeping bodies by itself.
+    /// </summary>
     public Vector2 Gravity
     {
         get => _gravity;
@@ -70,6 +86,12 @@ public sealed class PhysicsWorld
         {
             _gravity = value;
             _world.Gravity = new AVector2(value.X, value.Y);
+            if (!GravityWakes(_wokenFor, value))
+            {
+                return;
+            }
+
+            _wokenFor = value;
             for (var i = 0; i < _count; i++)
             {
                 var b = _records[i].Body;
@@ -82,6 +104,13 @@ public sealed class PhysicsWorld
     }
 
     public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether going from the gravity of the last wake to a new one wakes the bodies.</summary>
+    internal static bool GravityWakes(Vector2 wokenFor, Vector2 gravity)
+    {
+        var limit = GravityWakeShare * MathF.Max(wokenFor.Length(), gravity.Length());
+        return Vector2.DistanceSquared(wokenFor, gravity) > limit * limit;
+    }
 
     /// <summary>Bodies in the world, static collider bodies included.</summary>
     public int BodyCount => _count;
@@ -169,12 +198,22 @@ public sealed class PhysicsWorld
             var p = new AVector2(wp.X, wp.Y);
             r.BodyRotation = wa * Mathf.Deg2Rad;
             body.SetTransform(ref p, r.BodyRotation);
-            if (body.BodyType != BodyType.Static)
-            {
-                body.Awake = true;
-            }
 
-            WakeOverlapping(r);
+            // The last steps of a smoothed motion creep on by ever smaller amounts; they must not keep
+            // what rests against the body (a liquid over a pile) awake for ever.
+            var wakePosition = new Vector2(wp.X, wp.Y);
+            if (Vector2.DistanceSquared(wakePosition, r.WokenPosition) > PoseWakeDistance * PoseWakeDistance
+                || MathF.Abs(wa - r.WokenAngle) > PoseWakeDegrees)
+            {
+                r.WokenPosition = wakePosition;
+                r.WokenAngle = wa;
+                if (body.BodyType != BodyType.Static)
+                {
+                    body.Awake = true;
+                }
+
+                WakeOverlapping(r);
+            }
         }
 
         var rescaled = scale != r.Scale;
@@ -392,7 +431,17 @@ public sealed class PhysicsWorld
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.Tag is Collider2D a && fb.Tag is Collider2D b && (a.isTrigger || b.isTrigger))
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b)
+        {
+            return true;
+        }
+
+        if (!a.isTrigger && !b.isTrigger)
+        {
+            Land(fa.Body, fb.Body);
+            Land(fb.Body, fa.Body);
+        }
+        else
         {
             var key = new ColliderPair(a, b);
             if (_touching.TryGetValue(key, out var n))
@@ -407,6 +456,17 @@ public sealed class PhysicsWorld
         }
 
         return true;
+    }
+
+    // A body swept until contact has landed once it touches something that is not falling swept itself
+    // (two pieces that brush in the air are still falling): from now on overlap tests are enough.
+    private static void Land(Body body, Body on)
+    {
+        if (body.IsBullet && (!on.IsBullet || on.BodyType != BodyType.Dynamic)
+            && body.Tag is BodyRecord { Rigidbody.collisionDetectionMode: CollisionDetectionMode2D.ContinuousUntilContact })
+        {
+            body.IsBullet = false;
+        }
     }
 
     private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
@@ -460,6 +520,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveCollider(Collider2D c)
     {
+        ForgetIgnores(c);
         var r = c.Record;
         if (r is null)
         {
@@ -494,14 +555,15 @@ public sealed class PhysicsWorld
         }
 
         rb.Leaving = true;
-        var colliders = r.Colliders.ToArray();
+
+        // The record's own list serves as the list of colliders to re-home: the record is gone after this.
+        var colliders = r.Colliders;
         foreach (var c in colliders)
         {
             DestroyFixtures(c);
             c.Record = null;
         }
 
-        r.Colliders.Clear();
         RemoveRecord(r);
         rb.Record = null;
         rb.ForgetMotion();
@@ -513,6 +575,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        colliders.Clear();
         rb.Leaving = false;
     }
 
@@ -537,6 +600,8 @@ public sealed class PhysicsWorld
         t.angle = radians * Mathf.Rad2Deg;
         r.LocalPosition = new Vector2(t.localPosition.X, t.localPosition.Y);
         r.LocalAngle = t.localAngle;
+        r.WokenPosition = position;
+        r.WokenAngle = t.angle;
         if (r.Body.BodyType != BodyType.Static)
         {
             r.Body.Awake = true;
@@ -670,6 +735,8 @@ public sealed class PhysicsWorld
             LocalPosition = new Vector2(t.localPosition.X, t.localPosition.Y),
             LocalAngle = t.localAngle,
             BodyRotation = wa,
+            WokenPosition = new Vector2(wp.X, wp.Y),
+            WokenAngle = t.angle,
         };
         var ls = t.lossyScale;
         r.Scale = new Vector2(ls.X, ls.Y);
@@ -819,6 +886,61 @@ public sealed class PhysicsWorld
 
         return true;
     }
+
+    /// <summary>
+    /// Makes two colliders pass through each other (or collide again), until either leaves the world. A
+    /// pair that touches now ends its contact at the next step, a trigger reporting the exit.
+    /// </summary>
+    internal static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        if (ReferenceEquals(a, b) || Ignores(a, b) == ignore)
+        {
+            return;
+        }
+
+        if (ignore)
+        {
+            (a.IgnoredWith ??= []).Add(b);
+            (b.IgnoredWith ??= []).Add(a);
+        }
+        else
+        {
+            a.IgnoredWith!.Remove(b);
+            b.IgnoredWith!.Remove(a);
+        }
+
+        foreach (var f in a.Fixtures)
+        {
+            // The library re-tests a fixture's contacts against the filter only after its filter data
+            // changes; a change there and back flags them.
+            var mask = f.CollidesWith;
+            f.CollidesWith = ~mask;
+            f.CollidesWith = mask;
+        }
+
+        a.attachedRigidbody?.WakeUp();
+        b.attachedRigidbody?.WakeUp();
+    }
+
+    internal static bool Ignores(Collider2D a, Collider2D b) => a.IgnoredWith is { Count: > 0 } list && list.Contains(b);
+
+    private static void ForgetIgnores(Collider2D c)
+    {
+        if (c.IgnoredWith is not { Count: > 0 } list)
+        {
+            return;
+        }
+
+        foreach (var other in list)
+        {
+            other.IgnoredWith?.Remove(c);
+        }
+
+        list.Clear();
+    }
+
+    private static bool OnContactFilter(Fixture fa, Fixture fb) =>
+        fa.Tag is not Collider2D { IgnoredWith.Count: > 0 } a || fb.Tag is not Collider2D b || !a.IgnoredWith.Contains(b);
 
     internal void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
     {

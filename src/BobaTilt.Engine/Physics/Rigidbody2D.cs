@@ -196,7 +196,7 @@ public sealed class Rigidbody2D : Component
             _collisionDetectionMode = value;
             if (Body is { } b)
             {
-                b.IsBullet = value == CollisionDetectionMode2D.Continuous;
+                b.IsBullet = value != CollisionDetectionMode2D.Discrete;
             }
         }
     }
@@ -354,7 +354,7 @@ public sealed class Rigidbody2D : Component
     {
         var b = r.Body;
         b.IgnoreCCD = _bodyType != RigidbodyType2D.Dynamic;
-        b.IsBullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        b.IsBullet = _collisionDetectionMode != CollisionDetectionMode2D.Discrete;
         b.LinearDamping = _drag;
         b.AngularDamping = _angularDrag;
         b.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;

@@ -30,7 +30,14 @@ public sealed class Topping : MonoBehaviour
     [NonCloned]
     private Action? _melted;
 
-    protected override void Awake() => _melted = Melted;
+    [NonCloned]
+    private Collider2D? _collider;
+
+    protected override void Awake()
+    {
+        _melted = Melted;
+        _collider = GetComponent<Collider2D>();
+    }
 
     protected override void OnEnable()
     {
@@ -83,6 +90,13 @@ public sealed class Topping : MonoBehaviour
         if (rb is not null)
         {
             rb.drag = liquidDrag;
+        }
+
+        // Once in, the liquid has nothing more to tell it until it is next handed out; the pair would
+        // otherwise be tested at every step, a contact per topping in the drink.
+        if (_collider is not null)
+        {
+            Physics2D.IgnoreCollision(_collider, other);
         }
 
         if (main is null || !main.isVisible)

@@ -141,11 +141,12 @@ public static class StartupScene
             r.sortingOrder = ToppingOrder;
         });
 
-        // Fast drops from above the screen must not pass through the pile, the glass or the walls.
+        // A drop from above the screen is swept until it lands, so that it cannot pass through the pile,
+        // the glass or the walls; once landed it is slow against the glass's thickness and tested discretely.
         var body = Add<Rigidbody2D>(go, b =>
         {
             b.bodyType = RigidbodyType2D.Dynamic;
-            b.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            b.collisionDetectionMode = CollisionDetectionMode2D.ContinuousUntilContact;
             b.angularDrag = 0.6f;
         });
         Collider2D collider = kind.Shape == ToppingShape.Circle

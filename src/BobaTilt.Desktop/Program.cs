@@ -97,7 +97,13 @@ public static class Program
                 Haptics = rumble,
                 Vibrator = rumble,
                 UrlOpener = new DesktopUrlOpener(log),
+                Packages = new DesktopInstalledPackages(),
             };
+            AppLinks.StorePagePrefix = settings.StorePageUrl;
+            AppLinks.FeedbackEmail = settings.FeedbackEmail;
+            AppLinks.SocialPageUrl = settings.SocialPageUrl;
+            AppLinks.SocialAppLink = settings.SocialAppLink;
+            AppLinks.SocialAppPackage = settings.SocialAppPackage;
             services.Analytics = new JsonLinesAnalytics(dataFolder, settings.RemoteSettingsUrl, services.Clock, log);
             var engine = GameBoot.Start(new EngineOptions
             {

@@ -145,6 +145,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             {
                 ToggleFullScreen();
             }
+
+            if (_engine.RequestedResolution is { } resolution)
+            {
+                _engine.RequestedResolution = null;
+                ApplyResolution(resolution);
+            }
         }
 
         base.Update(gameTime);
@@ -248,6 +254,29 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
                 _graphics.IsFullScreen = true;
             }
 
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+    }
+
+    // The game's low-resolution mode: the back buffer (and, windowed, the window) takes the asked size;
+    // the view keeps its shape and scales into it. Full screen stays as the player chose it.
+    private void ApplyResolution(ScreenResolution resolution)
+    {
+        if (resolution.Width <= 0 || resolution.Height <= 0)
+        {
+            _log.Write(LogLevel.Warning, $"Ignoring a window size of {resolution.Width}x{resolution.Height}.");
+            return;
+        }
+
+        _applyingSize = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = resolution.Width;
+            _graphics.PreferredBackBufferHeight = resolution.Height;
             _graphics.ApplyChanges();
         }
         finally

@@ -7,7 +7,7 @@ namespace BobaTilt.Game;
 
 /// <summary>
 /// What the HUD hands over to: the balances, the result effects, and the popups it opens (pause,
-/// more hints, settings, the win and failure screens), each a direct child of the panel manager.
+/// more hints, the win and failure screens), each a direct child of the panel manager.
 /// </summary>
 public static class HudSupportScene
 {
@@ -18,10 +18,6 @@ public static class HudSupportScene
     {
         Add<CoinManager>(Node("CoinManager", null));
         Add<EffectManager>(Node("EffectManager", null));
-
-        var settingsGo = Popup("SettingPanel", panels, "/Setting/Title", out var settingsCard);
-        var settings = Add<SettingPanel>(settingsGo);
-        Pill(settingsCard, "Close", 170f, HudArt.PillPink, "/Common/Close").onClick.Bind(settings, nameof(Panel.Close));
 
         var winGo = Popup("ResultPanel", panels, "/EndGame/WinTitle", out var winCard);
         var winText = Message(winCard, null);

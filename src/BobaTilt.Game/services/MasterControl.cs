@@ -47,4 +47,19 @@ public sealed class MasterControl : MonoBehaviour
         var engine = GameEngine.Current;
         ads.ShowRewarded(rewarded => engine.Post(() => callback(rewarded)));
     }
+
+    /// <summary>Whether the device reports a network connection.</summary>
+    public bool HasInternet() => Application.internetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>Opens a web or mail link; an empty one means the address is not configured.</summary>
+    public void OpenURL(string link)
+    {
+        if (string.IsNullOrEmpty(link))
+        {
+            Debug.LogWarning("No address is configured for this link; nothing is opened.");
+            return;
+        }
+
+        Application.OpenURL(link);
+    }
 }

@@ -30,6 +30,7 @@ public static class HomeScene
     private const float ClockSize = 46f;
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
+    private const float SheetRowSize = 42f;
     private const float PopupBodySize = 46f;
 
     /// <summary>Builds the home screen, hidden, as a child of the canvas.</summary>
@@ -179,7 +180,7 @@ public static class HomeScene
         Add<Button>(more).onClick.Bind(content, nameof(SettingContent.OnClickMoreSettings));
         var moreIcon = Picture("MoreIcon", more.transform, Center, new Vector2(-200f, 0f), PanelArt.RoundSmall, 84f, 84f);
         Picture("Icon", moreIcon.transform, Center, new Vector2(0f, -3f), PanelArt.IconLanguage, 54f, 54f);
-        Text("MoreLabel", more.transform, Center, new Vector2(45f, 0f), new Vector2(380f, 76f), RowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
+        Text("MoreLabel", more.transform, Center, new Vector2(45f, 0f), new Vector2(380f, 76f), SheetRowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
 
         var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 250f), HudArt.PillPink, 440f, 92f, content, nameof(SettingContent.OnClickResetProgress));
         var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
@@ -191,7 +192,7 @@ public static class HomeScene
     {
         var iconGo = Picture(name + "Icon", sheet, Center, new Vector2(-200f, y), PanelArt.RoundSmall, 96f, 96f);
         Picture("Icon", iconGo.transform, Center, new Vector2(0f, -3f), icon, 62f, 62f);
-        var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), RowSize, labelId, wrap: false);
+        var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), SheetRowSize, labelId, wrap: false);
         label.alignment = TextAnchor.MiddleLeft;
 
         var sw = UiNode(name + "Switch", sheet, Center, Center, new Vector2(170f, y), new Vector2(PanelArt.SwitchWidth * 0.8f, PanelArt.SwitchHeight * 0.8f));

@@ -15,6 +15,7 @@ public static class SettingsScene
     private const float SmallTitleY = (-PanelArt.CardSmallHeight / 2f) + 90f;
     private const float RowLabelSize = 50f;
     private const float CaptionSize = 38f;
+    private const float LowLabelSize = 40f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
     private const float LanguageRowHeight = 112f;
@@ -44,6 +45,11 @@ public static class SettingsScene
         (panel.unmuteMusicObj, panel.muteMusicObj) = PanelScene.SwitchRow("Music", card, -220f, PanelArt.IconMusic, "/Pause/Music", panel, nameof(SettingPanel.Music));
         (panel.vibrationObj, panel.unVibrationObj) = PanelScene.SwitchRow("Vibration", card, -90f, PanelArt.IconVibration, "/Pause/Vibration", panel, nameof(SettingPanel.Vibration));
         (panel.lowOnObj, panel.lowOffObj) = PanelScene.SwitchRow("LowResolution", card, 40f, PanelArt.IconScreen, "/Settings/LowResolution", panel, nameof(SettingPanel.LowSettingsToggle));
+        // The longest row label: two smaller lines where a language needs them.
+        var lowLabel = card.Find("LowResolutionLabel")!.GetComponent<Label>()!;
+        lowLabel.fontSize = LowLabelSize;
+        ((RectTransform)lowLabel.transform).sizeDelta = new Vector2(380f, 120f);
+
         // The low-resolution mode starts off, unlike the other switches.
         panel.lowOnObj.SetActive(false);
         panel.lowOffObj.SetActive(true);
@@ -53,12 +59,12 @@ public static class SettingsScene
         panel.langText = code;
         panel.flagSprites = FlagSprites(panel.keys);
 
-        const float linkY = 330f;
+        const float linkY = 300f;
         LinkButton("RateButton", card, -260f, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
         LinkButton("FeedbackButton", card, 0f, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
         LinkButton("FanpageButton", card, 260f, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
 
-        panel.version = Text("Version", card, Center, new Vector2(0f, 500f), new Vector2(700f, 60f), CaptionSize, null, wrap: false);
+        panel.version = Text("Version", card, Center, new Vector2(0f, 525f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.7f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
     }
@@ -90,7 +96,7 @@ public static class SettingsScene
     private static void LinkButton(string name, Transform card, float x, float y, string icon, string captionId, Component target, string method)
     {
         RoundButton(name, card, Center, new Vector2(x, y), icon, target, method);
-        Text(name + "Caption", card, Center, new Vector2(x, y + 125f), new Vector2(250f, 70f), CaptionSize, captionId);
+        Text(name + "Caption", card, Center, new Vector2(x, y + 130f), new Vector2(250f, 110f), CaptionSize, captionId);
     }
 
     private static void BuildLanguages(Transform panels)
@@ -130,8 +136,8 @@ public static class SettingsScene
     private static void BuildRate(Transform panels)
     {
         var (root, card) = Popup("RatePanel", panels, PanelArt.CardSmall, PanelArt.CardSmallHeight);
-        Text("Title", card, Center, new Vector2(0f, SmallTitleY), new Vector2(640f, 110f), PopupTitleSize, "/Rate/Title");
-        Text("Message", card, Center, new Vector2(0f, -150f), new Vector2(760f, 120f), BodySize, "/Rate/Message");
+        Text("Title", card, Center, new Vector2(0f, SmallTitleY), new Vector2(780f, 110f), PopupTitleSize, "/Rate/Title");
+        Text("Message", card, Center, new Vector2(0f, -150f), new Vector2(760f, 140f), BodySize, "/Rate/Message");
         var panel = Add<RatePanel>(root, p =>
         {
             p.starActiveSprite = SceneSprites.Get(PanelArt.StarOn);

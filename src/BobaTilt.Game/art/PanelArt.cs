@@ -319,7 +319,7 @@ internal static partial class PanelArt
         IconPath(canvas, p);
     }
 
-    // A globe: the outline, the equator and two meridians.
+    // A globe: the outline, the equator and a meridian.
     private static void DrawLanguage(SKCanvas canvas, SpriteRecipe r)
     {
         using var p = Build(b =>
@@ -328,10 +328,6 @@ internal static partial class PanelArt
             b.AddOval(new SKRect(34, 16, 62, 80));
             b.MoveTo(16, 48);
             b.LineTo(80, 48);
-            b.MoveTo(22, 32);
-            b.LineTo(74, 32);
-            b.MoveTo(22, 64);
-            b.LineTo(74, 64);
         });
         IconPath(canvas, p);
     }

@@ -160,13 +160,13 @@ public static class HomeScene
         var sheet = UiNode(SheetNode, root.transform, corner, corner, new Vector2(-24f, -262f), new Vector2(HomeArt.SheetWidth, HomeArt.SheetHeight), pivot: corner);
         Add<Image>(sheet, i => i.sprite = SceneSprites.Get(HomeArt.Sheet));
 
-        Text("Title", sheet.transform, Center, new Vector2(-30f, -236f), new Vector2(380f, 90f), SheetTitleSize, "/Setting/Title", wrap: false);
-        var close = PictureButton("CloseButton", sheet.transform, Center, new Vector2(200f, -236f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
+        Text("Title", sheet.transform, Center, new Vector2(-35f, -240f), new Vector2(330f, 90f), SheetTitleSize, "/Setting/Title", wrap: false);
+        var close = PictureButton("CloseButton", sheet.transform, Center, new Vector2(200f, -240f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
         Picture("Icon", close.transform, Center, new Vector2(0f, -3f), PanelArt.IconClose, 64f, 64f);
 
-        var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -128f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
-        var (musicOn, musicOff) = SwitchRow("Music", sheet.transform, -24f, PanelArt.IconMusic, "/Pause/Music", content, nameof(SettingContent.Music));
-        var (vibraOn, vibraOff) = SwitchRow("Vibration", sheet.transform, 80f, PanelArt.IconVibration, "/Pause/Vibration", content, nameof(SettingContent.Vibration));
+        var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -150f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
+        var (musicOn, musicOff) = SwitchRow("Music", sheet.transform, -57f, PanelArt.IconMusic, "/Pause/Music", content, nameof(SettingContent.Music));
+        var (vibraOn, vibraOff) = SwitchRow("Vibration", sheet.transform, 36f, PanelArt.IconVibration, "/Pause/Vibration", content, nameof(SettingContent.Vibration));
         content.unmuteObj = soundOn;
         content.muteObj = soundOff;
         content.unmuteMusicObj = musicOn;
@@ -175,14 +175,14 @@ public static class HomeScene
         content.unVibrationObj = vibraOff;
 
         // The way to the full settings panel: language, rating, feedback and the rest.
-        var more = UiNode("MoreButton", sheet.transform, Center, Center, new Vector2(0f, 172f), new Vector2(HomeArt.SheetWidth - 60f, 84f));
+        var more = UiNode("MoreButton", sheet.transform, Center, Center, new Vector2(0f, 129f), new Vector2(HomeArt.SheetWidth - 60f, 96f));
         Add<Image>(more, i => i.color = new Color(1f, 1f, 1f, 0f));
         Add<Button>(more).onClick.Bind(content, nameof(SettingContent.OnClickMoreSettings));
-        var moreIcon = Picture("MoreIcon", more.transform, Center, new Vector2(-200f, 0f), PanelArt.RoundSmall, 84f, 84f);
-        Picture("Icon", moreIcon.transform, Center, new Vector2(0f, -3f), PanelArt.IconLanguage, 54f, 54f);
-        Text("MoreLabel", more.transform, Center, new Vector2(45f, 0f), new Vector2(380f, 76f), SheetRowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
+        var moreIcon = Picture("MoreIcon", more.transform, Center, new Vector2(-200f, 0f), PanelArt.RoundSmall, 96f, 96f);
+        Picture("Icon", moreIcon.transform, Center, new Vector2(0f, -3f), PanelArt.IconLanguage, 62f, 62f);
+        Text("MoreLabel", more.transform, Center, new Vector2(55f, 0f), new Vector2(380f, 80f), SheetRowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
 
-        var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 250f), HudArt.PillPink, 440f, 92f, content, nameof(SettingContent.OnClickResetProgress));
+        var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 228f), HudArt.PillPink, 440f, 90f, content, nameof(SettingContent.OnClickResetProgress));
         var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
         resetText.color = Palette.Cream;
         return root;

@@ -41,10 +41,10 @@ public static class SettingsScene
         PopupTitle(card, PanelArt.CardHeight, "/Setting/Title", 640f);
         CloseCorner(card, PanelArt.CardHeight, panel, nameof(SettingPanel.ToHome));
 
-        (panel.unmuteObj, panel.muteObj) = PanelScene.SwitchRow("Sound", card, -350f, PanelArt.IconSound, "/Pause/Sound", panel, nameof(SettingPanel.Sound));
-        (panel.unmuteMusicObj, panel.muteMusicObj) = PanelScene.SwitchRow("Music", card, -220f, PanelArt.IconMusic, "/Pause/Music", panel, nameof(SettingPanel.Music));
-        (panel.vibrationObj, panel.unVibrationObj) = PanelScene.SwitchRow("Vibration", card, -90f, PanelArt.IconVibration, "/Pause/Vibration", panel, nameof(SettingPanel.Vibration));
-        (panel.lowOnObj, panel.lowOffObj) = PanelScene.SwitchRow("LowResolution", card, 40f, PanelArt.IconScreen, "/Settings/LowResolution", panel, nameof(SettingPanel.LowSettingsToggle));
+        (panel.unmuteObj, panel.muteObj) = PanelScene.SwitchRow("Sound", card, -370f, PanelArt.IconSound, "/Pause/Sound", panel, nameof(SettingPanel.Sound));
+        (panel.unmuteMusicObj, panel.muteMusicObj) = PanelScene.SwitchRow("Music", card, -250f, PanelArt.IconMusic, "/Pause/Music", panel, nameof(SettingPanel.Music));
+        (panel.vibrationObj, panel.unVibrationObj) = PanelScene.SwitchRow("Vibration", card, -130f, PanelArt.IconVibration, "/Pause/Vibration", panel, nameof(SettingPanel.Vibration));
+        (panel.lowOnObj, panel.lowOffObj) = PanelScene.SwitchRow("LowResolution", card, -10f, PanelArt.IconScreen, "/Settings/LowResolution", panel, nameof(SettingPanel.LowSettingsToggle));
         // The longest row label: two smaller lines where a language needs them.
         var lowLabel = card.Find("LowResolutionLabel")!.GetComponent<Label>()!;
         lowLabel.fontSize = LowLabelSize;
@@ -54,12 +54,12 @@ public static class SettingsScene
         panel.lowOnObj.SetActive(false);
         panel.lowOffObj.SetActive(true);
 
-        var (flag, code) = LanguageRow(card, 170f, panel, nameof(SettingPanel.OpenLanguages));
+        var (flag, code) = LanguageRow(card, 110f, panel, nameof(SettingPanel.OpenLanguages));
         panel.flagImg = flag;
         panel.langText = code;
         panel.flagSprites = FlagSprites(panel.keys);
 
-        const float linkY = 300f;
+        const float linkY = 290f;
         LinkButton("RateButton", card, -260f, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
         LinkButton("FeedbackButton", card, 0f, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
         LinkButton("FanpageButton", card, 260f, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));

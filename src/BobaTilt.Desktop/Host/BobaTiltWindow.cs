@@ -121,6 +121,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             {
                 Exit();
             }
+            else if (Replay.Engine is { RequestedResolution: { } replayed } replayEngine)
+            {
+                replayEngine.RequestedResolution = null;
+                ApplyResolution(replayed);
+            }
         }
         else if (_loop is not null && _engine is not null)
         {

@@ -13,13 +13,7 @@ public sealed class NoticePanelTests
         return host;
     }
 
-    private static void PressBack(TestHost host)
-    {
-        host.Input.Frame.keys = 1UL << (int)KeyCode.Escape;
-        host.Frames(1);
-        host.Input.Frame.keys = 0UL;
-        host.Frames(1);
-    }
+    private static void PressBack(TestHost host) => host.PressBack();
 
     private static Sprite?[] Stars => [.. RatePanel.Instance.starImgs.Select(i => i!.sprite)];
 

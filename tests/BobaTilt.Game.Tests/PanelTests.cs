@@ -12,13 +12,7 @@ public sealed class PanelTests
         return host;
     }
 
-    private static void PressBack(TestHost host)
-    {
-        host.Input.Frame.keys = 1UL << (int)KeyCode.Escape;
-        host.Frames(1);
-        host.Input.Frame.keys = 0UL;
-        host.Frames(1);
-    }
+    private static void PressBack(TestHost host) => host.PressBack();
 
     private static Stack<IBack> BackStack => BackButtonController.Instance.stack;
 

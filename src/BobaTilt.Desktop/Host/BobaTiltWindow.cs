@@ -277,17 +277,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             return;
         }
 
-        _applyingSize = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = resolution.Width;
-            _graphics.PreferredBackBufferHeight = resolution.Height;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _applyingSize = false;
-        }
+        SetBackBuffer(resolution.Width, resolution.Height);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -299,11 +289,16 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             return;
         }
 
+        SetBackBuffer(bounds.Width, bounds.Height);
+    }
+
+    private void SetBackBuffer(int width, int height)
+    {
         _applyingSize = true;
         try
         {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
             _graphics.ApplyChanges();
         }
         finally

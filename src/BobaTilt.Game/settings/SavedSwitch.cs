@@ -48,6 +48,29 @@ public static class SavedSwitch
         return true;
     }
 
+    /// <summary>The sound switch of the home sheet and the settings panel: a click, the toggle, the new look.</summary>
+    public static bool PressSound(GameObject? onObj, GameObject? offObj)
+    {
+        Click();
+        var on = ToggleSound();
+        Show(onObj, offObj, on);
+        return on;
+    }
+
+    public static void PressMusic(GameObject? onObj, GameObject? offObj)
+    {
+        Click();
+        Debug.Log("Music");
+        Show(onObj, offObj, ToggleMusic());
+    }
+
+    public static void PressVibration(GameObject? onObj, GameObject? offObj)
+    {
+        Click();
+        Debug.Log("Vibration");
+        Show(onObj, offObj, Toggle(PausePanel.VibrationKey));
+    }
+
     /// <summary>Shows the picture of the switch's state and hides the other.</summary>
     public static void Show(GameObject? onObj, GameObject? offObj, bool on)
     {
@@ -66,4 +89,6 @@ public static class SavedSwitch
     /// <summary>The flag of a language code; the default language's for a code outside the table.</summary>
     public static Sprite? FlagOf(IReadOnlyDictionary<string, Sprite?> flags, string code) =>
         flags.TryGetValue(code, out var flag) || flags.TryGetValue(Languages.Default, out flag) ? flag : null;
+
+    private static void Click() => SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
 }

@@ -32,25 +32,11 @@ public sealed class SettingContent : MonoBehaviour
 
     public bool VibrationToggle() => SavedSwitch.Toggle(PausePanel.VibrationKey);
 
-    public void Sound()
-    {
-        Click();
-        SavedSwitch.Show(unmuteObj, muteObj, SFXToggle());
-    }
+    public void Sound() => isSFXEnabled = SavedSwitch.PressSound(unmuteObj, muteObj);
 
-    public void Music()
-    {
-        Click();
-        Debug.Log("Music");
-        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, MusicToggle());
-    }
+    public void Music() => SavedSwitch.PressMusic(unmuteMusicObj, muteMusicObj);
 
-    public void Vibration()
-    {
-        Click();
-        Debug.Log("Vibration");
-        SavedSwitch.Show(vibrationObj, unVibrationObj, VibrationToggle());
-    }
+    public void Vibration() => SavedSwitch.PressVibration(vibrationObj, unVibrationObj);
 
     public void OnClickCloseSettingContent()
     {

@@ -118,25 +118,11 @@ public sealed class SettingPanel : Panel
 
     public bool VibrationToggle() => SavedSwitch.Toggle(PausePanel.VibrationKey);
 
-    public void Sound()
-    {
-        Click();
-        SavedSwitch.Show(unmuteObj, muteObj, SFXToggle());
-    }
+    public void Sound() => isSFXEnabled = SavedSwitch.PressSound(unmuteObj, muteObj);
 
-    public void Music()
-    {
-        Click();
-        Debug.Log("Music");
-        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, MusicToggle());
-    }
+    public void Music() => SavedSwitch.PressMusic(unmuteMusicObj, muteMusicObj);
 
-    public void Vibration()
-    {
-        Click();
-        Debug.Log("Vibration");
-        SavedSwitch.Show(vibrationObj, unVibrationObj, VibrationToggle());
-    }
+    public void Vibration() => SavedSwitch.PressVibration(vibrationObj, unVibrationObj);
 
     public void RateNow() => MasterControl.Instance.OpenURL(StorePage.Link());
 

@@ -91,6 +91,15 @@ public sealed class TestHost
         Assert.Fail($"The condition did not hold within {maxSeconds} s.");
     }
 
+    /// <summary>Presses the back key for one frame and lets one more frame run.</summary>
+    public void PressBack()
+    {
+        Input.Frame.keys = 1UL << (int)KeyCode.Escape;
+        Frames(1);
+        Input.Frame.keys = 0UL;
+        Frames(1);
+    }
+
     /// <summary>Starts up and runs until the home screen has been set up.</summary>
     public void StartToHome()
     {

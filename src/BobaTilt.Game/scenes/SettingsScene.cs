@@ -15,7 +15,7 @@ public static class SettingsScene
     private const float SmallTitleY = (-PanelArt.CardSmallHeight / 2f) + 90f;
     private const float RowLabelSize = 50f;
     private const float CaptionSize = 38f;
-    private const float LowLabelSize = 40f;
+    private const float LowLabelSize = 44f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
     private const float LanguageRowHeight = 112f;
@@ -48,7 +48,7 @@ public static class SettingsScene
         // The longest row label: two smaller lines where a language needs them.
         var lowLabel = card.Find("LowResolutionLabel")!.GetComponent<Label>()!;
         lowLabel.fontSize = LowLabelSize;
-        ((RectTransform)lowLabel.transform).sizeDelta = new Vector2(380f, 120f);
+        ((RectTransform)lowLabel.transform).sizeDelta = new Vector2(380f, 124f);
 
         // The low-resolution mode starts off, unlike the other switches.
         panel.lowOnObj.SetActive(false);

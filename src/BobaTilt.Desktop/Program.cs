@@ -110,6 +110,12 @@ public static class Program
             var services = desktop.Services;
             services.Haptics = rumble;
             services.Vibrator = rumble;
+            services.Packages = new DesktopInstalledPackages();
+            AppLinks.StorePagePrefix = settings.StorePageUrl;
+            AppLinks.FeedbackEmail = settings.FeedbackEmail;
+            AppLinks.SocialPageUrl = settings.SocialPageUrl;
+            AppLinks.SocialAppLink = settings.SocialAppLink;
+            AppLinks.SocialAppPackage = settings.SocialAppPackage;
             var engine = GameBoot.Start(new EngineOptions
             {
                 Input = input,

@@ -392,8 +392,9 @@ public sealed class HudTests
         SettingPanel.Instance.SetUp();
         host.Frames(1);
         GameUI.Instance.ShowResult(1, 0);
-        Assert.False(SettingPanel.Instance.gameObject.activeSelf);
+        Assert.DoesNotContain(SettingPanel.Instance, BackButtonController.Instance.stack);
         host.Run(0.6f);
+        Assert.False(SettingPanel.Instance.gameObject.activeSelf);
         Assert.True(ResultPanel.Instance.gameObject.activeSelf);
     }
 

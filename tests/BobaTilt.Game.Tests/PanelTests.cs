@@ -12,13 +12,7 @@ public sealed class PanelTests
         return host;
     }
 
-    private static void PressBack(TestHost host)
-    {
-        host.Input.Frame.keys = 1UL << (int)KeyCode.Escape;
-        host.Frames(1);
-        host.Input.Frame.keys = 0UL;
-        host.Frames(1);
-    }
+    private static void PressBack(TestHost host) => host.PressBack();
 
     private static Stack<IBack> BackStack => BackButtonController.Instance.stack;
 
@@ -119,25 +113,21 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void While_a_hint_stops_time_the_back_key_stays_off_and_its_own_button_closes_it_on_real_time()
+    public void While_a_hint_stops_time_the_back_key_comes_back_after_a_second_of_real_time_and_closes_it()
     {
         var host = Home();
         var hint = HintPanel.Instance;
         hint.SetUp("tilt more", false);
         Assert.Equal(0f, Engine.Time.timeScale);
 
-        host.Run(3f);
-        PressBack(host);
         host.Run(0.5f);
+        PressBack(host);
         Assert.True(hint.gameObject.activeSelf);
         Assert.Contains(hint, BackStack);
 
-        hint.Close();
-        host.Frames(3);
-        Assert.True(hint.ani!.IsInState(PanelAnimations.CloseState));
-        Assert.True(hint.gameObject.activeSelf);
-        Assert.Equal(0f, Engine.Time.timeScale);
-
+        host.Run(0.6f);
+        PressBack(host);
+        Assert.DoesNotContain(hint, BackStack);
         host.Run(PanelAnimations.CloseLength + 0.05f);
         Assert.False(hint.gameObject.activeSelf);
         Assert.Equal(1f, Engine.Time.timeScale);

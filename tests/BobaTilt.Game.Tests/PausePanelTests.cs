@@ -100,7 +100,11 @@ public sealed class PausePanelTests
     [InlineData("xx", 0)]
     public void The_flag_follows_the_saved_language(string code, int flag)
     {
-        Paused(s => s.SetString("Language", code));
+        Paused(s =>
+        {
+            s.SetInt("FirstLang", 1);
+            s.SetString("Language", code);
+        });
         Assert.Equal("ita", PausePanel.Instance.keys[6]);
         Assert.Same(PausePanel.Instance.flagSprites[flag], PausePanel.Instance.flagImg!.sprite);
     }

@@ -121,6 +121,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             {
                 Exit();
             }
+            else if (Replay.Engine is { RequestedResolution: { } replayed } replayEngine)
+            {
+                replayEngine.RequestedResolution = null;
+                ApplyResolution(replayed);
+            }
         }
         else if (_loop is not null && _engine is not null)
         {
@@ -144,6 +149,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             if (_input.FullScreenToggleRequested)
             {
                 ToggleFullScreen();
+            }
+
+            if (_engine.RequestedResolution is { } resolution)
+            {
+                _engine.RequestedResolution = null;
+                ApplyResolution(resolution);
             }
         }
 
@@ -256,6 +267,19 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    // The game's low-resolution mode: the back buffer (and, windowed, the window) takes the asked size;
+    // the view keeps its shape and scales into it. Full screen stays as the player chose it.
+    private void ApplyResolution(ScreenResolution resolution)
+    {
+        if (resolution.Width <= 0 || resolution.Height <= 0)
+        {
+            _log.Write(LogLevel.Warning, $"Ignoring a window size of {resolution.Width}x{resolution.Height}.");
+            return;
+        }
+
+        SetBackBuffer(resolution.Width, resolution.Height);
+    }
+
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         var bounds = Window.ClientBounds;
@@ -265,11 +289,16 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             return;
         }
 
+        SetBackBuffer(bounds.Width, bounds.Height);
+    }
+
+    private void SetBackBuffer(int width, int height)
+    {
         _applyingSize = true;
         try
         {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
             _graphics.ApplyChanges();
         }
         finally

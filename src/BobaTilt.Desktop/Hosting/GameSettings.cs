@@ -57,6 +57,15 @@ public sealed record GameSettings
     /// <summary>The address feedback mails go to (Feedback:Email).</summary>
     public string FeedbackEmail { get; init; } = DefaultFeedbackEmail;
 
+    /// <summary>The studio's page on the social network (Social:PageUrl); empty for none.</summary>
+    public string SocialPageUrl { get; init; } = "";
+
+    /// <summary>The same page as a link for the social network's app (Social:AppLink); empty for none.</summary>
+    public string SocialAppLink { get; init; } = "";
+
+    /// <summary>The social network app's identifier, looked up among the installed apps (Social:AppPackage).</summary>
+    public string SocialAppPackage { get; init; } = "";
+
     public bool IsDevelopment => string.Equals(Environment, SettingsLoader.Development, StringComparison.Ordinal);
 
     /// <summary>Reads the settings from a configuration; every rejected value is logged as a warning.</summary>
@@ -80,6 +89,9 @@ public sealed record GameSettings
             StorePageUrl = reader.Address("Store:PageUrl"),
             AppIdentifier = reader.Text("App:Identifier", DefaultIdentifier, IsIdentifier),
             FeedbackEmail = reader.Text("Feedback:Email", DefaultFeedbackEmail, IsEmail),
+            SocialPageUrl = reader.Address("Social:PageUrl"),
+            SocialAppLink = reader.Address("Social:AppLink"),
+            SocialAppPackage = reader.Text("Social:AppPackage", "", IsIdentifier),
         };
     }
 

@@ -46,6 +46,11 @@ public sealed class BidiResolver
             return false;
         }
 
+        if (Game.Languages.Find(language) is { } row)
+        {
+            return row.RightToLeft;
+        }
+
         var primary = language.AsSpan();
         var cut = primary.IndexOfAny('-', '_');
         if (cut >= 0)

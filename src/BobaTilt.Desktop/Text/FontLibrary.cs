@@ -68,12 +68,14 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>
     /// The order in which a language tries the fonts: its own script's font, then Noto Sans, then
-    /// the rest, so that a name in another script still finds a font.
+    /// the rest, so that a name in another script still finds a font. The game's codes take their
+    /// font from the language table; other tags are read as standard language tags.
     /// </summary>
     public static IReadOnlyList<BundledFontId> GetChainIds(string? language)
     {
-        var primary = PrimarySubtag(language);
-        BundledFontId[] head = primary switch
+        var row = Game.Languages.Find(language);
+        var primary = row is null ? PrimarySubtag(language) : string.Empty;
+        BundledFontId[] head = row is not null ? GameFontHead(row.Font) : primary switch
         {
             "ar" or "fa" or "ur" or "ps" or "sd" or "ug" or "ckb" => [BundledFontId.NotoSansArabic, BundledFontId.NotoSans],
             "hi" or "mr" or "ne" or "sa" or "mai" or "kok" => [BundledFontId.NotoSansDevanagari, BundledFontId.NotoSans],
@@ -96,6 +98,16 @@ public sealed class FontLibrary : IDisposable
 
         return chain;
     }
+
+    /// <summary>The head of a chain for a language of the game's table.</summary>
+    private static BundledFontId[] GameFontHead(Game.LanguageFont font) => font switch
+    {
+        Game.LanguageFont.Arabic => [BundledFontId.NotoSansArabic, BundledFontId.NotoSans],
+        Game.LanguageFont.Devanagari => [BundledFontId.NotoSansDevanagari, BundledFontId.NotoSans],
+        Game.LanguageFont.Japanese => [BundledFontId.NotoSansCjkJapanese, BundledFontId.NotoSans],
+        Game.LanguageFont.Korean => [BundledFontId.NotoSansCjkKorean, BundledFontId.NotoSans, BundledFontId.NotoSansCjkJapanese],
+        _ => [BundledFontId.NotoSans],
+    };
 
     /// <summary>A loaded font; for bold, the regular face when the family has no bold file; null when missing.</summary>
     public BundledFont? Get(BundledFontId id, bool bold = false)

@@ -78,7 +78,8 @@ public sealed class TextShaper : IDisposable
 
         if (!_languages.TryGetValue(code, out var language))
         {
-            language = new Language(code);
+            // The game's own codes ("jp", "in", ...) are shaped as their standard tags.
+            language = new Language(Game.Languages.Find(code)?.Tag ?? code);
             _languages[code] = language;
         }
 

@@ -116,6 +116,9 @@ public sealed class GameEngine
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>The last surface size asked for through <see cref="Screen.SetResolution"/>; the host applies it and clears it.</summary>
+    public ScreenResolution? RequestedResolution { get; set; }
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> of real time.</summary>
     public void Tick(float frameSeconds)
     {

@@ -1,11 +1,14 @@
+using System.Collections;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
 /// <summary>
 /// The back key closes the top-most open popup. It is ignored for a second after a popup opens and
-/// for <see cref="timeBetweenBack"/> after a handled press; both count scaled time, so they stand
-/// still while the game is paused.
+/// for <see cref="timeBetweenBack"/> after a handled press. Both count real time: the pause panel and
+/// the hint popups stop the game's time, and their back key must still come back.
+/// With no popup open, the back key reaches the screen underneath: the cup screen pauses, the home
+/// screen closes its settings sheet or asks whether to quit.
 /// </summary>
 public sealed class BackButtonController : MonoBehaviour
 {
@@ -16,7 +19,7 @@ public sealed class BackButtonController : MonoBehaviour
     public bool canBack;
     public Stack<IBack> stack = new();
 
-    private Action? _setBack;
+    private static readonly WaitForSecondsRealtime BackDelayWait = new(BackDelay);
 
     public static BackButtonController Instance { get; set; } = null!;
 
@@ -39,7 +42,7 @@ public sealed class BackButtonController : MonoBehaviour
         canBack = false;
         if (!setBackManually)
         {
-            Invoke(_setBack ??= SetBack, BackDelay);
+            StartCoroutine(SetBackLater());
         }
     }
 
@@ -60,6 +63,10 @@ public sealed class BackButtonController : MonoBehaviour
         {
             stack.Pop().OnBack();
         }
+        else
+        {
+            BackOnScreen();
+        }
     }
 
     protected override void Update()
@@ -71,7 +78,35 @@ public sealed class BackButtonController : MonoBehaviour
         }
         else if (timer > 0f)
         {
-            timer -= Engine.Time.deltaTime;
+            timer -= Engine.Time.unscaledDeltaTime;
+        }
+    }
+
+    private IEnumerator SetBackLater()
+    {
+        yield return BackDelayWait;
+        SetBack();
+    }
+
+    private static void BackOnScreen()
+    {
+        if (GameUI.Instance is { } hud && hud.gameObject.activeInHierarchy)
+        {
+            hud.OpenPause();
+            return;
+        }
+
+        if (Home.Instance is { } home && home.gameObject.activeInHierarchy)
+        {
+            var sheet = home.settingContent;
+            if (sheet is not null && sheet.activeSelf)
+            {
+                sheet.GetComponent<SettingContent>()?.OnClickCloseSettingContent();
+            }
+            else
+            {
+                QuitPanel.Instance.Show();
+            }
         }
     }
 

@@ -5,7 +5,7 @@ namespace BobaTilt.Game;
 /// <summary>Prepares an engine to run the game: its texts, its language and its two scenes.</summary>
 public static class BobaTiltGame
 {
-    public const string DefaultLanguage = "en";
+    public const string DefaultLanguage = Languages.Default;
 
     public static void Configure(GameEngine engine)
     {

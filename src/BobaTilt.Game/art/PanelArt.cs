@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace BobaTilt.Game.Art;
 
 /// <summary>Popup art: rounded cards, round and pill buttons, on/off switches, button icons and language flags.</summary>
-internal static class PanelArt
+internal static partial class PanelArt
 {
     public const string Card = "panel_card";
     public const string CardSmall = "panel_card_small";
@@ -22,6 +22,7 @@ internal static class PanelArt
     public const string IconMusic = "icon_music";
     public const string IconVibration = "icon_vibration";
     public const string IconClose = "icon_close";
+    public const string IconLanguage = "icon_language";
     public const string FlagPrefix = "flag_";
 
     public const int CardWidth = 900;
@@ -36,9 +37,6 @@ internal static class PanelArt
     public const int IconSize = 96;
     public const int FlagWidth = 132;
     public const int FlagHeight = 92;
-
-    /// <summary>The language codes that have a flag, in the order of the language list.</summary>
-    public static readonly string[] FlagCodes = ["en", "fr", "vi", "es", "gm", "in", "ita", "jp", "kr", "ru", "tr", "ar", "pt", "id"];
 
     private const float CardRadius = 64f;
     private const float IconStroke = 11f;
@@ -69,9 +67,11 @@ internal static class PanelArt
         book.Add(new SpriteRecipe(IconMusic, IconSize, IconSize, centre, DrawMusic));
         book.Add(new SpriteRecipe(IconVibration, IconSize, IconSize, centre, DrawVibration));
         book.Add(new SpriteRecipe(IconClose, IconSize, IconSize, centre, DrawClose));
-        foreach (var code in FlagCodes)
+        book.Add(new SpriteRecipe(IconLanguage, IconSize, IconSize, centre, DrawLanguage));
+        AddSettingsArt(book, centre);
+        foreach (var language in Languages.All)
         {
-            book.Add(new SpriteRecipe(FlagPrefix + code, FlagWidth, FlagHeight, centre, (c, r) => DrawFlag(c, r, code)));
+            book.Add(new SpriteRecipe(FlagPrefix + language.Code, FlagWidth, FlagHeight, centre, (c, r) => DrawFlag(c, r, language.Flag)));
         }
     }
 
@@ -319,191 +319,30 @@ internal static class PanelArt
         IconPath(canvas, p);
     }
 
-    private static void DrawFlag(SKCanvas canvas, SpriteRecipe r, string code)
+    // A globe: the outline, the equator and a meridian.
+    private static void DrawLanguage(SKCanvas canvas, SpriteRecipe r)
+    {
+        using var p = Build(b =>
+        {
+            b.AddCircle(48, 48, 32);
+            b.AddOval(new SKRect(34, 16, 62, 80));
+            b.MoveTo(16, 48);
+            b.LineTo(80, 48);
+        });
+        IconPath(canvas, p);
+    }
+
+    private static void DrawFlag(SKCanvas canvas, SpriteRecipe r, Action<SKCanvas, float, float> flag)
     {
         var area = new SKRect(5, 5, r.Width - 5, r.Height - 5);
         using var clip = RoundRect(area, 12f);
         canvas.Save();
         canvas.ClipPath(clip, SKClipOperation.Intersect, true);
         canvas.Translate(area.Left, area.Top);
-        Flag(canvas, code, area.Width, area.Height);
+        flag(canvas, area.Width, area.Height);
         canvas.Restore();
         ArtStyle.Gloss(canvas, clip, 0.3f);
         using var stroke = ArtStyle.Stroke(ArtStyle.Alpha(ArtStyle.Ink, 0.6f), 4f);
         canvas.DrawPath(clip, stroke);
-    }
-
-    // Soft versions of the flag colours, so the flags sit with the pastel look.
-    private static readonly SKColor Red = new(0xE8, 0x6A, 0x6A);
-    private static readonly SKColor Blue = new(0x5E, 0x86, 0xC8);
-    private static readonly SKColor White = new(0xFF, 0xFB, 0xF3);
-    private static readonly SKColor Green = new(0x62, 0xB0, 0x7E);
-    private static readonly SKColor Yellow = new(0xF6, 0xD0, 0x5A);
-    private static readonly SKColor Black = new(0x4A, 0x3C, 0x38);
-    private static readonly SKColor Saffron = new(0xF5, 0xA6, 0x5B);
-
-    private static void Flag(SKCanvas canvas, string code, float w, float h)
-    {
-        switch (code)
-        {
-            case "en":
-                UnionFlag(canvas, w, h);
-                break;
-            case "fr":
-                Vertical(canvas, w, h, Blue, White, Red);
-                break;
-            case "ita":
-                Vertical(canvas, w, h, Green, White, Red);
-                break;
-            case "ru":
-                Horizontal(canvas, w, h, White, Blue, Red);
-                break;
-            case "gm":
-                Horizontal(canvas, w, h, Black, Red, Yellow);
-                break;
-            case "id":
-                Horizontal(canvas, w, h, Red, White);
-                break;
-            case "in":
-                Horizontal(canvas, w, h, Saffron, White, Green);
-                using (var wheel = ArtStyle.Stroke(Blue, 3f))
-                {
-                    canvas.DrawCircle(w / 2f, h / 2f, h / 8f, wheel);
-                }
-
-                break;
-            case "es":
-                Bands(canvas, w, h, [Red, Yellow, Yellow, Red], [0f, 0.25f, 0.75f, 1f]);
-                break;
-            case "jp":
-                Fill(canvas, w, h, White);
-                Disc(canvas, w / 2f, h / 2f, h * 0.28f, Red);
-                break;
-            case "vi":
-                Fill(canvas, w, h, Red);
-                Star(canvas, w / 2f, h / 2f, h * 0.3f, Yellow);
-                break;
-            case "tr":
-                Fill(canvas, w, h, Red);
-                Disc(canvas, w * 0.4f, h / 2f, h * 0.26f, White);
-                Disc(canvas, w * 0.45f, h / 2f, h * 0.21f, Red);
-                Star(canvas, w * 0.62f, h / 2f, h * 0.12f, White);
-                break;
-            case "kr":
-                Fill(canvas, w, h, White);
-                Disc(canvas, w / 2f, h / 2f, h * 0.25f, Red);
-                using (var lower = ArtStyle.Fill(Blue))
-                {
-                    canvas.Save();
-                    canvas.ClipRect(new SKRect(0, h / 2f, w, h));
-                    canvas.DrawCircle(w / 2f, h / 2f, h * 0.25f, lower);
-                    canvas.Restore();
-                }
-
-                using (var bars = ArtStyle.Stroke(Black, 4f))
-                {
-                    canvas.DrawLine(w * 0.12f, h * 0.2f, w * 0.22f, h * 0.32f, bars);
-                    canvas.DrawLine(w * 0.88f, h * 0.2f, w * 0.78f, h * 0.32f, bars);
-                    canvas.DrawLine(w * 0.12f, h * 0.8f, w * 0.22f, h * 0.68f, bars);
-                    canvas.DrawLine(w * 0.88f, h * 0.8f, w * 0.78f, h * 0.68f, bars);
-                }
-
-                break;
-            case "ar":
-                Fill(canvas, w, h, Green);
-                using (var sword = ArtStyle.Stroke(White, 4f))
-                {
-                    canvas.DrawLine(w * 0.25f, h * 0.68f, w * 0.75f, h * 0.68f, sword);
-                    canvas.DrawLine(w * 0.3f, h * 0.42f, w * 0.7f, h * 0.42f, sword);
-                }
-
-                break;
-            case "pt":
-                Fill(canvas, w, h, Red);
-                using (var green = ArtStyle.Fill(Green))
-                {
-                    canvas.DrawRect(0, 0, w * 0.4f, h, green);
-                }
-
-                Disc(canvas, w * 0.4f, h / 2f, h * 0.22f, Yellow);
-                break;
-            default:
-                Fill(canvas, w, h, White);
-                break;
-        }
-    }
-
-    private static void Fill(SKCanvas canvas, float w, float h, SKColor color)
-    {
-        using var paint = ArtStyle.Fill(color);
-        canvas.DrawRect(0, 0, w, h, paint);
-    }
-
-    private static void Vertical(SKCanvas canvas, float w, float h, params SKColor[] colors)
-    {
-        for (var i = 0; i < colors.Length; i++)
-        {
-            using var paint = ArtStyle.Fill(colors[i]);
-            canvas.DrawRect(w * i / colors.Length, 0, (w / colors.Length) + 1f, h, paint);
-        }
-    }
-
-    private static void Horizontal(SKCanvas canvas, float w, float h, params SKColor[] colors)
-    {
-        for (var i = 0; i < colors.Length; i++)
-        {
-            using var paint = ArtStyle.Fill(colors[i]);
-            canvas.DrawRect(0, h * i / colors.Length, w, (h / colors.Length) + 1f, paint);
-        }
-    }
-
-    private static void Bands(SKCanvas canvas, float w, float h, SKColor[] colors, float[] stops)
-    {
-        for (var i = 0; i < colors.Length - 1; i++)
-        {
-            using var paint = ArtStyle.Fill(colors[i]);
-            canvas.DrawRect(0, h * stops[i], w, (h * (stops[i + 1] - stops[i])) + 1f, paint);
-        }
-    }
-
-    private static void Disc(SKCanvas canvas, float x, float y, float radius, SKColor color)
-    {
-        using var paint = ArtStyle.Fill(color);
-        canvas.DrawCircle(x, y, radius, paint);
-    }
-
-    private static void Star(SKCanvas canvas, float cx, float cy, float outer, SKColor color)
-    {
-        using var path = ArtStyle.StarPath(cx, cy, outer, outer * 0.4f);
-        using var paint = ArtStyle.Fill(color);
-        canvas.DrawPath(path, paint);
-    }
-
-    private static void UnionFlag(SKCanvas canvas, float w, float h)
-    {
-        Fill(canvas, w, h, Blue);
-        using (var white = ArtStyle.Stroke(White, h * 0.2f))
-        {
-            white.StrokeCap = SKStrokeCap.Butt;
-            canvas.DrawLine(0, 0, w, h, white);
-            canvas.DrawLine(w, 0, 0, h, white);
-        }
-
-        using (var red = ArtStyle.Stroke(Red, h * 0.07f))
-        {
-            red.StrokeCap = SKStrokeCap.Butt;
-            canvas.DrawLine(0, 0, w, h, red);
-            canvas.DrawLine(w, 0, 0, h, red);
-        }
-
-        using (var cross = ArtStyle.Fill(White))
-        {
-            canvas.DrawRect((w / 2f) - (h * 0.17f), 0, h * 0.34f, h, cross);
-            canvas.DrawRect(0, h * 0.33f, w, h * 0.34f, cross);
-        }
-
-        using var redCross = ArtStyle.Fill(Red);
-        canvas.DrawRect((w / 2f) - (h * 0.1f), 0, h * 0.2f, h, redCross);
-        canvas.DrawRect(0, h * 0.4f, w, h * 0.2f, redCross);
     }
 }

@@ -215,6 +215,7 @@ public static class GameScene
         HudScene.Build(panels.transform, cup.Background.GetComponent<SpriteRenderer>()!, levels, toppingIcons);
         PanelScene.Build(panels.transform, toppingIcons);
         HomeScene.BuildPopups(panels.transform, home);
+        SettingsScene.Build(panels.transform);
         DrinkSelectScene.Build(panels.transform);
         Add<PanelManager>(panels);
 

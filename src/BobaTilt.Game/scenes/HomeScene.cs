@@ -19,6 +19,7 @@ public static class HomeScene
 
     private const string ShowState = "Show";
     private const string HideState = "Hide";
+    private const string SheetNode = "Sheet";
     private const float MenuY = -160f;
     private const float MenuStep = 200f;
     private const float TitleSize = 104f;
@@ -29,6 +30,7 @@ public static class HomeScene
     private const float ClockSize = 46f;
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
+    private const float SheetRowSize = 42f;
     private const float PopupBodySize = 46f;
     private const float LivesY = 530f;
 
@@ -143,27 +145,34 @@ public static class HomeScene
         return go;
     }
 
-    /// <summary>The settings sheet, above the settings button and growing out of its corner.</summary>
+    /// <summary>
+    /// The settings sheet, above the settings button and growing out of its corner, over a dimmed home
+    /// screen; a tap on the dimmed part closes it.
+    /// </summary>
     private static GameObject BuildSettingSheet(Transform home)
     {
-        var corner = new Vector2(1f, 1f);
-        var sheet = UiNode("SettingContent", home, corner, corner, new Vector2(-24f, -262f), new Vector2(HomeArt.SheetWidth, HomeArt.SheetHeight), active: false, pivot: corner);
-        Add<Image>(sheet, i => i.sprite = SceneSprites.Get(HomeArt.Sheet));
-        Add<CanvasGroup>(sheet);
-        var content = Add<SettingContent>(sheet);
-        content.anim = Add<Animator>(sheet, a =>
+        var root = Stretch("SettingContent", home, active: false);
+        Add<Image>(root, i => i.color = Palette.Dim);
+        Add<CanvasGroup>(root);
+        var content = Add<SettingContent>(root);
+        Add<Button>(root).onClick.Bind(content, nameof(SettingContent.OnClickCloseSettingContent));
+        content.anim = Add<Animator>(root, a =>
         {
             a.updateMode = AnimatorUpdateMode.UnscaledTime;
             a.controller = SheetController();
         });
 
-        Text("Title", sheet.transform, Center, new Vector2(-30f, -236f), new Vector2(380f, 90f), SheetTitleSize, "/Setting/Title", wrap: false);
-        var close = PictureButton("CloseButton", sheet.transform, Center, new Vector2(200f, -236f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
+        var corner = new Vector2(1f, 1f);
+        var sheet = UiNode(SheetNode, root.transform, corner, corner, new Vector2(-24f, -262f), new Vector2(HomeArt.SheetWidth, HomeArt.SheetHeight), pivot: corner);
+        Add<Image>(sheet, i => i.sprite = SceneSprites.Get(HomeArt.Sheet));
+
+        Text("Title", sheet.transform, Center, new Vector2(-35f, -240f), new Vector2(330f, 90f), SheetTitleSize, "/Setting/Title", wrap: false);
+        var close = PictureButton("CloseButton", sheet.transform, Center, new Vector2(200f, -240f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
         Picture("Icon", close.transform, Center, new Vector2(0f, -3f), PanelArt.IconClose, 64f, 64f);
 
-        var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -110f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
-        var (musicOn, musicOff) = SwitchRow("Music", sheet.transform, 10f, PanelArt.IconMusic, "/Pause/Music", content, nameof(SettingContent.Music));
-        var (vibraOn, vibraOff) = SwitchRow("Vibration", sheet.transform, 130f, PanelArt.IconVibration, "/Pause/Vibration", content, nameof(SettingContent.Vibration));
+        var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -150f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
+        var (musicOn, musicOff) = SwitchRow("Music", sheet.transform, -57f, PanelArt.IconMusic, "/Pause/Music", content, nameof(SettingContent.Music));
+        var (vibraOn, vibraOff) = SwitchRow("Vibration", sheet.transform, 36f, PanelArt.IconVibration, "/Pause/Vibration", content, nameof(SettingContent.Vibration));
         content.unmuteObj = soundOn;
         content.muteObj = soundOff;
         content.unmuteMusicObj = musicOn;
@@ -171,17 +180,25 @@ public static class HomeScene
         content.vibrationObj = vibraOn;
         content.unVibrationObj = vibraOff;
 
-        var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 240f), HudArt.PillPink, 440f, 110f, content, nameof(SettingContent.OnClickResetProgress));
-        var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -6f), new Vector2(400f, 80f), RowSize, "/Home/ResetProgress", wrap: false);
+        // The way to the full settings panel: language, rating, feedback and the rest.
+        var more = UiNode("MoreButton", sheet.transform, Center, Center, new Vector2(0f, 129f), new Vector2(HomeArt.SheetWidth - 60f, 96f));
+        Add<Image>(more, i => i.color = new Color(1f, 1f, 1f, 0f));
+        Add<Button>(more).onClick.Bind(content, nameof(SettingContent.OnClickMoreSettings));
+        var moreIcon = Picture("MoreIcon", more.transform, Center, new Vector2(-200f, 0f), PanelArt.RoundSmall, 96f, 96f);
+        Picture("Icon", moreIcon.transform, Center, new Vector2(0f, -3f), PanelArt.IconLanguage, 62f, 62f);
+        Text("MoreLabel", more.transform, Center, new Vector2(55f, 0f), new Vector2(380f, 80f), SheetRowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
+
+        var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 228f), HudArt.PillPink, 440f, 90f, content, nameof(SettingContent.OnClickResetProgress));
+        var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
         resetText.color = Palette.Cream;
-        return sheet;
+        return root;
     }
 
     private static (GameObject On, GameObject Off) SwitchRow(string name, Transform sheet, float y, string icon, string labelId, Component target, string method)
     {
         var iconGo = Picture(name + "Icon", sheet, Center, new Vector2(-200f, y), PanelArt.RoundSmall, 96f, 96f);
         Picture("Icon", iconGo.transform, Center, new Vector2(0f, -3f), icon, 62f, 62f);
-        var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), RowSize, labelId, wrap: false);
+        var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), SheetRowSize, labelId, wrap: false);
         label.alignment = TextAnchor.MiddleLeft;
 
         var sw = UiNode(name + "Switch", sheet, Center, Center, new Vector2(170f, y), new Vector2(PanelArt.SwitchWidth * 0.8f, PanelArt.SwitchHeight * 0.8f));
@@ -198,10 +215,10 @@ public static class HomeScene
     private static AnimatorController SheetController()
     {
         var open = new AnimationClip(SettingContent.OpenState, SheetLength)
-            .Add(AnimationTrack.LocalScale().Key(0f, 0.6f).Key(SheetLength, 1f, Ease.OutBack))
+            .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 0.6f).Key(SheetLength, 1f, Ease.OutBack))
             .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(SheetLength * 0.6f, 1f, Ease.OutQuad));
         var close = new AnimationClip(SettingContent.CloseState, SheetLength)
-            .Add(AnimationTrack.LocalScale().Key(0f, 1f).Key(SheetLength, 0.6f, Ease.InQuad))
+            .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 1f).Key(SheetLength, 0.6f, Ease.InQuad))
             .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(SheetLength, 0f, Ease.InQuad))
             .AddEvent(SheetLength, nameof(SettingContent.Deactive));
         var controller = new AnimatorController();

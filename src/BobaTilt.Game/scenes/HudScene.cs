@@ -98,7 +98,6 @@ public static class HudScene
 
         levels.selectedLevelMap = map;
         HudSupportScene.Build(panels);
-        LevelScene.BuildRatePanel(panels);
         return ui;
     }
 

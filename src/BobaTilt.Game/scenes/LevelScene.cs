@@ -27,7 +27,6 @@ public static class LevelScene
     private const float LevelY = 120f;
     private const float LevelSize = 58f;
     private const int SlotColumns = 4;
-    private const float RateCardHeight = PanelArt.CardSmallHeight;
 
     private static Color Hurry => Color.FromBytes(0xD9, 0x4F, 0x6B);
 
@@ -94,34 +93,6 @@ public static class LevelScene
             s.icon = icon;
             s.tick = tick.gameObject;
         });
-    }
-
-    /// <summary>The rate prompt: five stars, rate and later.</summary>
-    public static void BuildRatePanel(Transform panels)
-    {
-        var (root, card) = Popup("RatePanel", panels, PanelArt.CardSmall, RateCardHeight);
-        PopupTitle(card, RateCardHeight, "/Rate/Title", 640f);
-        var panel = Add<RatePanel>(root);
-        Text("Message", card, Center, new Vector2(0f, -120f), new Vector2(740f, 130f), 44f, "/Rate/Message");
-        var stars = new Image[RatePanel.StarCount];
-        for (var i = 0; i < RatePanel.StarCount; i++)
-        {
-            var star = PictureButton(RatePanel.StarName(i), card, Center, new Vector2((i - 2) * 140f, 40f), LevelArt.StarOff, LevelArt.StarSize, LevelArt.StarSize);
-            star.onClick.Bind(panel, nameof(RatePanel.SetStar), i);
-            stars[i] = star.GetComponent<Image>()!;
-        }
-
-        var rate = Pill("RateButton", card, Center, new Vector2(-205f, 240f), "/Rate/RateNow", panel, nameof(RatePanel.RateNow), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, 46f);
-        Pill("LaterButton", card, Center, new Vector2(205f, 240f), "/Rate/Later", panel, nameof(RatePanel.Later), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, 46f);
-        CloseCorner(card, RateCardHeight, panel, nameof(RatePanel.Later));
-        panel.starImgs = stars;
-        panel.starActiveSprite = SceneSprites.Get(LevelArt.StarOn);
-        panel.starDeactiveSprite = SceneSprites.Get(LevelArt.StarOff);
-        panel.starDeactivesSprite2 = SceneSprites.Get(LevelArt.StarOffLast);
-        panel.rateBtn = rate;
-        panel.rateBtnImg = rate.GetComponent<Image>();
-        panel.canRateImg = SceneSprites.Get(HudArt.PillMint);
-        panel.notRateImg = SceneSprites.Get(HudArt.PillPink);
     }
 
     /// <summary>A lives counter: the heart with the count, the pill with the countdown, and the more-lives badge.</summary>

@@ -102,8 +102,7 @@ public static class PanelScene
         var (musicOn, musicOff) = SwitchRow("Music", card, -200f, PanelArt.IconMusic, "/Pause/Music", panel, nameof(PausePanel.Music));
         var (vibraOn, vibraOff) = SwitchRow("Vibration", card, -60f, PanelArt.IconVibration, "/Pause/Vibration", panel, nameof(PausePanel.Vibration));
 
-        Text("LanguageLabel", card, Center, new Vector2(-10f, 80f), new Vector2(380f, 100f), RowLabelSize, "/Pause/Language", TextAnchor.MiddleLeft);
-        var flag = Picture("Flag", card, Center, new Vector2(270f, 80f), PanelArt.FlagPrefix + "en", PanelArt.FlagWidth, PanelArt.FlagHeight);
+        var (flag, _) = SettingsScene.LanguageRow(card, 80f, panel, nameof(PausePanel.OpenLanguages), showCode: false);
 
         const float rowY = 260f;
         RoundButton("RetryButton", card, Center, new Vector2(-300f, rowY), PanelArt.IconRetry, panel, nameof(PausePanel.Retry));
@@ -120,16 +119,11 @@ public static class PanelScene
         panel.vibrationObj = vibraOn;
         panel.unVibrationObj = vibraOff;
         panel.flagImg = flag;
-        panel.flagSprites = new Sprite?[panel.keys.Length];
-        for (var i = 0; i < panel.keys.Length; i++)
-        {
-            var code = panel.keys[i];
-            panel.flagSprites[i] = Array.IndexOf(PanelArt.FlagCodes, code) >= 0 ? SceneSprites.Get(PanelArt.FlagPrefix + code) : null;
-        }
+        panel.flagSprites = SettingsScene.FlagSprites(panel.keys);
     }
 
     /// <summary>A settings row: icon, label and a switch whose "On" and "Off" pictures the panel shows.</summary>
-    private static (GameObject On, GameObject Off) SwitchRow(string name, Transform card, float y, string icon, string labelId, Component target, string method)
+    internal static (GameObject On, GameObject Off) SwitchRow(string name, Transform card, float y, string icon, string labelId, Component target, string method)
     {
         var iconGo = UiNode(name + "Icon", card, Center, Center, new Vector2(-320f, y), new Vector2(110f, 110f));
         Add<Image>(iconGo, i =>

@@ -12,7 +12,7 @@ public sealed class PausePanel : Panel
     public const string MusicOnKey = "MusicOn";
     public const string VibrationKey = "Vibration";
     public const string LanguageKey = "Language";
-    public const string DefaultLanguage = "en";
+    public const string DefaultLanguage = Languages.Default;
 
     public GameObject? muteObj;
     public GameObject? unmuteObj;
@@ -22,7 +22,7 @@ public sealed class PausePanel : Panel
     public GameObject? unVibrationObj;
     public Image? flagImg;
     public Sprite?[] flagSprites = [];
-    public string[] keys = ["en", "fr", "vi", "es", "gm", "in", "ita", "jp", "kr", "ru", "tr", "ar", "pt", "id"];
+    public string[] keys = Languages.Codes();
     public Dictionary<string, Sprite?> flagDict = new(StringComparer.Ordinal);
 
     public static PausePanel Instance { get; set; } = null!;
@@ -48,9 +48,7 @@ public sealed class PausePanel : Panel
 
     public void Check()
     {
-        SavedSwitch.Show(unmuteObj, muteObj, SavedSwitch.IsOn(SoundOnKey));
-        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, SavedSwitch.IsOn(MusicOnKey));
-        SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.IsOn(VibrationKey));
+        SavedSwitch.ShowAll(unmuteObj, muteObj, unmuteMusicObj, muteMusicObj, vibrationObj, unVibrationObj);
         ShowFlag();
     }
 
@@ -90,6 +88,13 @@ public sealed class PausePanel : Panel
         Debug.Log("Vibration");
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.Toggle(VibrationKey));
+    }
+
+    /// <summary>The language row opens the language list over the paused level.</summary>
+    public void OpenLanguages()
+    {
+        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        LanguagePanel.Instance.SetUp(false);
     }
 
     public void Resume()
@@ -145,15 +150,9 @@ public sealed class PausePanel : Panel
     // A code outside the offered languages keeps the flag of the default language.
     private void ShowFlag()
     {
-        if (flagImg is null)
+        if (flagImg is not null)
         {
-            return;
-        }
-
-        var code = PlayerPrefs.GetString(LanguageKey, DefaultLanguage);
-        if (flagDict.TryGetValue(code, out var flag) || flagDict.TryGetValue(DefaultLanguage, out flag))
-        {
-            flagImg.sprite = flag;
+            flagImg.sprite = SavedSwitch.FlagOf(flagDict, PlayerPrefs.GetString(LanguageKey, DefaultLanguage));
         }
     }
 }

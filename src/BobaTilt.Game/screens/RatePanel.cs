@@ -1,18 +1,19 @@
-using System.Globalization;
+using System.Numerics;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
 /// <summary>
-/// Asks for a star rating once a level set by the remote settings is passed; five stars send the
-/// player to the store page. Answered with rate, it is not offered again.
+/// Asks for a star rating after a chosen level. Five stars lead to the store page; any answer with
+/// the rate button counts, so the panel is not offered again.
 /// </summary>
 public sealed class RatePanel : Panel
 {
-    public const int StarCount = 5;
-    private const float HandMoveSeconds = 0.25f;
+    public const string RateKey = "Rate";
+    public const float HandMoveTime = 0.25f;
+    private const int StarCount = 5;
 
-    public Image[] starImgs = [];
+    public Image?[] starImgs = [];
     public Sprite? starActiveSprite;
     public Sprite? starDeactiveSprite;
     public Sprite? starDeactivesSprite2;
@@ -24,15 +25,29 @@ public sealed class RatePanel : Panel
     public Transform? endHand;
     public int currentStar;
 
-    /// <summary>The store's app-details page, followed by "?id=" and the app's identifier; empty when the platform gives none.</summary>
-    public string storePage = "";
-
     public static RatePanel Instance { get; set; } = null!;
 
-    public override void PostInit() => Instance = this;
+    [NonCloned]
+    private Vector2? _handStart;
+
+    public override void PostInit()
+    {
+        Instance = this;
+        if (hand?.transform is RectTransform rect)
+        {
+            _handStart = rect.anchoredPosition;
+        }
+    }
 
     public void SetUp()
     {
+        // Each offer starts with the hand back on the first star.
+        if (_handStart is { } start && hand?.transform is RectTransform rect)
+        {
+            Tween.Kill(rect);
+            rect.anchoredPosition = start;
+        }
+
         SetStar(-1);
         Show();
     }
@@ -48,7 +63,10 @@ public sealed class RatePanel : Panel
         currentStar = index + 1;
         for (var i = 0; i < starImgs.Length; i++)
         {
-            starImgs[i].sprite = i <= index ? starActiveSprite : i == StarCount - 1 ? starDeactivesSprite2 : starDeactiveSprite;
+            if (starImgs[i] is { } star)
+            {
+                star.sprite = i <= index ? starActiveSprite : i == StarCount - 1 ? starDeactivesSprite2 : starDeactiveSprite;
+            }
         }
 
         if (rateBtnImg is not null)
@@ -56,9 +74,9 @@ public sealed class RatePanel : Panel
             rateBtnImg.sprite = currentStar == StarCount ? canRateImg : notRateImg;
         }
 
-        if (index == StarCount - 1 && hand is not null && endHand is not null)
+        if (index == StarCount - 1 && hand?.transform is RectTransform from && endHand is RectTransform to)
         {
-            Tween.Move(hand.transform, endHand.position, HandMoveSeconds);
+            Tween.AnchorPos(from, to.anchoredPosition, HandMoveTime);
         }
     }
 
@@ -66,18 +84,11 @@ public sealed class RatePanel : Panel
     {
         if (currentStar == StarCount)
         {
-            if (storePage.Length > 0)
-            {
-                Application.OpenURL(storePage + "?id=" + Uri.EscapeDataString(Application.identifier));
-            }
-            else
-            {
-                Debug.LogWarning("No store page is configured; the rating is kept without opening it.");
-            }
+            MasterControl.OpenURL(StorePage.Link());
         }
 
         Close();
-        PlayerPrefs.SetInt(GameController.RateKey, 1);
+        PlayerPrefs.SetInt(RateKey, 1);
     }
 
     public void Later() => Close();
@@ -87,7 +98,4 @@ public sealed class RatePanel : Panel
         Hide();
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
     }
-
-    /// <summary>The star buttons' argument as the scene binds it.</summary>
-    public static string StarName(int index) => "Star" + index.ToString(CultureInfo.InvariantCulture);
 }

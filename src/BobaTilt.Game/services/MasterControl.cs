@@ -139,7 +139,17 @@ public sealed class MasterControl : MonoBehaviour
 
     public void CheckInternet() => CheckInternet(static _ => { }, false);
 
-    public static void OpenURL(string link) => Application.OpenURL(link);
+    public static void OpenURL(string link)
+    {
+        // An empty link means the address is not configured.
+        if (string.IsNullOrEmpty(link))
+        {
+            Debug.LogWarning("No address is configured for this link; nothing is opened.");
+            return;
+        }
+
+        Application.OpenURL(link);
+    }
 
     /// <summary>The store's page of this app, from the configured store address and the app identifier.</summary>
     public static string StorePageLink()

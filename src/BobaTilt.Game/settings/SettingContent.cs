@@ -3,9 +3,9 @@ using BobaTilt.Engine;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The small settings sheet of the home screen: the sound, music and vibration switches, and the
-/// reset of the saved progress behind a confirmation. It drops open each time it is shown and hides
-/// itself at the end of its closing animation.
+/// The small settings sheet of the home screen: the sound, music and vibration switches, the way to
+/// the full settings panel, and the reset of the saved progress behind a confirmation. It drops open
+/// over a dimmed home screen each time it is shown and hides itself at the end of its closing animation.
 /// </summary>
 public sealed class SettingContent : MonoBehaviour
 {
@@ -24,64 +24,19 @@ public sealed class SettingContent : MonoBehaviour
     [NonCloned]
     private Action? _resetProgress;
 
-    protected override void OnEnable()
-    {
-        SavedSwitch.Show(unmuteObj, muteObj, SavedSwitch.IsOn(PausePanel.SoundOnKey));
-        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, SavedSwitch.IsOn(PausePanel.MusicOnKey));
-        SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.IsOn(PausePanel.VibrationKey));
-    }
+    protected override void OnEnable() => SavedSwitch.ShowAll(unmuteObj, muteObj, unmuteMusicObj, muteMusicObj, vibrationObj, unVibrationObj);
 
-    public bool SFXToggle()
-    {
-        if (SavedSwitch.IsOn(PausePanel.SoundOnKey))
-        {
-            SoundManager.Instance.StopSFX();
-            PlayerPrefs.SetInt(PausePanel.SoundOnKey, 0);
-            isSFXEnabled = false;
-            return false;
-        }
+    public bool SFXToggle() => isSFXEnabled = SavedSwitch.ToggleSound();
 
-        PlayerPrefs.SetInt(PausePanel.SoundOnKey, 1);
-        SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
-        isSFXEnabled = true;
-        return true;
-    }
-
-    public bool MusicToggle()
-    {
-        if (SavedSwitch.IsOn(PausePanel.MusicOnKey))
-        {
-            SoundManager.Instance.PauseMusic();
-            PlayerPrefs.SetInt(PausePanel.MusicOnKey, 0);
-            return false;
-        }
-
-        SoundManager.Instance.ContinueMusic();
-        PlayerPrefs.SetInt(PausePanel.MusicOnKey, 1);
-        return true;
-    }
+    public bool MusicToggle() => SavedSwitch.ToggleMusic();
 
     public bool VibrationToggle() => SavedSwitch.Toggle(PausePanel.VibrationKey);
 
-    public void Sound()
-    {
-        Click();
-        SavedSwitch.Show(unmuteObj, muteObj, SFXToggle());
-    }
+    public void Sound() => isSFXEnabled = SavedSwitch.PressSound(unmuteObj, muteObj);
 
-    public void Music()
-    {
-        Click();
-        Debug.Log("Music");
-        SavedSwitch.Show(unmuteMusicObj, muteMusicObj, MusicToggle());
-    }
+    public void Music() => SavedSwitch.PressMusic(unmuteMusicObj, muteMusicObj);
 
-    public void Vibration()
-    {
-        Click();
-        Debug.Log("Vibration");
-        SavedSwitch.Show(vibrationObj, unVibrationObj, VibrationToggle());
-    }
+    public void Vibration() => SavedSwitch.PressVibration(vibrationObj, unVibrationObj);
 
     public void OnClickCloseSettingContent()
     {
@@ -97,6 +52,13 @@ public sealed class SettingContent : MonoBehaviour
     }
 
     public void Deactive() => gameObject.SetActive(false);
+
+    /// <summary>Leaves the sheet for the full settings panel (version, language, rating, feedback).</summary>
+    public void OnClickMoreSettings()
+    {
+        Deactive();
+        SettingPanel.Instance.SetUp();
+    }
 
     /// <summary>Asks before the whole saved profile is erased; the home screen then starts over from level 1.</summary>
     public void OnClickResetProgress()

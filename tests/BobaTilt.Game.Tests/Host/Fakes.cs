@@ -91,3 +91,32 @@ public sealed class ScriptedAds(bool rewarded) : IAdMediation
         closed(rewarded);
     }
 }
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = [];
+
+    public void Open(string url) => Opened.Add(url);
+}
+
+public sealed class RecordingVibrator : IVibrator
+{
+    public List<long> Vibrations { get; } = [];
+
+    public bool HasVibrator => true;
+
+    public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
+
+    public void Vibrate(long[] pattern, int repeat) => Vibrations.AddRange(pattern);
+
+    public void Cancel()
+    {
+    }
+}
+
+public sealed class FakePackages : IInstalledPackages
+{
+    public HashSet<string> Installed { get; } = [];
+
+    public bool IsInstalled(string packageId) => Installed.Contains(packageId);
+}

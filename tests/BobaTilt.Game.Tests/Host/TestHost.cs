@@ -23,6 +23,9 @@ public sealed class TestHost
             Haptics = Haptics,
             Analytics = Analytics,
             Consent = Consent,
+            UrlOpener = Urls,
+            Vibrator = Vibrator,
+            Packages = Packages,
         };
         Engine = new GameEngine(new EngineOptions { Store = Store, Log = Log, Input = Input, Services = Services, Seed = 7 });
         BobaTiltGame.Configure(Engine);
@@ -49,6 +52,12 @@ public sealed class TestHost
     public RecordingConsent Consent { get; } = new();
 
     public FakeNetwork Network { get; } = new();
+
+    public RecordingUrlOpener Urls { get; } = new();
+
+    public RecordingVibrator Vibrator { get; } = new();
+
+    public FakePackages Packages { get; } = new();
 
     public PlatformServices Services { get; }
 

@@ -1,0 +1,16 @@
+using BobaTilt.Engine;
+
+namespace BobaTilt.Game;
+
+/// <summary>Asks before the game ends; the back key on the home screen opens it.</summary>
+public sealed class QuitPanel : Panel
+{
+    public Label? messageText;
+
+    public static QuitPanel Instance { get; set; } = null!;
+
+    public override void PostInit() => Instance = this;
+
+    /// <summary>Ends the game the normal way: the host pauses it first, so lives and reminders are saved.</summary>
+    public void Quit() => Application.Quit();
+}

@@ -1,0 +1,65 @@
+using BobaTilt.Desktop.Text;
+using BobaTilt.Engine;
+using BobaTilt.Game;
+
+namespace BobaTilt.Desktop.Tests;
+
+/// <summary>
+/// Every label of the game that shows a text of the language files, in every language: a label
+/// without word wrap is no wider than its box, and a wrapped one is no taller.
+/// </summary>
+public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
+{
+    // Glyph edges and rounding: a text this much over its box still looks inside it.
+    private const float Slack = 4f;
+    private const float InkHeight = 1.5f;
+
+    private readonly FontLibrary _library;
+
+    public LocalizedLabelFitTests(FontFixture fonts) => _library = fonts.Library;
+
+    public static TheoryData<string> Codes => [.. Languages.All.Select(l => l.Code)];
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_localized_label_fits_its_box(string code)
+    {
+        ClassWideState.Reset();
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        BobaTiltGame.Configure(engine);
+        SceneManager.LoadScene(StartupScene.Index);
+        for (var i = 0; i < 60 * 6 && SceneManager.GetActiveScene().buildIndex != GameScene.Index; i++)
+        {
+            engine.Tick(1f / 60f);
+        }
+
+        engine.Tick(1f / 60f);
+        Assert.True(engine.Localization.SetLanguage(code));
+
+        using var layout = new LabelLayout(_library);
+        var problems = new List<string>();
+        foreach (var label in Engine.Object.FindObjectsOfType<Label>(true))
+        {
+            if (label.localizationId is null || label.transform is not RectTransform rect)
+            {
+                continue;
+            }
+
+            var box = rect.rect;
+            var text = engine.Localization.GetText(label.localizationId);
+            layout.Layout(new LabelRequest(text, label.fontSize, SkiaSharp.SKColors.Black, Language: code, Width: label.wordWrap ? box.width : 0f, WordWrap: label.wordWrap));
+            // A wrapped label holds as many lines as its height has room for, and at least one. The ink of
+            // every bundled script stays within 1.5 em of a line; what a font's line height adds is gap.
+            var line = Math.Min(layout.LineHeight(label.fontSize), InkHeight * label.fontSize);
+            var lineRoom = Math.Max(1, (int)((box.height + Slack) / line));
+            if (label.wordWrap ? layout.Lines.Count > lineRoom : layout.TextWidth > box.width + Slack)
+            {
+                problems.Add($"{Path(label.transform)} ({label.localizationId}) '{text}': {layout.Lines.Count} line(s) [{string.Join(", ", layout.Lines.Select(l => l.Width.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}] of {layout.LineHeight(label.fontSize):0} in {box.width:0} x {box.height:0}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    private static string Path(Transform t) => t.parent is null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
+}

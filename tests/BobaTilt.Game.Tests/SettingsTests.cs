@@ -1,0 +1,226 @@
+using BobaTilt.Engine;
+using BobaTilt.Game.Tests.Host;
+
+namespace BobaTilt.Game.Tests;
+
+/// <summary>The sound, music and vibration switches on the home sheet, the settings panel and the pause panel, and the rest of the settings panel.</summary>
+public sealed class SettingsTests
+{
+    /// <summary>One of the three screens with the switches, opened, with its switch buttons and looks.</summary>
+    private sealed record SwitchScreen(Action Sound, Action Music, Action Vibration, Func<GameObject?> MusicOn, Func<GameObject?> MusicOff, Func<GameObject?> SoundOn);
+
+    private static SwitchScreen Open(string screen)
+    {
+        switch (screen)
+        {
+            case "home":
+                Home.Instance.OnClickSetting();
+                var sheet = Home.Instance.settingContent!.GetComponent<SettingContent>()!;
+                return new(sheet.Sound, sheet.Music, sheet.Vibration, () => sheet.unmuteMusicObj, () => sheet.muteMusicObj, () => sheet.unmuteObj);
+            case "settings":
+                var panel = SettingPanel.Instance;
+                panel.SetUp();
+                return new(panel.Sound, panel.Music, panel.Vibration, () => panel.unmuteMusicObj, () => panel.muteMusicObj, () => panel.unmuteObj);
+            default:
+                var pause = PausePanel.Instance;
+                pause.SetUp();
+                return new(pause.Sound, pause.Music, pause.Vibration, () => pause.unmuteMusicObj, () => pause.muteMusicObj, () => pause.unmuteObj);
+        }
+    }
+
+    private static TestHost AtHome(Action<IKeyValueStore>? seed = null)
+    {
+        var host = new TestHost(s =>
+        {
+            s.SetInt(LanguagePanel.FirstLangKey, 1);
+            seed?.Invoke(s);
+        });
+        host.StartToHome();
+        return host;
+    }
+
+    private static AudioClip Clip(float seconds) => AudioClip.Create("clip", new float[(int)(8000 * seconds)], 1, 8000);
+
+    public static TheoryData<string> Screens => ["home", "settings", "pause"];
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Switching_effects_off_stops_the_pouring_sound_and_on_again_shows_it_on(string screen)
+    {
+        var host = AtHome();
+        var sound = SoundManager.Instance;
+        var ui = Open(screen);
+        host.Frames(1);
+        sound.PlayDrinkSFX(Clip(5f), 1f);
+        Assert.True(sound.drinkPlayer!.isPlaying);
+
+        ui.Sound();
+        Assert.False(sound.drinkPlayer.isPlaying);
+        Assert.Equal(0, PlayerPrefs.GetInt(PausePanel.SoundOnKey, 1));
+        Assert.False(ui.SoundOn()!.activeSelf);
+
+        ui.Sound();
+        Assert.Equal(1, PlayerPrefs.GetInt(PausePanel.SoundOnKey, 0));
+        Assert.True(ui.SoundOn()!.activeSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Music_saved_off_shows_off_and_switching_it_on_while_it_plays_sets_half_volume(string screen)
+    {
+        var host = AtHome(s => s.SetInt(PausePanel.MusicOnKey, 0));
+        var music = SoundManager.Instance.musicPlayer!;
+        var ui = Open(screen);
+        host.Frames(1);
+        Assert.True(ui.MusicOff()!.activeSelf);
+        Assert.False(ui.MusicOn()!.activeSelf);
+
+        music.clip = Clip(20f);
+        music.volume = 1f;
+        music.Play();
+        ui.Music();
+        Assert.Equal(0.5f, music.volume);
+        Assert.True(music.isPlaying);
+        Assert.Equal(1, PlayerPrefs.GetInt(PausePanel.MusicOnKey, 0));
+        Assert.True(ui.MusicOn()!.activeSelf);
+
+        ui.Music();
+        Assert.False(music.isPlaying);
+        Assert.True(host.Log.Contains("Music"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_vibration_switch_decides_whether_the_controller_rumbles(string screen)
+    {
+        var host = AtHome();
+        var ui = Open(screen);
+        Vibration.Vibrate(10);
+        ui.Vibration();
+        Assert.Equal(0, PlayerPrefs.GetInt(PausePanel.VibrationKey, 1));
+        Vibration.Vibrate(10);
+        Vibration.Vibrate([5, 5], -1);
+        Assert.Equal([10L], host.Vibrator.Vibrations);
+        Assert.True(host.Log.Contains("Vibration"));
+    }
+
+    [Fact]
+    public void The_home_sheet_dims_the_home_screen_and_a_tap_beside_it_closes_it()
+    {
+        var host = AtHome();
+        Home.Instance.OnClickSetting();
+        var root = Home.Instance.settingContent!;
+        var dim = root.GetComponent<Image>()!;
+        Assert.True(dim.raycastTarget);
+        Assert.True(dim.color.a > 0.2f);
+        Assert.Equal(root.GetComponent<SettingContent>(), root.GetComponent<Button>()!.onClick.bindings[0].target);
+
+        root.GetComponent<Button>()!.onClick.Invoke();
+        host.Run(HomeScene.SheetLength + 0.1f);
+        Assert.False(root.activeSelf);
+    }
+
+    [Fact]
+    public void The_sheet_leads_to_the_settings_panel_which_leads_back_home()
+    {
+        var host = AtHome();
+        Home.Instance.OnClickSetting();
+        Home.Instance.settingContent!.GetComponent<SettingContent>()!.OnClickMoreSettings();
+        host.Frames(1);
+        Assert.True(SettingPanel.Instance.gameObject.activeSelf);
+        Assert.False(Home.Instance.gameObject.activeSelf);
+
+        SettingPanel.Instance.OpenLanguages();
+        Assert.True(LanguagePanel.Instance.gameObject.activeSelf);
+        LanguagePanel.Instance.Close();
+
+        host.Run(1.1f);
+        host.Input.Frame.keys = 1UL << (int)KeyCode.Escape;
+        host.Frames(1);
+        host.Input.Frame.keys = 0UL;
+        host.Run(0.5f);
+        Assert.False(SettingPanel.Instance.gameObject.activeSelf);
+        Assert.True(Home.Instance.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_saved_vi_shows_VI_and_the_vietnamese_flag_on_both_panels_and_follows_a_switch()
+    {
+        AtHome(s => s.SetString(PausePanel.LanguageKey, "vi"));
+        var panel = SettingPanel.Instance;
+        panel.SetUp();
+        Assert.Equal("VI", panel.langText!.text);
+        Assert.Same(panel.flagSprites[2], panel.flagImg!.sprite);
+        Assert.Same(panel.flagSprites[2], panel.flagPauseImg!.sprite);
+        Assert.Equal("Phiên bản 1.0.0", panel.version!.text);
+
+        LanguagePanel.Instance.Select("jp");
+        Assert.Equal("JP", panel.langText.text);
+        Assert.Same(panel.flagSprites[7], panel.flagImg.sprite);
+        Assert.Equal("バージョン 1.0.0", panel.version.text);
+    }
+
+    [Fact]
+    public void Two_uses_of_the_low_resolution_toggle_restore_the_full_resolution()
+    {
+        var host = AtHome(s => s.SetInt(SettingPanel.LowSettingsKey, 1));
+        Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
+        var panel = SettingPanel.Instance;
+        panel.w = 1080;
+        panel.h = 1921;
+        var changes = 0;
+        SettingPanel.onChangedListener = () => changes++;
+
+        Assert.False(panel.LowSettingsToggle());
+        Assert.Equal(new ScreenResolution(540, 960, true, 60), host.Engine.RequestedResolution);
+        Assert.True(panel.isLowSettings);
+        Assert.True(panel.lowOnObj!.activeSelf);
+
+        Assert.True(panel.LowSettingsToggle());
+        Assert.Equal(new ScreenResolution(1080, 1921, true, 60), host.Engine.RequestedResolution);
+        Assert.False(panel.isLowSettings);
+        Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
+        Assert.Equal(2, changes);
+    }
+
+    [Fact]
+    public void Rating_feedback_and_the_studio_page_open_their_links()
+    {
+        var host = AtHome();
+        AppLinks.StorePagePrefix = "http://127.0.0.1:9/store?id=";
+        AppLinks.FeedbackEmail = "help@bobatilt.example";
+        AppLinks.SocialPageUrl = "http://127.0.0.1:9/page";
+        AppLinks.SocialAppLink = "http://127.0.0.1:9/app-page";
+        AppLinks.SocialAppPackage = "org.example.Social";
+        var panel = SettingPanel.Instance;
+        panel.SetUp();
+
+        panel.RateNow();
+        panel.Feedback();
+        panel.Fanpage();
+        host.Packages.Installed.Add("org.example.Social");
+        panel.Fanpage();
+
+        Assert.Equal(
+            [
+                "http://127.0.0.1:9/store?id=com.bobatilt.game",
+                "mailto:help@bobatilt.example?subject=Feedback_Boba%20Tilt_Version1.0.0&body=",
+                "http://127.0.0.1:9/page",
+                "http://127.0.0.1:9/app-page",
+            ],
+            host.Urls.Opened);
+        Assert.True(MessagePanel.Instance.gameObject.activeSelf);
+        Assert.Equal(GameEngine.Current.Localization.GetText("/FeedbackPanel/FeedbackSuccess"), MessagePanel.Instance.messageText!.text);
+        Assert.True(host.Log.Contains("Open fanpage"));
+    }
+
+    [Fact]
+    public void Links_that_are_not_configured_open_nothing_and_say_so()
+    {
+        var host = AtHome();
+        SettingPanel.Instance.RateNow();
+        SettingPanel.Instance.Fanpage();
+        Assert.Empty(host.Urls.Opened);
+        Assert.Contains(host.Log.Lines, l => l.Message.Contains("No address is configured", StringComparison.Ordinal));
+    }
+}

@@ -164,7 +164,7 @@ public static class EconomyScene
         var offer = Picture("Offer", card, Center, new Vector2(0f, -60f), EconomyArt.Offer, EconomyArt.OfferWidth, EconomyArt.OfferHeight);
         var hints = Picture("Hints", offer.transform, Center, new Vector2(0f, -118f), EconomyArt.HintStack, 300f, 240f);
         Text("Amount", offer.transform, Center, new Vector2(0f, 24f), new Vector2(400f, 84f), 68f, "/Shop/OfferAmount", wrap: false);
-        Text("Message", offer.transform, Center, new Vector2(0f, 132f), new Vector2(600f, 120f), BodySize, "/Shop/FreeHint");
+        Text("Message", offer.transform, Center, new Vector2(0f, 132f), new Vector2(600f, 140f), BodySize, "/Shop/FreeHint");
         panel.rewardFrom = hints.transform;
 
         VideoPill("WatchButton", card, new Vector2(0f, 360f), "/Common/WatchVideo", panel, nameof(CoinShopPanel.WatchAds), PanelArt.Pill, PanelArt.PillWidth, PanelArt.PillHeight);

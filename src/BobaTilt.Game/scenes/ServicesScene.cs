@@ -74,7 +74,7 @@ public static class ServicesScene
         var picture = Picture("Drink", card, Center, new Vector2(0f, -100f), null, DrinkArt.PreviewWidth * PictureScale, DrinkArt.PreviewHeight * PictureScale);
         picture.preserveAspect = true;
         var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(760f, 90f), PopupTitleSize);
-        Text("Pitch", card, Center, new Vector2(0f, 360f), new Vector2(760f, 120f), BodySize, "/Promo/Pitch");
+        Text("Pitch", card, Center, new Vector2(0f, 360f), new Vector2(760f, 140f), BodySize, "/Promo/Pitch");
         var countdown = Text("Countdown", card, Center, new Vector2(0f, 485f), new Vector2(760f, 80f), BodySize);
         var close = CloseCorner(card, PromoCardHeight, promo, nameof(PromotionCard.Close));
         promo.picture = picture;

@@ -179,6 +179,23 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void The_card_s_countdown_waits_while_the_game_is_in_the_background()
+    {
+        var host = Started();
+        MasterControl.Instance.ShowRewardedAd(_ => { });
+        host.Frames(2);
+        var card = PromotionCard.Instance!;
+
+        host.Engine.SetPaused(true);
+        host.Run(PromotionCard.Countdown + 1f);
+        Assert.False(card.closeButton!.gameObject.activeSelf);
+
+        host.Engine.SetPaused(false);
+        host.Run(PromotionCard.Countdown + 0.1f);
+        Assert.True(card.closeButton.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_card_early_without_a_reward_and_ends_the_request()
     {
         var host = Started();

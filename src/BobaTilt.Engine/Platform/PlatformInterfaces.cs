@@ -94,6 +94,11 @@ public interface IAdMediation
 
     /// <summary>Shows a rewarded advertisement; calls back with true when the reward was earned.</summary>
     void ShowRewarded(Action<bool> closed);
+
+    /// <summary>The app went to the background (true) or came back (false); a service may hold its advertisement meanwhile.</summary>
+    void SetPaused(bool paused)
+    {
+    }
 }
 
 public interface IConsent

@@ -174,6 +174,9 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
     {
     }
 
+    /// <summary>The pause state goes on to the mediation service.</summary>
+    protected internal override void OnApplicationPause(bool pause) => Sdk?.SetPaused(pause);
+
     protected override void Update()
     {
         if (_started && Sdk is { } sdk && masterAdsController is not null)

@@ -22,6 +22,9 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
     public Button? closeButton;
     public float timeLeft;
 
+    [NonCloned]
+    private bool _paused;
+
     private Action<bool>? _closed;
     private int _nextDrink = -1;
 
@@ -45,6 +48,8 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
         ArgumentNullException.ThrowIfNull(ready);
         ready(true);
     }
+
+    public void SetPaused(bool paused) => _paused = paused;
 
     public void LoadRewarded()
     {
@@ -109,7 +114,8 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
             return;
         }
 
-        if (timeLeft > 0f)
+        // A card left running behind a minimised window is not watched: its countdown waits.
+        if (timeLeft > 0f && !_paused)
         {
             timeLeft -= Time.unscaledDeltaTime;
             ShowTimeLeft();

@@ -111,11 +111,6 @@ public static class Program
             services.Haptics = rumble;
             services.Vibrator = rumble;
             services.Packages = new DesktopInstalledPackages();
-            AppLinks.StorePagePrefix = settings.StorePageUrl;
-            AppLinks.FeedbackEmail = settings.FeedbackEmail;
-            AppLinks.SocialPageUrl = settings.SocialPageUrl;
-            AppLinks.SocialAppLink = settings.SocialAppLink;
-            AppLinks.SocialAppPackage = settings.SocialAppPackage;
             var engine = GameBoot.Start(new EngineOptions
             {
                 Input = input,

@@ -58,7 +58,7 @@ public sealed class NoticePanelTests
     public void Rating_counts_as_answered_whatever_the_stars_and_only_five_open_the_store(int stars, bool opensStore)
     {
         var host = AtHome();
-        AppLinks.StorePagePrefix = "http://127.0.0.1:9/store?id=";
+        host.Services.Addresses = new ServiceAddresses { StorePageUrl = "http://127.0.0.1:9/store?id=" };
         var rate = RatePanel.Instance;
         rate.SetUp();
         rate.SetStar(stars - 1);

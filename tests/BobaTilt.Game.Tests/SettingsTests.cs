@@ -187,11 +187,14 @@ public sealed class SettingsTests
     public void Rating_feedback_and_the_studio_page_open_their_links()
     {
         var host = AtHome();
-        AppLinks.StorePagePrefix = "http://127.0.0.1:9/store?id=";
-        AppLinks.FeedbackEmail = "help@bobatilt.example";
-        AppLinks.SocialPageUrl = "http://127.0.0.1:9/page";
-        AppLinks.SocialAppLink = "http://127.0.0.1:9/app-page";
-        AppLinks.SocialAppPackage = "org.example.Social";
+        host.Services.Addresses = new ServiceAddresses
+        {
+            StorePageUrl = "http://127.0.0.1:9/store?id=",
+            FeedbackEmail = "help@bobatilt.example",
+            SocialPageUrl = "http://127.0.0.1:9/page",
+            SocialAppLink = "http://127.0.0.1:9/app-page",
+            SocialAppPackage = "org.example.Social",
+        };
         var panel = SettingPanel.Instance;
         panel.SetUp();
 

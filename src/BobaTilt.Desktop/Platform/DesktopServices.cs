@@ -56,6 +56,9 @@ public sealed class DesktopServices : IDisposable
             CheckPages = [pages.Count > 0 ? pages[0] : "", pages.Count > 1 ? pages[1] : "", settings.TimeService],
             StorePageUrl = settings.StorePageUrl,
             FeedbackEmail = settings.FeedbackEmail,
+            SocialPageUrl = settings.SocialPageUrl,
+            SocialAppLink = settings.SocialAppLink,
+            SocialAppPackage = settings.SocialAppPackage,
             AdAppKey = settings.AdAppKey,
             AdPlatform = settings.AdPlatform,
         };

@@ -19,6 +19,15 @@ public sealed record ServiceAddresses
 
     public string FeedbackEmail { get; init; } = "";
 
+    /// <summary>The studio's page on the social network, opened in the browser.</summary>
+    public string SocialPageUrl { get; init; } = "";
+
+    /// <summary>The same page as a link for the social network's own app.</summary>
+    public string SocialAppLink { get; init; } = "";
+
+    /// <summary>The social network app's package name, looked up among the installed ones.</summary>
+    public string SocialAppPackage { get; init; } = "";
+
     /// <summary>The application key the advertising provider starts with (a secret: never logged).</summary>
     public string AdAppKey { get; init; } = "";
 

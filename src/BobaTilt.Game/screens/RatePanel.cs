@@ -84,7 +84,7 @@ public sealed class RatePanel : Panel
     {
         if (currentStar == StarCount)
         {
-            MasterControl.OpenURL(StorePage.Link());
+            MasterControl.OpenURL(MasterControl.StorePageLink());
         }
 
         Close();

@@ -124,7 +124,7 @@ public sealed class SettingPanel : Panel
 
     public void Vibration() => SavedSwitch.PressVibration(vibrationObj, unVibrationObj);
 
-    public void RateNow() => MasterControl.OpenURL(StorePage.Link());
+    public void RateNow() => MasterControl.OpenURL(MasterControl.StorePageLink());
 
     public void Feedback()
     {

@@ -117,6 +117,7 @@ public sealed partial class SceneRenderer
             _stencilMasks.Add(_itemMasks[i]);
             _alphaTest.ReferenceAlpha = Math.Clamp((int)(mask.alphaCutoff * 255f), 0, 254);
             _batch.Begin(SpriteSortMode.Deferred, _noColorWrite, SamplerState.LinearClamp, _stencilWrite, _scissorRaster, _alphaTest);
+            _batchesBegun++;
             DrawWorldSprite(mask.sprite!, mask.position, mask.angle, mask.scale, false, false, XnaColor.White, projection);
             _device.ScissorRectangle = viewport;
             _batch.End();

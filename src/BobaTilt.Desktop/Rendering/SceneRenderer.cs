@@ -52,6 +52,7 @@ public sealed partial class SceneRenderer : IDisposable
     private bool _reportedNoStencil;
 
     private bool _batchOpen;
+    private int _batchesBegun;
     private DepthStencilState? _batchDepthStencil;
     private XnaRectangle _batchScissor;
 
@@ -86,6 +87,15 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The sprites that labels show for <c>&lt;sprite=N&gt;</c>; null leaves those places empty.</summary>
     public IReadOnlyList<Sprite>? InlineSprites { get; set; }
 
+    /// <summary>GL draw calls of the last frame drawn by <see cref="Draw"/>, as the device counted them.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Sprite batches begun in the last frame drawn by <see cref="Draw"/>.</summary>
+    public int SpriteBatches { get; private set; }
+
+    /// <summary>Texture pages the label texts share now.</summary>
+    public int LabelPages => _labelTextures.Pages.PageCount;
+
     /// <summary>The scale class the atlas is rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
     public float AtlasScaleClass => _scaleTracker.Current;
 
@@ -103,7 +113,11 @@ public sealed partial class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(engine);
         var pp = device.PresentationParameters;
+        var before = device.Metrics;
+        _batchesBegun = 0;
         DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
+        DrawCalls = (int)(device.Metrics - before).DrawCount;
+        SpriteBatches = _batchesBegun;
     }
 
     /// <summary>
@@ -191,6 +205,7 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        DebugWorldStart = _device.Metrics.DrawCount;
         var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
         BeginBatch(null, viewport);
         _batch.Draw(_white, viewport, background);
@@ -252,6 +267,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, depthStencil ?? DepthStencilState.None, _scissorRaster);
+        _batchesBegun++;
         _batchOpen = true;
         _batchDepthStencil = depthStencil;
         _batchScissor = scissor;

@@ -188,7 +188,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var viewport = SceneRenderer.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.ScreenWidth, engine.ScreenHeight);
             _performance?.BeginDraw();
             _renderer.Draw(GraphicsDevice, engine, viewport);
-            _performance?.EndDraw(_renderer.DrawCalls, _renderer.SpriteBatches, _renderer.LabelPages);
+            _performance?.EndDraw(_renderer.DrawCalls, _renderer.SpriteBatches, _renderer.InterfacePageCount);
             if (_performance?.Visible == true)
             {
                 _performance.Draw(GraphicsDevice, viewport);

@@ -6,7 +6,7 @@ using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 namespace BobaTilt.Desktop.Rendering;
 
 /// <summary>
-/// Label texts on shared texture pages (<see cref="LabelPages"/>), rasterised again only when what a
+/// Label texts on shared texture pages (<see cref="InterfacePages"/>), rasterised again only when what a
 /// label shows changes and written back into its own slot while it still fits, so that a countdown
 /// keeps one place. Labels not drawn for a while give their slots back; when the pages are full, texts
 /// not drawn this frame are moved out (their pixels stay in memory and are uploaded again when next
@@ -14,22 +14,23 @@ namespace BobaTilt.Desktop.Rendering;
 /// pixels, so a label whose scale is being animated is drawn slightly scaled instead of being
 /// rasterised on every frame.
 /// </summary>
-internal sealed class LabelTextures : IDisposable
+internal sealed class LabelTextures : IPageTenant, IDisposable
 {
     private const int ForgetAfterFrames = 300;
 
     private readonly Dictionary<Label, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _stale = [];
     private readonly ILabelImages _images;
-    private readonly LabelPages _pages;
+    private readonly InterfacePages _pages;
 
-    public LabelTextures(ILabelImages images, LabelPages? pages = null)
+    public LabelTextures(ILabelImages images, InterfacePages pages)
     {
         _images = images;
-        _pages = pages ?? new LabelPages();
+        _pages = pages;
+        _pages.Tenants.Add(this);
     }
 
-    public LabelPages Pages => _pages;
+    public InterfacePages Pages => _pages;
 
     /// <summary>Texts rasterised so far.</summary>
     public long Rasterised { get; private set; }
@@ -70,6 +71,11 @@ internal sealed class LabelTextures : IDisposable
             Place(device, entry, frame);
         }
 
+        if (entry.Page >= 0)
+        {
+            _pages.Touch(entry.Page);
+        }
+
         return entry.Texture is null ? null : entry;
     }
 
@@ -100,7 +106,6 @@ internal sealed class LabelTextures : IDisposable
         }
 
         _entries.Clear();
-        _pages.Dispose();
     }
 
     private void Place(GraphicsDevice device, Entry entry, int frame)
@@ -118,12 +123,10 @@ internal sealed class LabelTextures : IDisposable
             return;
         }
 
-        if (entry.Page < 0 || !LabelPages.Holds(entry.Slot, bitmap.Width, bitmap.Height))
+        if (entry.Page < 0 || !InterfacePages.Holds(entry.Slot, bitmap.Width, bitmap.Height))
         {
             Release(entry);
-            if (!_pages.TryAllocate(device, bitmap.Width, bitmap.Height, mayAddPage: false, out var page, out var slot)
-                && !(MoveOutIdle(frame) && _pages.TryAllocate(device, bitmap.Width, bitmap.Height, mayAddPage: false, out page, out slot))
-                && !_pages.TryAllocate(device, bitmap.Width, bitmap.Height, mayAddPage: true, out page, out slot))
+            if (!_pages.TryAllocate(device, bitmap.Width, bitmap.Height, frame, _pages.MaxPages, out var page, out var slot))
             {
                 PlaceOwn(device, entry);
                 return;
@@ -137,13 +140,13 @@ internal sealed class LabelTextures : IDisposable
         entry.Texture = _pages.Texture(entry.Page);
     }
 
-    /// <summary>Frees the slots of texts not drawn this frame; true when any was freed.</summary>
-    private bool MoveOutIdle(int frame)
+    /// <summary>Frees the slots of texts not drawn this frame (their pixels stay here); true when any was freed.</summary>
+    public bool MoveOutIdle(int frame)
     {
         var freed = false;
         foreach (var entry in _entries.Values)
         {
-            if (entry.LastFrame != frame && entry.Page >= 0)
+            if (frame - entry.LastFrame > IPageTenant.IdleAfterFrames && entry.Page >= 0)
             {
                 Release(entry);
                 freed = true;
@@ -151,6 +154,34 @@ internal sealed class LabelTextures : IDisposable
         }
 
         return freed;
+    }
+
+    public void MoveOutAll(int frame, List<PagePiece> active)
+    {
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Page < 0)
+            {
+                continue;
+            }
+
+            _pages.Free(entry.Page, entry.Slot);
+            entry.Page = -1;
+            entry.Texture = null;
+            if (frame - entry.LastFrame <= IPageTenant.IdleAfterFrames)
+            {
+                active.Add(new PagePiece(this, entry, entry.Bitmap.Width, entry.Bitmap.Height));
+            }
+        }
+    }
+
+    public void PlaceAgain(GraphicsDevice device, object piece, int page, in PackedRect slot)
+    {
+        var entry = (Entry)piece;
+        entry.Page = page;
+        entry.Slot = slot;
+        entry.Source = _pages.Upload(page, slot, entry.Bitmap);
+        entry.Texture = _pages.Texture(page);
     }
 
     private void PlaceOwn(GraphicsDevice device, Entry entry)

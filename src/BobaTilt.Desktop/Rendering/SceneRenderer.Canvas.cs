@@ -20,7 +20,8 @@ public sealed partial class SceneRenderer
     private float _canvasScale;
     private XnaVector2 _canvasOrigin;
 
-    private void DrawCanvases(GameEngine engine, XnaRectangle viewport)
+    /// <summary>Queues every canvas's images and texts (see <see cref="FlushQueue"/>).</summary>
+    private void QueueCanvases(GameEngine engine, XnaRectangle viewport)
     {
         var screenToViewport = engine.ScreenHeight > 0 ? viewport.Height / (float)engine.ScreenHeight : 1f;
         _canvasOrigin = new XnaVector2(viewport.X, viewport.Y);
@@ -55,8 +56,6 @@ public sealed partial class SceneRenderer
                 }
             }
         }
-
-        FlushQueue();
     }
 
     private RectangleF ToTarget(Rect canvas) =>
@@ -91,6 +90,11 @@ public sealed partial class SceneRenderer
         {
             texture = resolved.Texture;
             src = resolved.Source;
+            if (sprite.texture is null)
+            {
+                _spriteCopies.TryRedirect(_device, texture, src, _frame, false, out texture, out src);
+            }
+
             if (item.preserveAspect && sprite.size.Y > 0f)
             {
                 dest = ImageGeometry.FitAspect(dest, sprite.size.X / sprite.size.Y);
@@ -246,7 +250,14 @@ public sealed partial class SceneRenderer
             }
 
             var place = new RectangleF(corner.X + (r.X * scale), corner.Y + (r.Y * scale), r.Width * scale, r.Height * scale);
-            DrawQuad(resolved.Texture, resolved.Source, place, center, rotation, tint);
+            var inlineTexture = resolved.Texture;
+            var inlineSource = resolved.Source;
+            if (sprites[r.SpriteIndex].texture is null)
+            {
+                _spriteCopies.TryRedirect(_device, inlineTexture, inlineSource, _frame, false, out inlineTexture, out inlineSource);
+            }
+
+            DrawQuad(inlineTexture, inlineSource, place, center, rotation, tint);
         }
     }
 

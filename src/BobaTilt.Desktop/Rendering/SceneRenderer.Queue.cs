@@ -15,7 +15,6 @@ namespace BobaTilt.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     private const int InitialQueue = 256;
-    private static readonly bool DebugDump = Environment.GetEnvironmentVariable("BOBA_BATCH_DUMP") == "1";
 
     private readonly List<(XnaTexture Texture, XnaRectangle Scissor)> _keys = [];
     private readonly BatchOrder _order = new();
@@ -24,8 +23,6 @@ public sealed partial class SceneRenderer
     private int[] _queueKeys = new int[InitialQueue];
     private long[] _queueOrder = new long[InitialQueue];
     private VertexPositionColorTexture[] _fanVertices = new VertexPositionColorTexture[InitialQueue];
-    private string _lastDump = "";
-    internal long DebugWorldStart;
     private int _queued;
     private int _fanUsed;
     private XnaRectangle _queueScissor;
@@ -81,31 +78,6 @@ public sealed partial class SceneRenderer
         }
 
         _order.Sort(_queueBounds.AsSpan(0, n), _queueKeys.AsSpan(0, n), _queueOrder.AsSpan(0, n));
-        if (DebugDump)
-        {
-            var sb = new System.Text.StringBuilder($"frame {_frame} n={n} keys={_keys.Count}: ");
-            var last = -1;
-            for (var k = 0; k < n; k++)
-            {
-                var idx = (int)_queueOrder[k];
-                var key = _queueKeys[idx];
-                if (key != last)
-                {
-                    var (t, sc) = _keys[key];
-                    sb.Append($"[{key}:{t.Width}x{t.Height}{(sc == _keys[0].Scissor ? "" : " clip" + sc)}]  ");
-                    last = key;
-                }
-            }
-
-            sb.Append($" world draws {(_device.Metrics.DrawCount - DebugWorldStart)}");
-            var line = sb.ToString();
-            if (line[line.IndexOf(':')..] != _lastDump)
-            {
-                _lastDump = line[line.IndexOf(':')..];
-                Console.Error.WriteLine(line);
-            }
-        }
-
         for (var k = 0; k < n; k++)
         {
             ref readonly var q = ref _queue[(int)_queueOrder[k]];

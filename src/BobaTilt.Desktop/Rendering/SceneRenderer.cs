@@ -38,7 +38,9 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly DepthStencilState _stencilOutside = StencilState(CompareFunction.NotEqual, StencilOperation.Keep);
     private readonly AtlasScaleTracker _scaleTracker = new();
     private readonly RuntimeTextures _runtimeTextures = new();
+    private readonly InterfacePages _pages = new();
     private readonly LabelTextures _labelTextures;
+    private readonly SpriteCopies _spriteCopies;
     private readonly IDisposable? _ownedLabelImages;
     private readonly Dictionary<Sprite, Resolved> _resolved = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
@@ -72,7 +74,8 @@ public sealed partial class SceneRenderer : IDisposable
             labels = skia;
         }
 
-        _labelTextures = new LabelTextures(labels);
+        _labelTextures = new LabelTextures(labels, _pages);
+        _spriteCopies = new SpriteCopies(_pages);
         _batch = new SpriteBatch(device);
         _white = new XnaTexture(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([XnaColor.White]);
@@ -93,8 +96,8 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Sprite batches begun in the last frame drawn by <see cref="Draw"/>.</summary>
     public int SpriteBatches { get; private set; }
 
-    /// <summary>Texture pages the label texts share now.</summary>
-    public int LabelPages => _labelTextures.Pages.PageCount;
+    /// <summary>Texture pages the interface's texts and sprite copies share now.</summary>
+    public int InterfacePageCount => _pages.PageCount;
 
     /// <summary>The scale class the atlas is rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
     public float AtlasScaleClass => _scaleTracker.Current;
@@ -115,7 +118,7 @@ public sealed partial class SceneRenderer : IDisposable
         var pp = device.PresentationParameters;
         var before = device.Metrics;
         _batchesBegun = 0;
-        DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
+        DrawFrame(engine, viewport, null, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
         DrawCalls = (int)(device.Metrics - before).DrawCount;
         SpriteBatches = _batchesBegun;
     }
@@ -140,7 +143,7 @@ public sealed partial class SceneRenderer : IDisposable
         device.SetRenderTarget(_captureTarget);
         try
         {
-            DrawFrame(engine, ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight), w, h, true, !_scaleTracker.HasBuilt);
+            DrawFrame(engine, ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight), _captureTarget, w, h, true, !_scaleTracker.HasBuilt);
         }
         finally
         {
@@ -166,6 +169,7 @@ public sealed partial class SceneRenderer : IDisposable
         _captureTarget?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
+        _pages.Dispose();
         _ownedLabelImages?.Dispose();
         _batch.Dispose();
         _white.Dispose();
@@ -179,7 +183,8 @@ public sealed partial class SceneRenderer : IDisposable
         _stencilOutside.Dispose();
     }
 
-    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
+    /// <param name="target">The render target bound now (null: the back buffer), bound again after sprite copies.</param>
+    private void DrawFrame(GameEngine engine, XnaRectangle viewport, RenderTarget2D? target, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
     {
         _frame++;
         _targetWidth = targetWidth;
@@ -187,7 +192,6 @@ public sealed partial class SceneRenderer : IDisposable
         _hasStencil = hasStencil;
         var full = new XnaRectangle(0, 0, targetWidth, targetHeight);
         viewport = ViewportMath.Intersect(viewport, full);
-        _device.Viewport = new Viewport(full);
         var projection = XnaMatrix.CreateOrthographicOffCenter(0f, targetWidth, targetHeight, 0f, 0f, 1f);
         _alphaTest.Projection = projection;
         _fanEffect.Projection = projection;
@@ -199,28 +203,44 @@ public sealed partial class SceneRenderer : IDisposable
             UpdateAtlas(engine, camera, viewport);
         }
 
+        var drawn = viewport.Width > 0 && viewport.Height > 0;
+        if (drawn)
+        {
+            // The interface is queued first: sprites it shows for the first time are copied to the
+            // interface pages, which needs the render target, before anything is drawn into this one.
+            QueueCanvases(engine, viewport);
+            if (_spriteCopies.HasPending)
+            {
+                _spriteCopies.CopyPending(_device);
+                _device.SetRenderTarget(target);
+            }
+        }
+
+        _device.Viewport = new Viewport(full);
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil, BarColor, 1f, 0);
-        if (viewport.Width <= 0 || viewport.Height <= 0)
+        if (!drawn)
         {
             return;
         }
 
-        DebugWorldStart = _device.Metrics.DrawCount;
         var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
         BeginBatch(null, viewport);
-        _batch.Draw(_white, viewport, background);
+        var solid = _pages.Solid(_device, out var solidSource);
+        _batch.Draw(solid, viewport, solidSource, background);
         if (camera is not null)
         {
             DrawWorld(rendering, camera, viewport);
         }
 
-        DrawCanvases(engine, viewport);
+        FlushQueue();
         EndBatch();
+        _pages.EndFrame(_device, _frame);
 
         if (_frame % SweepEveryFrames == 0)
         {
             _runtimeTextures.Sweep(_frame);
             _labelTextures.Sweep(_frame);
+            _spriteCopies.Sweep(_frame);
         }
     }
 

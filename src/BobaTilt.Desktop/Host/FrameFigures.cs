@@ -89,19 +89,19 @@ public sealed class FrameFigures
     }
 
     /// <summary>The overlay's two columns, one line per figure: names into <paramref name="names"/>, values into <paramref name="values"/>.</summary>
-    public void Write(StringBuilder names, StringBuilder values, long residentBytes, int toppingsInPlay, int labelPages)
+    public void Write(StringBuilder names, StringBuilder values, long residentBytes, int toppingsInPlay, int interfacePages)
     {
         ArgumentNullException.ThrowIfNull(names);
         ArgumentNullException.ThrowIfNull(values);
         var c = CultureInfo.InvariantCulture;
         names.Clear();
         values.Clear();
-        names.Append("update\ndraw\ndraw calls\nsprite batches\nlabel pages\nallocated\nRSS\ntoppings in play");
+        names.Append("update\ndraw\ndraw calls\nsprite batches\ninterface pages\nallocated\nRSS\ntoppings in play");
         values.Append(c, $"{UpdateMs:0.00} ms  (max {UpdateMaxMs:0.00})\n");
         values.Append(c, $"{DrawMs:0.00} ms  (max {DrawMaxMs:0.00})\n");
         values.Append(c, $"{DrawCalls}  (max {DrawCallsMax})\n");
         values.Append(c, $"{SpriteBatches}\n");
-        values.Append(c, $"{labelPages}\n");
+        values.Append(c, $"{interfacePages}\n");
         values.Append(c, $"{BytesPerFrame:0} B/frame  (max {BytesMax})\n");
         values.Append(c, $"{residentBytes / BytesPerMegabyte:0.0} MB\n");
         values.Append(c, $"{toppingsInPlay}");

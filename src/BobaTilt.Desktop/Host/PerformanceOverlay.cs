@@ -21,7 +21,7 @@ internal sealed class PerformanceOverlay(LabelRasterizer rasterizer) : IDisposab
     private const float ColumnGap = 1.2f;
     private const float Margin = 0.6f;
     private const int TextureStep = 64;
-    private static readonly Color Dim = new(0, 0, 0, 170);
+    private static readonly Color Dim = new(0, 0, 0, 210);
     private static readonly Color NameColor = new(255, 236, 200);
 
     private readonly StringBuilder _names = new();
@@ -38,7 +38,7 @@ internal sealed class PerformanceOverlay(LabelRasterizer rasterizer) : IDisposab
     private float _fontSize;
     private long _started;
     private long _allocatedBefore;
-    private int _labelPages;
+    private int _interfacePages;
 
     public bool Visible { get; set; }
 
@@ -62,11 +62,11 @@ internal sealed class PerformanceOverlay(LabelRasterizer rasterizer) : IDisposab
 
     public void BeginDraw() => Start();
 
-    public void EndDraw(int drawCalls, int spriteBatches, int labelPages)
+    public void EndDraw(int drawCalls, int spriteBatches, int interfacePages)
     {
         var ms = ElapsedMs();
         var bytes = AllocatedSince();
-        _labelPages = labelPages;
+        _interfacePages = interfacePages;
         if (Figures.EndFrame(ms, bytes, drawCalls, spriteBatches))
         {
             _stale = true;
@@ -86,7 +86,7 @@ internal sealed class PerformanceOverlay(LabelRasterizer rasterizer) : IDisposab
         if (_stale || _renderedFor != size || _nameTexture is null)
         {
             _fontSize = MathF.Max(MinTextPixels, viewport.Height * TextShare);
-            Figures.Write(_names, _values, Environment.WorkingSet, SnapshotCapture.CountToppings(), _labelPages);
+            Figures.Write(_names, _values, Environment.WorkingSet, SnapshotCapture.CountToppings(), _interfacePages);
             Render(device, _names, _nameImage, ref _nameTexture, bold: true);
             Render(device, _values, _valueImage, ref _valueTexture, bold: false);
             _stale = false;

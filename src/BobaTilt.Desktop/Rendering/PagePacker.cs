@@ -97,6 +97,13 @@ internal sealed class PagePacker
     public void Free(in PackedRect rect)
     {
         UsedArea -= (long)rect.Width * rect.Height;
+        if (UsedArea == 0)
+        {
+            // Joining pairs cannot always undo every cut; an empty page simply starts whole.
+            Reset();
+            return;
+        }
+
         var merged = rect;
 
         // Join free neighbours that share a whole side, until none is left.

@@ -8,9 +8,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace BobaTilt.Desktop.Rendering;
 
 /// <summary>
-/// The interface's draws are queued for the frame and sent in <see cref="BatchOrder"/>, so that the
-/// images of the sprite atlas and the texts of the label pages each go in a few draw calls instead of
-/// one per switch between them.
+/// The interface's draws are queued for the frame and sent in <see cref="BatchOrder"/>, so that draws
+/// from one texture (mostly the interface page that holds both the texts and copies of the sprites)
+/// go in one draw call instead of one per switch between textures.
 /// </summary>
 public sealed partial class SceneRenderer
 {

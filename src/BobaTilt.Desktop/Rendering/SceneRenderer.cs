@@ -15,7 +15,9 @@ namespace BobaTilt.Desktop.Rendering;
 /// main camera, then every canvas, into a letterboxed viewport of the current target. Sprites come
 /// from the art book's atlas, rendered for the viewport's pixel density and rebuilt when the window's
 /// size changes the density class; run-time textures and label texts are uploaded on change only.
-/// Nothing is allocated per frame once every label and texture has been seen.
+/// Label texts and copies of the sprites drawn share the interface pages, so that a screen draws from
+/// one or two textures in a few draw calls (<see cref="DrawCalls"/>). Nothing is allocated per frame
+/// once every label and texture has been seen.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -27,7 +29,6 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly ArtBook _book;
     private readonly ILogSink? _log;
     private readonly SpriteBatch _batch;
-    private readonly XnaTexture _white;
     private readonly XnaTexture _softDot;
     private readonly AlphaTestEffect _alphaTest;
     private readonly BasicEffect _fanEffect;
@@ -77,8 +78,6 @@ public sealed partial class SceneRenderer : IDisposable
         _labelTextures = new LabelTextures(labels, _pages);
         _spriteCopies = new SpriteCopies(_pages);
         _batch = new SpriteBatch(device);
-        _white = new XnaTexture(device, 1, 1, false, SurfaceFormat.Color);
-        _white.SetData([XnaColor.White]);
         _softDot = MakeSoftDot(device);
         _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
@@ -172,7 +171,6 @@ public sealed partial class SceneRenderer : IDisposable
         _pages.Dispose();
         _ownedLabelImages?.Dispose();
         _batch.Dispose();
-        _white.Dispose();
         _softDot.Dispose();
         _alphaTest.Dispose();
         _fanEffect.Dispose();

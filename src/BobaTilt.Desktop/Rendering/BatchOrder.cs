@@ -19,8 +19,6 @@ internal sealed class BatchOrder
     private const long KeyMask = (1L << KeyBits) - 1;
     private const int Unreachable = int.MaxValue / 2;
 
-    public const int MaxDraws = 1 << IndexBits;
-
     public const int MaxKeys = 1 << KeyBits;
 
     private int[] _layers = [];

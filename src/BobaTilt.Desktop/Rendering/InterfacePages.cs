@@ -41,12 +41,6 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
 
     public int PageCount => _packers.Count;
 
-    /// <summary>Times the pages were packed anew.</summary>
-    public long Repacks { get; private set; }
-
-    /// <summary>Text uploads so far.</summary>
-    public long Uploads { get; private set; }
-
     public XnaTexture Texture(int page) => _textures[page];
 
     /// <summary>
@@ -141,7 +135,6 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
         }
 
         _lastRepack = frame;
-        Repacks++;
         _active.Clear();
         foreach (var tenant in Tenants)
         {
@@ -211,7 +204,6 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
 
         WithRing(bitmap.Pixels.AsSpan(0, bitmap.ByteCount), w, h, _staging.AsSpan(0, bytes));
         _textures[page].SetData(0, new XnaRectangle(slot.X, slot.Y, rw, rh), _staging, 0, bytes);
-        Uploads++;
         return new XnaRectangle(slot.X + Gutter, slot.Y + Gutter, w, h);
     }
 

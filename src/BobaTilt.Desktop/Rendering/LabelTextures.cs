@@ -32,9 +32,6 @@ internal sealed class LabelTextures : IPageTenant, IDisposable
 
     public InterfacePages Pages => _pages;
 
-    /// <summary>Texts rasterised so far.</summary>
-    public long Rasterised { get; private set; }
-
     /// <summary>The label's texture and source rectangle for this frame, or null when it shows nothing.</summary>
     /// <param name="pixelsPerUnit">Target pixels per canvas unit.</param>
     public Entry? Get(GraphicsDevice device, Label label, in UiDrawItem item, float pixelsPerUnit, string language, int frame)
@@ -61,7 +58,6 @@ internal sealed class LabelTextures : IPageTenant, IDisposable
         {
             var runScale = label.fontSize > 0f ? keyPixels / label.fontSize : 0f;
             _images.Render(new LabelRequest(item.text, item.runs, keyPixels, runScale, maxWidth, item.alignment, font, language), entry.Bitmap);
-            Rasterised++;
             entry.Remember(item.text, keyPixels, maxWidth, item.alignment, font, language);
             Place(device, entry, frame);
         }

@@ -5,10 +5,11 @@ using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 namespace BobaTilt.Desktop.Rendering;
 
 /// <summary>
-/// Copies of the atlas sprites that interface images show, on the <see cref="InterfacePages"/> beside
-/// the label texts. A sprite is copied once (with the atlas pixels around it) the first frame it is
-/// drawn and stays while it is drawn; copies not drawn for a while, or from an atlas that was rebuilt,
-/// give their room back. Large sprites stay in the atlas. Allocation free once every sprite has been seen.
+/// Copies of the atlas sprites that the interface and the world show, on the <see cref="InterfacePages"/>
+/// beside the label texts, so that a frame draws from one texture though the atlas has several pages.
+/// A sprite is copied once (with the atlas pixels around it) when it is first drawn and stays while it
+/// is drawn; copies not drawn for a while, or from an atlas that was rebuilt, give their room back.
+/// Large sprites stay in the atlas. Allocation free once every sprite has been seen.
 /// </summary>
 internal sealed class SpriteCopies : IPageTenant
 {
@@ -30,9 +31,6 @@ internal sealed class SpriteCopies : IPageTenant
         _pages = pages;
         _pages.Tenants.Add(this);
     }
-
-    /// <summary>Copies made so far.</summary>
-    public long Copies { get; private set; }
 
     /// <summary>True when copies wait for <see cref="CopyPending"/>.</summary>
     public bool HasPending => _pending.Count > 0;
@@ -108,7 +106,6 @@ internal sealed class SpriteCopies : IPageTenant
             var ringed = new XnaRectangle(r.X - InterfacePages.Gutter, r.Y - InterfacePages.Gutter, r.Width + (2 * InterfacePages.Gutter), r.Height + (2 * InterfacePages.Gutter));
             _pages.Copy(device, entry.Page, entry.Slot, entry.From, ringed);
             entry.Copied = true;
-            Copies++;
         }
 
         _pending.Clear();

@@ -65,6 +65,7 @@ public static class Program
         var text = HeadlessRunner.ReadScript(options, out var problem);
         using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false);
         using var window = new BobaTiltWindow(options, input, null, log) { ScreenFollowsWindow = false, Replay = run };
+        run.DrawCalls = () => window.DrawCalls;
         var shots = options.ScreenshotsDir;
         if (shots is not null)
         {

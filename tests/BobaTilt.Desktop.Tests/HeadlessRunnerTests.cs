@@ -365,8 +365,9 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(["home", "end"], snapshots.Select(s => s!["name"]!.GetValue<string>()));
         var home = snapshots[0]!.AsObject();
         Assert.Equal(
-            ["name", "frame", "clock", "timeScale", "gravity", "screens", "controls", "labels", "store", "saves", "cup", "toppings"],
+            ["name", "frame", "clock", "timeScale", "gravity", "screens", "controls", "labels", "store", "saves", "cup", "toppings", "drawCalls"],
             home.Select(p => p.Key));
+        Assert.Null(home["drawCalls"]);
         Assert.Equal(2, home["gravity"]!.AsArray().Count);
         Assert.Equal(
             ["level", "minY", "maxY", "fill", "pressFill", "canControll", "isFilled", "cheeseStage", "pivotAngle"],

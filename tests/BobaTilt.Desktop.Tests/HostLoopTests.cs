@@ -93,7 +93,7 @@ public class HostLoopTests
     {
         var text = string.Join("\n", HelpOverlay.Lines);
 
-        foreach (var control in new[] { "mouse button", "Escape", "Backspace", "Left / Right", "A / D", "wheel", "stick", "Up / Down", "W / S", "upright", "Space", "M,", "controller Back", "F11", "F1" })
+        foreach (var control in new[] { "mouse button", "Escape", "Backspace", "Left / Right", "A / D", "wheel", "stick", "Up / Down", "W / S", "upright", "Space", "M,", "controller Back", "F11", "F1", "F3" })
         {
             Assert.Contains(control, text, StringComparison.Ordinal);
         }

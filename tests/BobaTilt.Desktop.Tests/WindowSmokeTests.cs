@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Text.Json.Nodes;
 using SkiaSharp;
 
 namespace BobaTilt.Desktop.Tests;
@@ -25,11 +26,12 @@ public sealed class WindowSmokeTests
         {
             WaitForDisplay(display);
             var script = Path.Combine(work.FullName, "smoke.txt");
-            File.WriteAllText(script, "wait 6\nscreenshot cup\ntilt 120\nwait 1\nscreenshot tilted\n");
+            File.WriteAllText(script, "wait 6\nscreenshot cup\nsnapshot cup\ntilt 120\nwait 1\nscreenshot tilted\n");
             var shots = Path.Combine(work.FullName, "shots");
+            var report = Path.Combine(work.FullName, "report.json");
             var start = new ProcessStartInfo("dotnet")
             {
-                ArgumentList = { GamePath, "--environment", "Development", "--data-dir", Path.Combine(work.FullName, "data"), "--script", script, "--screenshots", shots, "--window", "540x960" },
+                ArgumentList = { GamePath, "--environment", "Development", "--data-dir", Path.Combine(work.FullName, "data"), "--script", script, "--screenshots", shots, "--report", report, "--window", "540x960" },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
@@ -53,6 +55,11 @@ public sealed class WindowSmokeTests
                 Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
                 Assert.True(DistinctColours(bitmap) > 50, $"{name}.png is blank or nearly one colour");
             }
+
+            // The window counts the draw calls of the frame it drew; the screen stays within ten.
+            var cup = JsonNode.Parse(File.ReadAllText(report))!["snapshots"]!.AsArray().Single(s => (string?)s!["name"] == "cup")!;
+            var drawCalls = (int?)cup["drawCalls"];
+            Assert.InRange(drawCalls ?? 0, 1, 10);
         }
         finally
         {

@@ -34,6 +34,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private FontLibrary? _fonts;
     private LabelRasterizer? _rasterizer;
     private HelpPanel? _help;
+    private PerformanceOverlay? _performance;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -78,6 +79,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     public HostLoop? Loop => _loop;
 
+    /// <summary>GL draw calls of the game's last drawn frame (the overlays not counted).</summary>
+    public int DrawCalls => _renderer?.DrawCalls ?? 0;
+
     /// <summary>The engine to run; set once, before <see cref="Game.Run()"/>.</summary>
     public GameEngine? Engine
     {
@@ -104,6 +108,8 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _performance?.Key(IsActive && Keyboard.GetState().IsKeyDown(Keys.F3));
+        _performance?.BeginUpdate();
         if (_closeRequested)
         {
             _closeRequested = false;
@@ -158,6 +164,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             }
         }
 
+        _performance?.EndUpdate();
         base.Update(gameTime);
     }
 
@@ -171,6 +178,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             InlineSprites = [.. Game.RichTextSprites.Names.Select(Game.SceneSprites.Get)],
         };
         _help = new HelpPanel(_rasterizer);
+        _performance = new PerformanceOverlay(_rasterizer);
         base.LoadContent();
     }
 
@@ -189,7 +197,14 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             var viewport = SceneRenderer.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.ScreenWidth, engine.ScreenHeight);
+            _performance?.BeginDraw();
             _renderer.Draw(GraphicsDevice, engine, viewport);
+            _performance?.EndDraw(_renderer.DrawCalls, _renderer.SpriteBatches, _renderer.InterfacePageCount);
+            if (_performance?.Visible == true)
+            {
+                _performance.Draw(GraphicsDevice, viewport);
+            }
+
             if (HelpVisible)
             {
                 _help?.Draw(GraphicsDevice, viewport);
@@ -203,6 +218,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     {
         _renderer?.Dispose();
         _help?.Dispose();
+        _performance?.Dispose();
         _rasterizer?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();

@@ -18,6 +18,7 @@ public static class HelpOverlay
         ("M, controller Back", "Motion on / off (a controller tilts and shakes)"),
         ("F11", "Full screen on / off"),
         ("F1", "Show / hide these controls"),
+        ("F3", "Show / hide frame times, draw calls, memory"),
     ];
 
     /// <summary>The overlay as plain lines, for a log or a text-only view.</summary>

@@ -20,7 +20,8 @@ public sealed partial class SceneRenderer
     private float _canvasScale;
     private XnaVector2 _canvasOrigin;
 
-    private void DrawCanvases(GameEngine engine, XnaRectangle viewport)
+    /// <summary>Queues every canvas's images and texts (see <see cref="FlushQueue"/>).</summary>
+    private void QueueCanvases(GameEngine engine, XnaRectangle viewport)
     {
         var screenToViewport = engine.ScreenHeight > 0 ? viewport.Height / (float)engine.ScreenHeight : 1f;
         _canvasOrigin = new XnaVector2(viewport.X, viewport.Y);
@@ -44,10 +45,10 @@ public sealed partial class SceneRenderer
                     }
                 }
 
-                BeginBatch(null, scissor);
+                _queueScissor = scissor;
                 if (item.kind == UiDrawKind.Image)
                 {
-                    DrawImage(item, scissor);
+                    DrawImage(item);
                 }
                 else if (item.graphic is Label label)
                 {
@@ -67,7 +68,7 @@ public sealed partial class SceneRenderer
         return new XnaRectangle(x0, y0, (int)MathF.Round(r.Right) - x0, (int)MathF.Round(r.Bottom) - y0);
     }
 
-    private void DrawImage(in UiDrawItem item, XnaRectangle scissor)
+    private void DrawImage(in UiDrawItem item)
     {
         var color = ViewportMath.Premultiply(item.color);
         if (color.A == 0)
@@ -83,13 +84,17 @@ public sealed partial class SceneRenderer
         XnaRectangle src;
         if (sprite is null)
         {
-            texture = _white;
-            src = new XnaRectangle(0, 0, 1, 1);
+            texture = _labelTextures.Pages.Solid(_device, out src);
         }
         else if (Resolve(sprite, out var resolved))
         {
             texture = resolved.Texture;
             src = resolved.Source;
+            if (sprite.texture is null)
+            {
+                _spriteCopies.TryRedirect(_device, texture, src, _frame, false, out texture, out src);
+            }
+
             if (item.preserveAspect && sprite.size.Y > 0f)
             {
                 dest = ImageGeometry.FitAspect(dest, sprite.size.X / sprite.size.Y);
@@ -106,7 +111,7 @@ public sealed partial class SceneRenderer
                 DrawSliced(texture, src, sprite, dest, center, rotation, color);
                 break;
             case ImageType.Filled when item.fillMethod == FillMethod.Radial360:
-                DrawRadial(texture, src, dest, center, rotation, color, item, scissor);
+                DrawRadial(texture, src, dest, center, rotation, color, item);
                 break;
             case ImageType.Filled:
                 DrawLinearFill(texture, src, sprite is null, dest, center, rotation, color, item);
@@ -152,7 +157,7 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void DrawRadial(XnaTexture texture, XnaRectangle src, RectangleF dest, XnaVector2 center, float rotation, XnaColor color, in UiDrawItem item, XnaRectangle scissor)
+    private void DrawRadial(XnaTexture texture, XnaRectangle src, RectangleF dest, XnaVector2 center, float rotation, XnaColor color, in UiDrawItem item)
     {
         var n = ImageGeometry.RadialOutline(item.fillAmount, item.fillOrigin, item.fillClockwise, _radial);
         if (n < 2)
@@ -172,15 +177,17 @@ public sealed partial class SceneRenderer
             _fan[v++] = new VertexPositionColorTexture(Place(dest, center, cos, sin, _radial[i + 1]), color, Uv(texture, src, _radial[i + 1]));
         }
 
-        EndBatch();
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _scissorRaster;
-        _device.ScissorRectangle = scissor;
-        _fanEffect.Texture = texture;
-        _fanEffect.CurrentTechnique.Passes[0].Apply();
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan, 0, v / 3);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < v; i++)
+        {
+            var p = _fan[i].Position;
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        EnqueueFan(texture, _fan.AsSpan(0, v), RectangleF.FromLTRB(minX - 1f, minY - 1f, maxX + 1f, maxY + 1f));
     }
 
     /// <summary>A point of the unit square (y up) on the destination rectangle, turned around the element's centre.</summary>
@@ -211,8 +218,9 @@ public sealed partial class SceneRenderer
 
         var dest = ToTarget(item.rect);
         var scale = entry.DrawScale;
-        var w = texture.Width * scale;
-        var h = texture.Height * scale;
+        var source = entry.Source;
+        var w = source.Width * scale;
+        var h = source.Height * scale;
         var corner = ImageGeometry.Align(dest, w, h, item.alignment);
         var rotation = ViewportMath.ScreenRotation(item.angle);
         if (rotation == 0f && scale == 1f)
@@ -223,7 +231,7 @@ public sealed partial class SceneRenderer
 
         var center = new XnaVector2(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f));
         var box = new RectangleF(corner.X, corner.Y, w, h);
-        DrawQuad(texture, new XnaRectangle(0, 0, texture.Width, texture.Height), box, center, rotation, color);
+        DrawQuad(texture, source, box, center, rotation, color);
 
         var sprites = InlineSprites;
         var inline = entry.Bitmap.Sprites;
@@ -242,7 +250,14 @@ public sealed partial class SceneRenderer
             }
 
             var place = new RectangleF(corner.X + (r.X * scale), corner.Y + (r.Y * scale), r.Width * scale, r.Height * scale);
-            DrawQuad(resolved.Texture, resolved.Source, place, center, rotation, tint);
+            var inlineTexture = resolved.Texture;
+            var inlineSource = resolved.Source;
+            if (sprites[r.SpriteIndex].texture is null)
+            {
+                _spriteCopies.TryRedirect(_device, inlineTexture, inlineSource, _frame, false, out inlineTexture, out inlineSource);
+            }
+
+            DrawQuad(inlineTexture, inlineSource, place, center, rotation, tint);
         }
     }
 
@@ -257,12 +272,12 @@ public sealed partial class SceneRenderer
         var scale = new XnaVector2(dest.Width / src.Width, dest.Height / src.Height);
         if (rotation == 0f)
         {
-            _batch.Draw(texture, new XnaVector2(dest.X, dest.Y), src, color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+            Enqueue(texture, new XnaVector2(dest.X, dest.Y), src, color, 0f, XnaVector2.Zero, scale);
             return;
         }
 
         var origin = new XnaVector2((center.X - dest.X) / scale.X, (center.Y - dest.Y) / scale.Y);
-        _batch.Draw(texture, center, src, color, rotation, origin, scale, SpriteEffects.None, 0f);
+        Enqueue(texture, center, src, color, rotation, origin, scale);
     }
 
     private static XnaRectangle ToSource(RectangleF r)

@@ -117,6 +117,7 @@ public sealed partial class SceneRenderer
             _stencilMasks.Add(_itemMasks[i]);
             _alphaTest.ReferenceAlpha = Math.Clamp((int)(mask.alphaCutoff * 255f), 0, 254);
             _batch.Begin(SpriteSortMode.Deferred, _noColorWrite, SamplerState.LinearClamp, _stencilWrite, _scissorRaster, _alphaTest);
+            _batchesBegun++;
             DrawWorldSprite(mask.sprite!, mask.position, mask.angle, mask.scale, false, false, XnaColor.White, projection);
             _device.ScissorRectangle = viewport;
             _batch.End();
@@ -195,17 +196,24 @@ public sealed partial class SceneRenderer
             return;
         }
 
+        // From the interface pages once copied there, so that the world joins the interface's draw calls.
+        var texture = resolved.Texture;
+        var src = resolved.Source;
+        if (sprite.texture is null)
+        {
+            _spriteCopies.TryRedirect(_device, texture, src, _frame, true, out texture, out src);
+        }
+
         // A negative scale mirrors the sprite around its pivot, as a flip does.
         flipX ^= scale.X < 0f;
         flipY ^= scale.Y < 0f;
-        var src = resolved.Source;
         var targetPerSpritePixel = projection.PixelsPerUnit / sprite.pixelsPerUnit;
         var drawScale = new XnaVector2(
             sprite.size.X * targetPerSpritePixel * MathF.Abs(scale.X) / src.Width,
             sprite.size.Y * targetPerSpritePixel * MathF.Abs(scale.Y) / src.Height);
         var origin = ImageGeometry.SpriteOrigin(sprite.pivot, src.Width, src.Height, flipX, flipY);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        _batch.Draw(resolved.Texture, projection.ToTarget(position), src, color, ViewportMath.ScreenRotation(angle), origin, drawScale, effects, 0f);
+        _batch.Draw(texture, projection.ToTarget(position), src, color, ViewportMath.ScreenRotation(angle), origin, drawScale, effects, 0f);
     }
 
     private void DrawParticles(in WorldDrawItem item, in WorldProjection projection)
@@ -223,6 +231,10 @@ public sealed partial class SceneRenderer
         {
             texture = resolved.Texture;
             src = resolved.Source;
+            if (sprite.texture is null)
+            {
+                _spriteCopies.TryRedirect(_device, texture, src, _frame, true, out texture, out src);
+            }
         }
 
         var origin = new XnaVector2(src.Width * 0.5f, src.Height * 0.5f);

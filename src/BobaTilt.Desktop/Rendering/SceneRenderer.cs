@@ -15,7 +15,9 @@ namespace BobaTilt.Desktop.Rendering;
 /// main camera, then every canvas, into a letterboxed viewport of the current target. Sprites come
 /// from the art book's atlas, rendered for the viewport's pixel density and rebuilt when the window's
 /// size changes the density class; run-time textures and label texts are uploaded on change only.
-/// Nothing is allocated per frame once every label and texture has been seen.
+/// Label texts and copies of the sprites drawn share the interface pages, so that a screen draws from
+/// one or two textures in a few draw calls (<see cref="DrawCalls"/>). Nothing is allocated per frame
+/// once every label and texture has been seen.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -27,7 +29,6 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly ArtBook _book;
     private readonly ILogSink? _log;
     private readonly SpriteBatch _batch;
-    private readonly XnaTexture _white;
     private readonly XnaTexture _softDot;
     private readonly AlphaTestEffect _alphaTest;
     private readonly BasicEffect _fanEffect;
@@ -38,7 +39,9 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly DepthStencilState _stencilOutside = StencilState(CompareFunction.NotEqual, StencilOperation.Keep);
     private readonly AtlasScaleTracker _scaleTracker = new();
     private readonly RuntimeTextures _runtimeTextures = new();
+    private readonly InterfacePages _pages = new();
     private readonly LabelTextures _labelTextures;
+    private readonly SpriteCopies _spriteCopies;
     private readonly IDisposable? _ownedLabelImages;
     private readonly Dictionary<Sprite, Resolved> _resolved = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
@@ -52,6 +55,7 @@ public sealed partial class SceneRenderer : IDisposable
     private bool _reportedNoStencil;
 
     private bool _batchOpen;
+    private int _batchesBegun;
     private DepthStencilState? _batchDepthStencil;
     private XnaRectangle _batchScissor;
 
@@ -71,10 +75,9 @@ public sealed partial class SceneRenderer : IDisposable
             labels = skia;
         }
 
-        _labelTextures = new LabelTextures(labels);
+        _labelTextures = new LabelTextures(labels, _pages);
+        _spriteCopies = new SpriteCopies(_pages);
         _batch = new SpriteBatch(device);
-        _white = new XnaTexture(device, 1, 1, false, SurfaceFormat.Color);
-        _white.SetData([XnaColor.White]);
         _softDot = MakeSoftDot(device);
         _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
         _fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
@@ -85,6 +88,15 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>The sprites that labels show for <c>&lt;sprite=N&gt;</c>; null leaves those places empty.</summary>
     public IReadOnlyList<Sprite>? InlineSprites { get; set; }
+
+    /// <summary>GL draw calls of the last frame drawn by <see cref="Draw"/>, as the device counted them.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Sprite batches begun in the last frame drawn by <see cref="Draw"/>.</summary>
+    public int SpriteBatches { get; private set; }
+
+    /// <summary>Texture pages the interface's texts and sprite copies share now.</summary>
+    public int InterfacePageCount => _pages.PageCount;
 
     /// <summary>The scale class the atlas is rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
     public float AtlasScaleClass => _scaleTracker.Current;
@@ -103,7 +115,11 @@ public sealed partial class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(engine);
         var pp = device.PresentationParameters;
-        DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
+        var before = device.Metrics;
+        _batchesBegun = 0;
+        DrawFrame(engine, viewport, null, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
+        DrawCalls = (int)(device.Metrics - before).DrawCount;
+        SpriteBatches = _batchesBegun;
     }
 
     /// <summary>
@@ -126,7 +142,7 @@ public sealed partial class SceneRenderer : IDisposable
         device.SetRenderTarget(_captureTarget);
         try
         {
-            DrawFrame(engine, ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight), w, h, true, !_scaleTracker.HasBuilt);
+            DrawFrame(engine, ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight), _captureTarget, w, h, true, !_scaleTracker.HasBuilt);
         }
         finally
         {
@@ -152,9 +168,9 @@ public sealed partial class SceneRenderer : IDisposable
         _captureTarget?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
+        _pages.Dispose();
         _ownedLabelImages?.Dispose();
         _batch.Dispose();
-        _white.Dispose();
         _softDot.Dispose();
         _alphaTest.Dispose();
         _fanEffect.Dispose();
@@ -165,7 +181,8 @@ public sealed partial class SceneRenderer : IDisposable
         _stencilOutside.Dispose();
     }
 
-    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
+    /// <param name="target">The render target bound now (null: the back buffer), bound again after sprite copies.</param>
+    private void DrawFrame(GameEngine engine, XnaRectangle viewport, RenderTarget2D? target, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
     {
         _frame++;
         _targetWidth = targetWidth;
@@ -173,7 +190,6 @@ public sealed partial class SceneRenderer : IDisposable
         _hasStencil = hasStencil;
         var full = new XnaRectangle(0, 0, targetWidth, targetHeight);
         viewport = ViewportMath.Intersect(viewport, full);
-        _device.Viewport = new Viewport(full);
         var projection = XnaMatrix.CreateOrthographicOffCenter(0f, targetWidth, targetHeight, 0f, 0f, 1f);
         _alphaTest.Projection = projection;
         _fanEffect.Projection = projection;
@@ -185,27 +201,44 @@ public sealed partial class SceneRenderer : IDisposable
             UpdateAtlas(engine, camera, viewport);
         }
 
+        var drawn = viewport.Width > 0 && viewport.Height > 0;
+        if (drawn)
+        {
+            // The interface is queued first: sprites it shows for the first time are copied to the
+            // interface pages, which needs the render target, before anything is drawn into this one.
+            QueueCanvases(engine, viewport);
+            if (_spriteCopies.HasPending)
+            {
+                _spriteCopies.CopyPending(_device);
+                _device.SetRenderTarget(target);
+            }
+        }
+
+        _device.Viewport = new Viewport(full);
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil, BarColor, 1f, 0);
-        if (viewport.Width <= 0 || viewport.Height <= 0)
+        if (!drawn)
         {
             return;
         }
 
         var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
         BeginBatch(null, viewport);
-        _batch.Draw(_white, viewport, background);
+        var solid = _pages.Solid(_device, out var solidSource);
+        _batch.Draw(solid, viewport, solidSource, background);
         if (camera is not null)
         {
             DrawWorld(rendering, camera, viewport);
         }
 
-        DrawCanvases(engine, viewport);
+        FlushQueue();
         EndBatch();
+        _pages.EndFrame(_device, _frame);
 
         if (_frame % SweepEveryFrames == 0)
         {
             _runtimeTextures.Sweep(_frame);
             _labelTextures.Sweep(_frame);
+            _spriteCopies.Sweep(_frame);
         }
     }
 
@@ -252,6 +285,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, depthStencil ?? DepthStencilState.None, _scissorRaster);
+        _batchesBegun++;
         _batchOpen = true;
         _batchDepthStencil = depthStencil;
         _batchScissor = scissor;

@@ -92,7 +92,15 @@ public sealed class HeadlessSession : IScriptHost
         Start();
     }
 
-    public void Snapshot(string name) => Snapshots.Add(SnapshotCapture.Capture(name, FramesRun, _services, Engine));
+    /// <summary>The draw calls of the window's last frame, when the run is drawn in a window.</summary>
+    public Func<int>? DrawCalls { get; set; }
+
+    public void Snapshot(string name)
+    {
+        var snapshot = SnapshotCapture.Capture(name, FramesRun, _services, Engine);
+        snapshot.DrawCalls = DrawCalls?.Invoke();
+        Snapshots.Add(snapshot);
+    }
 
     /// <summary>Quits as the window does: the game is paused first, so that it saves and schedules its reminders.</summary>
     public void Quit()

@@ -34,4 +34,7 @@ public sealed class ReportSnapshot
     public ReportCup? Cup { get; set; }
 
     public ReportToppings Toppings { get; set; } = new();
+
+    /// <summary>GL draw calls of the last frame the window drew before the snapshot; null in a headless run.</summary>
+    public int? DrawCalls { get; set; }
 }

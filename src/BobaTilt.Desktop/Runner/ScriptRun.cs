@@ -58,6 +58,13 @@ public sealed class ScriptRun : IDisposable
 
     public string? Error => _executor.Error;
 
+    /// <summary>Gives every snapshot the draw calls of the window's last frame.</summary>
+    public Func<int>? DrawCalls
+    {
+        get => _session.DrawCalls;
+        set => _session.DrawCalls = value;
+    }
+
     public void Start()
     {
         if (_problem is not null)
@@ -143,6 +150,7 @@ public sealed class ScriptRun : IDisposable
             end = new ReportSnapshot { Name = "end", Frame = _session.FramesRun, Clock = ScriptValues.FormatLocalTime(_services.Clock.Now) };
         }
 
+        end.DrawCalls = _session.DrawCalls?.Invoke();
         _session.Snapshots.Add(end);
         _session.Close();
 

@@ -77,7 +77,7 @@ public static class SnapshotCapture
         };
     }
 
-    private static int CountToppings()
+    internal static int CountToppings()
     {
         var toppings = ToppingController.Instance;
         if (toppings is null || !toppings)

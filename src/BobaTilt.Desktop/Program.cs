@@ -51,8 +51,9 @@ public static class Program
         using var controller = new SdlGameController(log);
         var input = new DesktopInput(new VirtualPhone(), controller, log);
         var text = HeadlessRunner.ReadScript(options, out var problem);
-        using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false);
+        using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false) { FramesEndOnDraw = true };
         using var window = new BobaTiltWindow(options, input, null, log) { ScreenFollowsWindow = false, Replay = run };
+        run.AtlasMilliseconds = () => window.AtlasMilliseconds;
         var shots = options.ScreenshotsDir;
         if (shots is not null)
         {

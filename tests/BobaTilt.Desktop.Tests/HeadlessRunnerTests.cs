@@ -316,7 +316,17 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(0, HeadlessRunner.Run(options, stdout, TextWriter.Null));
 
         var report = JsonNode.Parse(stdout.ToString())!.AsObject();
-        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log"], report.Select(p => p.Key));
+        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "timings"], report.Select(p => p.Key));
+        var timings = report["timings"]!.AsObject();
+        Assert.Equal(["startToHome", "startToHomeWall", "atlasMs", "soundsMs", "frameMs"], timings.Select(p => p.Key));
+
+        // The loader's 2.4 s, the scene's first frame and the 1.5 s before the home screen, on simulated time.
+        Assert.InRange(timings["startToHome"]!.GetValue<double>(), 3.9, 4.1);
+        Assert.True(timings["startToHomeWall"]!.GetValue<double>() > 0);
+        Assert.Null(timings["atlasMs"]);
+        var frames = timings["frameMs"]!.AsObject();
+        Assert.Equal(["p50", "p95", "max"], frames.Select(p => p.Key));
+        Assert.True(frames["p50"]!.GetValue<double>() <= frames["p95"]!.GetValue<double>() && frames["p95"]!.GetValue<double>() <= frames["max"]!.GetValue<double>());
         Assert.Null(report["error"]);
         Assert.Equal(600, report["frames"]!.GetValue<long>());
         var snapshots = report["snapshots"]!.AsArray();

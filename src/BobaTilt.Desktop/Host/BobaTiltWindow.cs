@@ -34,6 +34,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private FontLibrary? _fonts;
     private LabelRasterizer? _rasterizer;
     private HelpPanel? _help;
+    private readonly Game.Art.ArtBook _book;
+    private GpuAtlas? _preparedAtlas;
+    private readonly Runner.RunTimings _timings = new();
+    private bool _startOwed;
+    private int _tf;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -60,7 +65,14 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = size.Height;
         _graphics.IsFullScreen = options.Fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
+
+        // The sprites are drawn for the window's size while the graphics device starts.
+        _book = Game.Art.ArtBook.CreateDefault();
+        _preparedAtlas = SceneRenderer.PrepareAtlas(_book, size.Width, size.Height, Game.GameScene.CameraSize);
     }
+
+    /// <summary>How long the sprite atlas took to draw and upload; null until it is complete.</summary>
+    public double? AtlasMilliseconds => _renderer?.AtlasMilliseconds;
 
     public int BackBufferWidth => _graphics.PreferredBackBufferWidth;
 
@@ -136,12 +148,29 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var keyboard = Keyboard.GetState();
             var mouse = Mouse.GetState();
             var pad = GamePad.GetState(PlayerIndex.One);
-            if (_loop.Frame(keyboard, mouse, pad, inForeground))
+            if (!_startOwed)
             {
-                Exit();
+                _startOwed = true;
+                _loop.OweStart(StartupClock.Now);
+                Console.Error.WriteLine($"TRACE first update {StartupClock.Now:F3} owed {_loop.OwedFrames}");
             }
 
-            if (_input.FullScreenToggleRequested)
+            _timings.BeginFrame();
+            var toggle = false;
+            var frames = 1 + _loop.TakeOwedFrames(HostLoop.CatchUpFramesPerFrame);
+            for (var i = 0; i < frames; i++)
+            {
+                var quit = _loop.Frame(keyboard, mouse, pad, inForeground);
+                toggle |= _input.FullScreenToggleRequested;
+                _timings.AfterTick(_engine);
+                if (quit)
+                {
+                    Exit();
+                    break;
+                }
+            }
+
+            if (toggle)
             {
                 ToggleFullScreen();
             }
@@ -154,8 +183,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     {
         _fonts = new FontLibrary(logger: (_log as Hosting.DesktopLogSink)?.LoggerFactory.CreateLogger("fonts"));
         _rasterizer = new LabelRasterizer(_fonts);
-        _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log)
+        _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log, _book)
         {
+            PreparedAtlas = _preparedAtlas,
             BarColor = Background,
             InlineSprites = [.. Game.RichTextSprites.Names.Select(Game.SceneSprites.Get)],
         };
@@ -186,11 +216,35 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        EndFrameTiming();
+        if (_tf++ < 400 && (_tf < 10 || _tf % 20 == 0)) Console.Error.WriteLine($"TRACE draw {_tf} at {StartupClock.Now:F3} game {_engine?.Clock.RealTime:F3} owed {_loop?.OwedFrames}");
     }
+
+    private void EndFrameTiming()
+    {
+        if (Replay is not null)
+        {
+            Replay.Timings.EndFrame();
+            return;
+        }
+
+        var homeBefore = _timings.StartToHomeWall is not null;
+        _timings.EndFrame();
+        if (!homeBefore && _timings.StartToHomeWall is { } wall)
+        {
+            var atlas = _renderer?.AtlasMilliseconds is { } ms ? $"{ms:F0} ms" : "not finished";
+            var sounds = Game.Sounds.SoundBank.Shared.SynthesisTime is { } s ? $"{s.TotalMilliseconds:F0} ms" : "not finished";
+            _log.Write(LogLevel.Info, $"Home screen after {wall:F2} s ({_timings.StartToHome:F2} s of game time); sprites {atlas}, sounds {sounds}.");
+        }
+    }
+
+    /// <summary>Start-up and frame times of this window's run so far.</summary>
+    public Runner.ReportTimings Timings => _timings.ToReport(_renderer?.AtlasMilliseconds);
 
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _preparedAtlas = null;
         _help?.Dispose();
         _rasterizer?.Dispose();
         _fonts?.Dispose();
@@ -199,6 +253,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (Replay is null && _timings.FrameCount > 0)
+        {
+            var frames = Timings.FrameMs;
+            _log.Write(LogLevel.Info, $"Frame work over {_timings.FrameCount} frames: median {frames.P50:F2} ms, 95th percentile {frames.P95:F2} ms, longest {frames.Max:F1} ms.");
+        }
+
         _loop?.Quit();
         base.OnExiting(sender, args);
     }
@@ -208,6 +268,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+            if (_renderer is null)
+            {
+                _preparedAtlas?.Dispose();
+            }
+
         }
 
         base.Dispose(disposing);

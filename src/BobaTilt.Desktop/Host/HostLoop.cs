@@ -39,6 +39,33 @@ public sealed class HostLoop
 
     public long FramesRun { get; private set; }
 
+    /// <summary>The longest start the first frames make up for: the window's own fixed step catches up no more either.</summary>
+    public const double MaxStartCatchUpSeconds = 0.5;
+
+    /// <summary>Extra frames run per window frame while the start is made up for, so the loader is shown at once.</summary>
+    public const int CatchUpFramesPerFrame = 4;
+
+    /// <summary>Frames still owed to the wall clock since the process started.</summary>
+    public int OwedFrames { get; private set; }
+
+    /// <summary>
+    /// The game's clock starts with the process: the time the window took to open (at most
+    /// <see cref="MaxStartCatchUpSeconds"/>) is run as extra frames, so that opening it does not lengthen the loader.
+    /// </summary>
+    public void OweStart(double secondsSinceProcessStart)
+    {
+        var seconds = Math.Clamp(secondsSinceProcessStart, 0, MaxStartCatchUpSeconds);
+        OwedFrames = (int)Math.Floor(seconds / FrameSeconds);
+    }
+
+    /// <summary>Takes up to <paramref name="max"/> of the owed frames.</summary>
+    public int TakeOwedFrames(int max)
+    {
+        var taken = Math.Clamp(OwedFrames, 0, Math.Max(0, max));
+        OwedFrames -= taken;
+        return taken;
+    }
+
     public static void ConfigureTiming(Microsoft.Xna.Framework.Game game)
     {
         ArgumentNullException.ThrowIfNull(game);

@@ -21,6 +21,9 @@ public sealed partial class SceneRenderer : IDisposable
 {
     private const int SweepEveryFrames = 120;
 
+    /// <summary>Main-thread milliseconds per frame spent copying drawn sprites into the atlas pages.</summary>
+    private const double UploadBudgetMs = 4;
+
     private static readonly XnaColor DefaultBarColor = new(12, 10, 14, 255);
 
     private readonly GraphicsDevice _device;
@@ -44,6 +47,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     private GpuAtlas? _atlas;
+    private GpuAtlas? _nextAtlas;
     private RenderTarget2D? _captureTarget;
     private int _frame;
     private int _targetWidth;
@@ -86,8 +90,18 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The sprites that labels show for <c>&lt;sprite=N&gt;</c>; null leaves those places empty.</summary>
     public IReadOnlyList<Sprite>? InlineSprites { get; set; }
 
-    /// <summary>The scale class the atlas is rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
-    public float AtlasScaleClass => _scaleTracker.Current;
+    /// <summary>The scale class the world's sprites are rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
+    public float AtlasScaleClass => _scaleTracker.Current.World;
+
+    /// <summary>How long the first atlas took from the start of its drawing to its last upload; null until then.</summary>
+    public double? AtlasMilliseconds { get; private set; }
+
+    /// <summary>An atlas started before the renderer existed (see <see cref="PrepareAtlas"/>); the first frame adopts it when it needs the same classes.</summary>
+    internal GpuAtlas? PreparedAtlas { get; set; }
+
+    /// <summary>Starts drawing the atlas for a window of this size, so that it is drawn while the window opens.</summary>
+    internal static GpuAtlas PrepareAtlas(ArtBook book, int windowWidth, int windowHeight, float orthographicSize) =>
+        GpuAtlas.Start(book, AtlasScale.ForWindow(windowWidth, windowHeight, orthographicSize));
 
     /// <summary>The area of a window in which a screen of the given size is shown at its own aspect, bars around it.</summary>
     public static XnaRectangle Letterbox(int windowWidth, int windowHeight, int screenWidth, int screenHeight) =>
@@ -126,7 +140,15 @@ public sealed partial class SceneRenderer : IDisposable
         device.SetRenderTarget(_captureTarget);
         try
         {
-            DrawFrame(engine, ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight), w, h, true, !_scaleTracker.HasBuilt);
+            // A screenshot shows every sprite, however far the background drawing has got.
+            var viewport = ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight);
+            if (!_scaleTracker.HasBuilt)
+            {
+                UpdateAtlas(engine, engine.Rendering.MainCamera, viewport);
+            }
+
+            CompleteAtlas();
+            DrawFrame(engine, viewport, w, h, true, false);
         }
         finally
         {
@@ -148,7 +170,13 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (!ReferenceEquals(_nextAtlas, _atlas))
+        {
+            _nextAtlas?.Dispose();
+        }
+
         _atlas?.Dispose();
+        PreparedAtlas?.Dispose();
         _captureTarget?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
@@ -204,6 +232,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         if (_frame % SweepEveryFrames == 0)
         {
+            _atlas?.Sweep(_frame);
             _runtimeTextures.Sweep(_frame);
             _labelTextures.Sweep(_frame);
         }
@@ -218,25 +247,88 @@ public sealed partial class SceneRenderer : IDisposable
 
         var world = camera is null ? 0f : AtlasScale.ForWorld(viewport.Height, camera.orthographicSize);
         var canvas = AtlasScale.ForCanvas(Canvas.ScaleFactorFor(engine.ScreenWidth, engine.ScreenHeight), viewport.Height, engine.ScreenHeight);
-        var needed = AtlasScale.ClassFor(world, canvas);
-        if (!_scaleTracker.Update(needed))
+        var needed = AtlasScale.ClassesFor(world, canvas);
+        if (_scaleTracker.Update(needed))
+        {
+            StartAtlas(needed);
+        }
+
+        FinishAtlas(atlas => atlas.Upload(_device, UploadBudgetMs));
+    }
+
+    /// <summary>Starts the atlas at new classes: the first one is drawn from while it fills, a later one once it is complete.</summary>
+    private void StartAtlas(AtlasScales needed)
+    {
+        _scaleTracker.Built(needed);
+        var prepared = PreparedAtlas;
+        PreparedAtlas = null;
+        if (prepared is not null && prepared.Scales != needed)
+        {
+            prepared.Dispose();
+            prepared = null;
+        }
+
+        try
+        {
+            if (!ReferenceEquals(_nextAtlas, _atlas))
+            {
+                _nextAtlas?.Dispose();
+            }
+
+            _nextAtlas = prepared ?? GpuAtlas.Start(_book, needed);
+            _atlas ??= _nextAtlas;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException)
+        {
+            AtlasFailed(e);
+        }
+    }
+
+    /// <summary>Uploads what <paramref name="upload"/> does of the atlas being built, and swaps it in once complete.</summary>
+    private void FinishAtlas(Action<GpuAtlas> upload)
+    {
+        if (_nextAtlas is not { } next)
         {
             return;
         }
 
         try
         {
-            var built = GpuAtlas.Build(_device, _book, needed);
-            _atlas?.Dispose();
-            _atlas = built;
-            _resolved.Clear();
+            upload(next);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException or NoSuitableGraphicsDeviceException)
         {
-            Report($"The sprite atlas could not be built at scale {needed} ({e.Message}); sprites keep their previous size or are not drawn. Lower the window size or update the graphics driver.");
+            AtlasFailed(e);
+            return;
         }
 
-        _scaleTracker.Built(needed);
+        if (!next.IsComplete)
+        {
+            return;
+        }
+
+        AtlasMilliseconds ??= next.Milliseconds;
+        if (!ReferenceEquals(_atlas, next))
+        {
+            _atlas?.Dispose();
+            _atlas = next;
+            _resolved.Clear();
+        }
+
+        _nextAtlas = null;
+    }
+
+    private void CompleteAtlas() => FinishAtlas(atlas => atlas.Complete(_device));
+
+    private void AtlasFailed(Exception e)
+    {
+        if (!ReferenceEquals(_nextAtlas, _atlas))
+        {
+            _nextAtlas?.Dispose();
+        }
+
+        _nextAtlas = null;
+        Report($"The sprite atlas could not be built at {_scaleTracker.Current} ({e.Message}); sprites keep their previous size or are not drawn. Lower the window size or update the graphics driver.");
     }
 
     private void BeginBatch(DepthStencilState? depthStencil, XnaRectangle scissor)
@@ -293,7 +385,15 @@ public sealed partial class SceneRenderer : IDisposable
             return false;
         }
 
-        if (_atlas.TryGet(sprite.name, out var texture, out var source))
+        var found = _atlas.TryGet(_device, sprite.name, _frame, out var texture, out var source);
+        if (found is AtlasLookup.OnDemand or AtlasLookup.Pending)
+        {
+            // Not kept: an on-demand sprite notes each use, a pending one shows from the frame its upload lands.
+            resolved = new Resolved(texture, source);
+            return found == AtlasLookup.OnDemand;
+        }
+
+        if (found == AtlasLookup.Found)
         {
             resolved = new Resolved(texture, source);
         }

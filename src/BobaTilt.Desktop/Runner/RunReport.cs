@@ -20,4 +20,6 @@ public sealed class RunReport
     public List<ReportNotification> Notifications { get; set; } = [];
 
     public List<string> Log { get; set; } = [];
+
+    public ReportTimings Timings { get; set; } = new();
 }

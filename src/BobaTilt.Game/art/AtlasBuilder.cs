@@ -26,13 +26,49 @@ public sealed class AtlasBuilder
     {
         ArgumentNullException.ThrowIfNull(book);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
+        var layout = Plan(book.Recipes, _ => scale);
+        var pages = new List<AtlasPage>(layout.PageSizes.Count);
+        foreach (var size in layout.PageSizes)
+        {
+            var bitmap = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            bitmap.Erase(SKColors.Transparent);
+            pages.Add(new AtlasPage(bitmap));
+        }
 
-        var items = new Item[book.Count];
+        // Regions are disjoint, so each recipe draws through its own subset view of the shared page pixels.
+        Parallel.For(0, layout.Count, i =>
+        {
+            var region = layout.Regions[i];
+            using var view = new SKBitmap();
+            if (!pages[region.Page].Bitmap.ExtractSubset(view, region.Bounds))
+            {
+                throw new InvalidOperationException($"Atlas region of '{region.Name}' lies outside its page.");
+            }
+
+            using var canvas = new SKCanvas(view);
+            layout.Recipes[i].DrawInto(canvas, region.Bounds.Width, region.Bounds.Height);
+            canvas.Flush();
+        });
+
+        return new SpriteAtlas(scale, pages, layout.Regions.ToDictionary(r => r.Name, StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// Places the recipes on pages without drawing them, each at the scale <paramref name="scaleOf"/> gives it
+    /// (lowered when it would not fit a page).
+    /// </summary>
+    public AtlasLayout Plan(IReadOnlyList<SpriteRecipe> recipes, Func<SpriteRecipe, float> scaleOf)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        ArgumentNullException.ThrowIfNull(scaleOf);
+        var items = new Item[recipes.Count];
         long area = 0;
         var widest = 0;
         for (var i = 0; i < items.Length; i++)
         {
-            items[i] = Measure(book.Recipes[i], scale);
+            var scale = scaleOf(recipes[i]);
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
+            items[i] = Measure(recipes[i], scale);
             area += (long)(items[i].Width + (2 * Padding)) * (items[i].Height + (2 * Padding));
             widest = Math.Max(widest, items[i].Width + (2 * Padding));
         }
@@ -44,40 +80,26 @@ public sealed class AtlasBuilder
             .ToArray();
         var pageHeights = Pack(items, order, pageWidth);
 
-        var pages = new List<AtlasPage>(pageHeights.Count);
-        foreach (var height in pageHeights)
+        var regions = new AtlasRegion[items.Length];
+        for (var i = 0; i < items.Length; i++)
         {
-            var bitmap = new SKBitmap(new SKImageInfo(pageWidth, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            bitmap.Erase(SKColors.Transparent);
-            pages.Add(new AtlasPage(bitmap));
+            var item = items[i];
+            regions[i] = Region(item.Recipe, item.Page, SKRectI.Create(item.X, item.Y, item.Width, item.Height), item.Scale);
         }
 
-        // Regions are disjoint, so each recipe draws through its own subset view of the shared page pixels.
-        Parallel.For(0, items.Length, i =>
-        {
-            ref var item = ref items[i];
-            using var view = new SKBitmap();
-            var rect = SKRectI.Create(item.X, item.Y, item.Width, item.Height);
-            if (!pages[item.Page].Bitmap.ExtractSubset(view, rect))
-            {
-                throw new InvalidOperationException($"Atlas region of '{item.Recipe.Name}' lies outside its page.");
-            }
-
-            using var canvas = new SKCanvas(view);
-            item.Recipe.DrawInto(canvas, item.Width, item.Height);
-            canvas.Flush();
-        });
-
-        var regions = new Dictionary<string, AtlasRegion>(items.Length, StringComparer.Ordinal);
-        foreach (var item in items)
-        {
-            var recipe = item.Recipe;
-            regions.Add(recipe.Name, new AtlasRegion(recipe.Name, item.Page, SKRectI.Create(item.X, item.Y, item.Width, item.Height),
-                item.Scale, recipe.Pivot, recipe.Width, recipe.Height));
-        }
-
-        return new SpriteAtlas(scale, pages, regions);
+        return new AtlasLayout([.. pageHeights.Select(h => new SKSizeI(pageWidth, h))], recipes, regions, Padding);
     }
+
+    /// <summary>Where a recipe drawn on its own at <paramref name="scale"/> sits in its bitmap, padding excluded.</summary>
+    public AtlasRegion Alone(SpriteRecipe recipe, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var item = Measure(recipe, scale);
+        return Region(recipe, 0, SKRectI.Create(Padding, Padding, item.Width, item.Height), item.Scale);
+    }
+
+    private static AtlasRegion Region(SpriteRecipe recipe, int page, SKRectI bounds, float scale) =>
+        new(recipe.Name, page, bounds, scale, recipe.Pivot, recipe.Width, recipe.Height);
 
     private Item Measure(SpriteRecipe recipe, float scale)
     {

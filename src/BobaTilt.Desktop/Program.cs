@@ -82,47 +82,24 @@ public static class Program
         NativeLibraries.EnsureResolver();
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var log = new DesktopLogSink(dataFolder, Microsoft.Extensions.Logging.LogLevel.Information);
-        var settings = SettingsLoader.Load(args, log);
-        using var profile = ProfileDatabase.Open(dataFolder, log);
         using var controller = new SdlGameController(log);
         var rumble = new ControllerRumble(controller);
         var input = new DesktopInput(new VirtualPhone(), controller, log);
         BobaTiltWindow? openWindow = null;
+        using var session = new WindowSession();
         try
         {
             var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
             using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
             openWindow = window;
-            var services = new PlatformServices
-            {
-                Haptics = rumble,
-                Vibrator = rumble,
-                UrlOpener = new DesktopUrlOpener(log),
-            };
-            services.Analytics = new JsonLinesAnalytics(dataFolder, settings.RemoteSettingsUrl, services.Clock, log);
-            var engine = GameBoot.Start(new EngineOptions
-            {
-                Input = input,
-                Log = log,
-                Seed = options.Seed,
-                Store = profile.Store,
-                SaveKit = profile.SaveKit,
-                ScreenWidth = window.BackBufferWidth,
-                ScreenHeight = window.BackBufferHeight,
-                Services = services,
-                Identifier = settings.AppIdentifier,
-            });
-            using var network = new DesktopNetwork(engine, log);
-            services.Network = network;
-            using var sound = SoundEffectBackend.TryCreate(log);
-            if (sound is not null)
-            {
-                engine.Audio.Backend = sound;
-            }
+
+            // The game starts on a worker while this thread brings up the graphics device; the first frame takes it over.
+            var (width, height) = (window.BackBufferWidth, window.BackBufferHeight);
+            window.StartingEngine = Task.Run(() => session.Boot(args, dataFolder, log, rumble, input, options.Seed, width, height));
 
             // The view's shape is fixed once the game scene starts; later resizes letterbox it.
-            engine.Scenes.SceneActivated += scene => window.ScreenFollowsWindow = scene.buildIndex != GameScene.Index && window.ScreenFollowsWindow;
-            window.Engine = engine;
+            window.EngineStarted += engine => engine.Scenes.SceneActivated += scene =>
+                window.ScreenFollowsWindow = scene.buildIndex != GameScene.Index && window.ScreenFollowsWindow;
 
             // Ctrl+C and a polite kill close the window like its close button, so the game pauses and saves.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
@@ -140,6 +117,55 @@ public static class Program
         {
             context.Cancel = true;
             openWindow?.RequestClose();
+        }
+    }
+
+    /// <summary>What the windowed game runs on besides the window: settings, profile, network and sound, closed at the end.</summary>
+    private sealed class WindowSession : IDisposable
+    {
+        private ProfileDatabase? _profile;
+        private DesktopNetwork? _network;
+        private SoundEffectBackend? _sound;
+
+        public GameEngine Boot(string[] args, string dataFolder, DesktopLogSink log, ControllerRumble rumble, DesktopInput input, int? seed, int width, int height)
+        {
+            var settings = SettingsLoader.Load(args, log);
+            _profile = ProfileDatabase.Open(dataFolder, log);
+            var services = new PlatformServices
+            {
+                Haptics = rumble,
+                Vibrator = rumble,
+                UrlOpener = new DesktopUrlOpener(log),
+            };
+            services.Analytics = new JsonLinesAnalytics(dataFolder, settings.RemoteSettingsUrl, services.Clock, log);
+            var engine = GameBoot.Start(new EngineOptions
+            {
+                Input = input,
+                Log = log,
+                Seed = seed,
+                Store = _profile.Store,
+                SaveKit = _profile.SaveKit,
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Services = services,
+                Identifier = settings.AppIdentifier,
+            });
+            _network = new DesktopNetwork(engine, log);
+            services.Network = _network;
+            _sound = SoundEffectBackend.TryCreate(log);
+            if (_sound is not null)
+            {
+                engine.Audio.Backend = _sound;
+            }
+
+            return engine;
+        }
+
+        public void Dispose()
+        {
+            _sound?.Dispose();
+            _network?.Dispose();
+            _profile?.Dispose();
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private GpuAtlas? _preparedAtlas;
     private readonly Runner.RunTimings _timings = new();
     private bool _startOwed;
-    private int _tf;
+    private long _drawnFrames;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -106,6 +106,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>The engine being started elsewhere while the window opens; its first frame waits for it and runs it.</summary>
+    public Task<GameEngine>? StartingEngine { get; set; }
+
+    /// <summary>Raised on the main thread when the engine from <see cref="StartingEngine"/> takes over.</summary>
+    public event Action<GameEngine>? EngineStarted;
+
     /// <summary>A script replayed in the window instead of the player's input; the window closes at its end.</summary>
     public Runner.ScriptRun? Replay { get; set; }
 
@@ -116,6 +122,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (StartingEngine is { } starting && _engine is null)
+        {
+            Engine = starting.GetAwaiter().GetResult();
+            EngineStarted?.Invoke(_engine!);
+        }
+
         if (_closeRequested)
         {
             _closeRequested = false;
@@ -152,12 +164,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             {
                 _startOwed = true;
                 _loop.OweStart(StartupClock.Now);
-                Console.Error.WriteLine($"TRACE first update {StartupClock.Now:F3} owed {_loop.OwedFrames}");
             }
 
             _timings.BeginFrame();
             var toggle = false;
-            var frames = 1 + _loop.TakeOwedFrames(HostLoop.CatchUpFramesPerFrame);
+            // The loader is drawn once before the time the window took is made up.
+            var frames = 1 + (_drawnFrames > 0 ? _loop.TakeOwedFrames(HostLoop.CatchUpFramesPerFrame) : 0);
             for (var i = 0; i < frames; i++)
             {
                 var quit = _loop.Frame(keyboard, mouse, pad, inForeground);
@@ -216,8 +228,8 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        _drawnFrames++;
         EndFrameTiming();
-        if (_tf++ < 400 && (_tf < 10 || _tf % 20 == 0)) Console.Error.WriteLine($"TRACE draw {_tf} at {StartupClock.Now:F3} game {_engine?.Clock.RealTime:F3} owed {_loop?.OwedFrames}");
     }
 
     private void EndFrameTiming()

@@ -9,8 +9,6 @@ public static class StartupClock
 
     public static double Now => (DateTime.UtcNow - ProcessStartUtc).TotalSeconds;
 
-    public static void Trace(string what) => Console.Error.WriteLine($"TRACE {Now:F3} {what}");
-
     private static DateTime ReadProcessStart()
     {
         using var self = Process.GetCurrentProcess();

@@ -11,13 +11,13 @@ namespace BobaTilt.Desktop.Rendering;
 /// The sprite atlas at one pair of scale classes, drawn by Skia on worker threads and uploaded on the
 /// main thread a few sprites per frame. Each sprite is drawn into its own small bitmap, copied into its
 /// page texture and let go, so no copy of the pixels outlives the upload. Sprites marked on demand
-/// (the backgrounds not shown at start) get a texture of their own when first shown, and lose it again
-/// when they have not been shown for a while.
+/// (the backgrounds, liquids and cheese foams not shown at start) get a texture of their own when first
+/// shown, and lose it again when they have not been shown for a while.
 /// </summary>
 internal sealed class GpuAtlas : IDisposable
 {
     /// <summary>Drawn sprites waiting for the main thread hold at most this many bytes; the drawing waits beyond it.</summary>
-    public const long MaxQueuedBytes = 48L << 20;
+    public const long MaxQueuedBytes = 16L << 20;
 
     private const int ForgetOnDemandAfterFrames = 600;
     private const int WaitSliceMs = 50;
@@ -86,9 +86,6 @@ internal sealed class GpuAtlas : IDisposable
 
     /// <summary>Wall milliseconds from the start of drawing to the upload of the last sprite; null until then.</summary>
     public double? Milliseconds { get; private set; }
-
-    /// <summary>Pixel bytes of the page textures and of the on-demand textures held now.</summary>
-    public long TextureBytes => _layout.PageSizes.Sum(p => (long)p.Width * p.Height * 4) + _onDemand.Values.Sum(o => (long)o.Texture.Width * o.Texture.Height * 4);
 
     /// <summary>Starts drawing the atlas in the background; no graphics device is needed until the first upload.</summary>
     public static GpuAtlas Start(ArtBook book, AtlasScales scales)
@@ -365,7 +362,6 @@ internal sealed class GpuAtlas : IDisposable
         {
             Milliseconds = _watch.Elapsed.TotalMilliseconds;
             _upload = null;
-            Console.Error.WriteLine($"TRACE atlas complete {Milliseconds:F0} ms {Scales} pages {string.Join(",", _layout.PageSizes)} {TextureBytes / 1e6:F1} MB");
         }
     }
 

@@ -304,6 +304,19 @@ public sealed class HeadlessRunnerTests
         Assert.Contains(a.Log, l => l.StartsWith("monkey: ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(20, 0.5, 10)]
+    [InlineData(20, 0.95, 19)]
+    [InlineData(20, 1.0, 20)]
+    [InlineData(1, 0.95, 1)]
+    [InlineData(0, 0.5, 0)]
+    public void Frame_time_percentiles_take_the_nearest_rank(int count, double fraction, double expected)
+    {
+        var sorted = Enumerable.Range(1, count).Select(i => (double)i).ToArray();
+
+        Assert.Equal(expected, RunTimings.Percentile(sorted, fraction));
+    }
+
     [Fact]
     public void The_report_has_the_documented_shape_and_goes_to_stdout_without_report()
     {

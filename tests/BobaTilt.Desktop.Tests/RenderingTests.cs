@@ -80,6 +80,16 @@ public sealed class RenderingTests
         Assert.Equal(2f, AtlasScale.ClassFor(AtlasScale.ForWorld(1920, 5f), AtlasScale.ForCanvas(1f, 1920, 1920)));
     }
 
+    [Theory]
+    [InlineData(720, 1280, 1.5f, 0.75f)]
+    [InlineData(1080, 1920, 2f, 1f)]
+    [InlineData(1440, 2560, 2f, 1.5f)]
+    [InlineData(516, 918, 1f, 0.5f)]
+    public void A_window_needs_the_world_at_its_camera_density_and_the_interface_at_its_canvas_scale(int w, int h, float world, float ui)
+    {
+        Assert.Equal(new AtlasScales(world, ui), AtlasScale.ForWindow(w, h, 5f));
+    }
+
     [Fact]
     public void The_atlas_is_built_at_once_and_rebuilt_only_after_a_new_class_has_settled()
     {

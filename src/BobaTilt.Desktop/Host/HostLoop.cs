@@ -55,7 +55,7 @@ public sealed class HostLoop
     public void OweStart(double secondsSinceProcessStart)
     {
         var seconds = Math.Clamp(secondsSinceProcessStart, 0, MaxStartCatchUpSeconds);
-        OwedFrames = (int)Math.Floor(seconds / FrameSeconds);
+        OwedFrames = (int)Math.Floor(seconds / TargetElapsedTime.TotalSeconds);
     }
 
     /// <summary>Takes up to <paramref name="max"/> of the owed frames.</summary>

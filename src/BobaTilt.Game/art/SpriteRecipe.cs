@@ -90,8 +90,16 @@ public sealed class SpriteRecipe
     {
         var bitmap = new SKBitmap(new SKImageInfo(pixelWidth + (2 * padding), pixelHeight + (2 * padding), SKColorType.Rgba8888, SKAlphaType.Premul));
         bitmap.Erase(SKColors.Transparent);
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Translate(padding, padding);
+
+        // Drawn through a view whose origin is the sprite's corner, as on a page, so that dithered gradients match.
+        using var view = new SKBitmap();
+        if (!bitmap.ExtractSubset(view, SKRectI.Create(padding, padding, pixelWidth, pixelHeight)))
+        {
+            bitmap.Dispose();
+            throw new InvalidOperationException($"The padded bitmap of '{Name}' has no room for the sprite.");
+        }
+
+        using var canvas = new SKCanvas(view);
         DrawInto(canvas, pixelWidth, pixelHeight);
         canvas.Flush();
         return bitmap;

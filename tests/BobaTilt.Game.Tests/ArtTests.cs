@@ -123,15 +123,21 @@ public class ArtTests
     }
 
     [Fact]
-    public void A_plan_gives_each_recipe_its_own_scale()
+    public void A_plan_gives_each_recipe_its_own_scale_and_a_big_sprite_a_page_of_its_own_size()
     {
-        var recipes = new[] { Book["cup_back"], Book["loader_cup_icon"] };
+        var recipes = new[] { Book["cup_back"], Book["loader_cup_icon"], Book["white_pixel"] };
         var layout = new AtlasBuilder().Plan(recipes, r => r.Name == "cup_back" ? 2f : 1f);
 
         Assert.Equal(2f * Book["cup_back"].Resolution, layout.Regions[0].Scale, 4);
         Assert.Equal(Book["loader_cup_icon"].Resolution, layout.Regions[1].Scale, 4);
-        Assert.Equal(Book["cup_back"].PixelWidth(2f), layout.Regions[0].Bounds.Width);
-        Assert.Single(layout.PageSizes);
+        var big = layout.Regions[0];
+        Assert.Equal(Book["cup_back"].PixelWidth(2f), big.Bounds.Width);
+        Assert.True((long)(big.Bounds.Width + 4) * (big.Bounds.Height + 4) >= AtlasBuilder.LoneArea);
+        Assert.Equal(2, layout.PageSizes.Count);
+        Assert.Equal(layout.Regions[1].Page, layout.Regions[2].Page);
+        var own = layout.PageSizes[big.Page];
+        Assert.InRange(own.Width - (big.Bounds.Width + 4), 0, 3);
+        Assert.InRange(own.Height - (big.Bounds.Height + 4), 0, 3);
     }
 
     [Fact]

@@ -8,6 +8,9 @@ public sealed class AtlasBuilder
     public const int DefaultMaxPageSize = 4096;
     private const int MinPageSize = 256;
 
+    /// <summary>Sprites of at least this many pixels (padding included) get a page of their own size.</summary>
+    public const long LoneArea = 1L << 19;
+
     public AtlasBuilder(int maxPageSize = DefaultMaxPageSize, int padding = 2)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPageSize, MinPageSize);
@@ -64,21 +67,45 @@ public sealed class AtlasBuilder
         var items = new Item[recipes.Count];
         long area = 0;
         var widest = 0;
+        var shelved = new List<int>(items.Length);
+        var lone = new List<int>();
         for (var i = 0; i < items.Length; i++)
         {
             var scale = scaleOf(recipes[i]);
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
             items[i] = Measure(recipes[i], scale);
-            area += (long)(items[i].Width + (2 * Padding)) * (items[i].Height + (2 * Padding));
-            widest = Math.Max(widest, items[i].Width + (2 * Padding));
+            var w = items[i].Width + (2 * Padding);
+            var h = items[i].Height + (2 * Padding);
+            if ((long)w * h >= LoneArea)
+            {
+                lone.Add(i);
+                continue;
+            }
+
+            shelved.Add(i);
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
         }
 
-        var pageWidth = ChoosePageWidth(area, widest);
-        var order = Enumerable.Range(0, items.Length)
-            .OrderByDescending(i => items[i].Height)
-            .ThenByDescending(i => items[i].Width)
-            .ToArray();
-        var pageHeights = Pack(items, order, pageWidth);
+        var pageSizes = new List<SKSizeI>();
+        if (shelved.Count > 0)
+        {
+            var pageWidth = ChoosePageWidth(area, widest);
+            var order = shelved
+                .OrderByDescending(i => items[i].Height)
+                .ThenByDescending(i => items[i].Width)
+                .ToArray();
+            pageSizes.AddRange(Pack(items, order, pageWidth).Select(h => new SKSizeI(pageWidth, h)));
+        }
+
+        // A big sprite on a shelf leaves a wide gap above its shorter neighbours; alone it wastes nothing.
+        foreach (var i in lone)
+        {
+            items[i].Page = pageSizes.Count;
+            items[i].X = Padding;
+            items[i].Y = Padding;
+            pageSizes.Add(new SKSizeI(RoundUp4(items[i].Width + (2 * Padding)), RoundUp4(items[i].Height + (2 * Padding))));
+        }
 
         var regions = new AtlasRegion[items.Length];
         for (var i = 0; i < items.Length; i++)
@@ -87,7 +114,7 @@ public sealed class AtlasBuilder
             regions[i] = Region(item.Recipe, item.Page, SKRectI.Create(item.X, item.Y, item.Width, item.Height), item.Scale);
         }
 
-        return new AtlasLayout([.. pageHeights.Select(h => new SKSizeI(pageWidth, h))], recipes, regions, Padding);
+        return new AtlasLayout(pageSizes, recipes, regions, Padding);
     }
 
     /// <summary>Where a recipe drawn on its own at <paramref name="scale"/> sits in its bitmap, padding excluded.</summary>
@@ -167,11 +194,13 @@ public sealed class AtlasBuilder
         heights.Add(shelfTop + shelfHeight);
         for (var i = 0; i < heights.Count; i++)
         {
-            heights[i] = Math.Max(4, (heights[i] + 3) / 4 * 4);
+            heights[i] = Math.Max(4, RoundUp4(heights[i]));
         }
 
         return heights;
     }
+
+    private static int RoundUp4(int n) => (n + 3) / 4 * 4;
 
     private struct Item
     {

@@ -39,6 +39,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private readonly Runner.RunTimings _timings = new();
     private bool _startOwed;
     private long _drawnFrames;
+    private int _startMemoryReleased;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -238,6 +239,14 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         {
             Replay.Timings.EndFrame();
             return;
+        }
+
+        // Once when the atlas is on its pages, once more when the game scene is up.
+        var released = (_renderer?.AtlasMilliseconds is not null ? 1 : 0) + (_engine?.Scenes.activeScene.buildIndex == Game.GameScene.Index ? 1 : 0);
+        if (released > _startMemoryReleased)
+        {
+            _startMemoryReleased = released;
+            StartupMemory.Release();
         }
 
         var homeBefore = _timings.StartToHomeWall is not null;

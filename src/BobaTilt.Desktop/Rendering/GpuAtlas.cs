@@ -17,13 +17,14 @@ namespace BobaTilt.Desktop.Rendering;
 internal sealed class GpuAtlas : IDisposable
 {
     /// <summary>Drawn sprites waiting for the main thread hold at most this many bytes; the drawing waits beyond it.</summary>
-    public const long MaxQueuedBytes = 16L << 20;
+    public const long MaxQueuedBytes = 8L << 20;
 
     private const int ForgetOnDemandAfterFrames = 600;
     private const int WaitSliceMs = 50;
+    private const int UploadBandBytes = 1 << 20;
 
     /// <summary>A few drawing threads finish well within the loader's bar and leave the main thread and the sounds their cores.</summary>
-    private const int MaxWorkers = 4;
+    private const int MaxWorkers = 2;
 
     private readonly AtlasBuilder _builder = new();
     private readonly AtlasLayout _layout;
@@ -386,17 +387,24 @@ internal sealed class GpuAtlas : IDisposable
         return entry;
     }
 
-    /// <summary>Copies a bitmap into a texture at (x, y) through one reused buffer, the only managed copy.</summary>
+    /// <summary>Copies a bitmap into a texture at (x, y), a band of rows at a time through one small reused buffer.</summary>
     private void SetData(XnaTexture texture, SKBitmap bitmap, int x, int y)
     {
         var pixels = bitmap.GetPixelSpan();
-        if (_upload is null || _upload.Length < pixels.Length)
+        var rowBytes = bitmap.RowBytes;
+        var rowsPerBand = Math.Clamp(UploadBandBytes / rowBytes, 1, bitmap.Height);
+        if (_upload is null || _upload.Length < rowsPerBand * rowBytes)
         {
-            _upload = new byte[pixels.Length];
+            _upload = new byte[Math.Max(UploadBandBytes, rowBytes)];
         }
 
-        pixels.CopyTo(_upload);
-        texture.SetData(0, new XnaRectangle(x, y, bitmap.Width, bitmap.Height), _upload, 0, pixels.Length);
+        for (var top = 0; top < bitmap.Height; top += rowsPerBand)
+        {
+            var rows = Math.Min(rowsPerBand, bitmap.Height - top);
+            var bytes = rows * rowBytes;
+            pixels.Slice(top * rowBytes, bytes).CopyTo(_upload);
+            texture.SetData(0, new XnaRectangle(x, y + top, bitmap.Width, rows), _upload, 0, bytes);
+        }
     }
 
     private void RethrowDrawingFailure()

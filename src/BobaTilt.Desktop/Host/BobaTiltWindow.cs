@@ -39,6 +39,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private readonly Runner.RunTimings _timings = new();
     private bool _startOwed;
     private long _drawnFrames;
+    private int _replayOwed = -1;
     private int _startMemoryReleased;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
@@ -142,9 +143,27 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
                 _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight);
             }
 
-            if (!Replay.Step())
+            // A replay makes up the time the window took to open too; its script counts frames, not wall time.
+            if (_drawnFrames > 0 && _replayOwed < 0)
             {
-                Exit();
+                _replayOwed = HostLoop.StartFramesOwed(StartupClock.Now);
+            }
+
+            var steps = 1;
+            if (_replayOwed > 0)
+            {
+                var extra = Math.Min(_replayOwed, HostLoop.CatchUpFramesPerFrame);
+                _replayOwed -= extra;
+                steps += extra;
+            }
+
+            for (var i = 0; i < steps; i++)
+            {
+                if (!Replay.Step())
+                {
+                    Exit();
+                    break;
+                }
             }
         }
         else if (_loop is not null && _engine is not null)

@@ -52,11 +52,11 @@ public sealed class HostLoop
     /// The game's clock starts with the process: the time the window took to open (at most
     /// <see cref="MaxStartCatchUpSeconds"/>) is run as extra frames, so that opening it does not lengthen the loader.
     /// </summary>
-    public void OweStart(double secondsSinceProcessStart)
-    {
-        var seconds = Math.Clamp(secondsSinceProcessStart, 0, MaxStartCatchUpSeconds);
-        OwedFrames = (int)Math.Floor(seconds / TargetElapsedTime.TotalSeconds);
-    }
+    public void OweStart(double secondsSinceProcessStart) => OwedFrames = StartFramesOwed(secondsSinceProcessStart);
+
+    /// <summary>The frames a start of this many seconds owes, at most <see cref="MaxStartCatchUpSeconds"/> of them.</summary>
+    public static int StartFramesOwed(double secondsSinceProcessStart) =>
+        (int)Math.Floor(Math.Clamp(secondsSinceProcessStart, 0, MaxStartCatchUpSeconds) / TargetElapsedTime.TotalSeconds);
 
     /// <summary>Takes up to <paramref name="max"/> of the owed frames.</summary>
     public int TakeOwedFrames(int max)

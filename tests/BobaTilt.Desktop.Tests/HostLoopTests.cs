@@ -41,25 +41,11 @@ public class HostLoopTests
     [Theory]
     [InlineData(0.25, 15)]
     [InlineData(0.01, 0)]
+    [InlineData(0.5, 30)]
     [InlineData(3.0, 30)]
     [InlineData(-1.0, 0)]
-    public void The_time_the_window_took_to_open_is_owed_as_frames_up_to_half_a_second(double seconds, int owed)
-    {
-        var (loop, _) = NewLoop();
-        loop.OweStart(seconds);
-
-        Assert.Equal(owed, loop.OwedFrames);
-        var paid = 0;
-        while (loop.OwedFrames > 0)
-        {
-            var taken = loop.TakeOwedFrames(HostLoop.CatchUpFramesPerFrame);
-            Assert.InRange(taken, 1, HostLoop.CatchUpFramesPerFrame);
-            paid += taken;
-        }
-
-        Assert.Equal(owed, paid);
-        Assert.Equal(0, loop.TakeOwedFrames(HostLoop.CatchUpFramesPerFrame));
-    }
+    public void The_time_the_window_took_to_open_is_owed_as_frames_up_to_half_a_second(double lag, int owed) =>
+        Assert.Equal(owed, HostLoop.StartFramesOwed(lag));
 
     [Fact]
     public void Losing_focus_pauses_the_engine_and_stops_its_frames_until_focus_returns()

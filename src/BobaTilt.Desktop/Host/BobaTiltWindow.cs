@@ -34,13 +34,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private FontLibrary? _fonts;
     private LabelRasterizer? _rasterizer;
     private HelpPanel? _help;
-    private readonly Game.Art.ArtBook _book;
-    private GpuAtlas? _preparedAtlas;
-    private readonly Runner.RunTimings _timings = new();
-    private bool _startOwed;
-    private long _drawnFrames;
-    private int _replayOwed = -1;
-    private int _startMemoryReleased;
+    private readonly Game.Art.ArtBook _book = Game.Art.ArtBook.CreateDefault();
+    private readonly GpuAtlas _preparedAtlas;
+    private readonly WindowStartup _startup;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -49,6 +45,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         _input = input;
         _rumble = rumble;
         _log = log;
+        _startup = new WindowStartup(log);
         _graphics = new GraphicsDeviceManager(this)
         {
             HardwareModeSwitch = false,
@@ -69,12 +66,20 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
 
         // The sprites are drawn for the window's size while the graphics device starts.
-        _book = Game.Art.ArtBook.CreateDefault();
         _preparedAtlas = SceneRenderer.PrepareAtlas(_book, size.Width, size.Height, Game.GameScene.CameraSize);
     }
 
     /// <summary>How long the sprite atlas took to draw and upload; null until it is complete.</summary>
     public double? AtlasMilliseconds => _renderer?.AtlasMilliseconds;
+
+    /// <summary>Start-up and frame times of a player's run so far.</summary>
+    public Runner.ReportTimings Timings => _startup.Timings.ToReport(AtlasMilliseconds);
+
+    /// <summary>The engine being started elsewhere while the window opens; the first frame waits for it and runs it.</summary>
+    public Task<GameEngine>? StartingEngine { get; set; }
+
+    /// <summary>Raised on the main thread when the engine from <see cref="StartingEngine"/> takes over.</summary>
+    public event Action<GameEngine>? EngineStarted;
 
     public int BackBufferWidth => _graphics.PreferredBackBufferWidth;
 
@@ -108,12 +113,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>The engine being started elsewhere while the window opens; its first frame waits for it and runs it.</summary>
-    public Task<GameEngine>? StartingEngine { get; set; }
-
-    /// <summary>Raised on the main thread when the engine from <see cref="StartingEngine"/> takes over.</summary>
-    public event Action<GameEngine>? EngineStarted;
-
     /// <summary>A script replayed in the window instead of the player's input; the window closes at its end.</summary>
     public Runner.ScriptRun? Replay { get; set; }
 
@@ -143,21 +142,8 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
                 _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight);
             }
 
-            // A replay makes up the time the window took to open too; its script counts frames, not wall time.
-            if (_drawnFrames > 0 && _replayOwed < 0)
-            {
-                _replayOwed = HostLoop.StartFramesOwed(StartupClock.Now);
-            }
-
-            var steps = 1;
-            if (_replayOwed > 0)
-            {
-                var extra = Math.Min(_replayOwed, HostLoop.CatchUpFramesPerFrame);
-                _replayOwed -= extra;
-                steps += extra;
-            }
-
-            for (var i = 0; i < steps; i++)
+            var steps = 1 + _startup.ExtraFrames(Replay.Engine?.Clock.RealTime ?? 0);
+            for (var i = 0; i < steps && !_closeRequested; i++)
             {
                 if (!Replay.Step())
                 {
@@ -180,21 +166,14 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var keyboard = Keyboard.GetState();
             var mouse = Mouse.GetState();
             var pad = GamePad.GetState(PlayerIndex.One);
-            if (!_startOwed)
-            {
-                _startOwed = true;
-                _loop.OweStart(StartupClock.Now);
-            }
-
-            _timings.BeginFrame();
+            _startup.Timings.BeginFrame();
             var toggle = false;
-            // The loader is drawn once before the time the window took is made up.
-            var frames = 1 + (_drawnFrames > 0 ? _loop.TakeOwedFrames(HostLoop.CatchUpFramesPerFrame) : 0);
+            var frames = 1 + _startup.ExtraFrames(_loop.FramesRun * (double)HostLoop.FrameSeconds);
             for (var i = 0; i < frames; i++)
             {
                 var quit = _loop.Frame(keyboard, mouse, pad, inForeground);
                 toggle |= _input.FullScreenToggleRequested;
-                _timings.AfterTick(_engine);
+                _startup.Timings.AfterTick(_engine);
                 if (quit)
                 {
                     Exit();
@@ -248,43 +227,19 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
-        _drawnFrames++;
-        EndFrameTiming();
-    }
-
-    private void EndFrameTiming()
-    {
         if (Replay is not null)
         {
-            Replay.Timings.EndFrame();
-            return;
+            _startup.ReplayFrameDrawn(Replay);
         }
-
-        // Once when the atlas is on its pages, once more when the game scene is up.
-        var released = (_renderer?.AtlasMilliseconds is not null ? 1 : 0) + (_engine?.Scenes.activeScene.buildIndex == Game.GameScene.Index ? 1 : 0);
-        if (released > _startMemoryReleased)
+        else
         {
-            _startMemoryReleased = released;
-            StartupMemory.Release();
-        }
-
-        var homeBefore = _timings.StartToHomeWall is not null;
-        _timings.EndFrame();
-        if (!homeBefore && _timings.StartToHomeWall is { } wall)
-        {
-            var atlas = _renderer?.AtlasMilliseconds is { } ms ? $"{ms:F0} ms" : "not finished";
-            var sounds = Game.Sounds.SoundBank.Shared.SynthesisTime is { } s ? $"{s.TotalMilliseconds:F0} ms" : "not finished";
-            _log.Write(LogLevel.Info, $"Home screen after {wall:F2} s ({_timings.StartToHome:F2} s of game time); sprites {atlas}, sounds {sounds}.");
+            _startup.FrameDrawn(_renderer, _engine);
         }
     }
-
-    /// <summary>Start-up and frame times of this window's run so far.</summary>
-    public Runner.ReportTimings Timings => _timings.ToReport(_renderer?.AtlasMilliseconds);
 
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
-        _preparedAtlas = null;
         _help?.Dispose();
         _rasterizer?.Dispose();
         _fonts?.Dispose();
@@ -293,10 +248,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (Replay is null && _timings.FrameCount > 0)
+        if (Replay is null)
         {
-            var frames = Timings.FrameMs;
-            _log.Write(LogLevel.Info, $"Frame work over {_timings.FrameCount} frames: median {frames.P50:F2} ms, 95th percentile {frames.P95:F2} ms, longest {frames.Max:F1} ms.");
+            _startup.LogFrameTimes();
         }
 
         _loop?.Quit();
@@ -308,11 +262,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+
+            // Drawn for a renderer that never came; a renderer that took it disposes it itself.
             if (_renderer is null)
             {
-                _preparedAtlas?.Dispose();
+                _preparedAtlas.Dispose();
             }
-
         }
 
         base.Dispose(disposing);

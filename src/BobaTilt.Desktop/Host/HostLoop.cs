@@ -45,26 +45,13 @@ public sealed class HostLoop
     /// <summary>Extra frames run per window frame while the start is made up for, so the loader is shown at once.</summary>
     public const int CatchUpFramesPerFrame = 4;
 
-    /// <summary>Frames still owed to the wall clock since the process started.</summary>
-    public int OwedFrames { get; private set; }
-
     /// <summary>
-    /// The game's clock starts with the process: the time the window took to open (at most
-    /// <see cref="MaxStartCatchUpSeconds"/>) is run as extra frames, so that opening it does not lengthen the loader.
+    /// The game's clock starts with the process: the frames that make up a lag of this many seconds
+    /// behind it, at most <see cref="MaxStartCatchUpSeconds"/> of them, so that opening the window does not lengthen the loader.
     /// </summary>
-    public void OweStart(double secondsSinceProcessStart) => OwedFrames = StartFramesOwed(secondsSinceProcessStart);
+    public static int StartFramesOwed(double lagSeconds) =>
+        (int)Math.Floor(Math.Clamp(lagSeconds, 0, MaxStartCatchUpSeconds) / TargetElapsedTime.TotalSeconds);
 
-    /// <summary>The frames a start of this many seconds owes, at most <see cref="MaxStartCatchUpSeconds"/> of them.</summary>
-    public static int StartFramesOwed(double secondsSinceProcessStart) =>
-        (int)Math.Floor(Math.Clamp(secondsSinceProcessStart, 0, MaxStartCatchUpSeconds) / TargetElapsedTime.TotalSeconds);
-
-    /// <summary>Takes up to <paramref name="max"/> of the owed frames.</summary>
-    public int TakeOwedFrames(int max)
-    {
-        var taken = Math.Clamp(OwedFrames, 0, Math.Max(0, max));
-        OwedFrames -= taken;
-        return taken;
-    }
 
     public static void ConfigureTiming(Microsoft.Xna.Framework.Game game)
     {

@@ -46,8 +46,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<Sprite, Resolved> _resolved = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    private GpuAtlas? _atlas;
-    private GpuAtlas? _nextAtlas;
+    private readonly AtlasSwap _atlases;
     private RenderTarget2D? _captureTarget;
     private int _frame;
     private int _targetWidth;
@@ -68,6 +67,7 @@ public sealed partial class SceneRenderer : IDisposable
         _device = device;
         _log = log;
         _book = book ?? ArtBook.CreateDefault();
+        _atlases = new AtlasSwap(_book, Report);
         if (labels is null)
         {
             var skia = new SkiaLabelImages(log);
@@ -94,10 +94,14 @@ public sealed partial class SceneRenderer : IDisposable
     public float AtlasScaleClass => _scaleTracker.Current.World;
 
     /// <summary>How long the first atlas took from the start of its drawing to its last upload; null until then.</summary>
-    public double? AtlasMilliseconds { get; private set; }
+    public double? AtlasMilliseconds => _atlases.Milliseconds;
 
     /// <summary>An atlas started before the renderer existed (see <see cref="PrepareAtlas"/>); the first frame adopts it when it needs the same classes.</summary>
-    internal GpuAtlas? PreparedAtlas { get; set; }
+    internal GpuAtlas? PreparedAtlas
+    {
+        get => _atlases.Prepared;
+        set => _atlases.Prepared = value;
+    }
 
     /// <summary>Starts drawing the atlas for a window of this size, so that it is drawn while the window opens.</summary>
     internal static GpuAtlas PrepareAtlas(ArtBook book, int windowWidth, int windowHeight, float orthographicSize) =>
@@ -147,7 +151,11 @@ public sealed partial class SceneRenderer : IDisposable
                 UpdateAtlas(engine, engine.Rendering.MainCamera, viewport);
             }
 
-            CompleteAtlas();
+            if (_atlases.Complete(_device))
+            {
+                _resolved.Clear();
+            }
+
             DrawFrame(engine, viewport, w, h, true, false);
         }
         finally
@@ -170,13 +178,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (!ReferenceEquals(_nextAtlas, _atlas))
-        {
-            _nextAtlas?.Dispose();
-        }
-
-        _atlas?.Dispose();
-        PreparedAtlas?.Dispose();
+        _atlases.Dispose();
         _captureTarget?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
@@ -232,7 +234,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         if (_frame % SweepEveryFrames == 0)
         {
-            _atlas?.Sweep(_frame);
+            _atlases.Current?.Sweep(_frame);
             _runtimeTextures.Sweep(_frame);
             _labelTextures.Sweep(_frame);
         }
@@ -248,87 +250,17 @@ public sealed partial class SceneRenderer : IDisposable
         var world = camera is null ? 0f : AtlasScale.ForWorld(viewport.Height, camera.orthographicSize);
         var canvas = AtlasScale.ForCanvas(Canvas.ScaleFactorFor(engine.ScreenWidth, engine.ScreenHeight), viewport.Height, engine.ScreenHeight);
         var needed = AtlasScale.ClassesFor(world, canvas);
-        if (_scaleTracker.Update(needed))
+        var changed = _scaleTracker.Update(needed) && Started(needed);
+        if (_atlases.Advance(_device, UploadBudgetMs) || changed)
         {
-            StartAtlas(needed);
-        }
-
-        FinishAtlas(atlas => atlas.Upload(_device, UploadBudgetMs));
-    }
-
-    /// <summary>Starts the atlas at new classes: the first one is drawn from while it fills, a later one once it is complete.</summary>
-    private void StartAtlas(AtlasScales needed)
-    {
-        _scaleTracker.Built(needed);
-        var prepared = PreparedAtlas;
-        PreparedAtlas = null;
-        if (prepared is not null && prepared.Scales != needed)
-        {
-            prepared.Dispose();
-            prepared = null;
-        }
-
-        try
-        {
-            if (!ReferenceEquals(_nextAtlas, _atlas))
-            {
-                _nextAtlas?.Dispose();
-            }
-
-            _nextAtlas = prepared ?? GpuAtlas.Start(_book, needed);
-            _atlas ??= _nextAtlas;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException)
-        {
-            AtlasFailed(e);
-        }
-    }
-
-    /// <summary>Uploads what <paramref name="upload"/> does of the atlas being built, and swaps it in once complete.</summary>
-    private void FinishAtlas(Action<GpuAtlas> upload)
-    {
-        if (_nextAtlas is not { } next)
-        {
-            return;
-        }
-
-        try
-        {
-            upload(next);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException or NoSuitableGraphicsDeviceException)
-        {
-            AtlasFailed(e);
-            return;
-        }
-
-        if (!next.IsComplete)
-        {
-            return;
-        }
-
-        AtlasMilliseconds ??= next.Milliseconds;
-        if (!ReferenceEquals(_atlas, next))
-        {
-            _atlas?.Dispose();
-            _atlas = next;
             _resolved.Clear();
         }
-
-        _nextAtlas = null;
     }
 
-    private void CompleteAtlas() => FinishAtlas(atlas => atlas.Complete(_device));
-
-    private void AtlasFailed(Exception e)
+    private bool Started(AtlasScales needed)
     {
-        if (!ReferenceEquals(_nextAtlas, _atlas))
-        {
-            _nextAtlas?.Dispose();
-        }
-
-        _nextAtlas = null;
-        Report($"The sprite atlas could not be built at {_scaleTracker.Current} ({e.Message}); sprites keep their previous size or are not drawn. Lower the window size or update the graphics driver.");
+        _scaleTracker.Built(needed);
+        return _atlases.Start(needed);
     }
 
     private void BeginBatch(DepthStencilState? depthStencil, XnaRectangle scissor)
@@ -380,12 +312,12 @@ public sealed partial class SceneRenderer : IDisposable
             return resolved.Texture is not null;
         }
 
-        if (_atlas is null)
+        if (_atlases.Current is not { } atlas)
         {
             return false;
         }
 
-        var found = _atlas.TryGet(_device, sprite.name, _frame, out var texture, out var source);
+        var found = atlas.TryGet(_device, sprite.name, _frame, out var texture, out var source);
         if (found is AtlasLookup.OnDemand or AtlasLookup.Pending)
         {
             // Not kept: an on-demand sprite notes each use, a pending one shows from the frame its upload lands.

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace BobaTilt.Desktop.Host;
 
 /// <summary>
-/// Hands back what the start-up used only for a moment: the drawing threads' native heaps and the
-/// managed garbage of building the scenes and the sounds. Done once, when the atlas is on its pages
-/// and the game scene is up, so that the rest of the run starts from a small footprint.
+/// Hands back what the start-up used only for a moment: the managed heap the scene building and the sound
+/// synthesis grew (mostly free by then) and the drawing threads' native heaps. Done at the stages of the
+/// start (sounds made, atlas up, game scene up), so that the rest of the run starts from a small footprint.
 /// </summary>
 internal static partial class StartupMemory
 {

@@ -55,8 +55,9 @@ internal sealed class WindowStartup(ILogSink log)
     {
         _drawn = true;
 
-        // Once when the atlas is on its pages, once more when the game scene is up.
-        var stage = (renderer?.AtlasMilliseconds is not null ? 1 : 0) + (engine?.Scenes.activeScene.buildIndex == GameScene.Index ? 1 : 0);
+        // Once the sounds are made, once the atlas is on its pages, once more when the game scene is up.
+        var stage = (SoundBank.Shared.SynthesisTime is not null ? 1 : 0) + (renderer?.AtlasMilliseconds is not null ? 1 : 0)
+            + (engine?.Scenes.activeScene.buildIndex == GameScene.Index ? 1 : 0);
         if (stage > _released)
         {
             _released = stage;

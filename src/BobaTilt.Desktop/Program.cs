@@ -95,7 +95,7 @@ public static class Program
 
             // The game starts on a worker while this thread brings up the graphics device; the first frame takes it over.
             var (width, height) = (window.BackBufferWidth, window.BackBufferHeight);
-            window.StartingEngine = Task.Run(() => session.Boot(args, dataFolder, log, rumble, input, options.Seed, width, height));
+            window.StartingEngine = session.Start(() => session.Boot(args, dataFolder, log, rumble, input, options.Seed, width, height));
 
             // The view's shape is fixed once the game scene starts; later resizes letterbox it.
             window.EngineStarted += engine => engine.Scenes.SceneActivated += scene =>
@@ -126,6 +126,9 @@ public static class Program
         private ProfileDatabase? _profile;
         private DesktopNetwork? _network;
         private SoundEffectBackend? _sound;
+        private Task<GameEngine>? _boot;
+
+        public Task<GameEngine> Start(Func<GameEngine> boot) => _boot = Task.Run(boot);
 
         public GameEngine Boot(string[] args, string dataFolder, DesktopLogSink log, ControllerRumble rumble, DesktopInput input, int? seed, int width, int height)
         {
@@ -163,6 +166,16 @@ public static class Program
 
         public void Dispose()
         {
+            // A window that failed to open leaves the boot running; what it opened is closed once it ends.
+            try
+            {
+                _boot?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Its failure was reported where the window took the engine, or does not matter any more.
+            }
+
             _sound?.Dispose();
             _network?.Dispose();
             _profile?.Dispose();

@@ -72,9 +72,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     /// <summary>How long the sprite atlas took to draw and upload; null until it is complete.</summary>
     public double? AtlasMilliseconds => _renderer?.AtlasMilliseconds;
 
-    /// <summary>Start-up and frame times of a player's run so far.</summary>
-    public Runner.ReportTimings Timings => _startup.Timings.ToReport(AtlasMilliseconds);
-
     /// <summary>The engine being started elsewhere while the window opens; the first frame waits for it and runs it.</summary>
     public Task<GameEngine>? StartingEngine { get; set; }
 
@@ -123,6 +120,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _startup.UpdateStarted();
         if (StartingEngine is { } starting && _engine is null)
         {
             Engine = starting.GetAwaiter().GetResult();
@@ -142,7 +140,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
                 _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight);
             }
 
-            var steps = 1 + _startup.ExtraFrames(Replay.Engine?.Clock.RealTime ?? 0);
+            var steps = 1 + _startup.ExtraFrames();
             for (var i = 0; i < steps && !_closeRequested; i++)
             {
                 if (!Replay.Step())
@@ -168,7 +166,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var pad = GamePad.GetState(PlayerIndex.One);
             _startup.Timings.BeginFrame();
             var toggle = false;
-            var frames = 1 + _startup.ExtraFrames(_loop.FramesRun * (double)HostLoop.FrameSeconds);
+            var frames = 1 + _startup.ExtraFrames();
             for (var i = 0; i < frames; i++)
             {
                 var quit = _loop.Frame(keyboard, mouse, pad, inForeground);

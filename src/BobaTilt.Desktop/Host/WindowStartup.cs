@@ -21,26 +21,31 @@ internal sealed class WindowStartup(ILogSink log)
     public RunTimings Timings => _timings;
 
     /// <summary>
-    /// Frames to run in this update besides the usual one. The game's clock starts with the process, so
-    /// once the first loader frame is on screen the game time lags behind the wall clock by what opening the
-    /// window took (at most <see cref="HostLoop.MaxStartCatchUpSeconds"/> of it counts); that is made up here,
-    /// <see cref="HostLoop.CatchUpFramesPerFrame"/> frames at a time.
+    /// Frames to run in this update besides the usual one. The game's clock starts with the process: at the
+    /// very first update no game time has run yet, so the wall time since the process started is what opening
+    /// the window took (at most <see cref="HostLoop.MaxStartCatchUpSeconds"/> of it counts). The window's fixed
+    /// step makes up everything after that moment itself; this makes up the rest once the first loader frame
+    /// is on screen, <see cref="HostLoop.CatchUpFramesPerFrame"/> frames at a time.
     /// </summary>
-    public int ExtraFrames(double gameSecondsRun)
+    public int ExtraFrames()
     {
         if (!_drawn)
         {
             return 0;
         }
 
-        if (_owed < 0)
-        {
-            _owed = HostLoop.StartFramesOwed(StartupClock.Now - gameSecondsRun);
-        }
-
         var extra = Math.Min(_owed, HostLoop.CatchUpFramesPerFrame);
         _owed -= extra;
         return extra;
+    }
+
+    /// <summary>Called first in every update: the very first one takes the lag, before anything else waits.</summary>
+    public void UpdateStarted()
+    {
+        if (_owed < 0)
+        {
+            _owed = HostLoop.StartFramesOwed(StartupClock.Now);
+        }
     }
 
     /// <summary>After a frame of a replay is drawn: its frame time goes to the run's report.</summary>

@@ -63,9 +63,10 @@ public static class Program
         using var controller = new SdlGameController(log);
         var input = new DesktopInput(new VirtualPhone(), controller, log);
         var text = HeadlessRunner.ReadScript(options, out var problem);
-        using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false);
+        using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false) { FramesEndOnDraw = true };
         using var window = new BobaTiltWindow(options, input, null, log) { ScreenFollowsWindow = false, Replay = run };
         run.DrawCalls = () => window.DrawCalls;
+        run.AtlasMilliseconds = () => window.AtlasMilliseconds;
         var shots = options.ScreenshotsDir;
         if (shots is not null)
         {
@@ -94,47 +95,24 @@ public static class Program
         NativeLibraries.EnsureResolver();
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var log = new DesktopLogSink(dataFolder, Microsoft.Extensions.Logging.LogLevel.Information);
-        var settings = SettingsLoader.Load(args, log);
-        log.MinimumLevel = settings.LogMinimum;
-        StartupLog.Write(log, settings, dataFolder);
-        using var profile = ProfileDatabase.Open(dataFolder, log);
         using var controller = new SdlGameController(log);
         var rumble = new ControllerRumble(controller);
         var input = new DesktopInput(new VirtualPhone(), controller, log);
         BobaTiltWindow? openWindow = null;
+        using var session = new WindowSession();
         try
         {
             var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
             using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
             openWindow = window;
-            using var desktop = new DesktopServices(settings, dataFolder, log);
-            var services = desktop.Services;
-            services.Haptics = rumble;
-            services.Vibrator = rumble;
-            services.Packages = new DesktopInstalledPackages();
-            var engine = GameBoot.Start(new EngineOptions
-            {
-                Input = input,
-                Log = log,
-                Seed = options.Seed,
-                Store = profile.Store,
-                SaveKit = profile.SaveKit,
-                ScreenWidth = window.BackBufferWidth,
-                ScreenHeight = window.BackBufferHeight,
-                Services = services,
-                Identifier = settings.AppIdentifier,
-                Version = AppVersion.Current,
-            });
-            desktop.Engine = engine;
-            using var sound = SoundEffectBackend.TryCreate(log);
-            if (sound is not null)
-            {
-                engine.Audio.Backend = sound;
-            }
+
+            // The game starts on a worker while this thread brings up the graphics device; the first frame takes it over.
+            var (width, height) = (window.BackBufferWidth, window.BackBufferHeight);
+            window.StartingEngine = session.Start(() => session.Boot(args, dataFolder, log, rumble, input, options.Seed, width, height));
 
             // The view's shape is fixed once the game scene starts; later resizes letterbox it.
-            engine.Scenes.SceneActivated += scene => window.ScreenFollowsWindow = scene.buildIndex != GameScene.Index && window.ScreenFollowsWindow;
-            window.Engine = engine;
+            window.EngineStarted += engine => engine.Scenes.SceneActivated += scene =>
+                window.ScreenFollowsWindow = scene.buildIndex != GameScene.Index && window.ScreenFollowsWindow;
 
             // Ctrl+C and a polite kill close the window like its close button, so the game pauses and saves.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
@@ -152,6 +130,68 @@ public static class Program
         {
             context.Cancel = true;
             openWindow?.RequestClose();
+        }
+    }
+
+    /// <summary>What the windowed game runs on besides the window: settings, profile, network and sound, closed at the end.</summary>
+    private sealed class WindowSession : IDisposable
+    {
+        private ProfileDatabase? _profile;
+        private DesktopServices? _desktop;
+        private SoundEffectBackend? _sound;
+        private Task<GameEngine>? _boot;
+
+        public Task<GameEngine> Start(Func<GameEngine> boot) => _boot = Task.Run(boot);
+
+        public GameEngine Boot(string[] args, string dataFolder, DesktopLogSink log, ControllerRumble rumble, DesktopInput input, int? seed, int width, int height)
+        {
+            var settings = SettingsLoader.Load(args, log);
+            log.MinimumLevel = settings.LogMinimum;
+            StartupLog.Write(log, settings, dataFolder);
+            _profile = ProfileDatabase.Open(dataFolder, log);
+            _desktop = new DesktopServices(settings, dataFolder, log);
+            var services = _desktop.Services;
+            services.Haptics = rumble;
+            services.Vibrator = rumble;
+            services.Packages = new DesktopInstalledPackages();
+            var engine = GameBoot.Start(new EngineOptions
+            {
+                Input = input,
+                Log = log,
+                Seed = seed,
+                Store = _profile.Store,
+                SaveKit = _profile.SaveKit,
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Services = services,
+                Identifier = settings.AppIdentifier,
+                Version = AppVersion.Current,
+            });
+            _desktop.Engine = engine;
+            _sound = SoundEffectBackend.TryCreate(log);
+            if (_sound is not null)
+            {
+                engine.Audio.Backend = _sound;
+            }
+
+            return engine;
+        }
+
+        public void Dispose()
+        {
+            // A window that failed to open leaves the boot running; what it opened is closed once it ends.
+            try
+            {
+                _boot?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Its failure was reported where the window took the engine, or does not matter any more.
+            }
+
+            _sound?.Dispose();
+            _desktop?.Dispose();
+            _profile?.Dispose();
         }
     }
 }

@@ -346,6 +346,19 @@ public sealed class HeadlessRunnerTests
         Assert.Contains(a.Log, l => l.StartsWith("monkey: ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(20, 0.5, 10)]
+    [InlineData(20, 0.95, 19)]
+    [InlineData(20, 1.0, 20)]
+    [InlineData(1, 0.95, 1)]
+    [InlineData(0, 0.5, 0)]
+    public void Frame_time_percentiles_take_the_nearest_rank(int count, double fraction, double expected)
+    {
+        var sorted = Enumerable.Range(1, count).Select(i => (double)i).ToArray();
+
+        Assert.Equal(expected, RunTimings.Percentile(sorted, fraction));
+    }
+
     [Fact]
     public void The_report_has_the_documented_shape_and_goes_to_stdout_without_report()
     {
@@ -358,7 +371,17 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(0, HeadlessRunner.Run(options, stdout, TextWriter.Null));
 
         var report = JsonNode.Parse(stdout.ToString())!.AsObject();
-        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts"], report.Select(p => p.Key));
+        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "timings"], report.Select(p => p.Key));
+        var timings = report["timings"]!.AsObject();
+        Assert.Equal(["startToHome", "startToHomeWall", "atlasMs", "soundsMs", "frameMs"], timings.Select(p => p.Key));
+
+        // The loader's 2.4 s, the scene's first frame and the 1.5 s before the home screen, on simulated time.
+        Assert.InRange(timings["startToHome"]!.GetValue<double>(), 3.9, 4.1);
+        Assert.True(timings["startToHomeWall"]!.GetValue<double>() > 0);
+        Assert.Null(timings["atlasMs"]);
+        var frames = timings["frameMs"]!.AsObject();
+        Assert.Equal(["p50", "p95", "max"], frames.Select(p => p.Key));
+        Assert.True(frames["p50"]!.GetValue<double>() <= frames["p95"]!.GetValue<double>() && frames["p95"]!.GetValue<double>() <= frames["max"]!.GetValue<double>());
         Assert.Null(report["error"]);
         Assert.Equal(600, report["frames"]!.GetValue<long>());
         var snapshots = report["snapshots"]!.AsArray();

@@ -38,6 +38,15 @@ public class HostLoopTests
         Assert.Equal(new System.Numerics.Vector2(ox, oy), box.ScreenToWindow(System.Numerics.Vector2.Zero));
     }
 
+    [Theory]
+    [InlineData(0.25, 15)]
+    [InlineData(0.01, 0)]
+    [InlineData(0.5, 30)]
+    [InlineData(3.0, 30)]
+    [InlineData(-1.0, 0)]
+    public void The_time_the_window_took_to_open_is_owed_as_frames_up_to_half_a_second(double lag, int owed) =>
+        Assert.Equal(owed, HostLoop.StartFramesOwed(lag));
+
     [Fact]
     public void Losing_focus_pauses_the_engine_and_stops_its_frames_until_focus_returns()
     {

@@ -63,7 +63,7 @@ public sealed class RenderingTests
     [InlineData(0.5f, 1.92f, 2f)]
     [InlineData(0.1f, 0f, 0.25f)]
     [InlineData(0f, 0f, 0.25f)]
-    [InlineData(5f, 1f, 3f)]
+    [InlineData(5f, 1f, 2f)]
     [InlineData(float.NaN, 0.6f, 0.25f)]
     public void The_atlas_class_rounds_the_larger_need_up_to_a_quarter_step_within_bounds(float world, float canvas, float expected)
     {
@@ -80,38 +80,50 @@ public sealed class RenderingTests
         Assert.Equal(2f, AtlasScale.ClassFor(AtlasScale.ForWorld(1920, 5f), AtlasScale.ForCanvas(1f, 1920, 1920)));
     }
 
+    [Theory]
+    [InlineData(720, 1280, 1.5f, 0.75f)]
+    [InlineData(1080, 1920, 2f, 1f)]
+    [InlineData(1440, 2560, 2f, 1.5f)]
+    [InlineData(516, 918, 1f, 0.5f)]
+    public void A_window_needs_the_world_at_its_camera_density_and_the_interface_at_its_canvas_scale(int w, int h, float world, float ui)
+    {
+        Assert.Equal(new AtlasScales(world, ui), AtlasScale.ForWindow(w, h, 5f));
+    }
+
     [Fact]
     public void The_atlas_is_built_at_once_and_rebuilt_only_after_a_new_class_has_settled()
     {
         var tracker = new AtlasScaleTracker();
-        Assert.True(tracker.Update(1f));
-        tracker.Built(1f);
-        Assert.False(tracker.Update(1f));
+        Assert.True(tracker.Update(S(1f)));
+        tracker.Built(S(1f));
+        Assert.False(tracker.Update(S(1f)));
 
         for (var i = 1; i < AtlasScaleTracker.SettleFrames; i++)
         {
-            Assert.False(tracker.Update(2f));
+            Assert.False(tracker.Update(S(2f)));
         }
 
-        Assert.True(tracker.Update(2f));
-        tracker.Built(2f);
-        Assert.Equal(2f, tracker.Current);
+        Assert.True(tracker.Update(S(2f)));
+        tracker.Built(S(2f));
+        Assert.Equal(S(2f), tracker.Current);
 
         // A drag that passes through classes, or returns, restarts the wait.
         for (var i = 1; i < AtlasScaleTracker.SettleFrames; i++)
         {
-            Assert.False(tracker.Update(1.5f));
+            Assert.False(tracker.Update(S(1.5f)));
         }
 
-        Assert.False(tracker.Update(1.25f));
-        Assert.False(tracker.Update(2f));
+        Assert.False(tracker.Update(S(1.25f)));
+        Assert.False(tracker.Update(S(2f)));
         for (var i = 1; i < AtlasScaleTracker.SettleFrames; i++)
         {
-            Assert.False(tracker.Update(1.25f));
+            Assert.False(tracker.Update(S(1.25f)));
         }
 
-        Assert.True(tracker.Update(1.25f));
+        Assert.True(tracker.Update(S(1.25f)));
     }
+
+    private static AtlasScales S(float world) => new(world, world / 2f);
 
     [Theory]
     [InlineData(1f, 1f, 1f, 1f, 255, 255, 255, 255)]

@@ -100,6 +100,46 @@ public class ArtTests
         }
     }
 
+    [Theory]
+    [InlineData("cup_front", 2f)]
+    [InlineData("background_0", 1.5f)]
+    [InlineData("loader_bar_fill", 0.75f)]
+    public void A_sprite_drawn_on_its_own_with_padding_has_the_pixels_of_its_atlas_region(string name, float scale)
+    {
+        // The window uploads sprites one by one; they must look exactly as on a page drawn in one go.
+        var builder = new AtlasBuilder();
+        using var atlas = builder.Build(Book, scale);
+        var region = atlas[name];
+        var layout = builder.Plan([Book[name]], _ => scale);
+        using var alone = layout.Render(0);
+
+        var p = layout.Padding;
+        Assert.Equal((region.Bounds.Width + (2 * p), region.Bounds.Height + (2 * p)), (alone.Width, alone.Height));
+        using var inner = new SKBitmap();
+        Assert.True(alone.ExtractSubset(inner, SKRectI.Create(p, p, region.Bounds.Width, region.Bounds.Height)));
+        Assert.True(SamePixels(atlas.Pages[region.Page].Bitmap, region.Bounds, inner));
+        Assert.All(Enumerable.Range(0, alone.Width), x => Assert.Equal(0, alone.GetPixel(x, 0).Alpha));
+        Assert.All(Enumerable.Range(0, alone.Height), y => Assert.Equal(0, alone.GetPixel(alone.Width - 1, y).Alpha));
+    }
+
+    [Fact]
+    public void A_plan_gives_each_recipe_its_own_scale_and_a_big_sprite_a_page_of_its_own_size()
+    {
+        var recipes = new[] { Book["cup_back"], Book["loader_cup_icon"], Book["white_pixel"] };
+        var layout = new AtlasBuilder().Plan(recipes, r => r.Name == "cup_back" ? 2f : 1f);
+
+        Assert.Equal(2f * Book["cup_back"].Resolution, layout.Regions[0].Scale, 4);
+        Assert.Equal(Book["loader_cup_icon"].Resolution, layout.Regions[1].Scale, 4);
+        var big = layout.Regions[0];
+        Assert.Equal(Book["cup_back"].PixelWidth(2f), big.Bounds.Width);
+        Assert.True((long)(big.Bounds.Width + 4) * (big.Bounds.Height + 4) >= AtlasBuilder.LoneArea);
+        Assert.Equal(2, layout.PageSizes.Count);
+        Assert.Equal(layout.Regions[1].Page, layout.Regions[2].Page);
+        var own = layout.PageSizes[big.Page];
+        Assert.InRange(own.Width - (big.Bounds.Width + 4), 0, 3);
+        Assert.InRange(own.Height - (big.Bounds.Height + 4), 0, 3);
+    }
+
     [Fact]
     public void Oversized_sprites_are_rendered_at_a_lower_scale_that_fits_the_page()
     {

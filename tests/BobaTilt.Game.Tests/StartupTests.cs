@@ -21,6 +21,52 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void The_game_scene_is_built_without_waiting_for_the_sounds_and_a_clip_waits_only_when_it_is_played()
+    {
+        var making = new TaskCompletionSource<AudioClip>();
+        var clip = AudioClip.CreateDeferred("later", making.Task);
+        Assert.False(clip.isReady);
+        Assert.Equal("later", clip.name);
+
+        making.SetResult(AudioClip.Create("made", [0.5f, -0.5f, 0.25f, -0.25f], 2, 100));
+        Assert.True(clip.isReady);
+        Assert.Equal((2, 100, 2, 0.02f), (clip.channels, clip.frequency, clip.frameCount, clip.length));
+        Assert.Equal([0.5f, -0.5f, 0.25f, -0.25f], clip.samples);
+
+        // The controller knows when it has opened the home screen, which the runner's timings report.
+        var host = new TestHost();
+        Assert.All(Sounds.SoundBank.Shared.Clips, c => Assert.Equal(c.name, c.ToString()));
+        host.RunUntil(() => Controller.Instance != null && Controller.Instance, 5f);
+        Assert.False(Controller.Instance.HasOpenedHome);
+        host.RunUntil(() => Controller.Instance.HasOpenedHome, 3f);
+        Assert.True(Home.Instance.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Every_sprite_drawn_in_the_world_is_rendered_at_the_world_density_and_only_unseen_ones_wait_to_be_drawn()
+    {
+        var book = Art.ArtBook.CreateDefault();
+        var host = new TestHost();
+        host.StartToHome();
+
+        var world = BobaTilt.Engine.Object.FindObjectsOfType<SpriteRenderer>(includeInactive: true).Select(r => r.sprite)
+            .Concat(BobaTilt.Engine.Object.FindObjectsOfType<SpriteMask>(includeInactive: true).Select(m => m.sprite))
+            .Concat(BobaTilt.Engine.Object.FindObjectsOfType<ParticleSystem>(includeInactive: true).Select(p => p.sprite))
+            .OfType<Sprite>().Select(s => s.name).Distinct().ToList();
+        Assert.NotEmpty(world);
+        Assert.All(world, name => Assert.True(book[name].InWorld, $"{name} is drawn in the world at the interface's density"));
+
+        // What the loader and the home screen show is drawn with the atlas, not on first use.
+        var shown = BobaTilt.Engine.Object.FindObjectsOfType<SpriteRenderer>().Select(r => r.sprite)
+            .Concat(BobaTilt.Engine.Object.FindObjectsOfType<Image>().Select(i => i.sprite))
+            .OfType<Sprite>().Select(s => s.name).Distinct();
+        Assert.All(shown, name => Assert.False(book[name].OnDemand, $"{name} is shown at once but drawn on demand"));
+        Assert.Equal(
+            Enumerable.Range(1, 11).Select(i => "background_" + i).Concat(Enumerable.Range(1, 8).Select(i => "liquid_" + i)).Concat(Enumerable.Range(0, 4).Select(i => "foam_cheese_" + i)).Order(),
+            book.Recipes.Where(r => r.OnDemand).Select(r => r.Name).Order());
+    }
+
+    [Fact]
     public void The_loading_label_cycles_its_dots_and_the_bar_ends_full()
     {
         var host = new TestHost();

@@ -35,6 +35,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private LabelRasterizer? _rasterizer;
     private HelpPanel? _help;
     private PerformanceOverlay? _performance;
+    private readonly Game.Art.ArtBook _book = Game.Art.ArtBook.CreateDefault();
+    private readonly GpuAtlas _preparedAtlas;
+    private readonly WindowStartup _startup;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -43,6 +46,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         _input = input;
         _rumble = rumble;
         _log = log;
+        _startup = new WindowStartup(log);
         _graphics = new GraphicsDeviceManager(this)
         {
             HardwareModeSwitch = false,
@@ -61,7 +65,19 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = size.Height;
         _graphics.IsFullScreen = options.Fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
+
+        // The sprites are drawn for the window's size while the graphics device starts.
+        _preparedAtlas = SceneRenderer.PrepareAtlas(_book, size.Width, size.Height, Game.GameScene.CameraSize);
     }
+
+    /// <summary>How long the sprite atlas took to draw and upload; null until it is complete.</summary>
+    public double? AtlasMilliseconds => _renderer?.AtlasMilliseconds;
+
+    /// <summary>The engine being started elsewhere while the window opens; the first frame waits for it and runs it.</summary>
+    public Task<GameEngine>? StartingEngine { get; set; }
+
+    /// <summary>Raised on the main thread when the engine from <see cref="StartingEngine"/> takes over.</summary>
+    public event Action<GameEngine>? EngineStarted;
 
     public int BackBufferWidth => _graphics.PreferredBackBufferWidth;
 
@@ -108,6 +124,13 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _startup.UpdateStarted();
+        if (StartingEngine is { } starting && _engine is null)
+        {
+            Engine = starting.GetAwaiter().GetResult();
+            EngineStarted?.Invoke(_engine!);
+        }
+
         _performance?.Key(IsActive && Keyboard.GetState().IsKeyDown(Keys.F3));
         _performance?.BeginUpdate();
         if (_closeRequested)
@@ -123,11 +146,17 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
                 _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight);
             }
 
-            if (!Replay.Step())
+            var steps = 1 + _startup.ExtraFrames();
+            for (var i = 0; i < steps && !_closeRequested; i++)
             {
-                Exit();
+                if (!Replay.Step())
+                {
+                    Exit();
+                    break;
+                }
             }
-            else if (Replay.Engine is { RequestedResolution: { } replayed } replayEngine)
+
+            if (Replay.Engine is { RequestedResolution: { } replayed } replayEngine)
             {
                 replayEngine.RequestedResolution = null;
                 ApplyResolution(replayed);
@@ -147,12 +176,22 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var keyboard = Keyboard.GetState();
             var mouse = Mouse.GetState();
             var pad = GamePad.GetState(PlayerIndex.One);
-            if (_loop.Frame(keyboard, mouse, pad, inForeground))
+            _startup.Timings.BeginFrame();
+            var toggle = false;
+            var frames = 1 + _startup.ExtraFrames();
+            for (var i = 0; i < frames; i++)
             {
-                Exit();
+                var quit = _loop.Frame(keyboard, mouse, pad, inForeground);
+                toggle |= _input.FullScreenToggleRequested;
+                _startup.Timings.AfterTick(_engine);
+                if (quit)
+                {
+                    Exit();
+                    break;
+                }
             }
 
-            if (_input.FullScreenToggleRequested)
+            if (toggle)
             {
                 ToggleFullScreen();
             }
@@ -172,8 +211,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     {
         _fonts = new FontLibrary(logger: (_log as Hosting.DesktopLogSink)?.LoggerFactory.CreateLogger("fonts"));
         _rasterizer = new LabelRasterizer(_fonts);
-        _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log)
+        _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log, _book)
         {
+            PreparedAtlas = _preparedAtlas,
             BarColor = Background,
             InlineSprites = [.. Game.RichTextSprites.Names.Select(Game.SceneSprites.Get)],
         };
@@ -212,6 +252,14 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        if (Replay is not null)
+        {
+            _startup.ReplayFrameDrawn(Replay);
+        }
+        else
+        {
+            _startup.FrameDrawn(_renderer, _engine);
+        }
     }
 
     protected override void UnloadContent()
@@ -226,6 +274,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (Replay is null)
+        {
+            _startup.LogFrameTimes();
+        }
+
         _loop?.Quit();
         base.OnExiting(sender, args);
     }
@@ -235,6 +288,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+
+            // Drawn for a renderer that never came; a renderer that took it disposes it itself.
+            if (_renderer is null)
+            {
+                _preparedAtlas.Dispose();
+            }
         }
 
         base.Dispose(disposing);

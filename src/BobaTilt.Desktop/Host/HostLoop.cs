@@ -39,6 +39,20 @@ public sealed class HostLoop
 
     public long FramesRun { get; private set; }
 
+    /// <summary>The longest start the first frames make up for: the window's own fixed step catches up no more either.</summary>
+    public const double MaxStartCatchUpSeconds = 0.5;
+
+    /// <summary>Extra frames run per window frame while the start is made up for, so the loader is shown at once.</summary>
+    public const int CatchUpFramesPerFrame = 4;
+
+    /// <summary>
+    /// The game's clock starts with the process: the frames that make up a lag of this many seconds
+    /// behind it, at most <see cref="MaxStartCatchUpSeconds"/> of them, so that opening the window does not lengthen the loader.
+    /// </summary>
+    public static int StartFramesOwed(double lagSeconds) =>
+        (int)Math.Floor(Math.Clamp(lagSeconds, 0, MaxStartCatchUpSeconds) / TargetElapsedTime.TotalSeconds);
+
+
     public static void ConfigureTiming(Microsoft.Xna.Framework.Game game)
     {
         ArgumentNullException.ThrowIfNull(game);

@@ -8,7 +8,9 @@ internal static class AtlasScale
 {
     public const float Step = 0.25f;
     public const float Min = 0.25f;
-    public const float Max = 3f;
+
+    /// <summary>Above this the soft, outlined art looks no sharper, while the atlas keeps growing with the square.</summary>
+    public const float Max = 2f;
 
     /// <summary>The density the world needs: target pixels per world unit over 100 reference pixels per unit.</summary>
     public static float ForWorld(int viewportHeight, float orthographicSize) =>
@@ -17,6 +19,16 @@ internal static class AtlasScale
     /// <summary>The density the interface needs: the canvas scale factor times the viewport's size over the screen's.</summary>
     public static float ForCanvas(float canvasScaleFactor, int viewportHeight, int screenHeight) =>
         screenHeight > 0 ? canvasScaleFactor * viewportHeight / screenHeight : canvasScaleFactor;
+
+    /// <summary>
+    /// The classes for a frame: world sprites at the larger need (some of them also fill the interface),
+    /// interface sprites at the interface's own.
+    /// </summary>
+    public static AtlasScales ClassesFor(float worldNeed, float canvasNeed) => new(ClassFor(worldNeed, canvasNeed), ClassFor(0f, canvasNeed));
+
+    /// <summary>The classes the first frame of a window of this size needs: the screen fills it and the camera shows the usual height.</summary>
+    public static AtlasScales ForWindow(int width, int height, float orthographicSize) =>
+        ClassesFor(ForWorld(height, orthographicSize), ForCanvas(BobaTilt.Engine.Canvas.ScaleFactorFor(width, height), height, height));
 
     /// <summary>The step class for the larger of the needed densities.</summary>
     public static float ClassFor(float worldNeed, float canvasNeed)

@@ -9,16 +9,16 @@ internal sealed class AtlasScaleTracker
 {
     public const int SettleFrames = 20;
 
-    private float _pending;
+    private AtlasScales _pending;
     private int _pendingFrames;
 
-    /// <summary>The class the atlas was last built at; zero before the first build.</summary>
-    public float Current { get; private set; }
+    /// <summary>The classes the atlas was last built at; zero before the first build.</summary>
+    public AtlasScales Current { get; private set; }
 
-    public bool HasBuilt => Current > 0f;
+    public bool HasBuilt => Current.World > 0f;
 
-    /// <summary>Called once per drawn frame with the class the frame needs; true when the atlas should be built at it now.</summary>
-    public bool Update(float neededClass)
+    /// <summary>Called once per drawn frame with the classes the frame needs; true when the atlas should be built at them now.</summary>
+    public bool Update(AtlasScales neededClass)
     {
         if (!HasBuilt)
         {
@@ -27,7 +27,7 @@ internal sealed class AtlasScaleTracker
 
         if (neededClass == Current)
         {
-            _pending = 0f;
+            _pending = default;
             _pendingFrames = 0;
             return false;
         }
@@ -43,10 +43,10 @@ internal sealed class AtlasScaleTracker
     }
 
     /// <summary>Records a build (or a failed attempt, which is not retried until the need changes again).</summary>
-    public void Built(float scaleClass)
+    public void Built(AtlasScales scaleClass)
     {
         Current = scaleClass;
-        _pending = 0f;
+        _pending = default;
         _pendingFrames = 0;
     }
 }

@@ -1,74 +1,428 @@
+using System.Diagnostics;
 using BobaTilt.Game.Art;
 using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace BobaTilt.Desktop.Rendering;
 
-/// <summary>The sprite atlas rendered at one scale class, its pages uploaded as textures.</summary>
+/// <summary>
+/// The sprite atlas at one pair of scale classes, drawn by Skia on worker threads and uploaded on the
+/// main thread a few sprites per frame. Each sprite is drawn into its own small bitmap, copied into its
+/// page texture and let go, so no copy of the pixels outlives the upload. Sprites marked on demand
+/// (the backgrounds, liquids and cheese foams not shown at start) get a texture of their own when first
+/// shown, and lose it again when they have not been shown for a while.
+/// </summary>
 internal sealed class GpuAtlas : IDisposable
 {
-    private readonly SpriteAtlas _atlas;
-    private readonly XnaTexture[] _pages;
+    /// <summary>Drawn sprites waiting for the main thread hold at most this many bytes; the drawing waits beyond it.</summary>
+    public const long MaxQueuedBytes = 8L << 20;
 
-    private GpuAtlas(SpriteAtlas atlas, XnaTexture[] pages)
+    private const int ForgetOnDemandAfterFrames = 600;
+    private const int WaitSliceMs = 50;
+    private const int UploadBandBytes = 1 << 20;
+
+    /// <summary>A few drawing threads finish well within the loader's bar and leave the main thread and the sounds their cores.</summary>
+    private const int MaxWorkers = 2;
+
+    private readonly AtlasBuilder _builder = new();
+    private readonly AtlasLayout _layout;
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteRecipe> _onDemandRecipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, OnDemand> _onDemand = new(StringComparer.Ordinal);
+    private readonly List<string> _stale = [];
+    private readonly Queue<Drawn> _drawn = new();
+    private readonly object _gate = new();
+    private readonly int[] _state;
+    private readonly Queue<int> _urgent = new();
+    private readonly Task _drawing;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private XnaTexture[]? _pages;
+    private byte[]? _upload;
+    private long _queuedBytes;
+    private int _next;
+    private int _uploaded;
+
+    private GpuAtlas(ArtBook book, AtlasScales scales)
     {
-        _atlas = atlas;
-        _pages = pages;
-    }
-
-    public float Scale => _atlas.Scale;
-
-    public static GpuAtlas Build(GraphicsDevice device, ArtBook book, float scale)
-    {
-        var atlas = new AtlasBuilder().Build(book, scale);
-        var pages = new XnaTexture[atlas.Pages.Count];
-        try
+        Scales = scales;
+        var planned = new List<SpriteRecipe>(book.Count);
+        foreach (var recipe in book.Recipes)
         {
-            for (var i = 0; i < pages.Length; i++)
+            if (recipe.OnDemand)
             {
-                var page = atlas.Pages[i];
-                pages[i] = new XnaTexture(device, page.Width, page.Height, false, SurfaceFormat.Color);
-                pages[i].SetData(page.Pixels.ToArray());
+                _onDemandRecipes.Add(recipe.Name, recipe);
+            }
+            else
+            {
+                planned.Add(recipe);
             }
         }
-        catch
-        {
-            foreach (var t in pages)
-            {
-                t?.Dispose();
-            }
 
-            atlas.Dispose();
-            throw;
+        _layout = _builder.Plan(planned, scales.For);
+        for (var i = 0; i < _layout.Count; i++)
+        {
+            _index.Add(_layout.Regions[i].Name, i);
         }
 
-        return new GpuAtlas(atlas, pages);
+        _state = new int[_layout.Count];
+        var workers = Math.Clamp(Environment.ProcessorCount / 3, 1, MaxWorkers);
+        _drawing = Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Factory.StartNew(DrawLoop, _stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
     }
 
-    /// <summary>The page texture and pixel rectangle of the sprite drawn by the named recipe.</summary>
-    public bool TryGet(string name, out XnaTexture texture, out XnaRectangle source)
+    private enum SpriteState
     {
-        if (_atlas.TryGetRegion(name, out var region))
+        Waiting,
+        Drawing,
+        Drawn,
+        Uploaded,
+    }
+
+    public AtlasScales Scales { get; }
+
+    /// <summary>Every sprite drawn at start-up is on its page.</summary>
+    public bool IsComplete => _uploaded == _layout.Count;
+
+    /// <summary>Wall milliseconds from the start of drawing to the upload of the last sprite; null until then.</summary>
+    public double? Milliseconds { get; private set; }
+
+    /// <summary>Starts drawing the atlas in the background; no graphics device is needed until the first upload.</summary>
+    public static GpuAtlas Start(ArtBook book, AtlasScales scales)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        return new GpuAtlas(book, scales);
+    }
+
+    /// <summary>Copies drawn sprites into their pages until <paramref name="budgetMs"/> of this frame is spent.</summary>
+    public void Upload(GraphicsDevice device, double budgetMs)
+    {
+        if (IsComplete)
         {
-            texture = _pages[region.Page];
-            var b = region.Bounds;
-            source = new XnaRectangle(b.Left, b.Top, b.Width, b.Height);
-            return true;
+            return;
+        }
+
+        _pages ??= CreatePages(device);
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && TakeDrawn(out var drawn))
+        {
+            UploadOne(drawn);
+        }
+
+        RethrowDrawingFailure();
+    }
+
+    /// <summary>Waits for the whole atlas and uploads it (before a screenshot, so that it shows every sprite).</summary>
+    public void Complete(GraphicsDevice device)
+    {
+        _pages ??= CreatePages(device);
+        while (!IsComplete)
+        {
+            Drawn drawn;
+            lock (_gate)
+            {
+                while (_drawn.Count == 0 && !_drawing.IsCompleted)
+                {
+                    Monitor.Wait(_gate, WaitSliceMs);
+                }
+
+                if (_drawn.Count == 0)
+                {
+                    break;
+                }
+
+                drawn = Take();
+            }
+
+            UploadOne(drawn);
+        }
+
+        RethrowDrawingFailure();
+    }
+
+    /// <summary>
+    /// The texture and pixel rectangle of the named sprite. An on-demand sprite is drawn here the first
+    /// time; a sprite of the atlas not uploaded yet is drawn next.
+    /// </summary>
+    public AtlasLookup TryGet(GraphicsDevice device, string name, int frame, out XnaTexture texture, out XnaRectangle source)
+    {
+        if (_index.TryGetValue(name, out var i))
+        {
+            if (Volatile.Read(ref _state[i]) == (int)SpriteState.Uploaded)
+            {
+                texture = _pages![_layout.Regions[i].Page];
+                source = ToRectangle(_layout.Regions[i].Bounds);
+                return AtlasLookup.Found;
+            }
+
+            Hurry(i);
+            texture = null!;
+            source = default;
+            return AtlasLookup.Pending;
+        }
+
+        if (_onDemandRecipes.TryGetValue(name, out var recipe))
+        {
+            var entry = DrawOnDemand(device, recipe);
+            entry.LastFrame = frame;
+            texture = entry.Texture;
+            source = ToRectangle(entry.Region.Bounds);
+            return AtlasLookup.OnDemand;
         }
 
         texture = null!;
         source = default;
-        return false;
+        return AtlasLookup.Unknown;
+    }
+
+    /// <summary>Lets go of on-demand sprites not shown for a while.</summary>
+    public void Sweep(int frame)
+    {
+        foreach (var (name, entry) in _onDemand)
+        {
+            if (frame - entry.LastFrame > ForgetOnDemandAfterFrames)
+            {
+                _stale.Add(name);
+            }
+        }
+
+        foreach (var name in _stale)
+        {
+            _onDemand.Remove(name, out var entry);
+            entry!.Texture.Dispose();
+        }
+
+        _stale.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var page in _pages)
+        _stop.Cancel();
+        lock (_gate)
+        {
+            Monitor.PulseAll(_gate);
+        }
+
+        try
+        {
+            _drawing.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A drawing failure was reported by the upload that met it; nothing is left to tell.
+        }
+
+        while (_drawn.Count > 0)
+        {
+            _drawn.Dequeue().Bitmap.Dispose();
+        }
+
+        foreach (var page in _pages ?? [])
         {
             page.Dispose();
         }
 
-        _atlas.Dispose();
+        foreach (var entry in _onDemand.Values)
+        {
+            entry.Texture.Dispose();
+        }
+
+        _onDemand.Clear();
+        _stop.Dispose();
+    }
+
+    private static XnaRectangle ToRectangle(SKRectI b) => new(b.Left, b.Top, b.Width, b.Height);
+
+    private XnaTexture[] CreatePages(GraphicsDevice device)
+    {
+        var pages = new XnaTexture[_layout.PageSizes.Count];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            pages[i] = new XnaTexture(device, _layout.PageSizes[i].Width, _layout.PageSizes[i].Height, false, SurfaceFormat.Color);
+        }
+
+        return pages;
+    }
+
+    private void DrawLoop()
+    {
+        try
+        {
+            DrawClaimed();
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private void DrawClaimed()
+    {
+        while (!_stop.IsCancellationRequested && TryClaim(out var i))
+        {
+            var bitmap = _layout.Render(i);
+            var bytes = (long)bitmap.ByteCount;
+            lock (_gate)
+            {
+                // The queue may exceed its bound by one sprite, so that a sprite larger than it still passes.
+                while (_queuedBytes > 0 && _queuedBytes + bytes > MaxQueuedBytes && !_stop.IsCancellationRequested)
+                {
+                    Monitor.Wait(_gate, WaitSliceMs);
+                }
+
+                _drawn.Enqueue(new Drawn(i, bitmap));
+                _queuedBytes += bytes;
+                Volatile.Write(ref _state[i], (int)SpriteState.Drawn);
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>The next sprite to draw: one the renderer is waiting for, else the next in order.</summary>
+    private bool TryClaim(out int index)
+    {
+        lock (_gate)
+        {
+            while (_urgent.Count > 0)
+            {
+                index = _urgent.Dequeue();
+                if (Claim(index))
+                {
+                    return true;
+                }
+            }
+        }
+
+        while (true)
+        {
+            index = Interlocked.Increment(ref _next) - 1;
+            if (index >= _state.Length)
+            {
+                return false;
+            }
+
+            if (Claim(index))
+            {
+                return true;
+            }
+        }
+    }
+
+    private bool Claim(int index) =>
+        Interlocked.CompareExchange(ref _state[index], (int)SpriteState.Drawing, (int)SpriteState.Waiting) == (int)SpriteState.Waiting;
+
+    private void Hurry(int index)
+    {
+        if (Volatile.Read(ref _state[index]) == (int)SpriteState.Waiting)
+        {
+            lock (_gate)
+            {
+                _urgent.Enqueue(index);
+            }
+        }
+    }
+
+    private bool TakeDrawn(out Drawn drawn)
+    {
+        lock (_gate)
+        {
+            if (_drawn.Count == 0)
+            {
+                drawn = default;
+                return false;
+            }
+
+            drawn = Take();
+            return true;
+        }
+    }
+
+    private Drawn Take()
+    {
+        var drawn = _drawn.Dequeue();
+        _queuedBytes -= drawn.Bitmap.ByteCount;
+        Monitor.PulseAll(_gate);
+        return drawn;
+    }
+
+    private void UploadOne(Drawn drawn)
+    {
+        var region = _layout.Regions[drawn.Index];
+        using (var bitmap = drawn.Bitmap)
+        {
+            var padding = _layout.Padding;
+            SetData(_pages![region.Page], bitmap, region.Bounds.Left - padding, region.Bounds.Top - padding);
+        }
+
+        Volatile.Write(ref _state[drawn.Index], (int)SpriteState.Uploaded);
+        if (++_uploaded == _layout.Count)
+        {
+            Milliseconds = _watch.Elapsed.TotalMilliseconds;
+            _upload = null;
+        }
+    }
+
+    private OnDemand DrawOnDemand(GraphicsDevice device, SpriteRecipe recipe)
+    {
+        if (_onDemand.TryGetValue(recipe.Name, out var entry))
+        {
+            return entry;
+        }
+
+        var region = _builder.Alone(recipe, Scales.For(recipe));
+        using var bitmap = recipe.RenderPadded(region.Bounds.Width, region.Bounds.Height, _builder.Padding);
+        var texture = new XnaTexture(device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
+        SetData(texture, bitmap, 0, 0);
+        if (IsComplete)
+        {
+            _upload = null;
+        }
+
+        entry = new OnDemand(texture, region);
+        _onDemand.Add(recipe.Name, entry);
+        return entry;
+    }
+
+    /// <summary>Copies a bitmap into a texture at (x, y), a band of rows at a time through one small reused buffer.</summary>
+    private void SetData(XnaTexture texture, SKBitmap bitmap, int x, int y)
+    {
+        var pixels = bitmap.GetPixelSpan();
+        var rowBytes = bitmap.RowBytes;
+        var rowsPerBand = Math.Clamp(UploadBandBytes / rowBytes, 1, bitmap.Height);
+        if (_upload is null || _upload.Length < rowsPerBand * rowBytes)
+        {
+            _upload = new byte[Math.Max(UploadBandBytes, rowBytes)];
+        }
+
+        for (var top = 0; top < bitmap.Height; top += rowsPerBand)
+        {
+            var rows = Math.Min(rowsPerBand, bitmap.Height - top);
+            var bytes = rows * rowBytes;
+            pixels.Slice(top * rowBytes, bytes).CopyTo(_upload);
+            texture.SetData(0, new XnaRectangle(x, y + top, bitmap.Width, rows), _upload, 0, bytes);
+        }
+    }
+
+    private void RethrowDrawingFailure()
+    {
+        if (_drawing.IsFaulted)
+        {
+            throw new InvalidOperationException("A sprite could not be drawn: " + _drawing.Exception!.InnerException?.Message, _drawing.Exception);
+        }
+    }
+
+    private readonly record struct Drawn(int Index, SKBitmap Bitmap);
+
+    private sealed class OnDemand(XnaTexture texture, AtlasRegion region)
+    {
+        public XnaTexture Texture { get; } = texture;
+
+        public AtlasRegion Region { get; } = region;
+
+        public int LastFrame { get; set; }
     }
 }

@@ -23,6 +23,9 @@ public sealed partial class SceneRenderer : IDisposable
 {
     private const int SweepEveryFrames = 120;
 
+    /// <summary>Main-thread milliseconds per frame spent copying drawn sprites into the atlas pages.</summary>
+    private const double UploadBudgetMs = 4;
+
     private static readonly XnaColor DefaultBarColor = new(12, 10, 14, 255);
 
     private readonly GraphicsDevice _device;
@@ -46,7 +49,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<Sprite, Resolved> _resolved = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    private GpuAtlas? _atlas;
+    private readonly AtlasSwap _atlases;
     private RenderTarget2D? _captureTarget;
     private int _frame;
     private int _targetWidth;
@@ -68,6 +71,7 @@ public sealed partial class SceneRenderer : IDisposable
         _device = device;
         _log = log;
         _book = book ?? ArtBook.CreateDefault();
+        _atlases = new AtlasSwap(_book, Report);
         if (labels is null)
         {
             var skia = new SkiaLabelImages(log);
@@ -98,8 +102,23 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Texture pages the interface's texts and sprite copies share now.</summary>
     public int InterfacePageCount => _pages.PageCount;
 
-    /// <summary>The scale class the atlas is rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
-    public float AtlasScaleClass => _scaleTracker.Current;
+
+    /// <summary>The scale class the world's sprites are rendered at (screen pixels per reference pixel); zero before the first frame.</summary>
+    public float AtlasScaleClass => _scaleTracker.Current.World;
+
+    /// <summary>How long the first atlas took from the start of its drawing to its last upload; null until then.</summary>
+    public double? AtlasMilliseconds => _atlases.Milliseconds;
+
+    /// <summary>An atlas started before the renderer existed (see <see cref="PrepareAtlas"/>); the first frame adopts it when it needs the same classes.</summary>
+    internal GpuAtlas? PreparedAtlas
+    {
+        get => _atlases.Prepared;
+        set => _atlases.Prepared = value;
+    }
+
+    /// <summary>Starts drawing the atlas for a window of this size, so that it is drawn while the window opens.</summary>
+    internal static GpuAtlas PrepareAtlas(ArtBook book, int windowWidth, int windowHeight, float orthographicSize) =>
+        GpuAtlas.Start(book, AtlasScale.ForWindow(windowWidth, windowHeight, orthographicSize));
 
     /// <summary>The area of a window in which a screen of the given size is shown at its own aspect, bars around it.</summary>
     public static XnaRectangle Letterbox(int windowWidth, int windowHeight, int screenWidth, int screenHeight) =>
@@ -142,7 +161,19 @@ public sealed partial class SceneRenderer : IDisposable
         device.SetRenderTarget(_captureTarget);
         try
         {
-            DrawFrame(engine, ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight), _captureTarget, w, h, true, !_scaleTracker.HasBuilt);
+            // A screenshot shows every sprite, however far the background drawing has got.
+            var viewport = ViewportMath.Letterbox(w, h, engine.ScreenWidth, engine.ScreenHeight);
+            if (!_scaleTracker.HasBuilt)
+            {
+                UpdateAtlas(engine, engine.Rendering.MainCamera, viewport);
+            }
+
+            if (_atlases.Complete(_device))
+            {
+                _resolved.Clear();
+            }
+
+            DrawFrame(engine, viewport, _captureTarget, w, h, true, false);
         }
         finally
         {
@@ -164,7 +195,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _atlas?.Dispose();
+        _atlases.Dispose();
         _captureTarget?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
@@ -236,6 +267,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         if (_frame % SweepEveryFrames == 0)
         {
+            _atlases.Current?.Sweep(_frame);
             _runtimeTextures.Sweep(_frame);
             _labelTextures.Sweep(_frame);
             _spriteCopies.Sweep(_frame);
@@ -251,25 +283,18 @@ public sealed partial class SceneRenderer : IDisposable
 
         var world = camera is null ? 0f : AtlasScale.ForWorld(viewport.Height, camera.orthographicSize);
         var canvas = AtlasScale.ForCanvas(Canvas.ScaleFactorFor(engine.ScreenWidth, engine.ScreenHeight), viewport.Height, engine.ScreenHeight);
-        var needed = AtlasScale.ClassFor(world, canvas);
-        if (!_scaleTracker.Update(needed))
+        var needed = AtlasScale.ClassesFor(world, canvas);
+        var changed = _scaleTracker.Update(needed) && Started(needed);
+        if (_atlases.Advance(_device, UploadBudgetMs) || changed)
         {
-            return;
-        }
-
-        try
-        {
-            var built = GpuAtlas.Build(_device, _book, needed);
-            _atlas?.Dispose();
-            _atlas = built;
             _resolved.Clear();
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException or NoSuitableGraphicsDeviceException)
-        {
-            Report($"The sprite atlas could not be built at scale {needed} ({e.Message}); sprites keep their previous size or are not drawn. Lower the window size or update the graphics driver.");
-        }
+    }
 
+    private bool Started(AtlasScales needed)
+    {
         _scaleTracker.Built(needed);
+        return _atlases.Start(needed);
     }
 
     private void BeginBatch(DepthStencilState? depthStencil, XnaRectangle scissor)
@@ -322,12 +347,20 @@ public sealed partial class SceneRenderer : IDisposable
             return resolved.Texture is not null;
         }
 
-        if (_atlas is null)
+        if (_atlases.Current is not { } atlas)
         {
             return false;
         }
 
-        if (_atlas.TryGet(sprite.name, out var texture, out var source))
+        var found = atlas.TryGet(_device, sprite.name, _frame, out var texture, out var source);
+        if (found is AtlasLookup.OnDemand or AtlasLookup.Pending)
+        {
+            // Not kept: an on-demand sprite notes each use, a pending one shows from the frame its upload lands.
+            resolved = new Resolved(texture, source);
+            return found == AtlasLookup.OnDemand;
+        }
+
+        if (found == AtlasLookup.Found)
         {
             resolved = new Resolved(texture, source);
         }

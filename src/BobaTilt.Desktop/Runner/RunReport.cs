@@ -27,4 +27,6 @@ public sealed class RunReport
 
     /// <summary>How often each message came, the most frequent first.</summary>
     public Dictionary<string, long> LogCounts { get; set; } = [];
+
+    public ReportTimings Timings { get; set; } = new();
 }

@@ -65,6 +65,15 @@ public sealed class ScriptRun : IDisposable
         set => _session.DrawCalls = value;
     }
 
+    /// <summary>Start-up and frame times for the report's <c>timings</c>.</summary>
+    public RunTimings Timings { get; } = new();
+
+    /// <summary>Set by a window: its frames end when drawn (it calls <see cref="RunTimings.EndFrame"/>), not when ticked.</summary>
+    public bool FramesEndOnDraw { get; set; }
+
+    /// <summary>How long the window's sprite atlas took, for the report; none without a window.</summary>
+    public Func<double?>? AtlasMilliseconds { get; set; }
+
     public void Start()
     {
         if (_problem is not null)
@@ -103,7 +112,14 @@ public sealed class ScriptRun : IDisposable
 
             if (step == ScriptStep.Frame)
             {
+                Timings.BeginFrame();
                 _session.Frame();
+                Timings.AfterTick(_session.Engine);
+                if (!FramesEndOnDraw)
+                {
+                    Timings.EndFrame();
+                }
+
                 if (_session.Engine.QuitRequested)
                 {
                     _executor.GameQuit();
@@ -161,6 +177,7 @@ public sealed class ScriptRun : IDisposable
             Frames = _session.FramesRun,
             Seconds = _services.ElapsedSeconds,
             Snapshots = _session.Snapshots,
+            Timings = Timings.ToReport(AtlasMilliseconds?.Invoke()),
         };
         foreach (var (seconds, name) in _services.Analytics.Events)
         {

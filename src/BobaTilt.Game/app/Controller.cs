@@ -24,6 +24,9 @@ public sealed class Controller : MonoBehaviour
 
     public static Controller Instance { get; set; } = null!;
 
+    /// <summary>True once the start-up routine has opened the home screen.</summary>
+    public bool HasOpenedHome { get; private set; }
+
     protected override void Awake()
     {
         Application.targetFrameRate = FrameRate;
@@ -86,6 +89,7 @@ public sealed class Controller : MonoBehaviour
         yield return null;
         yield return new WaitForSeconds(delayTime);
         SetUp();
+        HasOpenedHome = true;
         yield return null;
     }
 

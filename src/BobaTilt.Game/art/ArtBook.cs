@@ -31,19 +31,52 @@ public sealed class ArtBook
         var book = new ArtBook();
         UtilityArt.AddTo(book);
         BackgroundArt.AddTo(book);
-        CupArt.AddTo(book);
-        LiquidArt.AddTo(book);
-        FoamArt.AddTo(book);
+        InWorld(book, CupArt.AddTo);
+        InWorld(book, LiquidArt.AddTo);
+        InWorld(book, FoamArt.AddTo);
         LoaderArt.AddTo(book);
         IconArt.AddTo(book);
         PanelArt.AddTo(book);
         DrinkArt.AddTo(book);
         HudArt.AddTo(book);
-        ToppingArt.AddTo(book);
+
+        // The topping icons are shown well above their size in the drawer, so they keep the world's density.
+        InWorld(book, ToppingArt.AddTo);
         HomeArt.AddTo(book);
         EconomyArt.AddTo(book);
         LevelArt.AddTo(book);
         LevelSelectArt.AddTo(book);
+
+        // The DIY cup stands on its card in the world; the white pixel is the steam on it.
+        MarkInWorld(book, UtilityArt.WhitePixel, PanelArt.Card);
+        for (var i = 0; i < BackgroundPalette.Count; i++)
+        {
+            MarkInWorld(book, BackgroundPalette.Name(i));
+        }
+
+        for (var i = 0; i < DrinkArt.Count; i++)
+        {
+            MarkInWorld(book, DrinkArt.DiyName(i));
+        }
+
         return book;
+    }
+
+    private static void InWorld(ArtBook book, Action<ArtBook> addTo)
+    {
+        var first = book.Count;
+        addTo(book);
+        for (var i = first; i < book.Count; i++)
+        {
+            book._recipes[i].InWorld = true;
+        }
+    }
+
+    private static void MarkInWorld(ArtBook book, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            book[name].InWorld = true;
+        }
     }
 }

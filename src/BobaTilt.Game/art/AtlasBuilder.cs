@@ -8,6 +8,9 @@ public sealed class AtlasBuilder
     public const int DefaultMaxPageSize = 4096;
     private const int MinPageSize = 256;
 
+    /// <summary>Sprites of at least this many pixels (padding included) get a page of their own size.</summary>
+    public const long LoneArea = 1L << 19;
+
     public AtlasBuilder(int maxPageSize = DefaultMaxPageSize, int padding = 2)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPageSize, MinPageSize);
@@ -26,58 +29,104 @@ public sealed class AtlasBuilder
     {
         ArgumentNullException.ThrowIfNull(book);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
-
-        var items = new Item[book.Count];
-        long area = 0;
-        var widest = 0;
-        for (var i = 0; i < items.Length; i++)
+        var layout = Plan(book.Recipes, _ => scale);
+        var pages = new List<AtlasPage>(layout.PageSizes.Count);
+        foreach (var size in layout.PageSizes)
         {
-            items[i] = Measure(book.Recipes[i], scale);
-            area += (long)(items[i].Width + (2 * Padding)) * (items[i].Height + (2 * Padding));
-            widest = Math.Max(widest, items[i].Width + (2 * Padding));
-        }
-
-        var pageWidth = ChoosePageWidth(area, widest);
-        var order = Enumerable.Range(0, items.Length)
-            .OrderByDescending(i => items[i].Height)
-            .ThenByDescending(i => items[i].Width)
-            .ToArray();
-        var pageHeights = Pack(items, order, pageWidth);
-
-        var pages = new List<AtlasPage>(pageHeights.Count);
-        foreach (var height in pageHeights)
-        {
-            var bitmap = new SKBitmap(new SKImageInfo(pageWidth, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var bitmap = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
             bitmap.Erase(SKColors.Transparent);
             pages.Add(new AtlasPage(bitmap));
         }
 
         // Regions are disjoint, so each recipe draws through its own subset view of the shared page pixels.
-        Parallel.For(0, items.Length, i =>
+        Parallel.For(0, layout.Count, i =>
         {
-            ref var item = ref items[i];
+            var region = layout.Regions[i];
             using var view = new SKBitmap();
-            var rect = SKRectI.Create(item.X, item.Y, item.Width, item.Height);
-            if (!pages[item.Page].Bitmap.ExtractSubset(view, rect))
+            if (!pages[region.Page].Bitmap.ExtractSubset(view, region.Bounds))
             {
-                throw new InvalidOperationException($"Atlas region of '{item.Recipe.Name}' lies outside its page.");
+                throw new InvalidOperationException($"Atlas region of '{region.Name}' lies outside its page.");
             }
 
             using var canvas = new SKCanvas(view);
-            item.Recipe.DrawInto(canvas, item.Width, item.Height);
+            layout.Recipes[i].DrawInto(canvas, region.Bounds.Width, region.Bounds.Height);
             canvas.Flush();
         });
 
-        var regions = new Dictionary<string, AtlasRegion>(items.Length, StringComparer.Ordinal);
-        foreach (var item in items)
+        return new SpriteAtlas(scale, pages, layout.Regions.ToDictionary(r => r.Name, StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// Places the recipes on pages without drawing them, each at the scale <paramref name="scaleOf"/> gives it
+    /// (lowered when it would not fit a page).
+    /// </summary>
+    public AtlasLayout Plan(IReadOnlyList<SpriteRecipe> recipes, Func<SpriteRecipe, float> scaleOf)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        ArgumentNullException.ThrowIfNull(scaleOf);
+        var items = new Item[recipes.Count];
+        long area = 0;
+        var widest = 0;
+        var shelved = new List<int>(items.Length);
+        var lone = new List<int>();
+        for (var i = 0; i < items.Length; i++)
         {
-            var recipe = item.Recipe;
-            regions.Add(recipe.Name, new AtlasRegion(recipe.Name, item.Page, SKRectI.Create(item.X, item.Y, item.Width, item.Height),
-                item.Scale, recipe.Pivot, recipe.Width, recipe.Height));
+            var scale = scaleOf(recipes[i]);
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
+            items[i] = Measure(recipes[i], scale);
+            var w = items[i].Width + (2 * Padding);
+            var h = items[i].Height + (2 * Padding);
+            if ((long)w * h >= LoneArea)
+            {
+                lone.Add(i);
+                continue;
+            }
+
+            shelved.Add(i);
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
         }
 
-        return new SpriteAtlas(scale, pages, regions);
+        var pageSizes = new List<SKSizeI>();
+        if (shelved.Count > 0)
+        {
+            var pageWidth = ChoosePageWidth(area, widest);
+            var order = shelved
+                .OrderByDescending(i => items[i].Height)
+                .ThenByDescending(i => items[i].Width)
+                .ToArray();
+            pageSizes.AddRange(Pack(items, order, pageWidth).Select(h => new SKSizeI(pageWidth, h)));
+        }
+
+        // A big sprite on a shelf leaves a wide gap above its shorter neighbours; alone it wastes nothing.
+        foreach (var i in lone)
+        {
+            items[i].Page = pageSizes.Count;
+            items[i].X = Padding;
+            items[i].Y = Padding;
+            pageSizes.Add(new SKSizeI(RoundUp4(items[i].Width + (2 * Padding)), RoundUp4(items[i].Height + (2 * Padding))));
+        }
+
+        var regions = new AtlasRegion[items.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            regions[i] = Region(item.Recipe, item.Page, SKRectI.Create(item.X, item.Y, item.Width, item.Height), item.Scale);
+        }
+
+        return new AtlasLayout(pageSizes, recipes, regions, Padding);
     }
+
+    /// <summary>Where a recipe drawn on its own at <paramref name="scale"/> sits in its bitmap, padding excluded.</summary>
+    public AtlasRegion Alone(SpriteRecipe recipe, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var item = Measure(recipe, scale);
+        return Region(recipe, 0, SKRectI.Create(Padding, Padding, item.Width, item.Height), item.Scale);
+    }
+
+    private static AtlasRegion Region(SpriteRecipe recipe, int page, SKRectI bounds, float scale) =>
+        new(recipe.Name, page, bounds, scale, recipe.Pivot, recipe.Width, recipe.Height);
 
     private Item Measure(SpriteRecipe recipe, float scale)
     {
@@ -145,11 +194,13 @@ public sealed class AtlasBuilder
         heights.Add(shelfTop + shelfHeight);
         for (var i = 0; i < heights.Count; i++)
         {
-            heights[i] = Math.Max(4, (heights[i] + 3) / 4 * 4);
+            heights[i] = Math.Max(4, RoundUp4(heights[i]));
         }
 
         return heights;
     }
+
+    private static int RoundUp4(int n) => (n + 3) / 4 * 4;
 
     private struct Item
     {

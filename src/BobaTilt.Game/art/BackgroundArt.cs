@@ -54,7 +54,11 @@ internal static partial class BackgroundArt
         for (var i = 0; i < Painters.Length; i++)
         {
             var id = i;
-            full[i] = new SpriteRecipe(BackgroundPalette.Name(i), Width, Height, centre, (c, r) => Paint(c, r, id), i == 0 ? CafeResolution : Resolution);
+            // Only the café is shown at start; the others are drawn when first chosen.
+            full[i] = new SpriteRecipe(BackgroundPalette.Name(i), Width, Height, centre, (c, r) => Paint(c, r, id), i == 0 ? CafeResolution : Resolution)
+            {
+                OnDemand = i != 0,
+            };
             book.Add(full[i]);
         }
 

@@ -44,7 +44,8 @@ internal static class FoamArt
         for (var i = 0; i < CheeseStages; i++)
         {
             var stage = i;
-            book.Add(new SpriteRecipe(CheeseName(i), Width, CheeseHeight, new Vector2(0.5f, Depth / CheeseHeight), (c, r) => DrawCheese(c, r, stage)));
+            // Cheese foam appears only once melting toppings fall in.
+            book.Add(new SpriteRecipe(CheeseName(i), Width, CheeseHeight, new Vector2(0.5f, Depth / CheeseHeight), (c, r) => DrawCheese(c, r, stage)) { OnDemand = true });
         }
     }
 

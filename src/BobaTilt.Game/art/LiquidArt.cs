@@ -23,7 +23,8 @@ internal static class LiquidArt
         for (var i = 0; i < DrinkPalette.All.Count; i++)
         {
             var drink = i;
-            book.Add(new SpriteRecipe(Name(i), Width, Height, new Vector2(0.5f, 1f), (c, r) => Draw(c, r, drink), Resolution));
+            // The cup starts with the first drink; the others are drawn when first poured.
+            book.Add(new SpriteRecipe(Name(i), Width, Height, new Vector2(0.5f, 1f), (c, r) => Draw(c, r, drink), Resolution) { OnDemand = i != 0 });
         }
     }
 

@@ -43,6 +43,15 @@ public sealed class SpriteRecipe
     /// <summary>Fraction of the requested pixel scale this sprite is rendered at (1 = full density).</summary>
     public float Resolution { get; }
 
+    /// <summary>
+    /// Shown in the world (at the camera's pixel density) or drawn larger than its size on the interface;
+    /// other sprites are rendered at the interface's density.
+    /// </summary>
+    public bool InWorld { get; internal set; }
+
+    /// <summary>Rendered only once something shows it, rather than with the rest of the atlas at start-up.</summary>
+    public bool OnDemand { get; init; }
+
     public const float PixelsPerUnit = 100f;
 
     /// <summary>Size in world units.</summary>
@@ -71,6 +80,29 @@ public sealed class SpriteRecipe
         canvas.Scale(pixelWidth / (float)Width, pixelHeight / (float)Height);
         _draw(canvas, this);
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// Renders a <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/> sprite inside a transparent
+    /// border of <paramref name="padding"/> pixels, as it looks in an atlas page; the caller owns the bitmap.
+    /// </summary>
+    public SKBitmap RenderPadded(int pixelWidth, int pixelHeight, int padding)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(pixelWidth + (2 * padding), pixelHeight + (2 * padding), SKColorType.Rgba8888, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+
+        // Drawn through a view whose origin is the sprite's corner, as on a page, so that dithered gradients match.
+        using var view = new SKBitmap();
+        if (!bitmap.ExtractSubset(view, SKRectI.Create(padding, padding, pixelWidth, pixelHeight)))
+        {
+            bitmap.Dispose();
+            throw new InvalidOperationException($"The padded bitmap of '{Name}' has no room for the sprite.");
+        }
+
+        using var canvas = new SKCanvas(view);
+        DrawInto(canvas, pixelWidth, pixelHeight);
+        canvas.Flush();
+        return bitmap;
     }
 
     /// <summary>Renders into a new premultiplied RGBA bitmap; the caller owns it.</summary>

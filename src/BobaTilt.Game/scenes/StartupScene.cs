@@ -21,8 +21,8 @@ public static class StartupScene
 
     public static IEnumerator<float> Build()
     {
-        // The sounds take a moment to synthesise; they are made while the loader shows.
-        _ = Task.Run(() => SoundBank.Shared);
+        // The sounds take a moment to synthesise; they are made in the background while the loader shows.
+        _ = SoundBank.Shared;
         var camera = Node("Main Camera", null, new Vector3(0f, 0f, -10f));
         camera.tag = "MainCamera";
         Add<Camera>(camera, c =>

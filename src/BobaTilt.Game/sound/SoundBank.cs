@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using System.Diagnostics;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game.Sounds;
@@ -13,6 +14,8 @@ public sealed class SoundBank
     public const int MusicRate = 22050;
 
     public const int SlurpCount = 4;
+
+    private const int MaxSynthesisThreads = 3;
     public const int WinCount = 3;
     public const int LoseCount = 2;
     public const int CoinCount = 3;
@@ -25,6 +28,7 @@ public sealed class SoundBank
     private static readonly Lazy<SoundBank> SharedBank = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Dictionary<string, AudioClip> _byName;
+    private long _synthesisTicks = -1;
 
     private SoundBank(IReadOnlyList<AudioClip> clips)
     {
@@ -38,7 +42,7 @@ public sealed class SoundBank
         CoinClips = Series("coin_", CoinCount);
     }
 
-    /// <summary>The bank built on first use and shared by every scene.</summary>
+    /// <summary>The bank built on first use and shared by every scene; its sounds are made in the background.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
     /// <summary>Every clip, in a fixed order.</summary>
@@ -71,13 +75,50 @@ public sealed class SoundBank
 
     public IReadOnlyList<AudioClip> CoinClips { get; }
 
-    /// <summary>Builds every clip: well under a second on one core, about a third of one on several.</summary>
+    /// <summary>
+    /// Hands out every clip at once and makes their sounds in the background (well under a second on one
+    /// core, about a third of one on several); a clip read before its sound is made waits for that one only.
+    /// </summary>
     public static SoundBank Build()
     {
         var recipes = Recipes();
+        var making = new TaskCompletionSource<AudioClip>[recipes.Count];
         var clips = new AudioClip[recipes.Count];
-        Parallel.For(0, recipes.Count, i => clips[i] = recipes[i].Make(recipes[i].Name));
-        return new SoundBank(Array.AsReadOnly(clips));
+        for (var i = 0; i < recipes.Count; i++)
+        {
+            making[i] = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            clips[i] = AudioClip.CreateDeferred(recipes[i].Name, making[i].Task);
+        }
+
+        var bank = new SoundBank(Array.AsReadOnly(clips));
+        var watch = Stopwatch.StartNew();
+        _ = Task.Run(() =>
+        {
+            // A few threads: the sprites are drawn at the same time, and the main thread opens the window.
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, MaxSynthesisThreads) };
+            Parallel.For(0, recipes.Count, parallel, i =>
+            {
+                try
+                {
+                    making[i].SetResult(recipes[i].Make(recipes[i].Name));
+                }
+#pragma warning disable CA1031 // handed to whoever plays the clip
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    making[i].SetException(e);
+                }
+            });
+            bank.SynthesisTime = watch.Elapsed;
+        });
+        return bank;
+    }
+
+    /// <summary>Wall time from the start of the synthesis to its last clip; null while it runs.</summary>
+    public TimeSpan? SynthesisTime
+    {
+        get => _synthesisTicks < 0 ? null : TimeSpan.FromTicks(Interlocked.Read(ref _synthesisTicks));
+        private set => Interlocked.Exchange(ref _synthesisTicks, value!.Value.Ticks);
     }
 
     /// <summary>The clip name an effect id is stored under.</summary>

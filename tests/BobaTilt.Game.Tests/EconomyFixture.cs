@@ -27,25 +27,4 @@ internal sealed class EconomyFixture
 
     /// <summary>Runs a frame so that the advertisement's answer, posted to the next frame, arrives.</summary>
     public void AnswerAd() => Host.Frames(1);
-
-    internal sealed class ScriptedAds : IAdMediation
-    {
-        public bool Rewards { get; set; } = true;
-
-        public int Shown { get; private set; }
-
-        public bool IsRewardedReady => true;
-
-        public void Initialize(Action<bool> ready) => ready(true);
-
-        public void LoadRewarded()
-        {
-        }
-
-        public void ShowRewarded(Action<bool> closed)
-        {
-            Shown++;
-            closed(Rewards);
-        }
-    }
 }

@@ -220,7 +220,7 @@ public sealed class PanelTests
         Assert.True(OverHintPanel.Instance.gameObject.activeSelf);
         Assert.False(PlayerPrefs.HasKey("HintMode00"));
 
-        host.Services.Ads = new FakeAds(ready: true, reward: false);
+        host.Services.Ads = new ScriptedAds(rewarded: false);
         OverHintPanel.Instance.WatchAds();
         host.Frames(2);
         Assert.True(OverHintPanel.Instance.gameObject.activeSelf);
@@ -234,7 +234,7 @@ public sealed class PanelTests
         var host = Home();
         GameController.Instance.currentLevel = 7;
         GameController.Instance.currentMode = GameMode.Mode0;
-        host.Services.Ads = new FakeAds(ready: true, reward: true);
+        host.Services.Ads = new ScriptedAds(rewarded: true);
         OverHintPanel.Instance.SetUp(false);
 
         OverHintPanel.Instance.WatchAds();
@@ -250,7 +250,7 @@ public sealed class PanelTests
     {
         var host = Home();
         host.Network.Reachability = NetworkReachability.NotReachable;
-        var ads = new FakeAds(ready: true, reward: true);
+        var ads = new ScriptedAds(rewarded: true);
         host.Services.Ads = ads;
         var answers = 0;
 
@@ -260,24 +260,5 @@ public sealed class PanelTests
         Assert.True(UINoInternetPanel.instance!.gameObject.activeSelf);
         Assert.Equal(0, answers);
         Assert.Equal(0, ads.Shown);
-    }
-
-    private sealed class FakeAds(bool ready, bool reward) : IAdMediation
-    {
-        public int Shown { get; private set; }
-
-        public bool IsRewardedReady => ready;
-
-        public void Initialize(Action<bool> done) => done(true);
-
-        public void LoadRewarded()
-        {
-        }
-
-        public void ShowRewarded(Action<bool> closed)
-        {
-            Shown++;
-            closed(reward);
-        }
     }
 }

@@ -73,11 +73,13 @@ public sealed class FakeNetwork : INetwork
 }
 
 /// <summary>An advertisement service whose every advertisement is watched to the end, or never.</summary>
-public sealed class ScriptedAds(bool rewarded) : IAdMediation
+public sealed class ScriptedAds(bool rewarded = true, bool ready = true) : IAdMediation
 {
+    public bool Rewards { get; set; } = rewarded;
+
     public int Shown { get; private set; }
 
-    public bool IsRewardedReady => true;
+    public bool IsRewardedReady => ready;
 
     public void Initialize(Action<bool> ready) => ready(true);
 
@@ -88,7 +90,7 @@ public sealed class ScriptedAds(bool rewarded) : IAdMediation
     public void ShowRewarded(Action<bool> closed)
     {
         Shown++;
-        closed(rewarded);
+        closed(Rewards);
     }
 }
 

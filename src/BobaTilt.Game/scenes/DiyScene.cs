@@ -46,7 +46,9 @@ public static class DiyScene
     private const float TitleSize = 66f;
     private const float StepTitleSize = 62f;
     private const float HintSize = 44f;
-    private const float NameSize = 32f;
+    private const float NameSize = 30f;
+    private const float GridNameHeight = 92f;
+    private const float GridCupY = -46f;
     private const float CornerX = 110f;
     private const float CornerY = 120f;
     private const float DrawerSlide = 120f;
@@ -213,16 +215,16 @@ public static class DiyScene
             Add<Image>(cell, i => i.color = new Color(1f, 1f, 1f, 0f));
             Add<Button>(cell).onClick.Bind(tab, nameof(SelectDrinkTab.OnClickDrink), id);
             var cupHeight = GridCupWidth * DrinkArt.DiyHeight / DrinkArt.DiyWidth;
-            var cup = UiNode("Cup", cell.transform, Center, Center, new Vector2(0f, -28f), new Vector2(GridCupWidth, cupHeight));
+            var cup = UiNode("Cup", cell.transform, Center, Center, new Vector2(0f, GridCupY), new Vector2(GridCupWidth, cupHeight));
             var drink = id;
             Add<Image>(cup, i =>
             {
                 i.sprite = SceneSprites.Get(DrinkArt.DiyName(drink));
                 i.raycastTarget = false;
             });
-            var name = Text("Name", cell.transform, Center, new Vector2(0f, (GridCellHeight / 2f) - 30f), new Vector2(GridCellWidth + 10f, 56f), NameSize);
-            name.text = DrinkArt.DrinkName(id);
-            name.wordWrap = false;
+            // Two lines under the cup: the longer languages' names take both.
+            var name = Text("Name", cell.transform, Center, new Vector2(0f, (GridCellHeight / 2f) - (GridNameHeight / 2f) - 2f), new Vector2(GridCellWidth + 10f, GridNameHeight), NameSize);
+            name.localizationId = DrinkArt.DrinkNameId(id);
             tab.tickList.Add(Tick(cell.transform, new Vector2(82f, -(GridCellHeight / 2f) + 50f)));
         }
 

@@ -39,6 +39,7 @@ public static class DrinkSelectScene
             panel.drinkCollections.Add(new DrinkCollection
             {
                 DrinkName = DrinkArt.DrinkName(id),
+                DrinkNameId = DrinkArt.DrinkNameId(id),
                 drinkPreview = SceneSprites.Get(DrinkArt.PreviewName(id)),
                 drinkTag = SceneSprites.Get(DrinkArt.TagName(id)),
             });

@@ -46,6 +46,7 @@ public static class DiyScene
     private const float TitleSize = 66f;
     private const float StepTitleSize = 62f;
     private const float HintSize = 44f;
+    private const float StepHintWidth = 720f;
     private const float NameSize = 30f;
     private const float GridNameHeight = 92f;
     private const float GridCupY = -46f;
@@ -282,7 +283,8 @@ public static class DiyScene
         var titleY = onBackdrop ? WindowTop - 95f : CornerY + 10f;
         Text("Title", tab.transform, Top, new Vector2(0f, titleY), new Vector2(onBackdrop ? 900f : 620f, 120f), StepTitleSize, titleId);
         var hintY = onBackdrop ? -WindowBottom + 80f : -150f;
-        Text("Hint", tab.transform, Bottom, new Vector2(0f, hintY), new Vector2(620f, 150f), HintSize, hintId);
+        // As wide as the room between the corner buttons, so that a hint breaks only where it is long.
+        Text("Hint", tab.transform, Bottom, new Vector2(0f, hintY), new Vector2(StepHintWidth, 150f), HintSize, hintId);
         return tab;
     }
 

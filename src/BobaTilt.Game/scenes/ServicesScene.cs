@@ -76,7 +76,7 @@ public static class ServicesScene
         picture.preserveAspect = true;
         var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(760f, 90f), PopupTitleSize);
         // Three lines of pitch: the longer languages need the third.
-        Text("Pitch", card, Center, new Vector2(0f, 395f), new Vector2(760f, 190f), BodySize, "/Promo/Pitch");
+        Text("Pitch", card, Center, new Vector2(0f, 395f), new Vector2(820f, 190f), BodySize, "/Promo/Pitch");
         var countdown = Text("Countdown", card, Center, new Vector2(0f, 540f), new Vector2(760f, 80f), BodySize);
         var close = CloseCorner(card, PromoCardHeight, promo, nameof(PromotionCard.Close));
         promo.picture = picture;

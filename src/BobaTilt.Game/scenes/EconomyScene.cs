@@ -184,7 +184,7 @@ public static class EconomyScene
         var rt = (RectTransform)caption;
         rt.anchoredPosition += new Vector2(36f, 0f);
         rt.sizeDelta -= new Vector2(72f, 0f);
-        Picture("Video", button.transform, Center, new Vector2((-width / 2f) + 70f, -8f), EconomyArt.Video, EconomyArt.VideoSize, EconomyArt.VideoSize);
+        Picture("Video", button.transform, Center, new Vector2((-width / 2f) + 56f, -8f), EconomyArt.Video, EconomyArt.VideoSize, EconomyArt.VideoSize);
         return button;
     }
 

@@ -17,6 +17,9 @@ public static class ServicesScene
 
     private const float BodySize = 46f;
     private const float ConsentBodySize = 42f;
+
+    // The countdown and the reward line stay on one line in the card's foot.
+    private const float CountdownSize = 42f;
     private const float PromoCardHeight = PanelArt.CardHeight;
     private const float ConsentCardHeight = PanelArt.CardSmallHeight;
     private const float PictureScale = 0.7f;
@@ -77,7 +80,7 @@ public static class ServicesScene
         var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(760f, 90f), PopupTitleSize);
         // Three lines of pitch: the longer languages need the third.
         Text("Pitch", card, Center, new Vector2(0f, 395f), new Vector2(820f, 190f), BodySize, "/Promo/Pitch");
-        var countdown = Text("Countdown", card, Center, new Vector2(0f, 540f), new Vector2(760f, 80f), BodySize);
+        var countdown = Text("Countdown", card, Center, new Vector2(0f, 540f), new Vector2(820f, 80f), CountdownSize);
         var close = CloseCorner(card, PromoCardHeight, promo, nameof(PromotionCard.Close));
         promo.picture = picture;
         promo.drinkName = name;

@@ -20,6 +20,7 @@ public static class ServicesScene
 
     // The countdown and the reward line stay on one line in the card's foot.
     private const float CountdownSize = 42f;
+    private const float DrinkNameSize = 60f;
     private const float PromoCardHeight = PanelArt.CardHeight;
     private const float ConsentCardHeight = PanelArt.CardSmallHeight;
     private const float PictureScale = 0.7f;
@@ -77,7 +78,8 @@ public static class ServicesScene
         PopupTitle(card, PromoCardHeight, "/Promo/Title", TitleWidthBesideClose);
         var picture = Picture("Drink", card, Center, new Vector2(0f, -100f), null, DrinkArt.PreviewWidth * PictureScale, DrinkArt.PreviewHeight * PictureScale);
         picture.preserveAspect = true;
-        var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(760f, 90f), PopupTitleSize);
+        // Bound to the first drink until a card picks its own, so that the longest name is measured with the rest.
+        var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(820f, 90f), DrinkNameSize, DrinkArt.DrinkNameId(0));
         // Three lines of pitch: the longer languages need the third.
         Text("Pitch", card, Center, new Vector2(0f, 395f), new Vector2(820f, 190f), BodySize, "/Promo/Pitch");
         var countdown = Text("Countdown", card, Center, new Vector2(0f, 540f), new Vector2(820f, 80f), CountdownSize);

@@ -1,3 +1,4 @@
+using BobaTilt.Engine;
 using BobaTilt.Game.Art;
 using BobaTilt.Game.Tests.Host;
 
@@ -45,6 +46,23 @@ public sealed class DrinkSelectTests
         Assert.Equal(ModeGame.Normal, GameUI.Instance.currentMode);
         Assert.Equal(0, panel.currentDrink);
         Assert.Equal(DrinkArt.DrinkName(0), panel.drinkNameText!.text);
+    }
+
+    [Fact]
+    public void The_carousel_names_its_drink_in_the_language_chosen_and_follows_a_switch_at_once()
+    {
+        OpenCarousel();
+        var panel = SelectDrinkPanel.Instance;
+        MoveTo(panel, 6);
+        var kit = GameEngine.Current.Localization;
+
+        Assert.True(kit.SetLanguage("fr"));
+        Assert.Equal("Thé thaï", panel.drinkNameText!.text);
+
+        panel.ToRight();
+        Assert.Equal("Chocolat", panel.drinkNameText.text);
+        Assert.True(kit.SetLanguage("en"));
+        Assert.Equal("Chocolate", panel.drinkNameText.text);
     }
 
     [Theory]

@@ -19,6 +19,9 @@ public sealed class Controller : MonoBehaviour
 
     public static readonly string[] MODE_NAMES = ["Classic", "Challenge I", "Challenge II", "Challenge III"];
 
+    /// <summary>The ids of the same names in the language files, index = mode value; the player reads these.</summary>
+    public static readonly string[] MODE_NAME_IDS = ["/Mode/Classic", "/Mode/Challenge1", "/Mode/Challenge2", "/Mode/Challenge3"];
+
     public float delayTime = 1.5f;
     public int[,] levelChallengeUnlock = BuildUnlockGrid();
 

@@ -81,8 +81,11 @@ public static class DrinkArt
 
     public static int Count => DrinkPalette.All.Count;
 
-    /// <summary>The drink's name as stored (not translated).</summary>
+    /// <summary>The drink's English name, which seeds its art; the player reads the text of <see cref="DrinkNameId"/>.</summary>
     public static string DrinkName(int drink) => DrinkPalette.All[drink].Name;
+
+    /// <summary>The id of the drink's name in the language files.</summary>
+    public static string DrinkNameId(int drink) => DrinkPalette.All[drink].NameId;
 
     public static string PreviewName(int drink) => PreviewPrefix + drink.ToString(CultureInfo.InvariantCulture);
 

@@ -36,7 +36,9 @@ public sealed class SelectDrinkPanel : Panel
         var drink = drinkCollections[currentDrink];
         if (drinkNameText is not null)
         {
-            drinkNameText.text = drink.DrinkName;
+            // Bound to the name's id, so that a language switch renames the drink on screen at once.
+            drinkNameText.localizationId = drink.DrinkNameId;
+            drinkNameText.text = GameEngine.Current.Localization.GetText(drink.DrinkNameId);
         }
 
         ShowSprite(drinkPreviewImg, drink.drinkPreview);

@@ -46,7 +46,10 @@ public static class DiyScene
     private const float TitleSize = 66f;
     private const float StepTitleSize = 62f;
     private const float HintSize = 44f;
-    private const float NameSize = 32f;
+    private const float StepHintWidth = 720f;
+    private const float NameSize = 30f;
+    private const float GridNameHeight = 92f;
+    private const float GridCupY = -46f;
     private const float CornerX = 110f;
     private const float CornerY = 120f;
     private const float DrawerSlide = 120f;
@@ -213,16 +216,16 @@ public static class DiyScene
             Add<Image>(cell, i => i.color = new Color(1f, 1f, 1f, 0f));
             Add<Button>(cell).onClick.Bind(tab, nameof(SelectDrinkTab.OnClickDrink), id);
             var cupHeight = GridCupWidth * DrinkArt.DiyHeight / DrinkArt.DiyWidth;
-            var cup = UiNode("Cup", cell.transform, Center, Center, new Vector2(0f, -28f), new Vector2(GridCupWidth, cupHeight));
+            var cup = UiNode("Cup", cell.transform, Center, Center, new Vector2(0f, GridCupY), new Vector2(GridCupWidth, cupHeight));
             var drink = id;
             Add<Image>(cup, i =>
             {
                 i.sprite = SceneSprites.Get(DrinkArt.DiyName(drink));
                 i.raycastTarget = false;
             });
-            var name = Text("Name", cell.transform, Center, new Vector2(0f, (GridCellHeight / 2f) - 30f), new Vector2(GridCellWidth + 10f, 56f), NameSize);
-            name.text = DrinkArt.DrinkName(id);
-            name.wordWrap = false;
+            // Two lines under the cup: the longer languages' names take both.
+            var name = Text("Name", cell.transform, Center, new Vector2(0f, (GridCellHeight / 2f) - (GridNameHeight / 2f) - 2f), new Vector2(GridCellWidth + 10f, GridNameHeight), NameSize);
+            name.localizationId = DrinkArt.DrinkNameId(id);
             tab.tickList.Add(Tick(cell.transform, new Vector2(82f, -(GridCellHeight / 2f) + 50f)));
         }
 
@@ -280,7 +283,8 @@ public static class DiyScene
         var titleY = onBackdrop ? WindowTop - 95f : CornerY + 10f;
         Text("Title", tab.transform, Top, new Vector2(0f, titleY), new Vector2(onBackdrop ? 900f : 620f, 120f), StepTitleSize, titleId);
         var hintY = onBackdrop ? -WindowBottom + 80f : -150f;
-        Text("Hint", tab.transform, Bottom, new Vector2(0f, hintY), new Vector2(620f, 150f), HintSize, hintId);
+        // As wide as the room between the corner buttons, so that a hint breaks only where it is long.
+        Text("Hint", tab.transform, Bottom, new Vector2(0f, hintY), new Vector2(StepHintWidth, 150f), HintSize, hintId);
         return tab;
     }
 

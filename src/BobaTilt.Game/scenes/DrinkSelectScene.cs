@@ -39,6 +39,7 @@ public static class DrinkSelectScene
             panel.drinkCollections.Add(new DrinkCollection
             {
                 DrinkName = DrinkArt.DrinkName(id),
+                DrinkNameId = DrinkArt.DrinkNameId(id),
                 drinkPreview = SceneSprites.Get(DrinkArt.PreviewName(id)),
                 drinkTag = SceneSprites.Get(DrinkArt.TagName(id)),
             });
@@ -78,6 +79,8 @@ public static class DrinkSelectScene
         var nameGo = UiNode("Name", namePill.transform, Center, Center, new Vector2(0f, -6f), new Vector2(HomeArt.NamePillWidth - 60f, HomeArt.NamePillHeight - 30f));
         panel.drinkNameText = Add<Label>(nameGo, l =>
         {
+            // The first drink's until the carousel shows its own: the longest name is measured with the rest.
+            l.localizationId = DrinkArt.DrinkNameId(0);
             l.fontSize = NameSize;
             l.color = Palette.Cream;
             l.wordWrap = false;

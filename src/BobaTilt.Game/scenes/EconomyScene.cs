@@ -21,11 +21,15 @@ public static class EconomyScene
     private const int SparkPool = 160;
     private const float BodySize = 46f;
     private const float SmallSize = 40f;
+
+    // A wide video pill's caption shares the pill with the camera.
+    private const float VideoPillTextSize = 50f;
     private const float LaneTextSize = 42f;
     private const float LaneTextRadius = 262f;
     private const float LaneIconRadius = 160f;
     private const float LaneIconScale = 0.68f;
     private const float WheelY = -90f;
+    private const float SpinTitleSize = 64f;
 
     /// <summary>The seven gifts: hints of growing size, each with its box picture.</summary>
     private static readonly (int Hints, int Box)[] Gifts = [(2, 0), (3, 0), (4, 1), (5, 1), (6, 2), (8, 2), (10, 3)];
@@ -163,8 +167,9 @@ public static class EconomyScene
 
         var offer = Picture("Offer", card, Center, new Vector2(0f, -60f), EconomyArt.Offer, EconomyArt.OfferWidth, EconomyArt.OfferHeight);
         var hints = Picture("Hints", offer.transform, Center, new Vector2(0f, -118f), EconomyArt.HintStack, 300f, 240f);
-        Text("Amount", offer.transform, Center, new Vector2(0f, 24f), new Vector2(400f, 84f), 68f, "/Shop/OfferAmount", wrap: false);
-        Text("Message", offer.transform, Center, new Vector2(0f, 132f), new Vector2(600f, 140f), BodySize, "/Shop/FreeHint");
+        Text("Amount", offer.transform, Center, new Vector2(0f, 24f), new Vector2(600f, 84f), 68f, "/Shop/OfferAmount", wrap: false);
+        // Up to three lines under the amount, inside the offer's frame.
+        Text("Message", offer.transform, Center, new Vector2(0f, 155f), new Vector2(700f, 180f), SmallSize + 4f, "/Shop/FreeHint");
         panel.rewardFrom = hints.transform;
 
         VideoPill("WatchButton", card, new Vector2(0f, 360f), "/Common/WatchVideo", panel, nameof(CoinShopPanel.WatchAds), PanelArt.Pill, PanelArt.PillWidth, PanelArt.PillHeight);
@@ -174,12 +179,12 @@ public static class EconomyScene
     /// <summary>A pill that costs a rewarded video: the camera in front of its caption.</summary>
     private static Button VideoPill(string name, Transform parent, Vector2 position, string textId, Component? target, string? method, string sprite, float width, float height)
     {
-        var button = Pill(name, parent, Center, position, textId, target, method, sprite, width, height, width > 400f ? PillTextSize : BodySize);
+        var button = Pill(name, parent, Center, position, textId, target, method, sprite, width, height, width > 400f ? VideoPillTextSize : BodySize);
         var caption = button.transform.Find("Text")!;
         var rt = (RectTransform)caption;
         rt.anchoredPosition += new Vector2(36f, 0f);
         rt.sizeDelta -= new Vector2(72f, 0f);
-        Picture("Video", button.transform, Center, new Vector2((-width / 2f) + 70f, -8f), EconomyArt.Video, EconomyArt.VideoSize, EconomyArt.VideoSize);
+        Picture("Video", button.transform, Center, new Vector2((-width / 2f) + 56f, -8f), EconomyArt.Video, EconomyArt.VideoSize, EconomyArt.VideoSize);
         return button;
     }
 
@@ -191,7 +196,7 @@ public static class EconomyScene
         PopupTitle(card, PanelArt.CardHeight, "/Daily/Title", 640f);
 
         var ready = Text("HaveGift", card, Center, new Vector2(0f, -395f), new Vector2(780f, 70f), BodySize, "/Daily/Ready", wrap: false).gameObject;
-        var none = Text("NoGift", card, Center, new Vector2(0f, -395f), new Vector2(780f, 70f), SmallSize + 2f, "/Daily/ComeBack", wrap: false).gameObject;
+        var none = Text("NoGift", card, Center, new Vector2(0f, -395f), new Vector2(820f, 70f), SmallSize + 2f, "/Daily/ComeBack", wrap: false).gameObject;
         none.SetActive(false);
 
         var tiles = new List<UIDailyBtnGroup>();
@@ -218,7 +223,7 @@ public static class EconomyScene
         var claim = PictureButton("ClaimButton", card, Center, new Vector2(0f, 270f), EconomyArt.ClaimPill, EconomyArt.ClaimWidth, EconomyArt.ClaimHeight);
         var claimText = Text("Text", claim.transform, Center, new Vector2(0f, -8f), new Vector2(380f, 110f), PillTextSize, "/Daily/Claim", wrap: false);
         claimText.color = Palette.Cream;
-        var noti = Text("NextGift", claim.transform, Center, new Vector2(0f, -34f), new Vector2(380f, 50f), 34f, "/Daily/NextGiftIn", wrap: false);
+        var noti = Text("NextGift", claim.transform, Center, new Vector2(0f, -34f), new Vector2(EconomyArt.ClaimWidth - 30f, 50f), 34f, "/Daily/NextGiftIn", wrap: false);
         noti.color = Palette.Ink;
         noti.gameObject.SetActive(false);
         var countdown = Text("Countdown", claim.transform, Center, new Vector2(0f, 16f), new Vector2(380f, 60f), 50f, wrap: false);
@@ -295,7 +300,8 @@ public static class EconomyScene
         var (root, card) = Popup("SpinPanel", panels, EconomyArt.CardTall, EconomyArt.CardTallHeight);
         var panel = Add<SpinPanel>(root);
         CounterRow(root.transform, Top, CounterRowPosition);
-        PopupTitle(card, EconomyArt.CardTallHeight, "/Spin/Title", 560f);
+        // Between the shop and close buttons of the corners.
+        PopupTitle(card, EconomyArt.CardTallHeight, "/Spin/Title", 630f).fontSize = SpinTitleSize;
         CloseCorner(card, EconomyArt.CardTallHeight, panel, nameof(Panel.Close));
         RoundButton("ShopButton", card, Center, new Vector2((-PanelArt.CardWidth / 2f) + 70f, (-EconomyArt.CardTallHeight / 2f) + 70f), PanelArt.IconShop, panel, nameof(SpinPanel.ToShop), small: true);
 
@@ -320,7 +326,7 @@ public static class EconomyScene
 
         var time = Text("TimeText", card, Center, new Vector2(0f, 370f), new Vector2(700f, 120f), SmallSize, wrap: false);
         const float buttonY = 545f;
-        var free = Pill("FreeSpinButton", card, Center, new Vector2(0f, buttonY), "/Spin/Free", panel, nameof(SpinPanel.Spin));
+        var free = Pill("FreeSpinButton", card, Center, new Vector2(0f, buttonY), "/Spin/Free", panel, nameof(SpinPanel.Spin), textSize: VideoPillTextSize);
         var ad = VideoPill("AdSpinButton", card, new Vector2(0f, buttonY), "/Spin/Watch", panel, nameof(SpinPanel.AdSpin), PanelArt.Pill, PanelArt.PillWidth, PanelArt.PillHeight);
         var x2 = VideoPill("X2Button", card, new Vector2(-205f, buttonY), "/Spin/Double", panel, nameof(SpinPanel.X2Reward), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight);
         var no = Pill("NoThanksButton", card, Center, new Vector2(205f, buttonY), "/Spin/NoThanks", panel, nameof(SpinPanel.ChooseNo), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, BodySize);

@@ -32,6 +32,7 @@ public static class HomeScene
     private const float RowSize = 46f;
     private const float SheetRowSize = 42f;
     private const float PopupBodySize = 46f;
+    private const float HeartPillSize = 42f;
     private const float LivesY = 530f;
 
     // The heart with its countdown pill to the right sits about the middle.
@@ -251,9 +252,10 @@ public static class HomeScene
         // Missing lives: the wait, and a life for a video; full: a word and OK.
         var normal = Stretch("Missing", card);
         Body(normal.transform, "Text", "/Heart/Missing", 10f);
-        Text("Offer", normal.transform, Center, new Vector2(0f, 130f), new Vector2(760f, 60f), PopupBodySize * 0.8f, "/Heart/WatchForLife", wrap: false);
-        Pill("VideoButton", normal.transform, Center, new Vector2(-205f, 250f), "/Common/WatchVideo", panel, nameof(HeartPanel.GetHeart), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
-        Pill("OkButton", normal.transform, Center, new Vector2(205f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);
+        // Two lines for the languages that need them; the buttons sit a little lower to make room.
+        Text("Offer", normal.transform, Center, new Vector2(0f, 140f), new Vector2(760f, 100f), PopupBodySize * 0.8f, "/Heart/WatchForLife");
+        Pill("VideoButton", normal.transform, Center, new Vector2(-205f, 270f), "/Common/WatchVideo", panel, nameof(HeartPanel.GetHeart), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, HeartPillSize);
+        Pill("OkButton", normal.transform, Center, new Vector2(205f, 270f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillPink, HudArt.PillWidth, HudArt.PillHeight, HeartPillSize);
         var full = Stretch("Full", card);
         Body(full.transform, "Text", "/Heart/Full", 40f);
         Pill("OkButton", full.transform, Center, new Vector2(0f, 250f), "/Common/Ok", panel, nameof(Panel.Close), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, PopupBodySize);

@@ -149,7 +149,7 @@ public static class LevelSelectScene
         });
         Add<Button>(go).onClick.Bind(mode, nameof(global::BobaTilt.Game.ModeButton.OnSelected));
         var name = Text("Name", go.transform, Center, new Vector2(42f, -8f), new Vector2(LevelSelectArt.ModeWidth - 100f, 80f), ModeSize, wrap: false);
-        name.text = Controller.MODE_NAMES[challenge];
+        name.localizationId = Controller.MODE_NAME_IDS[challenge];
         var badge = Picture("Marker", go.transform, Center, new Vector2((LevelSelectArt.ModeWidth / 2f) - 22f, -(LevelSelectArt.ModeHeight / 2f) + 14f), HomeArt.Badge, HomeArt.BadgeSize, HomeArt.BadgeSize);
         mode.notiObj = badge.gameObject;
     }

@@ -18,8 +18,12 @@ public static class ResultScene
     private const float LineSize = 50f;
     private const float FailSize = 44f;
     private const float IQSize = 76f;
-    private const float IconX = -190f;
-    private const float OfferSize = 42f;
+    private const float IconX = -235f;
+    private const float OfferSize = 38f;
+
+    // An offer pill holds its icon and, in the longer languages, two lines of caption beside it.
+    private const float OfferPillWidth = 600f;
+    private const float OfferCaptionShift = 45f;
     private const float LevelSize = 74f;
     private const float MedalStep = 230f;
     private const float MedalY = -235f;
@@ -65,7 +69,7 @@ public static class ResultScene
         panel.replayBtn = RoundButton("ReplayButton", card, Center, new Vector2(0f, RowY), PanelArt.IconRetry, panel, nameof(ResultPanel.Retry)).gameObject;
         RoundButton("ShopButton", card, Center, new Vector2(220f, RowY), PanelArt.IconShop, panel, nameof(ResultPanel.ToShop));
 
-        var hint = Pill("MoreHintButton", card, Center, new Vector2(0f, 465f), "/EndGame/MoreHint", panel, nameof(ResultPanel.WatchAds), HudArt.PillPink, PanelArt.PillWidth, HudArt.PillHeight, OfferSize);
+        var hint = Pill("MoreHintButton", card, Center, new Vector2(0f, 465f), "/EndGame/MoreHint", panel, nameof(ResultPanel.WatchAds), HudArt.PillPink, OfferPillWidth, HudArt.PillHeight, OfferSize);
         Picture("Bulb", hint.transform, Center, new Vector2(IconX, -8f), IconArt.Hint, 84f, 84f);
         NudgeCaption(hint);
         panel.getMoreHintBtn = hint;
@@ -98,9 +102,9 @@ public static class ResultScene
         RoundButton("NormalModeButton", challenge.transform, Center, new Vector2(220f, 465f), PanelArt.IconLevel, panel, nameof(ResultPanelFail.PlayNormalMode));
 
         Pill("RetryButton", card, Center, new Vector2(0f, -50f), "/EndGame/Retry", panel, nameof(ResultPanelFail.Retry));
-        var life = Pill("FreeLifeButton", card, Center, new Vector2(0f, 125f), "/EndGame/FreeLife", panel, nameof(ResultPanelFail.WatchAd), HudArt.PillPink, PanelArt.PillWidth, HudArt.PillHeight, OfferSize);
+        var life = Pill("FreeLifeButton", card, Center, new Vector2(0f, 125f), "/EndGame/FreeLife", panel, nameof(ResultPanelFail.WatchAd), HudArt.PillPink, OfferPillWidth, HudArt.PillHeight, OfferSize);
         Picture("Heart", life.transform, Center, new Vector2(IconX, -8f), IconArt.Heart, 84f, 84f);
-        var skip = Pill("SkipButton", card, Center, new Vector2(0f, 285f), "/EndGame/SkipLevel", panel, nameof(ResultPanelFail.FreeGift), HudArt.PillMint, PanelArt.PillWidth, HudArt.PillHeight, OfferSize);
+        var skip = Pill("SkipButton", card, Center, new Vector2(0f, 285f), "/EndGame/SkipLevel", panel, nameof(ResultPanelFail.FreeGift), HudArt.PillMint, OfferPillWidth, HudArt.PillHeight, OfferSize);
         Picture("Skip", skip.transform, Center, new Vector2(IconX, -8f), HudArt.Skip, 88f, 88f);
         NudgeCaption(life);
         NudgeCaption(skip);
@@ -109,5 +113,10 @@ public static class ResultScene
     }
 
     /// <summary>Moves a pill's caption right to leave room for the icon at its left end.</summary>
-    private static void NudgeCaption(Button pill) => ((RectTransform)pill.GetComponentInChildren<Label>(true)!.transform).anchoredPosition += new Vector2(45f, 0f);
+    private static void NudgeCaption(Button pill)
+    {
+        var caption = (RectTransform)pill.GetComponentInChildren<Label>(true)!.transform;
+        caption.anchoredPosition += new Vector2(OfferCaptionShift, 0f);
+        caption.sizeDelta = new Vector2(OfferPillWidth - (2f * OfferCaptionShift) - 40f, caption.sizeDelta.Y);
+    }
 }

@@ -16,6 +16,11 @@ public static class ServicesScene
     public const int CanvasOrder = 100;
 
     private const float BodySize = 46f;
+    private const float ConsentBodySize = 42f;
+
+    // The countdown and the reward line stay on one line in the card's foot.
+    private const float CountdownSize = 42f;
+    private const float DrinkNameSize = 60f;
     private const float PromoCardHeight = PanelArt.CardHeight;
     private const float ConsentCardHeight = PanelArt.CardSmallHeight;
     private const float PictureScale = 0.7f;
@@ -73,9 +78,11 @@ public static class ServicesScene
         PopupTitle(card, PromoCardHeight, "/Promo/Title", TitleWidthBesideClose);
         var picture = Picture("Drink", card, Center, new Vector2(0f, -100f), null, DrinkArt.PreviewWidth * PictureScale, DrinkArt.PreviewHeight * PictureScale);
         picture.preserveAspect = true;
-        var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(760f, 90f), PopupTitleSize);
-        Text("Pitch", card, Center, new Vector2(0f, 360f), new Vector2(760f, 140f), BodySize, "/Promo/Pitch");
-        var countdown = Text("Countdown", card, Center, new Vector2(0f, 485f), new Vector2(760f, 80f), BodySize);
+        // Bound to the first drink until a card picks its own, so that the longest name is measured with the rest.
+        var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(820f, 90f), DrinkNameSize, DrinkArt.DrinkNameId(0));
+        // Three lines of pitch: the longer languages need the third.
+        Text("Pitch", card, Center, new Vector2(0f, 395f), new Vector2(820f, 190f), BodySize, "/Promo/Pitch");
+        var countdown = Text("Countdown", card, Center, new Vector2(0f, 540f), new Vector2(820f, 80f), CountdownSize);
         var close = CloseCorner(card, PromoCardHeight, promo, nameof(PromotionCard.Close));
         promo.picture = picture;
         promo.drinkName = name;
@@ -88,10 +95,11 @@ public static class ServicesScene
         var (root, card) = Popup("ConsentDialog", canvas, PanelArt.CardSmall, ConsentCardHeight);
         var dialog = Add<ConsentDialog>(canvas.gameObject, d => d.root = root);
         PopupTitle(card, ConsentCardHeight, "/Consent/Title");
-        Text("Message", card, Center, new Vector2(0f, -40f), new Vector2(780f, 330f), BodySize, "/Consent/Message");
+        // The longest text of the game in a small card: a little smaller, on the card's whole width.
+        Text("Message", card, Center, new Vector2(0f, -25f), new Vector2(800f, 400f), ConsentBodySize, "/Consent/Message");
 
         // Both answers look alike: neither is pushed.
-        Pill("DeclineButton", card, Center, new Vector2(-205f, 250f), "/Consent/Decline", dialog, nameof(ConsentDialog.Decline), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, BodySize);
-        Pill("AcceptButton", card, Center, new Vector2(205f, 250f), "/Consent/Accept", dialog, nameof(ConsentDialog.Accept), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, BodySize);
+        Pill("DeclineButton", card, Center, new Vector2(-205f, 265f), "/Consent/Decline", dialog, nameof(ConsentDialog.Decline), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, BodySize);
+        Pill("AcceptButton", card, Center, new Vector2(205f, 265f), "/Consent/Accept", dialog, nameof(ConsentDialog.Accept), HudArt.PillMint, HudArt.PillWidth, HudArt.PillHeight, BodySize);
     }
 }

@@ -251,6 +251,8 @@ public sealed class OrderCard : MonoBehaviour
         GameUI.Instance.HideShakeTut();
         if (statusText is not null)
         {
+            // Bound to the id, so that a language switch from the pause panel rewords it.
+            statusText.localizationId = statusId;
             statusText.text = GameEngine.Current.Localization.GetText(statusId);
             statusText.gameObject.SetActive(true);
         }

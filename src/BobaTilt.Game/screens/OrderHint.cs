@@ -27,7 +27,7 @@ public static class OrderHint
 
         var order = DrinkOrder.For(level, mode);
         var lines = order.Toppings.Select(l => Format(kit.GetText(LineId), l.Count, kit.GetText(ToppingId(l.Kind))));
-        var text = Format(kit.GetText(TemplateId), DrinkArt.DrinkName(order.Drink), string.Join(", ", lines), order.Seconds);
+        var text = Format(kit.GetText(TemplateId), kit.GetText(DrinkArt.DrinkNameId(order.Drink)), string.Join(", ", lines), order.Seconds);
         return order.Kind switch
         {
             OrderKind.Exact => text + " " + kit.GetText(ExactId),

@@ -55,7 +55,7 @@ public sealed class ResultPanelFail : Panel
             else if (modeLevelText is not null)
             {
                 modeLevelText.fontOverride = null;
-                modeLevelText.text = Controller.MODE_NAMES[mode];
+                modeLevelText.text = GameEngine.Current.Localization.GetText(Controller.MODE_NAME_IDS[mode]);
             }
         }
         else

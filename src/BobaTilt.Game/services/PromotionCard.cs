@@ -74,7 +74,8 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
 
         if (drinkName is not null)
         {
-            drinkName.text = DrinkArt.DrinkName(drink);
+            drinkName.localizationId = DrinkArt.DrinkNameId(drink);
+            drinkName.text = GameEngine.Current.Localization.GetText(DrinkArt.DrinkNameId(drink));
         }
 
         timeLeft = Countdown;

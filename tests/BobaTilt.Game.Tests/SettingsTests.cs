@@ -221,11 +221,6 @@ public sealed class SettingsTests
     public void Links_that_are_not_configured_open_nothing_and_say_so()
     {
         var host = AtHome();
-
-        // The links outlive a restart, so another test's may still be set.
-        AppLinks.StorePagePrefix = "";
-        AppLinks.SocialPageUrl = "";
-        AppLinks.SocialAppLink = "";
         SettingPanel.Instance.RateNow();
         SettingPanel.Instance.Fanpage();
         Assert.Empty(host.Urls.Opened);

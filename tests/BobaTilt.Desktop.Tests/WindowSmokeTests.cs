@@ -87,13 +87,26 @@ public sealed class WindowSmokeTests
     {
         for (var n = 140; n < 200; n++)
         {
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+            if (!File.Exists($"/tmp/.X{n}-lock") ? !File.Exists($"/tmp/.X11-unix/X{n}") : StaleLock($"/tmp/.X{n}-lock"))
             {
                 return ":" + n;
             }
         }
 
         throw new InvalidOperationException("No free X display number.");
+    }
+
+    // A server that was killed leaves its lock behind; the virtual display takes such a number over.
+    private static bool StaleLock(string lockFile)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     // The display is up once its socket exists; polling the file system, not sleeping a fixed time.

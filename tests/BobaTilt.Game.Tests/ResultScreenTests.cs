@@ -199,6 +199,7 @@ public sealed class ResultScreenTests
         Assert.Equal("Level " + level, panel.challengeLevelText!.text);
         Assert.Equal("Challenge I", panel.modeLevelText!.text);
         Assert.True(panel.challengeObj!.activeSelf);
+        Assert.Equal(-panel.homeBtnShift, panel.homeBtn!.anchoredPosition.X);
     }
 
     [Fact]
@@ -216,6 +217,7 @@ public sealed class ResultScreenTests
         Failed(12);
         Assert.Equal("Level 012", ResultPanelFail.Instance.levelText!.text);
         Assert.False(ResultPanelFail.Instance.challengeObj!.activeSelf);
+        Assert.Equal(0f, ResultPanelFail.Instance.homeBtn!.anchoredPosition.X);
     }
 
     [Fact]

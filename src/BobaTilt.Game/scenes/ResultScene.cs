@@ -99,7 +99,7 @@ public static class ResultScene
         panel.modeLevelText = Text("ModeText", challenge.transform, Center, new Vector2(-225f, -195f), new Vector2(400f, 80f), LineSize, alignment: TextAnchor.MiddleRight, wrap: false);
         Text("Dot", challenge.transform, Center, new Vector2(0f, -195f), new Vector2(50f, 80f), LineSize).text = "\u2022";
         panel.challengeLevelText = Text("ChallengeLevelText", challenge.transform, Center, new Vector2(225f, -195f), new Vector2(400f, 80f), LineSize, alignment: TextAnchor.MiddleLeft, wrap: false);
-        RoundButton("NormalModeButton", challenge.transform, Center, new Vector2(220f, 465f), PanelArt.IconLevel, panel, nameof(ResultPanelFail.PlayNormalMode));
+        RoundButton("NormalModeButton", challenge.transform, Center, new Vector2(110f, 465f), PanelArt.IconLevel, panel, nameof(ResultPanelFail.PlayNormalMode));
 
         Pill("RetryButton", card, Center, new Vector2(0f, -50f), "/EndGame/Retry", panel, nameof(ResultPanelFail.Retry));
         var life = Pill("FreeLifeButton", card, Center, new Vector2(0f, 125f), "/EndGame/FreeLife", panel, nameof(ResultPanelFail.WatchAd), HudArt.PillPink, OfferPillWidth, HudArt.PillHeight, OfferSize);
@@ -109,7 +109,7 @@ public static class ResultScene
         NudgeCaption(life);
         NudgeCaption(skip);
 
-        RoundButton("HomeButton", card, Center, new Vector2(0f, 465f), PanelArt.IconHome, panel, nameof(ResultPanelFail.Home));
+        panel.homeBtn = (RectTransform)RoundButton("HomeButton", card, Center, new Vector2(0f, 465f), PanelArt.IconHome, panel, nameof(ResultPanelFail.Home)).transform;
     }
 
     /// <summary>Moves a pill's caption right to leave room for the icon at its left end.</summary>

@@ -20,6 +20,11 @@ public sealed class ResultPanelFail : Panel
     /// <summary>What only a challenge level shows: its own level line, the mode's name and the way back to the normal levels.</summary>
     public GameObject? challengeObj;
 
+    /// <summary>The home button: alone it sits in the middle, beside the way back to the normal levels it moves aside.</summary>
+    public RectTransform? homeBtn;
+
+    public float homeBtnShift = 110f;
+
     [NonCloned]
     private Action<bool>? _onLifeWatched;
     [NonCloned]
@@ -38,6 +43,11 @@ public sealed class ResultPanelFail : Panel
         var entry = GameEngine.Current.Localization.GetText("/Common/LevelText");
         var challenge = game.currentMode != GameMode.Mode0;
         challengeObj?.SetActive(challenge);
+        if (homeBtn is not null)
+        {
+            homeBtn.anchoredPosition = new System.Numerics.Vector2(challenge ? -homeBtnShift : 0f, homeBtn.anchoredPosition.Y);
+        }
+
         if (challenge)
         {
             SetText(levelText, entry + " " + Padded(level));

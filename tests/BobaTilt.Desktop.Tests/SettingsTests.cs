@@ -111,6 +111,25 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("http://127.0.0.1:1/base", settings.TimeService);
         var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains("appsettings.Development.json", error.Message, StringComparison.Ordinal);
+        Assert.Contains("LineNumber: 0", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_list_or_an_object_where_one_value_belongs_is_named_in_a_warning_and_its_default_applies()
+    {
+        WriteJson("appsettings.json", """
+            {
+              "Network": { "TimeService": [ "http://127.0.0.1:1/a" ] },
+              "Feedback": { "Email": { "To": "help@bobatilt.example" } }
+            }
+            """);
+
+        var settings = Load(["--environment", "Production"]);
+        Assert.Equal("", settings.TimeService);
+        Assert.Equal(GameSettings.DefaultFeedbackEmail, settings.FeedbackEmail);
+        var warnings = _log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Contains(warnings, w => w.Contains("Network:TimeService holds a list or an object", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("Feedback:Email holds a list or an object", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public sealed record GameSettings
         /// <summary>An address, or empty for none; a value that is not an http(s) address means none.</summary>
         public string Address(string key)
         {
-            var value = configuration[key]?.Trim();
+            var value = Value(key, "no address is used")?.Trim();
             if (string.IsNullOrEmpty(value))
             {
                 return "";
@@ -128,7 +128,7 @@ public sealed record GameSettings
         /// <summary>An http(s) address or a file path, or empty for none.</summary>
         public string AddressOrFile(string key)
         {
-            var value = configuration[key]?.Trim();
+            var value = Value(key, "no address is used")?.Trim();
             if (string.IsNullOrEmpty(value) || IsWebAddress(value))
             {
                 return value ?? "";
@@ -145,7 +145,7 @@ public sealed record GameSettings
 
         public Microsoft.Extensions.Logging.LogLevel Level(string key)
         {
-            var value = configuration[key]?.Trim();
+            var value = Value(key, "Information applies")?.Trim();
             if (string.IsNullOrEmpty(value))
             {
                 return Microsoft.Extensions.Logging.LogLevel.Information;
@@ -162,7 +162,7 @@ public sealed record GameSettings
 
         public bool Flag(string key)
         {
-            var value = configuration[key]?.Trim();
+            var value = Value(key, "false applies")?.Trim();
             if (string.IsNullOrEmpty(value))
             {
                 return false;
@@ -179,7 +179,7 @@ public sealed record GameSettings
 
         public string Text(string key, string fallback, Func<string, bool> valid)
         {
-            var value = configuration[key]?.Trim();
+            var value = Value(key, $"'{fallback}' applies")?.Trim();
             if (value is null)
             {
                 return fallback;
@@ -249,6 +249,18 @@ public sealed record GameSettings
             }
 
             return [];
+        }
+
+        /// <summary>The key's one value; a list or an object given where one value belongs is named in a warning and reads as absent.</summary>
+        private string? Value(string key, string outcome)
+        {
+            var value = configuration[key];
+            if (value is null && configuration.GetSection(key).GetChildren().Any())
+            {
+                log.Write(LogLevel.Warning, $"The setting {key} holds a list or an object where one value belongs; {outcome}. Correct it in appsettings.json, a BOBATILT__ environment variable or the command line.");
+            }
+
+            return value;
         }
 
         private void Reject(string key, string value, string outcome) =>

@@ -80,7 +80,15 @@ public static class SettingsLoader
             }
             catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                log.Write(LogLevel.Error, $"The settings file {path} could not be read ({e.Message}); its values are not used and the defaults apply.");
+                // The parser's own message names the line and position of the fault.
+                var root = e;
+                while (root.InnerException is { } inner)
+                {
+                    root = inner;
+                }
+
+                var detail = root == e ? e.Message : $"{e.Message} {root.Message}";
+                log.Write(LogLevel.Error, $"The settings file {path} could not be read ({detail}); its values are not used and the defaults apply.");
             }
         }
 

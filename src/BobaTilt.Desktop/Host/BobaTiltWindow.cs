@@ -219,6 +219,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         };
         _help = new HelpPanel(_rasterizer);
         _performance = new PerformanceOverlay(_rasterizer);
+        WindowIcon.Apply(Window.Handle, _book, _log);
         base.LoadContent();
     }
 

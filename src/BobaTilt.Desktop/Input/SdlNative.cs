@@ -45,6 +45,18 @@ internal static partial class SdlNative
     [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerRumble")]
     public static partial int GameControllerRumble(IntPtr controller, ushort lowFrequency, ushort highFrequency, uint durationMs);
 
+    /// <summary>SDL_PIXELFORMAT_ABGR8888: R, G, B, A bytes in memory on a little-endian machine.</summary>
+    public const uint PixelFormatRgba32 = 0x16762004;
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    public static partial IntPtr CreateRgbSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_SetWindowIcon")]
+    public static partial void SetWindowIcon(IntPtr window, IntPtr icon);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_FreeSurface")]
+    public static partial void FreeSurface(IntPtr surface);
+
     [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerName")]
     public static partial IntPtr GameControllerName(IntPtr controller);
 

@@ -1,0 +1,38 @@
+using BobaTilt.Desktop.Input;
+using BobaTilt.Engine;
+using BobaTilt.Game.Art;
+
+namespace BobaTilt.Desktop.Host;
+
+/// <summary>Gives the window the game's icon through the windowing library MonoGame runs on.</summary>
+internal static class WindowIcon
+{
+    public const int Size = 128;
+
+    public static void Apply(IntPtr window, ArtBook book, ILogSink log)
+    {
+        if (window == IntPtr.Zero || !BitConverter.IsLittleEndian)
+        {
+            return;
+        }
+
+        try
+        {
+            using var picture = AppIconArt.Draw(book, Size);
+            var surface = SdlNative.CreateRgbSurfaceWithFormatFrom(picture.GetPixels(), Size, Size, 32, picture.RowBytes, SdlNative.PixelFormatRgba32);
+            if (surface == IntPtr.Zero)
+            {
+                log.Write(LogLevel.Debug, "The window keeps the system's icon: the icon picture could not be handed over.");
+                return;
+            }
+
+            // The library copies the picture into the window, so the surface can go at once.
+            SdlNative.SetWindowIcon(window, surface);
+            SdlNative.FreeSurface(surface);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log.Write(LogLevel.Debug, $"The window keeps the system's icon ({e.Message}).");
+        }
+    }
+}

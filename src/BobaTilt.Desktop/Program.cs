@@ -22,6 +22,11 @@ public static class Program
             return 0;
         }
 
+        if (parsed.IconPath is not null)
+        {
+            return WindowIcon.Write(parsed.IconPath, Console.Error);
+        }
+
         if (parsed.VersionRequested)
         {
             Console.Out.WriteLine($"boba-tilt {AppVersion.Current}");

@@ -86,6 +86,7 @@ public class CommandLineTests
 
         Assert.True(r.VersionRequested);
         Assert.Equal(0, r.ExitCode);
+        Assert.Equal("icon.png", CommandLine.Parse(["--write-icon", "icon.png"]).IconPath);
         Assert.Matches(@"^\d+\.\d+\.\d+$", AppVersion.Current);
     }
 

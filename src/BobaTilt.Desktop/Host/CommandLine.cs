@@ -25,6 +25,7 @@ public static class CommandLine
           --tz ZONE                   the time zone of the simulated clock (headless default: UTC)
           --remote FILE               remote settings read from a local JSON file
           --version                   the game's version
+          --write-icon FILE           write the game's icon as a PNG (for a desktop entry) and exit
           --help                      this text
         Settings may be given as --Section:Key=value.
         """;
@@ -79,6 +80,17 @@ public static class CommandLine
                     return new CommandLineResult { HelpRequested = true };
                 case "version":
                     return new CommandLineResult { VersionRequested = true };
+                case "write-icon":
+                    {
+                        var path = Value("a file such as boba-tilt.png");
+                        if (path is not null)
+                        {
+                            return new CommandLineResult { IconPath = path };
+                        }
+
+                        break;
+                    }
+
                 case "headless":
                     headless = Switch();
                     break;

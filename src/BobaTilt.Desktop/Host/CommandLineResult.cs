@@ -9,6 +9,9 @@ public sealed class CommandLineResult
 
     public bool VersionRequested { get; init; }
 
+    /// <summary>Where <c>--write-icon</c> writes the icon, or null.</summary>
+    public string? IconPath { get; init; }
+
     public string? Error { get; init; }
 
     public bool Succeeded => Options is not null && Error is null;

@@ -9,6 +9,26 @@ internal static class WindowIcon
 {
     public const int Size = 128;
 
+    /// <summary>The size of the icon a desktop entry uses.</summary>
+    public const int FileSize = 256;
+
+    /// <summary>Writes the icon as a PNG file; 0, or 1 with one line when the file cannot be written.</summary>
+    public static int Write(string path, TextWriter stderr)
+    {
+        try
+        {
+            using var picture = AppIconArt.Draw(ArtBook.CreateDefault(), FileSize);
+            using var png = picture.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(path, png.ToArray());
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"boba-tilt: the icon cannot be written to {path} ({e.Message}).");
+            return 1;
+        }
+    }
+
     public static void Apply(IntPtr window, ArtBook book, ILogSink log)
     {
         if (window == IntPtr.Zero || !BitConverter.IsLittleEndian)

@@ -86,6 +86,19 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_damaged_unlocked_level_below_one_reads_as_level_one_once_warned_and_is_left_as_stored()
+    {
+        var host = new TestHost(s => s.SetInt("TotalUnlockedLevel_Mode0", -3));
+        host.StartToHome();
+
+        Assert.Equal(1, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
+        Assert.Equal(1, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
+        Assert.Single(host.Log.Lines, l => l.Message.Contains("TotalUnlockedLevel_Mode0 is -3", StringComparison.Ordinal));
+        Assert.Equal(-3, PlayerPrefs.GetInt("TotalUnlockedLevel_Mode0", 0));
+        Assert.Contains(Home.Instance.GetComponentsInChildren<Label>(true), l => l.text == "Level 1");
+    }
+
+    [Fact]
     public void A_level_is_recorded_once_and_a_loss_after_the_finish_is_ignored()
     {
         var host = Play(1);

@@ -17,7 +17,26 @@ public static class PrefInfo
 
     private const int CompletedMark = 3;
 
-    public static int GetTotalUnlockedLevel(GameMode mode) => PlayerPrefs.GetInt("TotalUnlockedLevel_" + mode, 1);
+    // Reset with the rest of the class-wide state, so each run of the game says it once.
+    private static HashSet<string>? _reportedDamage;
+
+    /// <summary>The highest unlocked level of the mode; a damaged value below 1 reads as 1 (said once a run) and is left as stored.</summary>
+    public static int GetTotalUnlockedLevel(GameMode mode)
+    {
+        var key = "TotalUnlockedLevel_" + mode;
+        var level = PlayerPrefs.GetInt(key, 1);
+        if (level >= 1)
+        {
+            return level;
+        }
+
+        if ((_reportedDamage ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+        {
+            Debug.LogWarning($"The saved {key} is {level.ToString(CultureInfo.InvariantCulture)}; level 1 applies.");
+        }
+
+        return 1;
+    }
 
     public static void SetTotalUnlockedLevel(int total, GameMode mode) => PlayerPrefs.SetInt("TotalUnlockedLevel_" + mode, total);
 

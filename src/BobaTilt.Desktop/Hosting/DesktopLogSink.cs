@@ -78,6 +78,12 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
         _ => LogLevel.Error,
     };
 
+    public bool IsEnabled(EngineLevel level)
+    {
+        var mapped = ToLoggingLevel(level);
+        return mapped >= MinimumLevel && _logger.IsEnabled(mapped);
+    }
+
     public void Write(EngineLevel level, string message)
     {
         var mapped = ToLoggingLevel(level);

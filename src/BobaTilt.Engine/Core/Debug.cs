@@ -14,12 +14,25 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Whether lines of this level are kept; per-frame callers ask first so that nothing is formatted for nothing.</summary>
+    bool IsEnabled(LogLevel level) => true;
 }
 
 /// <summary>The engine's debug log.</summary>
 public static class Debug
 {
     public static void LogTrace(string message) => GameEngine.Current.Log.Write(LogLevel.Trace, message);
+
+    /// <summary>A trace line of a text and a number, formatted only when trace lines are kept.</summary>
+    public static void LogTrace(string prefix, float value)
+    {
+        var log = GameEngine.Current.Log;
+        if (log.IsEnabled(LogLevel.Trace))
+        {
+            log.Write(LogLevel.Trace, prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
 
     public static void Log(string message) => GameEngine.Current.Log.Write(LogLevel.Debug, message);
 

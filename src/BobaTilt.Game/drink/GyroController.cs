@@ -111,7 +111,7 @@ public sealed class GyroController : MonoBehaviour
         var d = a - lowPassValue;
         if (d.LengthSquared() >= shakeDetectionThreshold)
         {
-            Debug.LogTrace("Shake event detected at time " + Engine.Time.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Debug.LogTrace("Shake event detected at time ", Engine.Time.time);
             waterFill?.ReFill();
             return;
         }

@@ -31,7 +31,7 @@ public sealed class ShakingTab : MonoBehaviour
             return;
         }
 
-        Debug.LogTrace("Shake event detected at time " + Time.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Debug.LogTrace("Shake event detected at time ", Time.time);
         count += Time.deltaTime;
         ToppingController.Instance.PlayVibra();
         if (progress != null)

@@ -97,7 +97,7 @@ public static class HudScene
         skip.onClick.Bind(ui, nameof(GameUI.Skip));
 
         levels.selectedLevelMap = map;
-        HudSupportScene.Build(panels);
+        ResultScene.Build(panels);
         return ui;
     }
 

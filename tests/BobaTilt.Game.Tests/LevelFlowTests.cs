@@ -311,7 +311,7 @@ public sealed class LevelFlowTests
         Map.ShowHint();
         Assert.False(HintPanel.Instance.gameObject.activeSelf);
 
-        var picture = SceneSprites.Get(Art.LevelArt.StarOn);
+        var picture = SceneSprites.Get(Art.LevelArt.Tick);
         Map.hintType = HintType.Image;
         Map.hintSprite = picture;
         Map.ShowHint();

@@ -4,8 +4,8 @@ using SkiaSharp;
 namespace BobaTilt.Game.Art;
 
 /// <summary>
-/// The art of a level: the order card with its topping slots and tick, the countdown pill, the stars of
-/// the rate prompt, and the lives counter.
+/// The art of a level: the order card with its topping slots and tick, the countdown pill and the
+/// lives counter.
 /// </summary>
 internal static class LevelArt
 {
@@ -13,9 +13,6 @@ internal static class LevelArt
     public const string OrderSlot = "level_order_slot";
     public const string Tick = "level_tick";
     public const string Timer = "level_timer";
-    public const string StarOn = "level_star_on";
-    public const string StarOff = "level_star_off";
-    public const string StarOffLast = "level_star_off_last";
     public const string LivesPill = "level_lives_pill";
     public const string MoreBadge = "level_more_badge";
 
@@ -25,7 +22,6 @@ internal static class LevelArt
     public const int TickSize = 50;
     public const int TimerWidth = 250;
     public const int TimerHeight = 96;
-    public const int StarSize = 130;
     public const int LivesWidth = 300;
     public const int LivesHeight = 110;
     public const int BadgeSize = 56;
@@ -35,8 +31,6 @@ internal static class LevelArt
     private static readonly SKColor SlotFill = new(0xFF, 0xEE, 0xDD);
     private static readonly SKColor Mint = new(0x8E, 0xD8, 0xB4);
     private static readonly SKColor Sky = new(0xB9, 0xDD, 0xF5);
-    private static readonly SKColor Gold = new(0xF7, 0xC9, 0x5C);
-    private static readonly SKColor Mist = new(0xDD, 0xD6, 0xDE);
     private static readonly SKColor Rose = new(0xF4, 0x8F, 0xA5);
 
     public static void AddTo(ArtBook book)
@@ -46,9 +40,6 @@ internal static class LevelArt
         book.Add(new SpriteRecipe(OrderSlot, SlotSize, SlotSize, centre, (c, r) => Rounded(c, r, SlotFill, 24f, 3f)));
         book.Add(new SpriteRecipe(Tick, TickSize, TickSize, centre, DrawTick));
         book.Add(new SpriteRecipe(Timer, TimerWidth, TimerHeight, centre, (c, r) => Rounded(c, r, Sky, r.Height / 2f, 4f)));
-        book.Add(new SpriteRecipe(StarOn, StarSize, StarSize, centre, (c, r) => DrawStar(c, r, Gold)));
-        book.Add(new SpriteRecipe(StarOff, StarSize, StarSize, centre, (c, r) => DrawStar(c, r, Mist)));
-        book.Add(new SpriteRecipe(StarOffLast, StarSize, StarSize, centre, (c, r) => DrawStar(c, r, ArtStyle.Mix(Mist, Gold, 0.3f))));
         book.Add(new SpriteRecipe(LivesPill, LivesWidth, LivesHeight, centre, (c, r) => Rounded(c, r, CardFill, r.Height / 2f, 4f)));
         book.Add(new SpriteRecipe(MoreBadge, BadgeSize, BadgeSize, centre, DrawBadge));
     }
@@ -111,14 +102,6 @@ internal static class LevelArt
         b.LineTo(c + 12f, c - 8f);
         using var p = b.Detach();
         canvas.DrawPath(p, tick);
-    }
-
-    private static void DrawStar(SKCanvas canvas, SpriteRecipe r, SKColor colour)
-    {
-        var c = r.Width / 2f;
-        using var star = ArtStyle.StarPath(c, c + 4f, c - 8f, (c - 8f) * 0.48f);
-        Shadow(canvas, star);
-        ArtStyle.DrawShape(canvas, star, colour, 4f, 0.45f);
     }
 
     private static void DrawBadge(SKCanvas canvas, SpriteRecipe r)

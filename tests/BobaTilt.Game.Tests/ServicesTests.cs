@@ -113,8 +113,8 @@ public sealed class ServicesTests
             h.Services.UrlOpener = new ListOpener(opened);
         });
 
-        MasterControl.OpenConfigured(MasterControl.StorePageLink(), "store page");
-        MasterControl.OpenConfigured(MasterControl.FeedbackLink(), "feedback address");
+        MasterControl.OpenURL(MasterControl.StorePageLink());
+        MasterControl.OpenURL(MasterControl.FeedbackLink());
 
         Assert.Equal(["http://127.0.0.1/store?id=com.bobatilt.game", "mailto:help@bobatilt.example"], opened);
     }

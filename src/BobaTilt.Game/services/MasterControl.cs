@@ -158,23 +158,11 @@ public sealed class MasterControl : MonoBehaviour
         return string.IsNullOrEmpty(page) ? "" : page + Uri.EscapeDataString(Application.identifier);
     }
 
-    /// <summary>A mail to the configured feedback address.</summary>
+    /// <summary>A mail to the configured feedback address, or empty when none is configured.</summary>
     public static string FeedbackLink()
     {
         var mail = GameEngine.Current.Services.Addresses.FeedbackEmail;
         return string.IsNullOrEmpty(mail) ? "" : "mailto:" + mail;
-    }
-
-    /// <summary>Opens a configured link; with none configured, says so in the log.</summary>
-    public static void OpenConfigured(string link, string what)
-    {
-        if (string.IsNullOrEmpty(link))
-        {
-            Debug.LogWarning($"No {what} is configured; nothing is opened.");
-            return;
-        }
-
-        OpenURL(link);
     }
 
     private static void OnLowMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);

@@ -7,8 +7,6 @@ public static class AppLinks
 {
     private static ServiceAddresses Addresses => GameEngine.Current.Services.Addresses;
 
-    public static string FeedbackEmail => Addresses.FeedbackEmail;
-
     public static string SocialPageUrl => Addresses.SocialPageUrl;
 
     public static string SocialAppLink => Addresses.SocialAppLink;

@@ -128,16 +128,9 @@ public sealed class SettingPanel : Panel
 
     public void Feedback()
     {
-        var address = mailTo.Length > 0 ? mailTo : AppLinks.FeedbackEmail;
-        if (address.Length > 0)
-        {
-            var subject = "Feedback_" + Application.productName + "_Version" + Application.version;
-            MasterControl.OpenURL("mailto:" + address + "?subject=" + Uri.EscapeDataString(subject) + "&body=");
-        }
-        else
-        {
-            MasterControl.OpenURL("");
-        }
+        var mail = mailTo.Length > 0 ? "mailto:" + mailTo : MasterControl.FeedbackLink();
+        var subject = "Feedback_" + Application.productName + "_Version" + Application.version;
+        MasterControl.OpenURL(mail.Length > 0 ? mail + "?subject=" + Uri.EscapeDataString(subject) + "&body=" : "");
 
         var texts = GameEngine.Current.Localization;
         MessagePanel.Instance.SetUp(texts.GetText("/FeedbackPanel/FeedbackSuccess"), texts.GetText("/Common/MessageText"), false);

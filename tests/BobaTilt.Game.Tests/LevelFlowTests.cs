@@ -83,6 +83,8 @@ public sealed class LevelFlowTests
 
         Assert.Equal(coins + 20, PrefInfo.GetCoin());
         Assert.Equal("You cleared level 7", ResultPanel.Instance.winText!.text);
+        var counter = Assert.Single(ResultPanel.Instance.GetComponentsInChildren<CoinPanel>(true), c => c.currency == Currency.Gold);
+        Assert.Equal((coins + 20).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.dataText!.text);
     }
 
     [Fact]

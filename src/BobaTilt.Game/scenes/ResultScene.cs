@@ -40,6 +40,9 @@ public static class ResultScene
     {
         var (root, card) = Popup("ResultPanel", panels, PanelArt.Card, CardHeight);
         var panel = Add<ResultPanel>(root);
+
+        // The balances over the card, so the level's coins and a hint for a video are seen to arrive.
+        CounterRow(root.transform, Top, EconomyScene.CounterRowPosition);
         PopupTitle(card, CardHeight, "/EndGame/WinTitle");
         panel.winText = Text("WinText", card, Center, new Vector2(0f, -395f), new Vector2(760f, 90f), LineSize, "/EndGame/Complete", wrap: false);
 

@@ -21,10 +21,18 @@ internal static class Program
         string? output = null;
         var scale = 0.5f;
         string? only = null;
+        string? screens = null;
+        string? tour = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--screens" when i + 1 < args.Length:
+                    screens = args[++i];
+                    break;
+                case "--tour" when i + 1 < args.Length:
+                    tour = args[++i];
+                    break;
                 case "--scale" when i + 1 < args.Length:
                     scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
@@ -40,7 +48,13 @@ internal static class Program
         if (output is null || scale <= 0f)
         {
             Console.Error.WriteLine("usage: BobaTilt.ContactSheet OUT.png [--scale S] [--only NAME-PREFIX | --only preview]");
+            Console.Error.WriteLine("       BobaTilt.ContactSheet OUT.png --screens DIR [--tour SCRIPT]");
             return 2;
+        }
+
+        if (screens is not null)
+        {
+            return ScreenSheet.Write(screens, tour is null ? [] : ScreenSheet.ScreenshotNames(tour), output);
         }
 
         var book = ArtBook.CreateDefault();

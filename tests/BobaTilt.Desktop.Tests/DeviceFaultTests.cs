@@ -91,6 +91,35 @@ public sealed class DeviceFaultTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_schedule_that_cannot_be_written_says_so_once_and_is_written_whole_once_it_can()
+    {
+        // A folder in the file's place refuses every write, as a read-only or full disk does.
+        var path = _folder.File(DesktopNotifications.FileName);
+        Directory.CreateDirectory(path);
+        using var notifications = new DesktopNotifications(_folder.Path, new PlatformServices().Clock, new LogShower(), _log, checkPeriodically: false);
+        for (var id = 0; id < 9; id++)
+        {
+            notifications.Schedule(new LocalNotification(id, "Let's go!!", "tea", DateTime.Now.AddDays(1), "app"));
+        }
+
+        Assert.Equal(1, Count("cannot be written"));
+        Assert.Equal(9, notifications.Scheduled.Count);
+
+        Directory.Delete(path);
+        notifications.Cancel(8);
+        Assert.Equal(1, Count("is written to"));
+        using var reread = new DesktopNotifications(_folder.Path, new PlatformServices().Clock, new LogShower(), _log, checkPeriodically: false);
+        Assert.Equal(8, reread.Scheduled.Count);
+    }
+
+    private sealed class LogShower : INotificationShower
+    {
+        public void Show(string appName, LocalNotification notification)
+        {
+        }
+    }
+
     /// <summary>A session bus socket that takes connections and never says a word.</summary>
     private static Socket SilentBus(string path)
     {

@@ -61,9 +61,10 @@ public sealed class DesktopNetwork : INetwork
         }
     }
 
-    public void Ping(string host, Action<int> done) => _ = PingAsync(host, done);
+    // Started on a worker: even the part of a request before its first wait (a name lookup) stays off the frame loop.
+    public void Ping(string host, Action<int> done) => _ = Task.Run(() => PingAsync(host, done));
 
-    public void Get(string url, Action<bool, string> done) => _ = GetAsync(url, done);
+    public void Get(string url, Action<bool, string> done) => _ = Task.Run(() => GetAsync(url, done));
 
     private static NetworkReachability ReadReachability() =>
         HasUsableInterface() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

@@ -128,4 +128,23 @@ public sealed class StoreFaultTests : IDisposable
         using var again = Reopen();
         Assert.Equal((41, 2, 5), (again.Store.GetInt("Coin"), again.Store.GetInt("Hint"), again.Store.GetInt("Gem")));
     }
+
+    [ReadOnlyFolderFact]
+    public void Without_a_profile_a_read_only_folder_gives_defaults_and_the_first_change_once_it_is_writable_creates_the_file()
+    {
+        using (var locked = new ReadOnlyFolder(_folder.Path))
+        {
+            using var db = ProfileDatabase.Open(_folder.Path, _log);
+            db.RetryEvery = TimeSpan.Zero;
+            db.Store.SetInt("Coin", 5);
+            Assert.False(File.Exists(_folder.File(ProfileDatabase.FileName)));
+
+            locked.Lift();
+            db.Store.SetInt("Hint", 2);
+            Assert.True(db.IsSaving);
+        }
+
+        using var again = Reopen();
+        Assert.Equal((5, 2), (again.Store.GetInt("Coin"), again.Store.GetInt("Hint")));
+    }
 }

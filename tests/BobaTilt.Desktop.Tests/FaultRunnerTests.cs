@@ -61,4 +61,30 @@ public sealed class FaultRunnerTests
         Assert.Equal(saved, File.ReadAllBytes(profile));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
     }
+
+    [Fact]
+    public void The_script_clock_set_back_a_day_after_a_free_spin_leaves_a_countdown_of_one_day()
+    {
+        using var folder = new TempFolder();
+        var report = HeadlessRunner.Execute(Options(folder.Path), """
+            wait 5
+            tap Home.OnClickSpin
+            wait 1
+            tap SpinPanel.Spin
+            wait 15
+            tap SpinPanel.ChooseNo
+            wait 2
+            snapshot spun
+            clock 2026-12-21T10:00:00
+            wait 2
+            snapshot back
+            """);
+
+        Assert.True(report.Ok, report.Error);
+        string Countdown(string snapshot) => report.Snapshots.Single(s => s.Name == snapshot).Labels
+            .Select(l => l.Text).Single(t => t.StartsWith("Free Spin in\n", StringComparison.Ordinal));
+        Assert.StartsWith("Free Spin in\n23:59:", Countdown("spun"), StringComparison.Ordinal);
+        Assert.StartsWith("Free Spin in\n23:59:", Countdown("back"), StringComparison.Ordinal);
+        Assert.Single(report.LogCounts, c => c.Key.StartsWith("The clock is behind the last free spin", StringComparison.Ordinal));
+    }
 }

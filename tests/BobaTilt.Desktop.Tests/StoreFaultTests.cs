@@ -1,5 +1,6 @@
 using BobaTilt.Desktop.Storage;
 using BobaTilt.Engine;
+using BobaTilt.Game;
 
 namespace BobaTilt.Desktop.Tests;
 
@@ -146,5 +147,51 @@ public sealed class StoreFaultTests : IDisposable
 
         using var again = Reopen();
         Assert.Equal((5, 2), (again.Store.GetInt("Coin"), again.Store.GetInt("Hint")));
+    }
+
+    [Fact]
+    public void The_game_plays_on_through_a_full_disk_and_what_it_earned_meanwhile_reaches_the_file_afterwards()
+    {
+        int hintsClaimed;
+        using (var db = ProfileDatabase.Open(_folder.Path, _log))
+        {
+            ClassWideState.Reset();
+            var engine = Desktop.GameBoot.Start(new EngineOptions { Log = _log, Store = db.Store, SaveKit = db.SaveKit, Seed = 3 });
+            void Frames(int n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    engine.Tick(1f / 60f);
+                }
+            }
+
+            Frames(400);
+            Assert.True(Home.Instance.gameObject.activeInHierarchy);
+            Home.Instance.OnClickDailyRewardBtn();
+            Frames(30);
+            DailyRewardManager.Instance.OnClickClaimBtn();
+            Frames(30);
+            hintsClaimed = db.Store.GetInt("Hint");
+
+            db.RetryEvery = TimeSpan.Zero;
+            Fault(db, "full", on: true);
+            db.Store.SetString("Filler", new string('x', 64 * 1024));
+            CoinManager.Instance.AddCoin(25);
+            CoinManager.Instance.AddHint(2);
+            Frames(600);
+            Assert.Equal(hintsClaimed + 2, db.Store.GetInt("Hint"));
+            Assert.Single(_log.Lines, l => l.Message.Contains("could not be saved", StringComparison.Ordinal));
+
+            Fault(db, "full", on: false);
+            db.Store.DeleteKey("Filler");
+            Assert.True(db.IsSaving);
+            engine.SetPaused(true);
+        }
+
+        using var again = Reopen();
+        Assert.Equal(25, again.Store.GetInt("Coin"));
+        Assert.Equal(1, again.Store.GetInt(PrefInfo.CurrentDailyIndexStr));
+        Assert.Equal(hintsClaimed + 2, again.Store.GetInt("Hint"));
+        Assert.False(again.Store.HasKey("Filler"));
     }
 }

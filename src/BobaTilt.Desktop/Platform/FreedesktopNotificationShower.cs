@@ -46,7 +46,7 @@ public sealed class FreedesktopNotificationShower : INotificationShower, IDispos
     public void Show(string appName, LocalNotification notification)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        if (_unavailable && (_noBus || Environment.TickCount64 - Volatile.Read(ref _failedAtMs) < (long)_retryEvery.TotalMilliseconds))
+        if (WaitingToRetry())
         {
             LogInstead(notification);
             return;
@@ -54,6 +54,9 @@ public sealed class FreedesktopNotificationShower : INotificationShower, IDispos
 
         _ = ShowAsync(appName, notification);
     }
+
+    private bool WaitingToRetry() =>
+        _unavailable && (_noBus || Environment.TickCount64 - Volatile.Read(ref _failedAtMs) < (long)_retryEvery.TotalMilliseconds);
 
     public void Dispose()
     {
@@ -66,6 +69,13 @@ public sealed class FreedesktopNotificationShower : INotificationShower, IDispos
         await _gate.WaitAsync().ConfigureAwait(false);
         try
         {
+            // Reminders queued behind one that just failed go to the log without waiting on the bus again.
+            if (WaitingToRetry())
+            {
+                LogInstead(n);
+                return;
+            }
+
             if (_connection is null)
             {
                 var connection = new DBusConnection(_address!);

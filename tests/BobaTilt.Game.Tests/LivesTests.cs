@@ -127,12 +127,14 @@ public sealed class LivesTests
     }
 
     [Fact]
-    public void A_saved_time_in_the_future_refills_nothing_and_saves_nothing()
+    public void A_saved_time_in_the_future_takes_no_life_away_and_the_refill_counts_from_now()
     {
-        Home(Saved(2, TimeSpan.FromMinutes(-30)));
-        Assert.True(Hearts.currentHeart <= 2);
+        var host = Home(Saved(2, TimeSpan.FromMinutes(-30)));
+        Assert.Equal(2, Hearts.currentHeart);
         Assert.Equal(2, PrefInfo.GetHeart());
-        Assert.Equal(PrefInfo.ParseDate(PrefInfo.FormatDate(Start.AddMinutes(30))), SavedLastDie);
+        Assert.InRange(SavedLastDie, Start, host.Clock.Now);
+        Assert.InRange(Hearts.span, TimeSpan.FromSeconds(50), TimeSpan.FromMinutes(1));
+        Assert.Single(host.Log.Lines, l => l.Message.StartsWith("The clock is behind the saved refill time", StringComparison.Ordinal));
     }
 
     [Fact]

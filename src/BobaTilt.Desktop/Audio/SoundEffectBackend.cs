@@ -20,12 +20,13 @@ public sealed class SoundEffectBackend : IAudioBackend, IDisposable
     private SoundEffectBackend(ILogSink log) => _log = log;
 
     /// <summary>A backend on the sound device, or null (logged once) when there is none.</summary>
-    public static SoundEffectBackend? TryCreate(ILogSink log)
+    /// <param name="openDevice">Opens the sound device; the sound library's own by default.</param>
+    public static SoundEffectBackend? TryCreate(ILogSink log, Action? openDevice = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         try
         {
-            SoundEffect.Initialize();
+            (openDevice ?? SoundEffect.Initialize)();
             return new SoundEffectBackend(log);
         }
 #pragma warning disable CA1031 // the sound library reports a missing device in several ways

@@ -30,6 +30,11 @@ public sealed record GameSettings
     /// <summary>Play as if offline: nothing is reachable and nothing is sent (Network:Offline).</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The longest any one outside request may take, answer included (Network:RequestTimeoutSeconds).</summary>
+    public TimeSpan RequestTimeout { get; init; } = DefaultRequestTimeout;
+
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(10);
+
     /// <summary>The address of the remote settings, http(s) or a file path (RemoteSettings:Url); empty for none.</summary>
     public string RemoteSettingsUrl { get; init; } = "";
 
@@ -81,6 +86,7 @@ public sealed record GameSettings
             CheckPages = reader.List("Network:CheckPages", IsWebAddress),
             TimeService = reader.Address("Network:TimeService"),
             Offline = reader.Flag("Network:Offline"),
+            RequestTimeout = reader.Seconds("Network:RequestTimeoutSeconds", DefaultRequestTimeout, MaxRequestTimeout),
             LogMinimum = reader.Level("Logging:Level"),
             RemoteSettingsUrl = reader.AddressOrFile("RemoteSettings:Url"),
             AdAppKey = reader.Text("Ads:AppKey", "", static _ => true),
@@ -94,6 +100,8 @@ public sealed record GameSettings
             SocialAppPackage = reader.Text("Social:AppPackage", "", IsIdentifier),
         };
     }
+
+    private static readonly TimeSpan MaxRequestTimeout = TimeSpan.FromMinutes(5);
 
     private static bool IsHost(string value) => Uri.CheckHostName(value) != UriHostNameType.Unknown;
 
@@ -158,6 +166,26 @@ public sealed record GameSettings
 
             Reject(key, value, "Information applies");
             return Microsoft.Extensions.Logging.LogLevel.Information;
+        }
+
+        /// <summary>A positive number of seconds up to <paramref name="max"/>, written with a point.</summary>
+        public TimeSpan Seconds(string key, TimeSpan fallback, TimeSpan max)
+        {
+            var outcome = $"{fallback.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s applies";
+            var value = Value(key, outcome)?.Trim();
+            if (string.IsNullOrEmpty(value))
+            {
+                return fallback;
+            }
+
+            if (double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+                && seconds > 0 && seconds <= max.TotalSeconds)
+            {
+                return TimeSpan.FromSeconds(seconds);
+            }
+
+            Reject(key, value, outcome);
+            return fallback;
         }
 
         public bool Flag(string key)

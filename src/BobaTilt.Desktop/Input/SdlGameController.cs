@@ -26,6 +26,7 @@ public sealed class SdlGameController : IGameController, IDisposable
     private bool _hasAccelerometer;
     private int _rescanIn;
     private bool _loggedNoSensor;
+    private bool _loggedNoController;
 
     public SdlGameController(ILogSink log)
     {
@@ -163,6 +164,7 @@ public sealed class SdlGameController : IGameController, IDisposable
             }
 
             _handle = handle;
+            _loggedNoController = false;
             _hasAccelerometer = SdlNative.GameControllerHasSensor(handle, SdlNative.SensorAccel) != 0;
             var name = Marshal.PtrToStringUTF8(SdlNative.GameControllerName(handle)) ?? "game controller";
             _log.Write(LogLevel.Info, $"Game controller attached: {name} ({(_hasAccelerometer ? "with" : "without")} an accelerometer).");
@@ -176,6 +178,12 @@ public sealed class SdlGameController : IGameController, IDisposable
         if (_handle == IntPtr.Zero || !_available)
         {
             _accelerometerOn = false;
+            if (_available && _wantAccelerometer && !_loggedNoController)
+            {
+                _loggedNoController = true;
+                _log.Write(LogLevel.Info, "Motion is on but no game controller is attached; the keyboard phone stays in charge until one is plugged in.");
+            }
+
             return;
         }
 

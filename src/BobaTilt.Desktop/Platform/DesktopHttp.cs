@@ -6,8 +6,8 @@ namespace BobaTilt.Desktop.Platform;
 
 /// <summary>
 /// The one HTTP client of the game, shared by the internet check, remote settings and the analytics
-/// collector. Every request has a time limit and a size limit, and writes one debug line with its
-/// address, outcome and time taken.
+/// collector. Every request has a time limit (from the settings) that covers the whole answer, body
+/// included, and a size limit, and writes one debug line with its address, outcome and time taken.
 /// </summary>
 public sealed class DesktopHttp : IDisposable
 {
@@ -18,37 +18,44 @@ public sealed class DesktopHttp : IDisposable
 
     private readonly HttpClient _client;
     private readonly ILogSink _log;
+    private readonly TimeSpan _timeout;
 
     public DesktopHttp(ILogSink log, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
         _log = log;
+        _timeout = timeout ?? DefaultTimeout;
         _client = handler is null ? new HttpClient() : new HttpClient(handler);
-        _client.Timeout = timeout ?? DefaultTimeout;
+
+        // The client's own limit stops at the headers; each request's token below covers the body too.
+        _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
         _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("BobaTilt", typeof(DesktopHttp).Assembly.GetName().Version?.ToString(3) ?? "1.0"));
     }
 
     /// <summary>Fetches a page without any cache; null when it failed (already logged).</summary>
+    public TimeSpan Timeout => _timeout;
+
     public async Task<string?> GetAsync(string url, CancellationToken cancel = default)
     {
         var watch = Stopwatch.StartNew();
+        using var limit = Limit(cancel);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(url));
             request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true, NoStore = true };
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Done(url, $"failed with status {(int)response.StatusCode}", watch);
                 return null;
             }
 
-            var body = await ReadLimitedAsync(response.Content, cancel).ConfigureAwait(false);
+            var body = await ReadLimitedAsync(response.Content, limit.Token).ConfigureAwait(false);
             Done(url, $"ok, {body.Length} characters", watch);
             return body;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (IsRequestFailure(e))
         {
-            Done(url, "failed: " + (e is TaskCanceledException ? "timed out" : e.Message), watch);
+            Done(url, "failed: " + Reason(e, cancel), watch);
             return null;
         }
     }
@@ -57,21 +64,37 @@ public sealed class DesktopHttp : IDisposable
     public async Task<bool> PostJsonAsync(string url, string json, CancellationToken cancel = default)
     {
         var watch = Stopwatch.StartNew();
+        using var limit = Limit(cancel);
         try
         {
             using var content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
-            using var response = await _client.PostAsync(new Uri(url), content, cancel).ConfigureAwait(false);
+            using var response = await _client.PostAsync(new Uri(url), content, limit.Token).ConfigureAwait(false);
             Done(url, response.IsSuccessStatusCode ? "posted" : $"refused with status {(int)response.StatusCode}", watch);
             return response.IsSuccessStatusCode;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (IsRequestFailure(e))
         {
-            Done(url, "failed: " + (e is TaskCanceledException ? "timed out" : e.Message), watch);
+            Done(url, "failed: " + Reason(e, cancel), watch);
             return false;
         }
     }
 
     public void Dispose() => _client.Dispose();
+
+    private CancellationTokenSource Limit(CancellationToken cancel)
+    {
+        var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(_timeout);
+        return limit;
+    }
+
+    private static bool IsRequestFailure(Exception e) =>
+        e is HttpRequestException or OperationCanceledException or UriFormatException or InvalidOperationException or IOException;
+
+    private string Reason(Exception e, CancellationToken cancel) =>
+        e is OperationCanceledException
+            ? cancel.IsCancellationRequested ? "cancelled" : $"timed out after {_timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s"
+            : e.Message;
 
     private static async Task<string> ReadLimitedAsync(HttpContent content, CancellationToken cancel)
     {

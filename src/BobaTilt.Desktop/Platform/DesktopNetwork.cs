@@ -6,8 +6,8 @@ namespace BobaTilt.Desktop.Platform;
 
 /// <summary>
 /// Reachability, ping and page fetches on the real network. Answers come back on the game's main
-/// thread through the engine's post queue. Reachability is read at most once a second because the
-/// game asks every frame.
+/// thread through the engine's post queue. Reachability is read at most once a second, on a worker,
+/// because the game asks every frame and listing the interfaces takes about a millisecond.
 /// </summary>
 public sealed class DesktopNetwork : INetwork
 {
@@ -18,8 +18,10 @@ public sealed class DesktopNetwork : INetwork
     private readonly DesktopHttp _http;
     private readonly ILogSink _log;
     private readonly bool _offline;
-    private readonly Stopwatch _sinceCheck = new();
-    private NetworkReachability _reachability = NetworkReachability.NotReachable;
+    private readonly int _pingTimeoutMs;
+    private readonly Stopwatch _sinceCheck = Stopwatch.StartNew();
+    private volatile int _reachability;
+    private int _checking;
 
     /// <param name="post">Hands an answer to the main thread.</param>
     /// <param name="offline">The settings say to play offline: nothing is reachable.</param>
@@ -29,6 +31,11 @@ public sealed class DesktopNetwork : INetwork
         _http = http;
         _log = log;
         _offline = offline;
+        _pingTimeoutMs = (int)Math.Clamp(http.Timeout.TotalMilliseconds, 1, PingTimeoutMs);
+        if (!offline)
+        {
+            _reachability = (int)ReadReachability();
+        }
     }
 
     public NetworkReachability Reachability
@@ -40,19 +47,27 @@ public sealed class DesktopNetwork : INetwork
                 return NetworkReachability.NotReachable;
             }
 
-            if (!_sinceCheck.IsRunning || _sinceCheck.Elapsed >= RecheckEvery)
+            if (_sinceCheck.Elapsed >= RecheckEvery && Interlocked.Exchange(ref _checking, 1) == 0)
             {
-                _reachability = HasUsableInterface() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
                 _sinceCheck.Restart();
+                _ = Task.Run(() =>
+                {
+                    _reachability = (int)ReadReachability();
+                    Volatile.Write(ref _checking, 0);
+                });
             }
 
-            return _reachability;
+            return (NetworkReachability)_reachability;
         }
     }
 
-    public void Ping(string host, Action<int> done) => _ = PingAsync(host, done);
+    // Started on a worker: even the part of a request before its first wait (a name lookup) stays off the frame loop.
+    public void Ping(string host, Action<int> done) => _ = Task.Run(() => PingAsync(host, done));
 
-    public void Get(string url, Action<bool, string> done) => _ = GetAsync(url, done);
+    public void Get(string url, Action<bool, string> done) => _ = Task.Run(() => GetAsync(url, done));
+
+    private static NetworkReachability ReadReachability() =>
+        HasUsableInterface() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
 
     /// <summary>An interface that is up and is neither loopback nor a tunnel.</summary>
     private static bool HasUsableInterface()
@@ -83,7 +98,7 @@ public sealed class DesktopNetwork : INetwork
             try
             {
                 using var ping = new System.Net.NetworkInformation.Ping();
-                var reply = await ping.SendPingAsync(host, PingTimeoutMs).ConfigureAwait(false);
+                var reply = await ping.SendPingAsync(host, _pingTimeoutMs).ConfigureAwait(false);
                 ms = reply.Status == IPStatus.Success ? (int)reply.RoundtripTime : -1;
                 outcome = reply.Status == IPStatus.Success ? $"answered in {ms} ms" : reply.Status.ToString();
             }

@@ -20,6 +20,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     private readonly ILogSink _log;
     private readonly List<LocalNotification> _scheduled;
     private readonly Timer? _timer;
+    private bool _saveFailed;
 
     public DesktopNotifications(string dataFolder, IClock clock, INotificationShower shower, ILogSink log, bool checkPeriodically = true)
     {
@@ -124,10 +125,20 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
             var temp = _path + ".tmp";
             File.WriteAllText(temp, JsonSerializer.Serialize(_scheduled));
             File.Move(temp, _path, overwrite: true);
+            if (_saveFailed)
+            {
+                _saveFailed = false;
+                _log.Write(Engine.LogLevel.Info, $"The notification schedule is written to {_path} again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write(Engine.LogLevel.Warning, $"The notification schedule cannot be written to {_path} ({e.Message}); reminders are kept for this run only.");
+            // A pause writes the schedule nine times over: one line until a write goes through again.
+            if (!_saveFailed)
+            {
+                _saveFailed = true;
+                _log.Write(Engine.LogLevel.Warning, $"The notification schedule cannot be written to {_path} ({e.Message}); reminders are kept in memory until it can.");
+            }
         }
     }
 }

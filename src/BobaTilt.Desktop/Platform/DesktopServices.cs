@@ -15,12 +15,13 @@ public sealed class DesktopServices : IDisposable
     private readonly DesktopNotifications _notifications;
     private readonly FreedesktopNotificationShower _shower;
     private readonly DesktopMemorySignal _memory;
+    private readonly List<Action> _early = [];
     private GameEngine? _engine;
 
     public DesktopServices(GameSettings settings, string dataFolder, ILogSink log)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        _http = new DesktopHttp(log);
+        _http = new DesktopHttp(log, settings.RequestTimeout);
         Services = new PlatformServices
         {
             UrlOpener = new DesktopUrlOpener(log),
@@ -43,7 +44,18 @@ public sealed class DesktopServices : IDisposable
     public GameEngine? Engine
     {
         get => _engine;
-        set => _engine = value;
+        set
+        {
+            lock (_early)
+            {
+                _engine = value;
+                if (value is not null)
+                {
+                    _early.ForEach(value.Post);
+                    _early.Clear();
+                }
+            }
+        }
     }
 
     public static ServiceAddresses ToAddresses(GameSettings settings)
@@ -75,7 +87,17 @@ public sealed class DesktopServices : IDisposable
 
     private void Post(Action answer)
     {
-        // Before the engine runs nobody is waiting yet; the game asks again later.
-        _engine?.Post(answer);
+        // The start-up scene sends its first pings while the engine is being built: their answers wait for it.
+        lock (_early)
+        {
+            if (_engine is { } engine)
+            {
+                engine.Post(answer);
+            }
+            else
+            {
+                _early.Add(answer);
+            }
+        }
     }
 }

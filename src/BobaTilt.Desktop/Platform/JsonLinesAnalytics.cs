@@ -21,7 +21,10 @@ public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
     private readonly DesktopHttp _http;
     private readonly AnalyticsCollector? _collector;
     private readonly object _fileLock = new();
+    private static readonly TimeSpan RetryWriteEvery = TimeSpan.FromSeconds(30);
+
     private bool _writeFailed;
+    private long _writeFailedAtMs;
     private volatile IReadOnlyDictionary<string, string> _values = new Dictionary<string, string>();
 
     public JsonLinesAnalytics(string dataFolder, string remoteAddress, string collectorUrl, DesktopHttp http, IClock clock, ILogSink log)
@@ -52,16 +55,26 @@ public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
         var line = JsonSerializer.Serialize(new AnalyticsLine(_clock.Now.ToString("O", CultureInfo.InvariantCulture), name, parameters));
         lock (_fileLock)
         {
-            if (!_writeFailed)
+            // After a refused write the file is tried again only now and then, not at every event.
+            if (!_writeFailed || Environment.TickCount64 - _writeFailedAtMs >= (long)RetryWriteEvery.TotalMilliseconds)
             {
                 try
                 {
                     File.AppendAllText(_path, line + "\n");
+                    if (_writeFailed)
+                    {
+                        _writeFailed = false;
+                        _log.Write(Engine.LogLevel.Info, $"Analytics events are written to {_path} again.");
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    _writeFailed = true;
-                    _log.Write(Engine.LogLevel.Error, $"Analytics events cannot be written to {_path} ({e.Message}); they are no longer kept in the file in this run.");
+                    _writeFailedAtMs = Environment.TickCount64;
+                    if (!_writeFailed)
+                    {
+                        _writeFailed = true;
+                        _log.Write(Engine.LogLevel.Error, $"Analytics events cannot be written to {_path} ({e.Message}); until it can be written again they are not kept in the file.");
+                    }
                 }
             }
         }

@@ -12,7 +12,9 @@ namespace BobaTilt.Desktop.Storage;
 /// <remarks>
 /// A damaged file is moved aside and replaced by a fresh one. When the file cannot be written (read-only
 /// folder, full disk, another process holding it), the failure is logged once and the game keeps running
-/// on the values in memory. Nothing in here throws because of what is, or is not, on the disk.
+/// on the values in memory; a later change tries the file again (at most every <see cref="RetryEvery"/>,
+/// and once more on close), and the first write that goes through saves everything held in memory.
+/// Nothing in here throws because of what is, or is not, on the disk.
 /// </remarks>
 public sealed class ProfileDatabase : IDisposable
 {
@@ -32,6 +34,10 @@ public sealed class ProfileDatabase : IDisposable
     private SqliteCommand? _upsertList;
     private SqliteCommand? _deleteList;
     private bool _saving;
+
+    // Set while changes are held in memory because the file refused them, and it is ours to write again.
+    private bool _retry;
+    private long _refusedAtMs;
 
     private ProfileDatabase(string filePath, ILogSink log)
     {
@@ -60,6 +66,9 @@ public sealed class ProfileDatabase : IDisposable
         }
     }
 
+    /// <summary>How long after a refused write the next change tries the file again.</summary>
+    public TimeSpan RetryEvery { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Where a damaged profile found at open was moved, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
@@ -78,6 +87,12 @@ public sealed class ProfileDatabase : IDisposable
     {
         lock (_gate)
         {
+            // A last try, so that what the session kept in memory is not lost once the disk has room again.
+            if (!_saving)
+            {
+                TryResume(force: true);
+            }
+
             _saving = false;
             CloseConnection();
         }
@@ -87,42 +102,23 @@ public sealed class ProfileDatabase : IDisposable
     {
         lock (_gate)
         {
-            if (!_saving || _upsertValue is null)
+            if (CanWrite())
             {
-                return;
+                BindValue(_upsertValue!, value);
+                Execute(_upsertValue!);
             }
-
-            _upsertValue.Parameters[0].Value = value.Key;
-            switch (value.Kind)
-            {
-                case StoredKind.Int:
-                    _upsertValue.Parameters[1].Value = KindInt;
-                    _upsertValue.Parameters[2].Value = value.IntValue;
-                    break;
-                case StoredKind.Float:
-                    _upsertValue.Parameters[1].Value = KindFloat;
-                    // SQLite has no NaN: it is kept as NULL and read back as NaN.
-                    _upsertValue.Parameters[2].Value = float.IsNaN(value.FloatValue) ? DBNull.Value : (double)value.FloatValue;
-                    break;
-                default:
-                    _upsertValue.Parameters[1].Value = KindText;
-                    _upsertValue.Parameters[2].Value = value.TextValue;
-                    break;
-            }
-
-            Execute(_upsertValue);
         }
     }
 
-    internal void DeleteValue(string key) => ExecuteWithKey(_deleteValue, key);
+    internal void DeleteValue(string key) => ExecuteWithKey(() => _deleteValue, key);
 
     internal void DeleteAllValues()
     {
         lock (_gate)
         {
-            if (_saving && _deleteAllValues is not null)
+            if (CanWrite())
             {
-                Execute(_deleteAllValues);
+                Execute(_deleteAllValues!);
             }
         }
     }
@@ -131,31 +127,69 @@ public sealed class ProfileDatabase : IDisposable
     {
         lock (_gate)
         {
-            if (!_saving || _upsertList is null)
+            if (CanWrite())
             {
-                return;
+                BindList(_upsertList!, key, json);
+                Execute(_upsertList!);
             }
-
-            _upsertList.Parameters[0].Value = key;
-            _upsertList.Parameters[1].Value = json;
-            Execute(_upsertList);
         }
     }
 
-    internal void DeleteList(string key) => ExecuteWithKey(_deleteList, key);
+    internal void DeleteList(string key) => ExecuteWithKey(() => _deleteList, key);
 
-    private void ExecuteWithKey(SqliteCommand? command, string key)
+    private void ExecuteWithKey(Func<SqliteCommand?> command, string key)
     {
         lock (_gate)
         {
-            if (!_saving || command is null)
+            if (CanWrite())
             {
-                return;
+                var c = command()!;
+                c.Parameters[0].Value = key;
+                Execute(c);
             }
-
-            command.Parameters[0].Value = key;
-            Execute(command);
         }
+    }
+
+    /// <summary>
+    /// True when the change can be written as it is. While the file refuses writes, a change that comes after
+    /// the retry pause tries the file again with everything in memory (this change included) and answers false.
+    /// </summary>
+    private bool CanWrite()
+    {
+        if (_saving)
+        {
+            return true;
+        }
+
+        TryResume(force: false);
+        return false;
+    }
+
+    private static void BindValue(SqliteCommand upsert, in StoredValue value)
+    {
+        upsert.Parameters[0].Value = value.Key;
+        switch (value.Kind)
+        {
+            case StoredKind.Int:
+                upsert.Parameters[1].Value = KindInt;
+                upsert.Parameters[2].Value = value.IntValue;
+                break;
+            case StoredKind.Float:
+                upsert.Parameters[1].Value = KindFloat;
+                // SQLite has no NaN: it is kept as NULL and read back as NaN.
+                upsert.Parameters[2].Value = float.IsNaN(value.FloatValue) ? DBNull.Value : (double)value.FloatValue;
+                break;
+            default:
+                upsert.Parameters[1].Value = KindText;
+                upsert.Parameters[2].Value = value.TextValue;
+                break;
+        }
+    }
+
+    private static void BindList(SqliteCommand upsert, string key, string json)
+    {
+        upsert.Parameters[0].Value = key;
+        upsert.Parameters[1].Value = json;
     }
 
     private void Execute(SqliteCommand command)
@@ -167,9 +201,92 @@ public sealed class ProfileDatabase : IDisposable
         catch (SqliteException e)
         {
             _saving = false;
+            RetryLater();
             _log.Write(LogLevel.Error,
-                $"The profile {FilePath} could not be saved ({e.Message}). The game keeps running, but changes from now on "
-                + $"last only until it quits. Free some disk space or make {Path.GetDirectoryName(FilePath)} writable, then restart the game.");
+                $"The profile {FilePath} could not be saved ({e.Message}). The game keeps running on the values in memory and "
+                + $"saves them all once the file can be written again. Free some disk space or make {Path.GetDirectoryName(FilePath)} writable.");
+        }
+    }
+
+    private void RetryLater()
+    {
+        _retry = true;
+        _refusedAtMs = Environment.TickCount64;
+    }
+
+    /// <summary>Opens the file for writing again if need be and replaces its contents with what is in memory.</summary>
+    private void TryResume(bool force)
+    {
+        if (!_retry || (!force && Environment.TickCount64 - _refusedAtMs < (long)RetryEvery.TotalMilliseconds))
+        {
+            return;
+        }
+
+        try
+        {
+            if (_connection is null || _upsertValue is null)
+            {
+                CloseConnection();
+                _ = OpenReadWrite();
+            }
+
+            WriteEverything();
+            _saving = true;
+            _retry = false;
+            _log.Write(LogLevel.Info, $"The profile {FilePath} can be written again; everything kept in memory is saved in it.");
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            _saving = false;
+            RetryLater();
+            if (!force)
+            {
+                _log.Write(LogLevel.Debug, $"The profile {FilePath} still refuses writes ({e.Message}).");
+            }
+        }
+        catch (Exception e) when (e is DamagedProfileException or NewerProfileException or InvalidCastException or FormatException or OverflowException)
+        {
+            // What lies there now is not the file this session read: leave it alone.
+            _saving = false;
+            _retry = false;
+            CloseConnection();
+            _log.Write(LogLevel.Error, $"The profile {FilePath} changed while it could not be written ({e.Message}); it is left as it is and changes last only until the game quits.");
+        }
+    }
+
+    /// <summary>The whole profile in memory as one transaction, so that changes refused meanwhile (deletions too) reach the file.</summary>
+    private void WriteEverything()
+    {
+        using var transaction = _connection!.BeginTransaction();
+        using (var clear = _connection.CreateCommand())
+        {
+            clear.Transaction = transaction;
+            clear.CommandText = "DELETE FROM prefs; DELETE FROM save_lists;";
+            clear.ExecuteNonQuery();
+        }
+
+        _upsertValue!.Transaction = transaction;
+        _upsertList!.Transaction = transaction;
+        try
+        {
+            foreach (var value in Store.Entries())
+            {
+                BindValue(_upsertValue, value);
+                _upsertValue.ExecuteNonQuery();
+            }
+
+            foreach (var key in SaveKit.Keys())
+            {
+                BindList(_upsertList, key, SaveKit.ReadJson(key) ?? "[]");
+                _upsertList.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+        finally
+        {
+            _upsertValue.Transaction = null;
+            _upsertList.Transaction = null;
         }
     }
 
@@ -199,7 +316,7 @@ public sealed class ProfileDatabase : IDisposable
         catch (NewerProfileException e)
         {
             // Not damaged, only not ours to change: it stays where it is for the newer game.
-            return OpenWithoutSaving(e.Message, "Update the game to keep playing on this profile.");
+            return OpenWithoutSaving(e.Message, retry: false, "Update the game to keep playing on this profile.");
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -211,14 +328,14 @@ public sealed class ProfileDatabase : IDisposable
         }
         catch (SqliteException e)
         {
-            return OpenWithoutSaving(e.Message);
+            return OpenWithoutSaving(e.Message, retry: true);
         }
 
         CloseConnection();
         var aside = MoveAside();
         if (aside is null)
         {
-            return OpenWithoutSaving("a damaged profile is in the way and could not be moved aside");
+            return OpenWithoutSaving("a damaged profile is in the way and could not be moved aside", retry: false);
         }
 
         MovedAsidePath = aside;
@@ -230,7 +347,7 @@ public sealed class ProfileDatabase : IDisposable
         }
         catch (Exception e) when (e is SqliteException or DamagedProfileException)
         {
-            return OpenWithoutSaving(e.Message);
+            return OpenWithoutSaving(e.Message, retry: true);
         }
     }
 
@@ -306,7 +423,8 @@ public sealed class ProfileDatabase : IDisposable
         return loaded;
     }
 
-    private (List<StoredValue>, Dictionary<string, string>) OpenWithoutSaving(string reason, string? advice = null)
+    /// <param name="retry">Whether the file is ours to write once it can be: never over a profile that could not be read.</param>
+    private (List<StoredValue>, Dictionary<string, string>) OpenWithoutSaving(string reason, bool retry, string? advice = null)
     {
         CloseConnection();
         var loaded = (Values: new List<StoredValue>(), Lists: new Dictionary<string, string>(StringComparer.Ordinal));
@@ -333,11 +451,17 @@ public sealed class ProfileDatabase : IDisposable
 
         CloseConnection();
         var folder = Path.GetDirectoryName(FilePath);
+        if (retry && (readable || !File.Exists(FilePath)))
+        {
+            RetryLater();
+        }
+
         _log.Write(LogLevel.Error,
             $"The profile {FilePath} cannot be written ({reason}). The game runs on "
             + (readable ? "the progress read from it" : "default settings and progress")
-            + ", and changes last only until it quits. "
-            + (advice ?? $"Make {folder} writable or free some disk space, then restart the game."));
+            + (_retry
+                ? $", keeps changes in memory and saves them once the file can be written. Make {folder} writable or free some disk space."
+                : ", and changes last only until it quits. " + (advice ?? $"Make {folder} writable or free some disk space, then restart the game.")));
         return loaded;
     }
 

@@ -104,7 +104,17 @@ public static class PrefInfo
             SetLastSpinTime(LocalClock.Now.AddDays(-1));
         }
 
-        return ReadDate("LastSpinTime", LocalClock.Now.AddDays(-1));
+        var now = LocalClock.Now;
+        var last = ReadDate("LastSpinTime", now.AddDays(-1));
+        if (last > now)
+        {
+            // The clock was set back past the last free spin: the next one is a day from now, not a day plus the jump.
+            Debug.LogWarning("The clock is behind the last free spin " + FormatDate(last) + "; the next free spin counts from now.");
+            last = AsStored(now);
+            SetLastSpinTime(last);
+        }
+
+        return last;
     }
 
     public static void SetLastSpinTime(DateTime time) => WriteDate("LastSpinTime", time);

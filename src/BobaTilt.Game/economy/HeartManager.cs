@@ -92,7 +92,18 @@ public sealed class HeartManager : MonoBehaviour
         lastTime = PrefInfo.GetLastDieTime();
         var now = LocalClock.Now;
         var elapsed = now - lastTime;
-        var n = (int)(elapsed.TotalMinutes / REFILL_TIME);
+        if (elapsed < TimeSpan.Zero)
+        {
+            // The clock was set back past the refill's start: counting from a future time would take lives
+            // away and stretch the countdown, so the refill counts from now instead.
+            Debug.LogWarning("The clock is behind the saved refill time " + PrefInfo.FormatDate(lastTime) + "; the next life counts from now.");
+            lastTime = AsStoredNow(now);
+            elapsed = now - lastTime;
+            PrefInfo.SetLastDieTime(lastTime);
+        }
+
+        // Whole intervals passed, held in range: a clock moved on by centuries must not wrap the count.
+        var n = (int)Math.Min(elapsed.TotalMinutes / REFILL_TIME, MAX_HEART);
         currentHeart = Math.Min(PrefInfo.GetHeart() + n, MAX_HEART);
         if (n >= 1)
         {
@@ -185,6 +196,9 @@ public sealed class HeartManager : MonoBehaviour
         PrefInfo.SetHeart(currentHeart);
         Notify();
     }
+
+    /// <summary>Now as it reads back from the store, which keeps whole seconds.</summary>
+    private static DateTime AsStoredNow(DateTime now) => PrefInfo.ParseDate(PrefInfo.FormatDate(now)) ?? now;
 
     private void Notify()
     {

@@ -355,9 +355,14 @@ public sealed class DiyTests
         Assert.Equal(20, Panel.readyPicture!.shownPieces);
         AssertSamePlaces(shaken, PieceFractions(Panel.readyPicture));
 
+        // On the game screen the home button says that it leads back to the DIY cups.
         Panel.Drink();
-        GameUI.Instance.ToHome();
+        var hud = GameUI.Instance;
+        Assert.Same(hud.diyHomeSprite, hud.homeIcon!.sprite);
+        Assert.True(hud.diyHomeCaption!.activeInHierarchy);
+        hud.ToHome();
         host.Frames(1);
+        Assert.Equal(DiySelectPanel.CupListTab, Panel.curTab);
         var thumbnail = Panel.cupList[1].transform.GetChild(0).gameObject.GetComponent<DiyCupPicture>()!;
         Assert.Same(Panel.drinkSpriteList[6], thumbnail.cup!.sprite);
         AssertSamePlaces(shaken, PieceFractions(thumbnail));

@@ -26,9 +26,10 @@ public static class DiyScene
 
     private const float CardY = -20f;
     private const float CardTitleY = -(PanelArt.CardHeight / 2f) + 90f;
-    private const float CupSlotSize = 200f;
+    private const float CupSlotWidth = 200f;
+    private const float CupSlotHeight = 250f;
     private const float CupSlotGap = 210f;
-    private const float CupPictureWidth = 170f;
+    private const float CupPictureWidth = 176f;
     private const float CupRowY = -220f;
     private const float CupRowGap = 310f;
 
@@ -53,9 +54,10 @@ public static class DiyScene
     private const float CornerX = 110f;
     private const float CornerY = 120f;
     private const float DrawerSlide = 120f;
-    private const float BandHeight = 320f;
-    private const float BandHintY = 280f;
+    private const float BandHeight = 350f;
+    private const float BandHintY = 292f;
     private const float CounterY = 200f;
+    private const float FillHintY = 225f;
     private const float CardHintY = 335f;
     private const float CardFootY = 470f;
     private const float ShakeRock = 5f;
@@ -81,8 +83,8 @@ public static class DiyScene
         panel.handTut = hand;
         panel.contentTab = BuildCupList(root.transform, panel, pieces);
         panel.selectDrinkTab = BuildDrinkGrid(root.transform);
-        panel.fillTab = BuildLightStep(root.transform, "FillTab", "/Diy/HoldToFill", "/Diy/HoldToFillHint");
-        panel.toppinTab = BuildLightStep(root.transform, "ToppinTab", "/Diy/AddToppings", "/Diy/AddToppingsHint");
+        panel.fillTab = BuildLightStep(root.transform, "FillTab", "/Diy/HoldToFill", "/Diy/HoldToFillHint", FillHintY);
+        panel.toppinTab = BuildLightStep(root.transform, "ToppinTab", "/Diy/AddToppings", "/Diy/AddToppingsHint", BandHintY);
         panel.toppingCounter = BuildCounter(panel.toppinTab.transform);
         panel.scroll = BuildToppingDrawer(panel.toppinTab.transform, toppingIcons);
         panel.shakeTab = BuildShakeStep(root.transform, panel, pieces);
@@ -194,14 +196,14 @@ public static class DiyScene
             var col = i % CupsPerRow;
             var row = i / CupsPerRow;
             var x = (col - ((CupsPerRow - 1) / 2f)) * CupSlotGap;
-            var slot = UiNode("Cup" + i, card, Center, Center, new Vector2(x, CupRowY + (row * CupRowGap)), new Vector2(CupSlotSize, CupSlotSize), active: false);
+            var slot = UiNode("Cup" + i, card, Center, Center, new Vector2(x, CupRowY + (row * CupRowGap)), new Vector2(CupSlotWidth, CupSlotHeight), active: false);
             Add<Image>(slot, im => im.sprite = SceneSprites.Get(HudArt.Slot));
             Add<Button>(slot).onClick.Bind(panel, nameof(DiySelectPanel.DrinkMilkID), i);
 
-            // The slot's first child is the cup's picture: that cup, with its toppings.
+            // The slot's first child is the cup's picture: that cup, with its toppings, whole inside the slot.
             var height = CupPictureWidth * DrinkArt.DiyHeight / DrinkArt.DiyWidth;
-            ComposedCup("Picture", slot.transform, Center, new Vector2(0f, -30f), new Vector2(CupPictureWidth, height), pieces);
-            var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2(78f, -96f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
+            ComposedCup("Picture", slot.transform, Center, new Vector2(0f, 2f), new Vector2(CupPictureWidth, height), pieces);
+            var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2(80f, -(CupSlotHeight / 2f) + 8f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
             remove.onClick.Bind(panel, nameof(DiySelectPanel.RemoveACup), i);
             panel.cupList.Add(slot);
         }
@@ -298,12 +300,12 @@ public static class DiyScene
         });
     }
 
-    /// <summary>A light step over the cup: its title between the corner buttons and its hint under them, in the top band.</summary>
-    private static GameObject BuildLightStep(Transform parent, string name, string titleId, string hintId)
+    /// <summary>A light step over the cup: its title between the corner buttons and its hint under them (at <paramref name="hintY"/>), in the top band.</summary>
+    private static GameObject BuildLightStep(Transform parent, string name, string titleId, string hintId, float hintY)
     {
         var tab = Stretch(name, parent, active: false);
         Text("Title", tab.transform, Top, new Vector2(0f, CornerY), new Vector2(660f, 120f), StepTitleSize, titleId, wrap: false);
-        Text("Hint", tab.transform, Top, new Vector2(0f, BandHintY), new Vector2(960f, 70f), BandHintSize, hintId);
+        Text("Hint", tab.transform, Top, new Vector2(0f, hintY), new Vector2(960f, 110f), BandHintSize, hintId);
         return tab;
     }
 

@@ -108,7 +108,7 @@ public static class HudScene
     /// <summary>The "My DIY cups" tag beside the home button, shown in a DIY cup, where that is where the button leads.</summary>
     private static GameObject DiyHomeCaption(Transform hud)
     {
-        const float width = 320f;
+        const float width = 430f;
         var go = UiNode("DiyHomeCaption", hud, Vector2.Zero, Vector2.Zero, new Vector2(Edge + (HudArt.ButtonSize / 2f) + 10f + (width / 2f), TopRow), new Vector2(width, 84f), active: false);
         Add<Image>(go, i =>
         {

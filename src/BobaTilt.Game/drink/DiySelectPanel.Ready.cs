@@ -44,6 +44,12 @@ public sealed partial class DiySelectPanel
 
     protected override void Update()
     {
+        // A window resized while the steam shows moves the picture; the wipe's target follows it.
+        if (curTab == ReadyTab && readyCup is not null && readyCup.activeSelf)
+        {
+            PlaceOverPicture();
+        }
+
         if (curTab != ToppingsTab || toppingCounter is null)
         {
             return;
@@ -103,8 +109,14 @@ public sealed partial class DiySelectPanel
         var r = ((RectTransform)readyPicture.transform).canvasRect;
         var topLeft = cam.ScreenToWorldPoint(new Vector3(Canvas.CanvasToScreenPoint(new Vector2(r.xMin, r.yMin)), 0f));
         var bottomRight = cam.ScreenToWorldPoint(new Vector3(Canvas.CanvasToScreenPoint(new Vector2(r.xMax, r.yMax)), 0f));
-        readyCup.transform.position = new Vector3((topLeft.X + bottomRight.X) / 2f, (topLeft.Y + bottomRight.Y) / 2f, 0f);
         var size = sprite.bounds.size;
-        readyCup.transform.localScale = new Vector3((bottomRight.X - topLeft.X) / size.X, (topLeft.Y - bottomRight.Y) / size.Y, 1f);
+        var position = new Vector3((topLeft.X + bottomRight.X) / 2f, (topLeft.Y + bottomRight.Y) / 2f, 0f);
+        var scale = new Vector3((bottomRight.X - topLeft.X) / size.X, (topLeft.Y - bottomRight.Y) / size.Y, 1f);
+        var t = readyCup.transform;
+        if (t.position != position || t.localScale != scale)
+        {
+            t.position = position;
+            t.localScale = scale;
+        }
     }
 }

@@ -370,6 +370,14 @@ public sealed class DiyTests
         // The first cup holds one topping, and its thumbnail shows just that one.
         var first = Panel.cupList[0].transform.GetChild(0).gameObject.GetComponent<DiyCupPicture>()!;
         Assert.Equal(1, first.shownPieces);
+
+        // A normal cup afterwards has the plain home button again.
+        Panel.ToHome();
+        SelectDrinkPanel.Instance.SetUp();
+        SelectDrinkPanel.Instance.OnSelect();
+        host.Frames(1);
+        Assert.Same(hud.homeSprite, hud.homeIcon.sprite);
+        Assert.False(hud.diyHomeCaption.activeSelf);
     }
 
     private static void MakeCupUntilShake(TestHost host, int drink, int[] toppings)

@@ -21,6 +21,9 @@ public sealed class SteamPane : MonoBehaviour
     /// <summary>How far in from the pane's edges, as a share of its shorter side, the steam fades in.</summary>
     public float edgeFade = 0.08f;
 
+    /// <summary>The pane's corner radius, as a share of its shorter side: a rounded pane, like the cards.</summary>
+    public float cornerRadius = 0.16f;
+
     [NonCloned]
     private Texture2D? _texture;
 
@@ -78,6 +81,7 @@ public sealed class SteamPane : MonoBehaviour
         _steam = new Color[width * height];
         _shown = new Color[width * height];
         var fade = MathF.Max(1f, edgeFade * Math.Min(width, height));
+        var radius = cornerRadius * Math.Min(width, height);
         Span<(float X, float Y, float R)> swirls =
         [
             (0.3f, 0.72f, 0.22f), (0.68f, 0.55f, 0.26f), (0.42f, 0.3f, 0.2f), (0.75f, 0.18f, 0.16f), (0.2f, 0.45f, 0.15f),
@@ -86,7 +90,7 @@ public sealed class SteamPane : MonoBehaviour
         {
             for (var x = 0; x < width; x++)
             {
-                var edge = MathF.Min(MathF.Min(x + 0.5f, width - x - 0.5f), MathF.Min(y + 0.5f, height - y - 0.5f));
+                var edge = RoundedEdgeDistance(x + 0.5f, y + 0.5f, width, height, radius);
                 var t = Math.Clamp(edge / fade, 0f, 1f);
                 var alpha = tint.a * t * t * (3f - (2f * t));
                 var u = x / (float)width;
@@ -107,5 +111,18 @@ public sealed class SteamPane : MonoBehaviour
         {
             image.sprite = Sprite.Create(_texture, new Rect(0f, 0f, width, height), new System.Numerics.Vector2(0.5f, 0.5f));
         }
+    }
+
+    /// <summary>How far inside a rounded rectangle of the given size and corner radius a point lies (0 on its edge).</summary>
+    private static float RoundedEdgeDistance(float x, float y, float width, float height, float radius)
+    {
+        var dx = MathF.Max(radius - x, x - (width - radius));
+        var dy = MathF.Max(radius - y, y - (height - radius));
+        if (dx > 0f && dy > 0f)
+        {
+            return radius - MathF.Sqrt((dx * dx) + (dy * dy));
+        }
+
+        return MathF.Min(MathF.Min(x, width - x), MathF.Min(y, height - y));
     }
 }

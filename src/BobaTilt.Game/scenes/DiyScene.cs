@@ -203,7 +203,7 @@ public static class DiyScene
             // The slot's first child is the cup's picture: that cup, with its toppings, whole inside the slot.
             var height = CupPictureWidth * DrinkArt.DiyHeight / DrinkArt.DiyWidth;
             ComposedCup("Picture", slot.transform, Center, new Vector2(0f, 2f), new Vector2(CupPictureWidth, height), pieces);
-            var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2(80f, -(CupSlotHeight / 2f) + 8f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
+            var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2((CupSlotWidth / 2f) - 36f, -(CupSlotHeight / 2f) + 8f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
             remove.onClick.Bind(panel, nameof(DiySelectPanel.RemoveACup), i);
             panel.cupList.Add(slot);
         }

@@ -259,7 +259,7 @@ public sealed class DiyTests
     }
 
     [Fact]
-    public void The_grid_opens_on_drink_0_ignores_presses_while_it_scrolls_and_starts_the_finger_fill()
+    public void The_grid_opens_on_drink_0_scrolls_only_to_show_a_row_whole_ignores_presses_meanwhile_and_starts_the_finger_fill()
     {
         var host = OpenDiy();
         Panel.OnClickShowAddCupTab();
@@ -279,14 +279,18 @@ public sealed class DiyTests
         Grid.OnClickDrink(7);
         Assert.Equal(4, Grid.currentId);
 
+        // The second row is in full view at the top: the grid stays put. The last row scrolls to the foot,
+        // and the first row from there back to the top.
         host.Run(0.07f);
         Assert.False(Grid.isMoving);
-        Assert.Equal(2f / 3f, Grid.scroll.value, 3);
+        Assert.Equal(1f, Grid.scroll.value, 3);
         Grid.OnClickDrink(7);
         host.Run(0.2f);
         Assert.Equal(7, Grid.currentId);
-        Assert.Equal(1f / 3f, Grid.scroll.value, 3);
+        Assert.Equal(0f, Grid.scroll.value, 3);
         Assert.Single(Grid.tickList, t => t.activeSelf);
+        Assert.Equal(0f, Grid.ScrollTarget(4), 3);
+        Assert.Equal(1f, Grid.ScrollTarget(1), 3);
 
         Grid.OnClickOK();
         Assert.Equal(7, Panel.currentID);
@@ -300,8 +304,9 @@ public sealed class DiyTests
     /// <summary>Moves the finger over the finished cup, given as fractions of its picture from the bottom-left corner.</summary>
     private static void Wipe(TestHost host, float fx, float fy)
     {
-        var cup = Panel.drinkReady!;
-        var size = cup.sprite!.bounds.size;
+        var cup = Panel.readyTarget!;
+        var scale = cup.transform.lossyScale;
+        var size = cup.sprite!.bounds.size * new Vector3(scale.X, scale.Y, 1f);
         var p = cup.transform.position;
         var world = new Vector3(p.X - (size.X / 2f) + (fx * size.X), p.Y - (size.Y / 2f) + (fy * size.Y), 0f);
         var screen = Camera.main!.WorldToScreenPoint(world);
@@ -316,6 +321,92 @@ public sealed class DiyTests
         host.Frames(1);
     }
 
+    private static Vector2[] PieceFractions(DiyCupPicture picture) =>
+        picture.pieces.Where(p => p.gameObject.activeSelf)
+            .Select(p => ((RectTransform)p.transform).anchoredPosition / picture.size)
+            .ToArray();
+
+    // The pictures differ in size, so their fractions agree to rounding only.
+    private static void AssertSamePlaces(Vector2[] expected, Vector2[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Vector2.Distance(expected[i], actual[i]) < 1e-4f, $"piece {i}: {expected[i]} against {actual[i]}");
+        }
+    }
+
+    [Fact]
+    public void The_shake_step_the_finished_cup_and_its_thumbnail_all_show_that_cup_with_its_twenty_toppings()
+    {
+        var host = OpenDiy([0], [[1]]);
+        var toppings = Twenty(2);
+        MakeCupUntilShake(host, 6, toppings);
+        Assert.True(Panel.shakeCup!.gameObject.activeInHierarchy);
+        Assert.Same(Panel.drinkSpriteList[6], Panel.shakeCup.cup!.sprite);
+        Assert.Equal(20, Panel.shakeCup.shownPieces);
+        var shaken = PieceFractions(Panel.shakeCup);
+
+        host.Input.Frame.acceleration = new Vector3(1.5f, -1f, 0f);
+        host.RunUntil(() => Panel.curTab == DiySelectPanel.ReadyTab, 3f);
+        host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
+        host.Frames(1);
+        Assert.Same(Panel.drinkSpriteList[6], Panel.drinkReady!.sprite);
+        Assert.Equal(20, Panel.readyPicture!.shownPieces);
+        AssertSamePlaces(shaken, PieceFractions(Panel.readyPicture));
+
+        // On the game screen the home button says that it leads back to the DIY cups.
+        Panel.Drink();
+        var hud = GameUI.Instance;
+        Assert.Same(hud.diyHomeSprite, hud.homeIcon!.sprite);
+        Assert.True(hud.diyHomeCaption!.activeInHierarchy);
+        hud.ToHome();
+        host.Frames(1);
+        Assert.Equal(DiySelectPanel.CupListTab, Panel.curTab);
+        var thumbnail = Panel.cupList[1].transform.GetChild(0).gameObject.GetComponent<DiyCupPicture>()!;
+        Assert.Same(Panel.drinkSpriteList[6], thumbnail.cup!.sprite);
+        AssertSamePlaces(shaken, PieceFractions(thumbnail));
+
+        // The first cup holds one topping, and its thumbnail shows just that one.
+        var first = Panel.cupList[0].transform.GetChild(0).gameObject.GetComponent<DiyCupPicture>()!;
+        Assert.Equal(1, first.shownPieces);
+
+        // A normal cup afterwards has the plain home button again.
+        Panel.ToHome();
+        SelectDrinkPanel.Instance.SetUp();
+        SelectDrinkPanel.Instance.OnSelect();
+        host.Frames(1);
+        Assert.Same(hud.homeSprite, hud.homeIcon.sprite);
+        Assert.False(hud.diyHomeCaption.activeSelf);
+    }
+
+    private static void MakeCupUntilShake(TestHost host, int drink, int[] toppings)
+    {
+        Panel.OnClickShowAddCupTab();
+        host.RunUntil(() => !Grid.isMoving, 1f);
+        Grid.OnClickDrink(drink);
+        host.RunUntil(() => !Grid.isMoving, 1f);
+        Grid.OnClickOK();
+        host.Input.Frame.pointerPosition = new Vector2(5f, 5f);
+        host.Input.Frame.pointerDown = true;
+        host.RunUntil(() => Panel.curTab == DiySelectPanel.ToppingsTab, 15f);
+        host.Input.Frame.pointerDown = false;
+        host.Frames(1);
+        Assert.Equal("0/20", Panel.toppingCounter!.text);
+        for (var i = 0; i < toppings.Length; i++)
+        {
+            ToppingController.Instance.AddToppin(toppings[i], true);
+            if (i == 6)
+            {
+                host.Frames(1);
+                Assert.Equal("7/20", Panel.toppingCounter.text);
+            }
+        }
+
+        Assert.Equal(DiySelectPanel.ShakeTab, Panel.curTab);
+        host.Frames(1);
+    }
+
     [Fact]
     public void The_finished_cup_shows_under_steam_that_a_wipe_clears_most_of_it_clears_all_and_a_new_cup_starts_steamed()
     {
@@ -324,14 +415,20 @@ public sealed class DiyTests
         Panel.SwitchToTab(DiySelectPanel.ReadyTab, null);
         host.Frames(2);
         var steam = Panel.steam!;
+        var pane = Panel.steamPane!;
         Assert.Same(Panel.drinkSpriteList[5], Panel.drinkReady!.sprite);
         Assert.True(Panel.readyCup!.activeInHierarchy);
         Assert.Equal(0f, steam.RevealedFraction);
+        Assert.Same(pane.texture, pane.image!.sprite!.texture);
+        var middle = pane.texture!.GetPixel(pane.texture.width / 2, pane.texture.height / 2).a;
+        Assert.InRange(middle, 0.8f, 1f);
 
-        // The cup sits behind the backdrop's window.
-        var window = Panel.readyWindow!.canvasRect;
-        var cupOnScreen = Camera.main!.WorldToScreenPoint(Panel.drinkReady.transform.position);
-        Assert.True(window.Contains(Canvas.ScreenToCanvasPoint(new Vector2(cupOnScreen.X, cupOnScreen.Y))));
+        // The wipe's world target lies over the picture the interface draws.
+        var picture = ((RectTransform)Panel.readyPicture!.transform).canvasRect;
+        var cupOnScreen = Camera.main!.WorldToScreenPoint(Panel.readyTarget!.transform.position);
+        var centre = Canvas.ScreenToCanvasPoint(new Vector2(cupOnScreen.X, cupOnScreen.Y));
+        Assert.Equal(picture.center.X, centre.X, 0);
+        Assert.Equal(picture.center.Y, centre.Y, 0);
 
         Wipe(host, 0.5f, 0.5f);
         Wipe(host, 0.6f, 0.5f);
@@ -340,6 +437,8 @@ public sealed class DiyTests
         Assert.InRange(small, 0.01f, 0.3f);
         host.Frames(5);
         Assert.Equal(small, steam.RevealedFraction);
+        // The first frame of a press only arms the wipe, so the stroke is the stamp at (0.6, 0.5).
+        Assert.Equal(0f, pane.texture.GetPixel((int)((pane.texture.width - 1) * 0.6f), (pane.texture.height - 1) / 2).a, 3);
 
         for (var y = 0.05f; y < 1f; y += 0.12f)
         {
@@ -352,6 +451,7 @@ public sealed class DiyTests
         Assert.InRange(steam.RevealedFraction, 0.6f, 0.999f);
         Lift(host);
         Assert.Equal(1f, steam.RevealedFraction);
+        Assert.All(pane.texture.pixels.ToArray(), c => Assert.Equal(0f, c.a));
 
         Panel.BackTab();
         Assert.False(Panel.readyCup.activeInHierarchy);
@@ -360,6 +460,7 @@ public sealed class DiyTests
         host.Frames(1);
         Assert.Equal(0f, steam.RevealedFraction);
         Assert.Same(Panel.drinkSpriteList[2], Panel.drinkReady.sprite);
+        Assert.InRange(pane.texture.GetPixel(pane.texture.width / 2, pane.texture.height / 2).a, 0.8f, 1f);
 
         Panel.Drink();
         Assert.False(Panel.readyCup.activeInHierarchy);

@@ -222,4 +222,42 @@ public sealed class DrawMaskTests
         Assert.Equal(1f, rig.Mask.RevealedFraction);
         Assert.Equal(300 * 200, rig.WhiteCount());
     }
+
+    [Fact]
+    public void A_soft_brush_fades_smoothly_over_its_rim_and_the_steam_thins_with_it()
+    {
+        var rig = new Rig();
+        rig.Store.earse = TextureCustom.CreateSoftBrush(60, 0.4f);
+        rig.Store.SetUpTexture(rig.Target);
+        var paneObject = new GameObject("pane");
+        var pane = paneObject.AddComponent<SteamPane>();
+        pane.wipe = rig.Store;
+        rig.Host.Frames(1);
+
+        rig.Hold(150f, 100f, frames: 2);
+        var mask = rig.Store.texTure!;
+        var profile = Enumerable.Range(0, 34).Select(d => mask.GetPixel(150 + d, 100).a).ToArray();
+        Assert.Equal(1f, profile[0], 3);
+        Assert.Equal(0f, profile[^1]);
+        for (var d = 1; d < profile.Length; d++)
+        {
+            Assert.True(profile[d] <= profile[d - 1], $"alpha rises again {d} pixels out");
+            Assert.True(profile[d - 1] - profile[d] < 0.15f, $"alpha drops by {profile[d - 1] - profile[d]} at {d} pixels out");
+        }
+
+        Assert.True(profile.Count(a => a is > 0.05f and < 0.95f) >= 10, "the rim has a soft edge, not a step");
+
+        // The steam is the mask turned round: gone in the middle, untouched outside the stroke, in between on the rim.
+        var steam = pane.texture!;
+        Assert.Equal(0f, steam.GetPixel(150, 100).a, 3);
+        var untouched = steam.GetPixel(150 + 40, 100).a;
+        Assert.True(untouched > 0.8f);
+        var rim = steam.GetPixel(170, 100).a / untouched;
+        Assert.InRange(rim, (1f - profile[20]) * 0.85f, (1f - profile[20]) * 1.15f);
+
+        // A second, off-centre stamp never makes a drawn pixel less drawn.
+        rig.Hold(160f, 100f, frames: 2);
+        Assert.All(Enumerable.Range(0, 10), d => Assert.True(mask.GetPixel(150 - d, 100).a >= profile[d] - 1e-6f));
+        Assert.InRange(rig.Mask.RevealedFraction, 0.03f, 0.06f);
+    }
 }

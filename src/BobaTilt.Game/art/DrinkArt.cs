@@ -23,11 +23,11 @@ public static class DrinkArt
     /// <summary>The preview is large and soft-edged; three fifths of the density keeps the atlas small.</summary>
     public const float PreviewResolution = 0.6f;
 
-    private const float FrameWidth = 300f;
-    private const float FrameHeight = 400f;
-    private const float RimY = 128f;
-    private const float BaseY = 384f;
-    private const float SurfaceY = 152f;
+    internal const float FrameWidth = 300f;
+    internal const float FrameHeight = 400f;
+    internal const float RimY = 128f;
+    internal const float BaseY = 384f;
+    internal const float SurfaceY = 152f;
     private const float FaceY = 226f;
 
     private static readonly SKColor Pearl = new(0x6A, 0x47, 0x3E);

@@ -12,6 +12,8 @@ internal static class HudArt
     public const string Pause = "hud_btn_pause";
     public const string Retry = "hud_btn_retry";
     public const string Home = "hud_btn_home";
+    public const string Back = "hud_btn_back";
+    public const string MyCups = "hud_btn_mycups";
     public const string Hint = "hud_btn_hint";
     public const string Skip = "hud_btn_skip";
     public const string Toppings = "hud_btn_toppings";
@@ -48,6 +50,8 @@ internal static class HudArt
         book.Add(RoundButton(Pause, Lilac, DrawPauseIcon));
         book.Add(RoundButton(Retry, Mint, DrawRetryIcon));
         book.Add(RoundButton(Home, Pink, DrawHomeIcon));
+        book.Add(RoundButton(Back, Sky, DrawBackIcon));
+        book.Add(RoundButton(MyCups, Pink, DrawCupsIcon));
         book.Add(RoundButton(Hint, Butter, DrawHintIcon));
         book.Add(RoundButton(Skip, Sky, DrawSkipIcon));
         book.Add(RoundButton(Toppings, Peach, DrawToppingsIcon));
@@ -151,6 +155,46 @@ internal static class HudArt
         c.DrawLine(75, 26, 75, 32, spark);
         c.DrawLine(40, 44, 45, 48, spark);
         c.DrawLine(110, 44, 105, 48, spark);
+    });
+
+    private static void DrawBackIcon(SKCanvas canvas) => IconShadow(canvas, (c, colour) =>
+    {
+        using var shaft = ArtStyle.Stroke(colour, 14f);
+        shaft.StrokeCap = SKStrokeCap.Round;
+        c.DrawLine(56, 75, 104, 75, shaft);
+        using var head = ArtStyle.Fill(colour);
+        using var round = ArtStyle.Stroke(colour, 6f);
+        round.StrokeJoin = SKStrokeJoin.Round;
+        using var b = new SKPathBuilder();
+        b.MoveTo(38, 75);
+        b.LineTo(70, 46);
+        b.LineTo(70, 104);
+        b.Close();
+        using var tri = b.Detach();
+        c.DrawPath(tri, head);
+        c.DrawPath(tri, round);
+    });
+
+    /// <summary>Two small cups side by side: the DIY cup list, where a DIY cup's home button leads.</summary>
+    private static void DrawCupsIcon(SKCanvas canvas) => IconShadow(canvas, (c, colour) =>
+    {
+        using var fill = ArtStyle.Fill(colour);
+        using var line = ArtStyle.Stroke(colour, 5f);
+        line.StrokeJoin = SKStrokeJoin.Round;
+        foreach (var (x, y, k) in new[] { (54f, 80f, 0.8f), (92f, 72f, 1f) })
+        {
+            using var b = new SKPathBuilder();
+            b.MoveTo(x - (17f * k), y - (22f * k));
+            b.LineTo(x + (17f * k), y - (22f * k));
+            b.LineTo(x + (12f * k), y + (28f * k));
+            b.LineTo(x - (12f * k), y + (28f * k));
+            b.Close();
+            using var body = b.Detach();
+            c.DrawPath(body, fill);
+            c.DrawPath(body, line);
+            c.DrawRoundRect(new SKRect(x - (21f * k), y - (31f * k), x + (21f * k), y - (22f * k)), 4f, 4f, fill);
+            c.DrawLine(x + (4f * k), y - (31f * k), x + (10f * k), y - (46f * k), line);
+        }
     });
 
     private static void DrawSkipIcon(SKCanvas canvas) => IconShadow(canvas, (c, colour) =>

@@ -69,7 +69,7 @@ public sealed partial class DiySelectPanel
         SaveKit.Save(ToppinKey, toppinList);
     }
 
-    /// <summary>Shows one slot per saved cup with its picture, the count out of eight, and the add button while there is room.</summary>
+    /// <summary>Shows one slot per saved cup with the picture of that cup, the count out of eight, and the add button while there is room.</summary>
     public void LayoutCups()
     {
         for (var i = 0; i < cupList.Count; i++)
@@ -77,10 +77,20 @@ public sealed partial class DiySelectPanel
             var slot = cupList[i];
             var used = i < idDrinkList.Count;
             slot.SetActive(used);
-            if (used && slot.transform.childCount > 0 && slot.transform.GetChild(0).gameObject.GetComponent<Image>() is { } picture)
+            if (!used || slot.transform.childCount == 0)
             {
-                var drink = idDrinkList[i];
-                picture.sprite = drink >= 0 && drink < drinkSpriteList.Count ? drinkSpriteList[drink] : null;
+                continue;
+            }
+
+            var first = slot.transform.GetChild(0).gameObject;
+            var drink = idDrinkList[i];
+            if (first.GetComponent<DiyCupPicture>() is { } composed)
+            {
+                composed.Show(CupSprite(drink), drink, i < toppinList.Count ? toppinList[i]?.listT : null);
+            }
+            else if (first.GetComponent<Image>() is { } picture)
+            {
+                picture.sprite = CupSprite(drink);
             }
         }
 

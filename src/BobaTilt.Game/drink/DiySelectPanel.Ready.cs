@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BobaTilt.Engine;
 
@@ -5,25 +6,77 @@ namespace BobaTilt.Game;
 
 public sealed partial class DiySelectPanel
 {
-    private const float BackingOverscan = 1.06f;
+    /// <summary>The composed cup of the shake step, toppings and all.</summary>
+    public DiyCupPicture? shakeCup;
 
-    /// <summary>The world objects of the finished cup (a backing card, <see cref="drinkReady"/> and its steam), shown only in step 5.</summary>
+    /// <summary>The finished cup of step 5, under its steam; <see cref="drinkReady"/> is its cup image.</summary>
+    public DiyCupPicture? readyPicture;
+
+    /// <summary>The steam over the finished cup, thinned where the player wiped.</summary>
+    public SteamPane? steamPane;
+
+    /// <summary>The world objects of the wipe (the cup's size and place, and the mask the finger draws), shown only in step 5.</summary>
     public GameObject? readyCup;
 
-    /// <summary>The steam over the finished cup that the player wipes off; a new cup starts fully steamed.</summary>
+    /// <summary>The wipe's target in the world: it carries the cup's size, and is placed over <see cref="readyPicture"/>.</summary>
+    public SpriteRenderer? readyTarget;
+
+    /// <summary>The mask the finger draws into; a new cup starts fully steamed.</summary>
     public DrawMask? steam;
 
-    /// <summary>The transparent window of <see cref="realBG"/>; the finished cup is placed behind it.</summary>
-    public RectTransform? readyWindow;
+    /// <summary>The "n/20" of the toppings step.</summary>
+    public Label? toppingCounter;
 
-    /// <summary>The card behind the finished cup, sized to fill the window.</summary>
-    public SpriteRenderer? readyBacking;
+    [NonCloned]
+    private static string[]? _countTexts;
+
+    [NonCloned]
+    private int _shownCount = -1;
+
+    /// <summary>The counter's text for <paramref name="count"/> toppings, made once per count.</summary>
+    public static string ToppingCount(int count)
+    {
+        var total = ToppingController.DiyToppingCount;
+        _countTexts ??= new string[total + 1];
+        count = Math.Clamp(count, 0, total);
+        return _countTexts[count] ??= count.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        // A window resized while the steam shows moves the picture; the wipe's target follows it.
+        if (curTab == ReadyTab && readyCup is not null && readyCup.activeSelf)
+        {
+            PlaceOverPicture();
+        }
+
+        if (curTab != ToppingsTab || toppingCounter is null)
+        {
+            return;
+        }
+
+        var controller = ToppingController.Instance;
+        var count = controller.isCount ? controller.countNum : 0;
+        if (count != _shownCount)
+        {
+            _shownCount = count;
+            toppingCounter.text = ToppingCount(count);
+        }
+    }
+
+    /// <summary>The toppings recorded for the cup being made (at the shake step), before it is stored; none before.</summary>
+    private List<int>? PendingToppings() => toppinList.Count > idDrinkList.Count ? toppinList[^1].listT : null;
+
+    private Sprite? CupSprite(int drink) => drink >= 0 && drink < drinkSpriteList.Count ? drinkSpriteList[drink] : null;
+
+    private void ShowShakingCup() => shakeCup?.Show(CupSprite(currentID), currentID, PendingToppings());
 
     private void ShowFinishedCup()
     {
-        if (drinkReady is not null && currentID >= 0 && currentID < drinkSpriteList.Count)
+        readyPicture?.Show(CupSprite(currentID), currentID, PendingToppings());
+        if (readyTarget is not null && CupSprite(currentID) is { } sprite)
         {
-            drinkReady.sprite = drinkSpriteList[currentID];
+            readyTarget.sprite = sprite;
         }
 
         steam?.ResetMask();
@@ -38,31 +91,32 @@ public sealed partial class DiySelectPanel
 
         if (show)
         {
-            PlaceBehindWindow();
+            PlaceOverPicture();
         }
 
         readyCup.SetActive(show);
     }
 
-    // The window's place in the world depends on the window's shape, so it is measured each time.
-    private void PlaceBehindWindow()
+    // The picture's place in the world depends on the window's shape, so it is measured each time.
+    private void PlaceOverPicture()
     {
         var cam = Camera.main;
-        if (cam is null || readyWindow is null || readyCup is null)
+        if (cam is null || readyPicture is null || readyCup is null || readyTarget?.sprite is not { } sprite)
         {
             return;
         }
 
-        var r = readyWindow.canvasRect;
+        var r = ((RectTransform)readyPicture.transform).canvasRect;
         var topLeft = cam.ScreenToWorldPoint(new Vector3(Canvas.CanvasToScreenPoint(new Vector2(r.xMin, r.yMin)), 0f));
         var bottomRight = cam.ScreenToWorldPoint(new Vector3(Canvas.CanvasToScreenPoint(new Vector2(r.xMax, r.yMax)), 0f));
-        readyCup.transform.position = new Vector3((topLeft.X + bottomRight.X) / 2f, (topLeft.Y + bottomRight.Y) / 2f, 0f);
-
-        if (readyBacking?.sprite is { } card)
+        var size = sprite.bounds.size;
+        var position = new Vector3((topLeft.X + bottomRight.X) / 2f, (topLeft.Y + bottomRight.Y) / 2f, 0f);
+        var scale = new Vector3((bottomRight.X - topLeft.X) / size.X, (topLeft.Y - bottomRight.Y) / size.Y, 1f);
+        var t = readyCup.transform;
+        if (t.position != position || t.localScale != scale)
         {
-            // The card's art has a soft shadow margin; a little overscan hides the window's edge behind it.
-            var size = card.bounds.size / BackingOverscan;
-            readyBacking.transform.localScale = new Vector3((bottomRight.X - topLeft.X) / size.X, (topLeft.Y - bottomRight.Y) / size.Y, 1f);
+            t.position = position;
+            t.localScale = scale;
         }
     }
 }

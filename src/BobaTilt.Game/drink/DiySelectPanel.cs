@@ -5,8 +5,8 @@ namespace BobaTilt.Game;
 /// <summary>
 /// The DIY mode's panel: the list of saved cups (step 0) and the five steps of a new cup: the drink
 /// grid, hold to fill, twenty toppings, the shake, and the finished cup. Steps 2 and 3 show the cup
-/// behind a light backdrop (<see cref="fakeBG"/>); the others sit on <see cref="realBG"/>, whose window
-/// shows the cup being shaken and then the finished one.
+/// behind a light backdrop (<see cref="fakeBG"/>); the others sit on <see cref="realBG"/>, the game's
+/// dimmed backdrop, where the shake and the finished cup show the cup as composed, toppings and all.
 /// </summary>
 public sealed partial class DiySelectPanel : Panel
 {
@@ -32,8 +32,8 @@ public sealed partial class DiySelectPanel : Panel
     public GameObject? addNewCupImg;
     public Label? currentTotalCup;
 
-    /// <summary>The finished cup of step 5: a world sprite seen through the window of <see cref="realBG"/>.</summary>
-    public SpriteRenderer? drinkReady;
+    /// <summary>The cup image of the finished cup of step 5 (<see cref="readyPicture"/> adds its toppings).</summary>
+    public Image? drinkReady;
     public int currentID;
     public int curTab;
     public bool saving;
@@ -117,6 +117,7 @@ public sealed partial class DiySelectPanel : Panel
                 handTut?.SetActive(true);
                 break;
             case ToppingsTab:
+                _shownCount = -1;
                 toppinTab?.SetActive(true);
                 handTut?.SetActive(true);
                 ToppingController.Instance.EnableCount();
@@ -124,6 +125,7 @@ public sealed partial class DiySelectPanel : Panel
             case ShakeTab:
                 shakeTab?.SetActive(true);
                 ToppingController.Instance.SaveToppin();
+                ShowShakingCup();
                 break;
             case ReadyTab:
                 saving = false;

@@ -59,11 +59,13 @@ public sealed class DrawMask : MonoBehaviour
 
     /// <summary>
     /// The fractions across the mask, from its left and bottom edges, of a world point: 0 at those
-    /// edges, 1 at the opposite ones, outside 0..1 beyond the mask.
+    /// edges, 1 at the opposite ones, outside 0..1 beyond the mask. A scaled mask object covers its
+    /// scaled size, as its collider does.
     /// </summary>
     public Vector2 MaskFraction(Vector3 world)
     {
-        var size = mask?.sprite?.bounds.size ?? Vector3.One;
+        var scale = transform.lossyScale;
+        var size = (mask?.sprite?.bounds.size ?? Vector3.One) * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), 1f);
         var o = transform.position;
         return new Vector2(
             ((size.X / 2f) + (world.X - o.X)) / size.X,

@@ -5,6 +5,8 @@ namespace BobaTilt.Game;
 /// <summary>
 /// The DIY drink grid, three drinks a row: a press ticks a drink and scrolls its row into view; the
 /// confirm button starts the hold-to-fill step. While the grid scrolls, presses are ignored.
+/// With the grid's geometry set, a row already in full view stays where it is and another scrolls
+/// only as far as it takes to show it whole, so a press never pushes the rows under the viewport's edge.
 /// </summary>
 public sealed class SelectDrinkTab : MonoBehaviour
 {
@@ -17,6 +19,12 @@ public sealed class SelectDrinkTab : MonoBehaviour
     public Scrollbar? scroll;
     public bool isMoving;
     public float row;
+
+    /// <summary>The grid's viewport and content heights and one row's height and gap, in canvas units; 0 when unknown.</summary>
+    public float viewHeight;
+    public float contentHeight;
+    public float rowHeight;
+    public float rowGap;
 
     [NonCloned]
     private Action<float>? _write;
@@ -78,7 +86,34 @@ public sealed class SelectDrinkTab : MonoBehaviour
     }
 
     /// <summary>The scrollbar value that brings the row of drink <paramref name="id"/> into view: 1 is the top.</summary>
-    public float ScrollTarget(int id) => row > 0f ? 1f - ((id / PerRow) / row) : 1f;
+    public float ScrollTarget(int id)
+    {
+        var range = contentHeight - viewHeight;
+        if (rowHeight <= 0f || viewHeight <= 0f)
+        {
+            return row > 0f ? 1f - ((id / PerRow) / row) : 1f;
+        }
+
+        if (range <= 0f)
+        {
+            return 1f;
+        }
+
+        // Offsets from the content's top: the view shows [offset, offset + viewHeight].
+        var offset = (1f - (scroll?.value ?? 1f)) * range;
+        var top = rowGap + ((id / PerRow) * (rowHeight + rowGap));
+        var bottom = top + rowHeight;
+        if (top - rowGap < offset)
+        {
+            offset = top - rowGap;
+        }
+        else if (bottom + rowGap > offset + viewHeight)
+        {
+            offset = bottom + rowGap - viewHeight;
+        }
+
+        return Math.Clamp(1f - (offset / range), 0f, 1f);
+    }
 
     private void ScrollTo(int id)
     {

@@ -4,8 +4,10 @@ namespace BobaTilt.Game;
 
 /// <summary>
 /// The pixels of a reveal mask and the brush ("earse") stamped into them: white where the player
-/// has drawn (the target shows), transparent elsewhere. Pixel (x, y) is entry y·w + x, row 0 at the
-/// bottom. Writes reach the texture at once; the upload is requested once per frame, in LateUpdate.
+/// has drawn (the target shows), transparent elsewhere, and in between at a soft brush's rim: a stamp
+/// keeps the higher of the pixel's alpha and the brush's, so strokes blend without hard edges. Pixel
+/// (x, y) is entry y·w + x, row 0 at the bottom. Writes reach the texture at once; the upload is
+/// requested once per frame, in LateUpdate.
 /// </summary>
 public sealed class TextureCustom : MonoBehaviour
 {
@@ -20,11 +22,14 @@ public sealed class TextureCustom : MonoBehaviour
     private int _brushWidth;
     private int _brushHeight;
     private string _brushLine = "";
-    private int _revealed;
+    private double _revealed;
     private bool _dirty;
 
-    /// <summary>The share of mask pixels drawn white, 0..1; 0 before set-up.</summary>
-    public float RevealedFraction => pixels.Length == 0 ? 0f : _revealed / (float)pixels.Length;
+    /// <summary>The share of the mask drawn, 0..1, a half-drawn rim pixel counting half; 0 before set-up.</summary>
+    public float RevealedFraction => pixels.Length == 0 ? 0f : (float)Math.Clamp(_revealed / pixels.Length, 0d, 1d);
+
+    /// <summary>Changes with every change of <see cref="pixels"/>, so that what follows the mask knows when to redraw.</summary>
+    public int revision { get; private set; }
 
     /// <summary>
     /// Sizes the mask after the target: its sprite's texture when it has a run-time one, else the
@@ -58,6 +63,7 @@ public sealed class TextureCustom : MonoBehaviour
         texTure.SetPixels(pixels);
         texTure.Apply();
         _dirty = false;
+        revision++;
 
         if (earse is null)
         {
@@ -79,8 +85,8 @@ public sealed class TextureCustom : MonoBehaviour
 
     /// <summary>
     /// Stamps the brush centred on the pixel at fractions <paramref name="x"/>, <paramref name="y"/>
-    /// (0..1 from the left and bottom edges). Brush pixels with alpha above 0 paint white; those
-    /// falling outside the mask are skipped.
+    /// (0..1 from the left and bottom edges). Brush pixels with alpha above 0 paint white, as opaque as
+    /// the brush there unless the mask is already more so; those falling outside the mask are skipped.
     /// </summary>
     public void UpdateTexture(float x, float y)
     {
@@ -105,7 +111,6 @@ public sealed class TextureCustom : MonoBehaviour
 
         var brush = earsePixels.AsSpan();
         var mask = pixels.AsSpan();
-        var white = Color.white;
         for (var sy = sy0; sy < sy1; sy++)
         {
             var my = bottom + sy;
@@ -113,23 +118,23 @@ public sealed class TextureCustom : MonoBehaviour
             var maskRow = mask.Slice(my * w, w);
             for (var sx = sx0; sx < sx1; sx++)
             {
-                if (brushRow[sx].a <= 0f)
+                var a = MathF.Min(brushRow[sx].a, 1f);
+                var mx = left + sx;
+                var old = maskRow[mx].a;
+                if (a <= 0f || a <= old)
                 {
                     continue;
                 }
 
-                var mx = left + sx;
-                if (maskRow[mx].a <= 0f)
-                {
-                    _revealed++;
-                }
-
-                maskRow[mx] = white;
-                texTure.SetPixel(mx, my, white);
+                _revealed += a - old;
+                var painted = new Color(1f, 1f, 1f, a);
+                maskRow[mx] = painted;
+                texTure.SetPixel(mx, my, painted);
             }
         }
 
         _dirty = true;
+        revision++;
     }
 
     /// <summary>
@@ -142,6 +147,7 @@ public sealed class TextureCustom : MonoBehaviour
         _revealed = CountRevealed(pixels);
         texTure?.SetPixels(pixels);
         _dirty = texTure is not null;
+        revision++;
     }
 
     /// <summary>Makes the whole mask transparent again: nothing of the target shows.</summary>
@@ -173,6 +179,32 @@ public sealed class TextureCustom : MonoBehaviour
         return brush;
     }
 
+    /// <summary>
+    /// A brush of the given diameter with a soft rim: opaque out to <paramref name="core"/> of its radius,
+    /// then fading smoothly (a smoothstep) to transparent at its edge.
+    /// </summary>
+    public static Texture2D CreateSoftBrush(int diameter, float core = 0.45f)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(diameter);
+        var brush = new Texture2D(diameter, diameter) { name = "earse" };
+        var r = diameter / 2f;
+        var inner = Math.Clamp(core, 0f, 0.99f) * r;
+        for (var y = 0; y < diameter; y++)
+        {
+            for (var x = 0; x < diameter; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var t = Math.Clamp((MathF.Sqrt((dx * dx) + (dy * dy)) - inner) / (r - inner), 0f, 1f);
+                var a = 1f - (t * t * (3f - (2f * t)));
+                brush.SetPixel(x, y, a > 0f ? new Color(1f, 1f, 1f, a) : Color.clear);
+            }
+        }
+
+        brush.Apply();
+        return brush;
+    }
+
     protected override void LateUpdate()
     {
         if (_dirty && texTure is not null)
@@ -194,17 +226,15 @@ public sealed class TextureCustom : MonoBehaviour
         _revealed = revealed;
         texTure.Fill(color);
         _dirty = true;
+        revision++;
     }
 
-    private static int CountRevealed(Color[] colors)
+    private static double CountRevealed(Color[] colors)
     {
-        var n = 0;
+        var n = 0d;
         foreach (var c in colors)
         {
-            if (c.a > 0f)
-            {
-                n++;
-            }
+            n += Math.Clamp(c.a, 0f, 1f);
         }
 
         return n;

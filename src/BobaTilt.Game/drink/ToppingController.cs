@@ -10,7 +10,7 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class ToppingController : MonoBehaviour
 {
-    private const int DiyToppingCount = 20;
+    public const int DiyToppingCount = 20;
     private const float PileRayLength = 15f;
     private static readonly WaitForSeconds ServeInterval = new(0.05f);
 

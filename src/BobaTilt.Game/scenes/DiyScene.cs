@@ -6,30 +6,30 @@ using static BobaTilt.Game.SceneKit;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The DIY panel on the game scene's canvas: the saved-cup list and the drink grid on cards, the
-/// light fill and toppings steps over the cup, the shake and finished-cup steps on a backdrop whose
-/// window shows the world, and behind that window the finished cup under its wipeable steam.
+/// The DIY panel on the game scene's canvas, over the game's own dimmed backdrop: the saved-cup list and
+/// the drink grid on cards, the light fill and toppings steps over the cup, and the shake and finished
+/// cup steps on cards that show the composed cup, the finished one under steam that the player wipes off.
 /// </summary>
 public static class DiyScene
 {
     public const int CupsPerRow = 4;
 
-    // The window of the backdrop, as insets from the canvas edges.
-    public const float WindowSide = 130f;
-    public const float WindowTop = 380f;
-    public const float WindowBottom = 460f;
+    /// <summary>The composed cup of the shake and finished steps, in canvas units (the DIY picture's shape).</summary>
+    public const float BigCupHeight = 700f;
+    public const float BigCupWidth = BigCupHeight * DrinkArt.DiyWidth / DrinkArt.DiyHeight;
+    public const float BigCupY = -70f;
 
-    private const int BackingOrder = 30;
-    private const int ReadyCupOrder = 40;
-    private const int SteamOrder = 41;
+    private const float BackdropAlpha = 0.55f;
     private const int BrushDiameter = 64;
+    private const float BrushCore = 0.45f;
     private const float SteamRevealAllAt = 0.6f;
 
     private const float CardY = -20f;
     private const float CardTitleY = -(PanelArt.CardHeight / 2f) + 90f;
-    private const float CupSlotSize = 200f;
+    private const float CupSlotWidth = 200f;
+    private const float CupSlotHeight = 250f;
     private const float CupSlotGap = 210f;
-    private const float CupPictureWidth = 170f;
+    private const float CupPictureWidth = 176f;
     private const float CupRowY = -220f;
     private const float CupRowGap = 310f;
 
@@ -46,19 +46,26 @@ public static class DiyScene
     private const float TitleSize = 66f;
     private const float StepTitleSize = 62f;
     private const float HintSize = 44f;
-    private const float StepHintWidth = 720f;
+    private const float BandHintSize = 40f;
+    private const float CounterSize = 58f;
     private const float NameSize = 30f;
     private const float GridNameHeight = 92f;
     private const float GridCupY = -46f;
     private const float CornerX = 110f;
     private const float CornerY = 120f;
     private const float DrawerSlide = 120f;
+    private const float BandHeight = 350f;
+    private const float BandHintY = 292f;
+    private const float CounterY = 200f;
+    private const float FillHintY = 225f;
+    private const float CardHintY = 335f;
+    private const float CardFootY = 470f;
+    private const float ShakeRock = 5f;
+    private const float ShakeRockPeriod = 0.45f;
 
     private static Color Band => new(Palette.Backdrop.r, Palette.Backdrop.g, Palette.Backdrop.b, 0.82f);
 
     private static Color Line => new(Palette.Ink.r, Palette.Ink.g, Palette.Ink.b, 0.22f);
-
-    private static Color Frost => new(1f, 1f, 1f, 0.9f);
 
     /// <summary>Builds the hidden DIY panel under the panel manager's object; topping buttons come one per icon, by topping kind.</summary>
     public static DiySelectPanel Build(Transform panels, IReadOnlyList<Sprite>? toppingIcons = null)
@@ -70,74 +77,92 @@ public static class DiyScene
             panel.drinkSpriteList.Add(SceneSprites.Get(DrinkArt.DiyName(i)));
         }
 
-        panel.realBG = BuildRealBackdrop(root.transform, out var window);
-        panel.readyWindow = window;
+        var pieces = ToppingPieces();
+        panel.realBG = BuildRealBackdrop(root.transform);
         panel.fakeBG = BuildFakeBackdrop(root.transform, out var hand);
         panel.handTut = hand;
-        panel.contentTab = BuildCupList(root.transform, panel);
+        panel.contentTab = BuildCupList(root.transform, panel, pieces);
         panel.selectDrinkTab = BuildDrinkGrid(root.transform);
-        panel.fillTab = BuildStep(root.transform, "FillTab", "/Diy/HoldToFill", "/Diy/HoldToFillHint", onBackdrop: false);
-        panel.toppinTab = BuildStep(root.transform, "ToppinTab", "/Diy/AddToppings", "/Diy/AddToppingsHint", onBackdrop: false);
+        panel.fillTab = BuildLightStep(root.transform, "FillTab", "/Diy/HoldToFill", "/Diy/HoldToFillHint", FillHintY);
+        panel.toppinTab = BuildLightStep(root.transform, "ToppinTab", "/Diy/AddToppings", "/Diy/AddToppingsHint", BandHintY);
+        panel.toppingCounter = BuildCounter(panel.toppinTab.transform);
         panel.scroll = BuildToppingDrawer(panel.toppinTab.transform, toppingIcons);
-        panel.shakeTab = BuildShakeStep(root.transform);
-        panel.drinkTab = BuildReadyStep(root.transform, panel);
+        panel.shakeTab = BuildShakeStep(root.transform, panel, pieces);
+        panel.drinkTab = BuildReadyStep(root.transform, panel, pieces);
         BuildReadyCup(panel);
 
         var home = HudScene.RoundButton("HomeButton", root.transform, Vector2.Zero, new Vector2(CornerX, CornerY), HudArt.Home);
         home.onClick.Bind(panel, nameof(DiySelectPanel.ToHome));
-        BackButton(root.transform).onClick.Bind(panel, nameof(DiySelectPanel.BackTab));
+        var back = HudScene.RoundButton("BackButton", root.transform, new Vector2(1f, 0f), new Vector2(-CornerX, CornerY), HudArt.Back);
+        back.onClick.Bind(panel, nameof(DiySelectPanel.BackTab));
         return panel;
     }
 
-    /// <summary>The backdrop of steps 0, 1, 4 and 5: a frame around a clear window onto the cup.</summary>
-    private static GameObject BuildRealBackdrop(Transform parent, out RectTransform window)
+    /// <summary>Every topping sprite, kind after kind, and where each kind's variants start.</summary>
+    private static (List<Sprite> Sprites, List<int> First) ToppingPieces()
+    {
+        var sprites = new List<Sprite>();
+        var first = new List<int>();
+        for (var k = 0; k < ToppingArt.Kinds.Length; k++)
+        {
+            first.Add(sprites.Count);
+            for (var v = 0; v < ToppingArt.Kinds[k].Variants; v++)
+            {
+                sprites.Add(SceneSprites.Get(ToppingArt.SpriteName(k, v)));
+            }
+        }
+
+        return (sprites, first);
+    }
+
+    /// <summary>
+    /// A composed cup's picture: the cup image and, over it, one image per topping piece, all hidden
+    /// until <see cref="DiyCupPicture.Show"/> places them.
+    /// </summary>
+    private static DiyCupPicture ComposedCup(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, (List<Sprite> Sprites, List<int> First) pieces)
+    {
+        var go = UiNode(name, parent, anchor, anchor, position, size);
+        var cup = Add<Image>(go, im =>
+        {
+            im.preserveAspect = true;
+            im.raycastTarget = false;
+        });
+        var picture = Add<DiyCupPicture>(go, p =>
+        {
+            p.cup = cup;
+            p.size = size;
+            p.pieceSprites = [.. pieces.Sprites];
+            p.firstSprite = [.. pieces.First];
+        });
+        for (var i = 0; i < DiyCupLayout.MaxPieces; i++)
+        {
+            var piece = UiNode("Piece" + i, go.transform, Center, Center, Vector2.Zero, Vector2.One, active: false);
+            picture.pieces.Add(Add<Image>(piece, im => im.raycastTarget = false));
+        }
+
+        return picture;
+    }
+
+    /// <summary>The backdrop of steps 0, 1, 4 and 5: the game's dimmed backdrop over the scene, as the other menus have.</summary>
+    private static GameObject BuildRealBackdrop(Transform parent)
     {
         var bg = Stretch("RealBG", parent);
-        Edge(bg.transform, "Top", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 0f), new Vector2(0f, WindowTop), new Vector2(0.5f, 0f));
-        Edge(bg.transform, "Bottom", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 0f), new Vector2(0f, WindowBottom), new Vector2(0.5f, 1f));
-        var middle = (WindowTop - WindowBottom) / 2f;
-        Edge(bg.transform, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, middle), new Vector2(WindowSide, -(WindowTop + WindowBottom)), new Vector2(0f, 0.5f));
-        Edge(bg.transform, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, middle), new Vector2(WindowSide, -(WindowTop + WindowBottom)), new Vector2(1f, 0.5f));
-
-        var windowGo = UiNode("Window", bg.transform, Vector2.Zero, Vector2.One, new Vector2(0f, middle), new Vector2(-2f * WindowSide, -(WindowTop + WindowBottom)));
-        const float line = 6f;
-        Rule(windowGo.transform, "LineTop", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 0f), new Vector2(2f * line, line), new Vector2(0.5f, 1f));
-        Rule(windowGo.transform, "LineBottom", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 0f), new Vector2(2f * line, line), new Vector2(0.5f, 0f));
-        Rule(windowGo.transform, "LineLeft", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(line, 0f), new Vector2(1f, 0.5f));
-        Rule(windowGo.transform, "LineRight", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0f), new Vector2(line, 0f), new Vector2(0f, 0.5f));
-        window = (RectTransform)windowGo.transform;
+        Add<Image>(bg, i =>
+        {
+            var tint = Palette.Backdrop;
+            i.color = new Color(tint.r, tint.g, tint.b, BackdropAlpha);
+            i.raycastTarget = true;
+        });
         return bg;
     }
 
-    private static void Edge(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var go = UiNode(name, parent, anchorMin, anchorMax, position, size, pivot: pivot);
-        Add<Image>(go, i => i.color = Palette.Backdrop);
-    }
-
-    private static void Rule(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var go = UiNode(name, parent, anchorMin, anchorMax, position, size, pivot: pivot);
-        Add<Image>(go, i =>
-        {
-            i.color = Line;
-            i.raycastTarget = false;
-        });
-    }
-
-    /// <summary>The backdrop of steps 2 and 3: clear over the cup, with soft bands that keep the texts readable, and the hint bubble.</summary>
+    /// <summary>The backdrop of steps 2 and 3: clear over the cup, with a soft band at the top for the texts, and the hint bubble.</summary>
     private static GameObject BuildFakeBackdrop(Transform parent, out GameObject hand)
     {
         var bg = Stretch("FakeBG", parent, active: false);
         Add<Image>(bg, i => i.color = new Color(1f, 1f, 1f, 0f));
-        var top = UiNode("TopBand", bg.transform, new Vector2(0f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 250f), pivot: new Vector2(0.5f, 0f));
+        var top = UiNode("TopBand", bg.transform, new Vector2(0f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, BandHeight), pivot: new Vector2(0.5f, 0f));
         Add<Image>(top, i =>
-        {
-            i.color = Band;
-            i.raycastTarget = false;
-        });
-        var bottom = UiNode("BottomBand", bg.transform, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, 300f), pivot: new Vector2(0.5f, 1f));
-        Add<Image>(bottom, i =>
         {
             i.color = Band;
             i.raycastTarget = false;
@@ -159,7 +184,7 @@ public static class DiyScene
         return bg;
     }
 
-    private static GameObject BuildCupList(Transform parent, DiySelectPanel panel)
+    private static GameObject BuildCupList(Transform parent, DiySelectPanel panel, (List<Sprite> Sprites, List<int> First) pieces)
     {
         var tab = Stretch("ContentTab", parent);
         var card = Card(tab.transform);
@@ -171,19 +196,14 @@ public static class DiyScene
             var col = i % CupsPerRow;
             var row = i / CupsPerRow;
             var x = (col - ((CupsPerRow - 1) / 2f)) * CupSlotGap;
-            var slot = UiNode("Cup" + i, card, Center, Center, new Vector2(x, CupRowY + (row * CupRowGap)), new Vector2(CupSlotSize, CupSlotSize), active: false);
+            var slot = UiNode("Cup" + i, card, Center, Center, new Vector2(x, CupRowY + (row * CupRowGap)), new Vector2(CupSlotWidth, CupSlotHeight), active: false);
             Add<Image>(slot, im => im.sprite = SceneSprites.Get(HudArt.Slot));
             Add<Button>(slot).onClick.Bind(panel, nameof(DiySelectPanel.DrinkMilkID), i);
 
-            // The slot's first child is the cup's picture.
+            // The slot's first child is the cup's picture: that cup, with its toppings, whole inside the slot.
             var height = CupPictureWidth * DrinkArt.DiyHeight / DrinkArt.DiyWidth;
-            var picture = UiNode("Picture", slot.transform, Center, Center, new Vector2(0f, -30f), new Vector2(CupPictureWidth, height));
-            Add<Image>(picture, im =>
-            {
-                im.preserveAspect = true;
-                im.raycastTarget = false;
-            });
-            var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2(78f, -96f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
+            ComposedCup("Picture", slot.transform, Center, new Vector2(0f, 2f), new Vector2(CupPictureWidth, height), pieces);
+            var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2((CupSlotWidth / 2f) - 36f, -(CupSlotHeight / 2f) + 8f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
             remove.onClick.Bind(panel, nameof(DiySelectPanel.RemoveACup), i);
             panel.cupList.Add(slot);
         }
@@ -246,6 +266,10 @@ public static class DiyScene
             b.value = 1f;
         });
         scrollRect.verticalScrollbar = tab.scroll;
+        tab.viewHeight = GridHeight;
+        tab.contentHeight = contentHeight;
+        tab.rowHeight = GridCellHeight;
+        tab.rowGap = GridRowGap;
 
         Pill("OkButton", card, Center, new Vector2(0f, 470f), "/Common/Ok", tab, nameof(SelectDrinkTab.OnClickOK));
         return tab;
@@ -276,16 +300,30 @@ public static class DiyScene
         });
     }
 
-    /// <summary>A light step over the cup or a step on the backdrop: its title at the top and a hint at the foot.</summary>
-    private static GameObject BuildStep(Transform parent, string name, string titleId, string hintId, bool onBackdrop)
+    /// <summary>A light step over the cup: its title between the corner buttons and its hint under them (at <paramref name="hintY"/>), in the top band.</summary>
+    private static GameObject BuildLightStep(Transform parent, string name, string titleId, string hintId, float hintY)
     {
         var tab = Stretch(name, parent, active: false);
-        var titleY = onBackdrop ? WindowTop - 95f : CornerY + 10f;
-        Text("Title", tab.transform, Top, new Vector2(0f, titleY), new Vector2(onBackdrop ? 900f : 620f, 120f), StepTitleSize, titleId);
-        var hintY = onBackdrop ? -WindowBottom + 80f : -150f;
-        // As wide as the room between the corner buttons, so that a hint breaks only where it is long.
-        Text("Hint", tab.transform, Bottom, new Vector2(0f, hintY), new Vector2(StepHintWidth, 150f), HintSize, hintId);
+        Text("Title", tab.transform, Top, new Vector2(0f, CornerY), new Vector2(660f, 120f), StepTitleSize, titleId, wrap: false);
+        Text("Hint", tab.transform, Top, new Vector2(0f, hintY), new Vector2(960f, 110f), BandHintSize, hintId);
         return tab;
+    }
+
+    /// <summary>The "n/20" of the toppings step, under its title.</summary>
+    private static Label BuildCounter(Transform tab)
+    {
+        var label = Text("Counter", tab, Top, new Vector2(0f, CounterY), new Vector2(300f, 80f), CounterSize, wrap: false);
+        label.text = DiySelectPanel.ToppingCount(0);
+        return label;
+    }
+
+    /// <summary>A step on a card: the title in the card's band; the rest is the step's own.</summary>
+    private static (GameObject Tab, Transform Card) CardStep(Transform parent, string name, string titleId)
+    {
+        var tab = Stretch(name, parent, active: false);
+        var card = Card(tab.transform);
+        Text("Title", card, Center, new Vector2(0f, CardTitleY), new Vector2(760f, 110f), TitleSize, titleId);
+        return (tab, card);
     }
 
     private static ScrolAnim BuildToppingDrawer(Transform tab, IReadOnlyList<Sprite>? toppingIcons)
@@ -325,10 +363,18 @@ public static class DiyScene
         return anim;
     }
 
-    private static GameObject BuildShakeStep(Transform parent)
+    /// <summary>The shake step: the cup just made, toppings and all, rocking on its card above the hint and the progress bar.</summary>
+    private static GameObject BuildShakeStep(Transform parent, DiySelectPanel panel, (List<Sprite> Sprites, List<int> First) pieces)
     {
-        var tab = BuildStep(parent, "ShakeTab", "/Diy/Shake", "/Diy/ShakeHint", onBackdrop: true);
-        var bar = UiNode("Progress", tab.transform, Bottom, Bottom, new Vector2(0f, -WindowBottom + 200f), new Vector2(640f, 56f));
+        var (tab, card) = CardStep(parent, "ShakeTab", "/Diy/Shake");
+        panel.shakeCup = ComposedCup("Cup", card, Center, new Vector2(0f, BigCupY), new Vector2(BigCupWidth, BigCupHeight), pieces);
+        Add<Wobble>(panel.shakeCup.gameObject, w =>
+        {
+            w.amplitude = ShakeRock;
+            w.period = ShakeRockPeriod;
+        });
+        Text("Hint", card, Center, new Vector2(0f, CardHintY), new Vector2(780f, 130f), HintSize, "/Diy/ShakeHint");
+        var bar = UiNode("Progress", card, Center, Center, new Vector2(0f, CardFootY), new Vector2(640f, 56f));
         Add<Image>(bar, i =>
         {
             i.sprite = SceneSprites.Get("loader_bar_bg");
@@ -347,65 +393,47 @@ public static class DiyScene
         return tab;
     }
 
-    private static GameObject BuildReadyStep(Transform parent, DiySelectPanel panel)
+    /// <summary>The finished cup on its card under a pane of steam, the hint to wipe it, and the button that drinks it.</summary>
+    private static GameObject BuildReadyStep(Transform parent, DiySelectPanel panel, (List<Sprite> Sprites, List<int> First) pieces)
     {
-        var tab = BuildStep(parent, "DrinkTab", "/Diy/Ready", "/Diy/WipeSteam", onBackdrop: true);
-        Pill("DrinkButton", tab.transform, Bottom, new Vector2(0f, -WindowBottom + 250f), "/Diy/DrinkIt", panel, nameof(DiySelectPanel.Drink));
+        var (tab, card) = CardStep(parent, "DrinkTab", "/Diy/Ready");
+        var picture = ComposedCup("Cup", card, Center, new Vector2(0f, BigCupY), new Vector2(BigCupWidth, BigCupHeight), pieces);
+        var steamGo = Stretch("Steam", picture.transform);
+        var steamImage = Add<Image>(steamGo, i => i.raycastTarget = false);
+        panel.steamPane = Add<SteamPane>(steamGo, p => p.image = steamImage);
+        Text("Hint", card, Center, new Vector2(0f, CardHintY), new Vector2(780f, 80f), HintSize, "/Diy/WipeSteam");
+        Pill("DrinkButton", card, Center, new Vector2(0f, CardFootY), "/Diy/DrinkIt", panel, nameof(DiySelectPanel.Drink));
+        panel.readyPicture = picture;
+        panel.drinkReady = picture.cup;
         return tab;
     }
 
     /// <summary>
-    /// The finished cup in the world, placed behind the backdrop's window: a card, the cup, and a frosted
-    /// pane over it that the steam mask wipes away where the finger goes.
+    /// The wipe's pointer target in the world, placed over the finished cup's picture each time it shows:
+    /// the cup's size and place (<see cref="DrawMask.TARGET"/>, not drawn; the interface draws the cup)
+    /// and the mask the finger draws into, which thins the steam pane.
     /// </summary>
     private static void BuildReadyCup(DiySelectPanel panel)
     {
         var ready = Node("DiyReadyCup", null, active: false);
-        var backing = SpriteNode("Backing", ready.transform, PanelArt.Card, BackingOrder);
-        var cup = SpriteNode("Cup", ready.transform, DrinkArt.DiyName(0), ReadyCupOrder);
-
-        var pixel = SceneSprites.Get(UtilityArt.WhitePixel);
-        var steam = SpriteNode("Steam", ready.transform, UtilityArt.WhitePixel, SteamOrder);
-        steam.color = Frost;
-        steam.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
-        steam.transform.localScale = new Vector3(DrinkArt.DiyWidth / pixel.size.X, DrinkArt.DiyHeight / pixel.size.Y, 1f);
+        var cup = SpriteNode("Cup", ready.transform, DrinkArt.DiyName(0), 0);
+        cup.enabled = false;
 
         var maskGo = Node("SteamMask", ready.transform);
-        Add<SpriteMask>(maskGo, m =>
-        {
-            m.isCustomRangeActive = true;
-            m.backSortingOrder = ReadyCupOrder;
-            m.frontSortingOrder = SteamOrder;
-        });
+        Add<SpriteMask>(maskGo);
         Add<BoxCollider2D>(maskGo);
-        var store = Add<TextureCustom>(maskGo, t => t.earse = TextureCustom.CreateRoundBrush(BrushDiameter));
+        var store = Add<TextureCustom>(maskGo, t => t.earse = TextureCustom.CreateSoftBrush(BrushDiameter, BrushCore));
         var mask = Add<DrawMask>(maskGo, d =>
         {
             d.TARGET = cup;
             d.m_customText = store;
             d.revealAllAt = SteamRevealAllAt;
         });
+        panel.steamPane!.wipe = store;
 
         panel.readyCup = ready;
-        panel.readyBacking = backing;
-        panel.drinkReady = cup;
+        panel.readyTarget = cup;
         panel.steam = mask;
-    }
-
-    /// <summary>A round button at the top-right corner with the forward arrow turned to point back.</summary>
-    private static Button BackButton(Transform parent)
-    {
-        var corner = new Vector2(1f, 0f);
-        var go = UiNode("BackButton", parent, corner, corner, new Vector2(-CornerX, CornerY), new Vector2(HudArt.ButtonSize, HudArt.ButtonSize));
-        Add<Image>(go, i => i.sprite = SceneSprites.Get(PanelArt.Round));
-        var icon = UiNode("Icon", go.transform, Center, Center, new Vector2(-4f, -3f), new Vector2(PanelArt.IconSize * 0.85f, PanelArt.IconSize * 0.85f));
-        icon.transform.localAngle = 180f;
-        Add<Image>(icon, i =>
-        {
-            i.sprite = SceneSprites.Get(PanelArt.IconResume);
-            i.raycastTarget = false;
-        });
-        return Add<Button>(go);
     }
 
     private static Transform Card(Transform tab)

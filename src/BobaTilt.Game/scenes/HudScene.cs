@@ -91,6 +91,10 @@ public static class HudScene
         ui.gameUIAnim = animator;
         ui.group = group;
         home.onClick.Bind(ui, nameof(GameUI.ToHome));
+        ui.homeIcon = home.GetComponent<Image>();
+        ui.homeSprite = SceneSprites.Get(HudArt.Home);
+        ui.diyHomeSprite = SceneSprites.Get(HudArt.MyCups);
+        ui.diyHomeCaption = DiyHomeCaption(hud.transform);
         retry.onClick.Bind(ui, nameof(GameUI.Retry));
         pause.onClick.Bind(ui, nameof(GameUI.OpenPause));
         hint.onClick.Bind(ui, nameof(GameUI.Hint));
@@ -99,6 +103,21 @@ public static class HudScene
         levels.selectedLevelMap = map;
         ResultScene.Build(panels);
         return ui;
+    }
+
+    /// <summary>The "My DIY cups" tag beside the home button, shown in a DIY cup, where that is where the button leads.</summary>
+    private static GameObject DiyHomeCaption(Transform hud)
+    {
+        const float width = 430f;
+        var go = UiNode("DiyHomeCaption", hud, Vector2.Zero, Vector2.Zero, new Vector2(Edge + (HudArt.ButtonSize / 2f) + 10f + (width / 2f), TopRow), new Vector2(width, 84f), active: false);
+        Add<Image>(go, i =>
+        {
+            i.sprite = SceneSprites.Get(HudArt.Bubble);
+            i.raycastTarget = false;
+        });
+        var text = Text("Text", go.transform, Center, new Vector2(0f, -3f), new Vector2(width - 36f, 70f), 34f, "/Diy/MyCups");
+        text.raycastTarget = false;
+        return go;
     }
 
     /// <summary>The topping drawer's list, filled one button per topping kind.</summary>

@@ -57,6 +57,7 @@ public sealed partial class GameUI : Panel
 
     public override void Show()
     {
+        ShowHomeTarget();
         HideShakeTut();
         ToppingController.Instance.ResetCount();
         Active();

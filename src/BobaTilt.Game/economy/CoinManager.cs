@@ -41,11 +41,14 @@ public sealed class CoinManager : MonoBehaviour
 
     public int GetHint() => currentHint;
 
-    public void AddCoin(int amount) => UpdateCoin(currentCoin + amount);
+    public void AddCoin(int amount) => UpdateCoin(Sum(currentCoin, amount));
 
-    public void AddGem(int amount) => UpdateGem(currentGem + amount);
+    public void AddGem(int amount) => UpdateGem(Sum(currentGem, amount));
 
-    public void AddHint(int amount) => UpdateHint(currentHint + amount);
+    public void AddHint(int amount) => UpdateHint(Sum(currentHint, amount));
+
+    /// <summary>A balance stops at the largest number rather than wrap round to a debt.</summary>
+    private static int Sum(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
     public void UpdateCoin(int coin)
     {

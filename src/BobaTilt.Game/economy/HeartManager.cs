@@ -93,7 +93,8 @@ public sealed class HeartManager : MonoBehaviour
         var now = LocalClock.Now;
         var elapsed = now - lastTime;
         var n = (int)(elapsed.TotalMinutes / REFILL_TIME);
-        currentHeart = Math.Min(PrefInfo.GetHeart() + n, MAX_HEART);
+        // A refill time ahead of the clock takes lives away for this run, never below none.
+        currentHeart = Math.Clamp(PrefInfo.GetHeart() + n, 0, MAX_HEART);
         if (n >= 1)
         {
             PrefInfo.SetHeart(currentHeart);

@@ -3,16 +3,16 @@ using BobaTilt.Engine;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// Every key of the saved profile with the values the game itself can write. A value outside them comes
-/// from a damaged or hand-edited profile: its reader gets the default (or the nearest good value) instead.
+/// The saved keys whose readers would go wrong on a value the game itself never writes (a damaged or
+/// hand-edited profile): such a value reads as the default or the nearest good value instead. Keys not
+/// listed take any value of their kind: flags compare with 1 or 0 as their readers do, and the balances
+/// are not clamped.
 /// </summary>
 public static class SavedKeys
 {
     public const int MostStars = 3;
     public const int DaysInGiftRound = 7;
 
-    private static readonly Func<int, int, int?> Flag = static (v, d) => v is 0 or 1 ? null : d;
-    private static readonly Func<int, int, int?> NotNegative = static (v, _) => v >= 0 ? null : 0;
     private static readonly Func<float, float, float?> Positive = static (v, d) => float.IsFinite(v) && v > 0f ? null : d;
     // A refill or a spin counted from further ahead than a clock set back would give waits for ever.
     private static readonly TimeSpan FarAhead = TimeSpan.FromDays(1);
@@ -22,30 +22,11 @@ public static class SavedKeys
 
     private static readonly SavedKeyRule[] Rules =
     [
-        Whole("Coin", NotNegative),
-        Whole("Gem", NotNegative),
-        Whole("Hint", NotNegative),
         Whole("Heart", static (v, _) => v < 0 ? 0 : v > HeartManager.MAX_HEART ? HeartManager.MAX_HEART : null),
         Whole("TotalExtraLife", static (v, d) => v >= 1 ? null : d),
         Whole("CurrentDailyIndex", static (v, d) => v is >= 0 and < DaysInGiftRound ? null : d),
-        Whole("DayClaimed", NotNegative),
-        Whole("level_show_rate", static (v, d) => v >= 1 ? null : d),
         Whole("TotalUnlockedLevel_", static (v, _) => v >= 1 ? null : 1, prefix: true),
         Whole("Star", static (v, _) => v < 0 ? 0 : v > MostStars ? MostStars : null, prefix: true),
-        Whole("IQTest", Flag),
-        Whole("Rate", Flag),
-        Whole("Complete7Day", Flag),
-        Whole("SoundOn", Flag),
-        Whole("MusicOn", Flag),
-        Whole("Vibration", Flag),
-        Whole("LowSettings", Flag),
-        Whole("FirstLang", Flag),
-        Whole("internetPanel", Flag),
-        Whole("RandomLevel", Flag),
-        Whole("level_update_coming_soon", Flag),
-        Whole("Remote_Internet2", Flag),
-        Whole("Lock_", Flag, prefix: true),
-        Whole("HintMode", Flag, prefix: true),
         new("IQ", false) { Float = static (v, d) => float.IsFinite(v) && v >= 0f ? null : d },
         new("Speed_Fill", false) { Float = Positive },
         new("Speed_Drink", false) { Float = Positive },

@@ -116,7 +116,7 @@ public sealed class SavedProfile : IKeyValueStore
     {
         if (_reported.Add(key))
         {
-            _log.Write(LogLevel.Warning, $"The saved {key} {problem}; {instead} applies and the stored value is left as it is.");
+            _log.Write(LogLevel.Warning, $"The saved {key} {problem}; {instead} applies, and the stored value stays until the game saves this key again.");
         }
     }
 

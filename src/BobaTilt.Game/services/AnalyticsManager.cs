@@ -235,7 +235,7 @@ public sealed class AnalyticsManager : MonoBehaviour
                 // The table is copied as text: a malformed one is turned away alone, and the copy goes on.
                 if (!RefillTable.TryParse(text, out _, out _, out var reason))
                 {
-                    Debug.LogWarning($"ANALYTICS: the remote refill table '{text}' is rejected ({reason}); the table in force stays.");
+                    Debug.LogWarning($"ANALYTICS: the remote {key} = '{text}' is not a refill table ({reason}); the table in force stays.");
                     return true;
                 }
 

@@ -61,6 +61,15 @@ public sealed class DamagedSavedDataTests : IDisposable
         { "level_show_rate", "text", "'ten'", "int", "10", "10" },
         { "internetPanel", "float", "1", "int", "1", "1" },
         { "LastDayLogin", "int", "20261222", "text", "", "12/22/2026 10:00:02" },
+        { "LastSpinTime", "float", "1.5", "text", "then", "then" },
+        { "DayClaimed", "text", "'3'", "int", "0", "0" },
+        { "Complete7Day", "float", "1", "int", "0", "0" },
+        { "HintMode07", "text", "'paid'", "int", "0", "0" },
+        { "Lock_0_1", "text", "'owned'", "int", "0", "0" },
+        { "RandomLevel", "text", "'yes'", "int", "1", "1" },
+        { "Remote_Internet2", "float", "1", "int", "0", "0" },
+        { "level_update_coming_soon", "text", "'soon'", "int", "0", "0" },
+        { "IABTCF_AddtlConsent", "int", "5", "text", "NO", "NO" },
 
         // null, and binary data
         { "Coin", "int", "NULL", "int", "0", "0" },
@@ -72,6 +81,9 @@ public sealed class DamagedSavedDataTests : IDisposable
         { "Language", "text", "NULL", "text", "en", "en" },
         { "LastSpin", "text", "x'3132'", "text", "then", "then" },
         { "Vibration", "int", "NULL", "int", "1", "1" },
+        { "CurrentDailyIndex", "int", "NULL", "int", "0", "0" },
+        { "Stats_1_Mode0", "text", "NULL", "text", "01", "01" },
+        { "LastDieTime", "text", "x'00'", "text", "now", "now" },
 
         // huge
         { "Coin", "int", "99999999999", "int", "0", "0" },

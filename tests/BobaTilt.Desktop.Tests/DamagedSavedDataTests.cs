@@ -145,13 +145,15 @@ public sealed class DamagedSavedDataTests : IDisposable
         }
     }
 
+    /// <summary>Balances are not clamped and flags compare with 1 or 0 as their readers do; a long balance is shown in millions.</summary>
     [Theory]
-    [InlineData("Coin", "-5")]
-    [InlineData("Hint", "-2")]
-    [InlineData("Gem", "2147483647")]
-    [InlineData("SoundOn", "7")]
-    [InlineData("Rate", "2")]
-    public void Values_the_game_can_hold_are_read_as_stored_without_a_warning(string key, string value)
+    [InlineData("Coin", "-5", "-5")]
+    [InlineData("Hint", "-2", "-2")]
+    [InlineData("Gem", "2147483647", "2147M")]
+    [InlineData("Coin", "9999999", "9999999")]
+    [InlineData("SoundOn", "7", null)]
+    [InlineData("Rate", "2", null)]
+    public void Values_the_game_can_hold_are_read_as_stored_without_a_warning(string key, string value, string? shown)
     {
         PrepareProfile((key, "int", value));
 
@@ -159,6 +161,11 @@ public sealed class DamagedSavedDataTests : IDisposable
 
         Assert.True(report.Ok, report.Error);
         Assert.Equal(value, Read(engine, key, "int", "0"));
+        if (shown is not null)
+        {
+            Assert.Contains(Snap(report, "home").Labels, l => l.Path == Visible[key].Label && l.Text == shown);
+        }
+
         Assert.Empty(Warnings(log, key));
     }
 

@@ -9,6 +9,8 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class CoinManager : MonoBehaviour
 {
+    private const int LongestShown = 9_999_999;
+
     public int currentCoin;
     public int currentGem;
     public int currentHint;
@@ -80,11 +82,25 @@ public sealed class CoinManager : MonoBehaviour
 
     private static void Send(CoinPanel[] panels, int amount)
     {
-        var text = amount.ToString(CultureInfo.InvariantCulture);
+        var text = CounterText(amount);
         foreach (var panel in panels)
         {
             panel.UpdateData(text);
         }
+    }
+
+    /// <summary>
+    /// The balance in decimal; past seven digits (a hand-edited or damaged profile) in millions, so the
+    /// number stays inside its pill.
+    /// </summary>
+    public static string CounterText(int amount)
+    {
+        if (amount is <= LongestShown and >= -LongestShown)
+        {
+            return amount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return (amount / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M";
     }
 
     public void Hide(int index)

@@ -24,14 +24,8 @@ public sealed class SavedProfile : IKeyValueStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        var kind = _inner.KindOf(key);
-        if (kind != StoredKind.Int)
+        if (!Holds(key, StoredKind.Int, defaultValue))
         {
-            if (kind is StoredKind other)
-            {
-                WrongKind(key, other, StoredKind.Int, defaultValue.ToString(CultureInfo.InvariantCulture));
-            }
-
             return defaultValue;
         }
 
@@ -47,14 +41,8 @@ public sealed class SavedProfile : IKeyValueStore
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        var kind = _inner.KindOf(key);
-        if (kind != StoredKind.Float)
+        if (!Holds(key, StoredKind.Float, defaultValue))
         {
-            if (kind is StoredKind other)
-            {
-                WrongKind(key, other, StoredKind.Float, defaultValue.ToString(CultureInfo.InvariantCulture));
-            }
-
             return defaultValue;
         }
 
@@ -72,14 +60,8 @@ public sealed class SavedProfile : IKeyValueStore
 
     public string GetString(string key, string defaultValue = "")
     {
-        var kind = _inner.KindOf(key);
-        if (kind != StoredKind.Text)
+        if (!Holds(key, StoredKind.Text, defaultValue))
         {
-            if (kind is StoredKind other)
-            {
-                WrongKind(key, other, StoredKind.Text, Quoted(defaultValue));
-            }
-
             return defaultValue;
         }
 
@@ -109,8 +91,24 @@ public sealed class SavedProfile : IKeyValueStore
 
     public StoredKind? KindOf(string key) => _inner.KindOf(key);
 
-    private void WrongKind(string key, StoredKind stored, StoredKind wanted, string fallback) =>
-        Report(key, $"holds {SavedKeys.Describe(stored)} where {SavedKeys.Describe(wanted)} belongs", fallback);
+    /// <summary>False when the key is absent, or holds another kind (said once, with the default that applies).</summary>
+    private bool Holds<T>(string key, StoredKind wanted, T defaultValue)
+        where T : notnull
+    {
+        var kind = _inner.KindOf(key);
+        if (kind == wanted)
+        {
+            return true;
+        }
+
+        if (kind is StoredKind other)
+        {
+            var fallback = defaultValue is string text ? Quoted(text) : string.Format(CultureInfo.InvariantCulture, "{0}", defaultValue);
+            Report(key, $"holds {SavedKeys.Describe(other)} where {SavedKeys.Describe(wanted)} belongs", fallback);
+        }
+
+        return false;
+    }
 
     private void Report(string key, string problem, string instead)
     {

@@ -19,6 +19,7 @@ public sealed class DamagedSavedDataTests : IDisposable
     private const string CoinLabel = "Canvas/Home/CoinCounter/Amount";
     private const string LevelLabel = "Canvas/Home/LevelPill/LevelText";
     private const string CupCount = "Canvas/Panels/DiySelectPanel/ContentTab/Card/Count";
+    private const string PourAndDrink = "wait 5\ntap Home.OnClickNormal\nwait 0.5\ntap SelectDrinkPanel.OnSelect\nwait 1\nsnapshot pouring\nwait 9\ntilt 180\nwait 1.5\nsnapshot drinking\n";
     private const string HugeText = "printf('%.*c', 100000, 'x')";
 
     private static readonly Dictionary<string, (string Label, Func<string, string> Shown)> Visible = new(StringComparer.Ordinal)
@@ -167,6 +168,34 @@ public sealed class DamagedSavedDataTests : IDisposable
         }
 
         Assert.Empty(Warnings(log, key));
+    }
+
+    /// <summary>The cup is poured, then drunk upside down: with a damaged speed it moves as on a profile without one.</summary>
+    [Theory]
+    [InlineData("Speed_Fill", "float", "-1")]
+    [InlineData("Speed_Fill", "float", "NULL")]
+    [InlineData("Speed_Fill", "float", "1e300")]
+    [InlineData("Speed_Fill", "text", "'fast'")]
+    [InlineData("Speed_Drink", "float", "0")]
+    [InlineData("Speed_Drink", "float", "-1e30")]
+    [InlineData("Speed_Rotate", "float", "-0.5")]
+    [InlineData("Speed_Rotate", "int", "x'01'")]
+    public void A_damaged_speed_pours_and_drains_the_cup_as_the_default_does(string key, string kind, string sql)
+    {
+        PrepareProfile();
+        var (clean, _, _) = Run(PourAndDrink);
+        PrepareProfile((key, kind, sql));
+
+        var (damaged, _, log) = Run(PourAndDrink);
+
+        Assert.True(damaged.Ok, damaged.Error);
+        foreach (var name in new[] { "pouring", "drinking" })
+        {
+            Assert.Equal(Snap(clean, name).Cup!.Level, Snap(damaged, name).Cup!.Level);
+            Assert.Equal(Snap(clean, name).Cup!.PivotAngle, Snap(damaged, name).Cup!.PivotAngle);
+        }
+
+        Assert.Single(Warnings(log, key));
     }
 
     [Fact]

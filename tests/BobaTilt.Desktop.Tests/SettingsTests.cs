@@ -95,6 +95,27 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_in_place_of_the_players_settings_file_is_passed_over_at_once()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var data = new TempFolder();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", data.File(SettingsLoader.UserFileName)))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // Reading a pipe waits for a writer: a regression would hang here, not fail.
+        var settings = await Task.Run(() => SettingsLoader.Load(["--environment", "Production"], _log, _folder.Path, _ => null, data.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.DoesNotContain(data.File(SettingsLoader.UserFileName), settings.FilesRead);
+        Assert.Contains("not a regular file", Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_list_comes_whole_from_the_highest_layer_that_gives_it()
     {
         WriteJson("appsettings.json", """{ "Network": { "PingHosts": [ "8.8.8.8", "1.1.1.1", "208.67.222.222" ], "CheckPages": [ "https://a.example", "https://b.example" ] } }""");

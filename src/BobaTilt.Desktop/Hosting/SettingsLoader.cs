@@ -83,6 +83,13 @@ public static class SettingsLoader
                 continue;
             }
 
+            // A pipe would hold the start until someone writes to it.
+            if (Storage.SpecialFiles.IsStream(path))
+            {
+                log.Write(LogLevel.Error, $"The settings file {path} is not a regular file (a pipe, socket or device); its values are not used and the defaults apply.");
+                continue;
+            }
+
             // A broken file is left out rather than failing the whole start.
             try
             {

@@ -428,13 +428,18 @@ public sealed class ProfileDatabase : IDisposable
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                if (reader.IsDBNull(0) || reader.IsDBNull(1))
+                if (reader.IsDBNull(0))
                 {
                     skipped++;
-                    continue;
                 }
-
-                lists[reader.GetString(0)] = reader.GetString(1);
+                else if (reader.IsDBNull(1))
+                {
+                    _log.Write(LogLevel.Warning, $"The saved list {reader.GetString(0)} in {FilePath} holds nothing; it reads as absent.");
+                }
+                else
+                {
+                    lists[reader.GetString(0)] = reader.GetString(1);
+                }
             }
         }
 

@@ -17,7 +17,7 @@ public sealed class SimulatedServices
     public SimulatedServices(DateTime? startLocal, TimeZoneInfo zone, IReadOnlyDictionary<string, string>? remoteSettings, ILogSink log, ServiceAddresses? addresses = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        Addresses = addresses ?? LoopbackAddresses;
+        RunAddresses = addresses ?? Addresses;
         Clock = new SimulatedClock(startLocal ?? DefaultStart, zone);
         Timeline = new SimulatedTimeline();
         Network = new SimulatedNetwork(Timeline);
@@ -26,7 +26,7 @@ public sealed class SimulatedServices
     }
 
     /// <summary>Loopback only, for runs without settings; the simulated network answers every address itself.</summary>
-    public static readonly ServiceAddresses LoopbackAddresses = new()
+    public static readonly ServiceAddresses Addresses = new()
     {
         PingHosts = ["127.0.0.1", "127.0.0.2", "127.0.0.3"],
         CheckPages = ["http://127.0.0.1/check", "https://127.0.0.1/check", "http://127.0.0.1/time"],
@@ -36,7 +36,7 @@ public sealed class SimulatedServices
     };
 
     /// <summary>The addresses the game is given (from the run's settings); none of them is ever contacted.</summary>
-    public ServiceAddresses Addresses { get; }
+    public ServiceAddresses RunAddresses { get; }
 
     public SimulatedConsent Consent { get; } = new();
 
@@ -67,7 +67,7 @@ public sealed class SimulatedServices
         Ads = Ads,
         Consent = Consent,
         Notifications = Notifications,
-        Addresses = Addresses,
+        Addresses = RunAddresses,
     };
 
     /// <summary>One frame runs: the clock, pending answers and the advertisement countdown move on.</summary>

@@ -14,6 +14,7 @@ public static class SavedKeys
     public const int DaysInGiftRound = 7;
 
     private static readonly Func<float, float, float?> Positive = static (v, d) => float.IsFinite(v) && v > 0f ? null : d;
+
     // A refill or a spin counted from further ahead than a clock set back would give waits for ever.
     private static readonly TimeSpan FarAhead = TimeSpan.FromDays(1);
 
@@ -50,7 +51,7 @@ public static class SavedKeys
                 continue;
             }
 
-            // "Hint" and "HintMode07", "LastSpin" and "LastSpinTime": the exact name wins over a prefix.
+            // A key of its own name wins over a family of keys that shares its start.
             if (!rule.IsPrefix)
             {
                 return rule;

@@ -184,6 +184,7 @@ public sealed class DamagedSavedDataTests : IDisposable
     {
         PrepareProfile();
         var (clean, _, _) = Run(PourAndDrink);
+        Forget();
         PrepareProfile((key, kind, sql));
 
         var (damaged, _, log) = Run(PourAndDrink);
@@ -195,6 +196,39 @@ public sealed class DamagedSavedDataTests : IDisposable
             Assert.Equal(Snap(clean, name).Cup!.PivotAngle, Snap(damaged, name).Cup!.PivotAngle);
         }
 
+        Assert.Single(Warnings(log, key));
+    }
+
+    /// <summary>Level 1 won (again, where it was completed before): the result screen reads as on a profile without the damaged key.</summary>
+    [Theory]
+    [InlineData("IQ", "float", "NULL", false)]
+    [InlineData("IQ", "float", "-5", false)]
+    [InlineData("IQ", "text", "'smart'", false)]
+    [InlineData("Stats_1_Mode0", "text", "'zz'", false)]
+    [InlineData("Star1_Mode0", "int", "-4", true)]
+    [InlineData("Star1_Mode0", "text", "'three'", true)]
+    [InlineData("TotalUnlockedLevel_Mode0", "int", "-3", false)]
+    public void A_won_level_reads_on_the_result_screen_as_without_the_damaged_key(string key, string kind, string sql, bool completedBefore)
+    {
+        var script = string.Join('\n', File.ReadLines(LevelScriptTests.ScriptPath("win-levels-1-to-3.txt")).TakeWhile(l => l != "tap ResultPanel.Next"));
+        (string, string, string)[] before = completedBefore ? [("Stats_1_Mode0", "text", "'31'"), ("Stats_2_Mode0", "text", "'01'")] : [];
+        PrepareProfile(before);
+        Sql($"DELETE FROM prefs WHERE key IN ('TotalUnlockedLevel_Mode0', '{key}');");
+        var (clean, _, _) = Run(script);
+        Forget();
+        PrepareProfile([.. before, (key, kind, sql)]);
+        if (key != "TotalUnlockedLevel_Mode0")
+        {
+            Sql("DELETE FROM prefs WHERE key = 'TotalUnlockedLevel_Mode0';");
+        }
+
+        var (damaged, _, log) = Run(script);
+
+        Assert.True(clean.Ok, clean.Error);
+        Assert.True(damaged.Ok, damaged.Error);
+        var won = Snap(damaged, "level1-won");
+        Assert.Contains("ResultPanel", won.Screens);
+        Assert.Equal(Snap(clean, "level1-won").Labels.Select(l => l.Path + "=" + l.Text), won.Labels.Select(l => l.Path + "=" + l.Text));
         Assert.Single(Warnings(log, key));
     }
 
@@ -339,6 +373,15 @@ public sealed class DamagedSavedDataTests : IDisposable
         {
             // The values are the test's own constants: SQL literals are how a blob or a huge real gets in.
             Sql($"INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ('{key}', '{kind}', {sql});");
+        }
+    }
+
+    /// <summary>Removes what an earlier run of the test left, so that the next starts from its own profile.</summary>
+    private void Forget()
+    {
+        foreach (var file in Directory.GetFiles(_folder.Path))
+        {
+            File.Delete(file);
         }
     }
 

@@ -150,7 +150,7 @@ public static class Program
 
         public GameEngine Boot(string[] args, string dataFolder, DesktopLogSink log, ControllerRumble rumble, DesktopInput input, int? seed, int width, int height)
         {
-            var settings = SettingsLoader.Load(args, log);
+            var settings = SettingsLoader.Load(args, log, dataFolder: dataFolder);
             log.MinimumLevel = settings.LogMinimum;
             StartupLog.Write(log, settings, dataFolder);
             _profile = ProfileDatabase.Open(dataFolder, log);

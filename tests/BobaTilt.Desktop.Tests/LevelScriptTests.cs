@@ -6,7 +6,7 @@ namespace BobaTilt.Desktop.Tests;
 /// <summary>The level scripts under tests/scripts, played by the headless runner as a player would.</summary>
 public sealed class LevelScriptTests
 {
-    private static string ScriptPath(string name)
+    internal static string ScriptPath(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

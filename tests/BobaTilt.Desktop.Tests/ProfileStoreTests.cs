@@ -176,7 +176,7 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_rows_are_left_out_with_one_warning_and_the_rest_loads()
+    public void Unreadable_rows_are_left_out_with_one_warning_each_naming_the_key_and_the_rest_loads()
     {
         using (Open())
         {
@@ -191,7 +191,8 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(
             [new StoredValue("good", StoredKind.Int, 4, 0f, ""), new StoredValue("whole float", StoredKind.Float, 0, 2f, "")],
             db.Store.Entries().OrderBy(e => e.Key, StringComparer.Ordinal));
-        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
+        string[] unreadable = ["blob", "blob text", "huge", "huge float", "no value", "odd kind", "text int", "too big", "word float"];
+        Assert.Equal(unreadable, _log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message.Split(" in ")[0]["The saved ".Length..]).Order(StringComparer.Ordinal));
         Assert.True(db.IsSaving);
     }
 

@@ -61,6 +61,60 @@ public sealed class SettingsTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData("5", "8.8.8.8, 1.1.1.1")]
+    [InlineData("\"127.0.0.1\"", "8.8.8.8, 1.1.1.1")]
+    [InlineData("true", "8.8.8.8, 1.1.1.1")]
+    public void One_value_in_a_file_where_a_list_belongs_is_named_with_the_default_that_applies(string value, string applies)
+    {
+        WriteJson("appsettings.json", """{ "Network": { "PingHosts": [ "8.8.8.8", "1.1.1.1" ] } }""");
+        WriteJson("appsettings.Development.json", $$"""{ "Network": { "PingHosts": {{value}} } }""");
+
+        var settings = Load(["--environment", "Development"]);
+
+        Assert.Equal(applies.Split(", "), settings.PingHosts);
+        var warning = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("Network:PingHosts", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("the default applies: " + applies, warning.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_players_settings_file_in_the_data_folder_comes_over_the_files_beside_the_game()
+    {
+        using var data = new TempFolder();
+        WriteJson("appsettings.json", """{ "Network": { "PingHosts": 5, "Offline": false }, "App": { "Identifier": "com.example.base" } }""");
+        File.WriteAllText(data.File(SettingsLoader.UserFileName), """{ "Network": { "Offline": true } }""");
+
+        var settings = SettingsLoader.Load(["--environment", "Production"], _log, _folder.Path, _ => null, data.Path);
+
+        Assert.True(settings.Offline);
+        Assert.Empty(settings.PingHosts);
+        Assert.Equal("com.example.base", settings.AppIdentifier);
+        Assert.Contains(data.File(SettingsLoader.UserFileName), settings.FilesRead);
+        Assert.Contains("the default applies: none", Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_pipe_in_place_of_the_players_settings_file_is_passed_over_at_once()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var data = new TempFolder();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", data.File(SettingsLoader.UserFileName)))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // Reading a pipe waits for a writer: a regression would hang here, not fail.
+        var settings = await Task.Run(() => SettingsLoader.Load(["--environment", "Production"], _log, _folder.Path, _ => null, data.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.DoesNotContain(data.File(SettingsLoader.UserFileName), settings.FilesRead);
+        Assert.Contains("not a regular file", Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_list_comes_whole_from_the_highest_layer_that_gives_it()
     {

@@ -96,7 +96,7 @@ public sealed class LevelFlowTests
         Assert.Equal(1, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
         Assert.Equal(1, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
         Assert.Single(host.Log.Lines, l => l.Message.Contains("TotalUnlockedLevel_Mode0 is -3", StringComparison.Ordinal));
-        Assert.Equal(-3, PlayerPrefs.GetInt("TotalUnlockedLevel_Mode0", 0));
+        Assert.Equal(-3, host.Store.GetInt("TotalUnlockedLevel_Mode0", 0));
         Assert.Contains(Home.Instance.GetComponentsInChildren<Label>(true), l => l.text == "Level 1");
     }
 

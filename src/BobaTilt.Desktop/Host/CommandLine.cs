@@ -27,7 +27,7 @@ public static class CommandLine
           --version                   the game's version
           --write-icon FILE           write the game's icon as a PNG (for a desktop entry) and exit
           --help                      this text
-        Settings may be given as --Section:Key=value.
+        Settings may be given as --Section:Key=value, or in settings.json in the data folder.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

@@ -1,6 +1,8 @@
 using System.Net.Mail;
 using BobaTilt.Engine;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Configuration.CommandLine;
+using Microsoft.Extensions.Configuration.EnvironmentVariables;
 
 namespace BobaTilt.Desktop.Hosting;
 
@@ -223,15 +225,17 @@ public sealed record GameSettings
         }
 
         /// <summary>
-        /// A list from its numbered children, or from one comma-separated value (handy in an environment
-        /// variable). The highest layer that gives the list gives all of it: merged item by item, a shorter
-        /// development list would keep the production items beyond its end. Items that fail to parse are
-        /// logged and left out.
+        /// A list from its numbered children, or from one comma-separated value in an environment variable or
+        /// on the command line. The highest layer that gives the list gives all of it: merged item by item, a
+        /// shorter development list would keep the production items beyond its end. Items that fail to parse
+        /// are logged and left out; a settings file that gives one value where the list belongs is named in a
+        /// warning and the layers below it decide.
         /// </summary>
         public IReadOnlyList<string> List(string key, Func<string, bool> valid)
         {
             var items = new List<string>();
-            foreach (var item in RawList(key))
+            var (raw, misshapen) = RawList(key);
+            foreach (var item in raw)
             {
                 var value = item?.Trim();
                 if (string.IsNullOrEmpty(value))
@@ -249,34 +253,56 @@ public sealed record GameSettings
                 }
             }
 
+            if (misshapen is not null)
+            {
+                log.Write(LogLevel.Warning, $"The setting {key} = '{misshapen}' in a settings file is one value where a list belongs; it is left out and "
+                    + (items.Count == 0 ? "the default applies: none" : $"the default applies: {string.Join(", ", items)}")
+                    + ". Write it as a list, such as [ \"127.0.0.1\" ].");
+            }
+
             return items;
         }
 
-        private IEnumerable<string?> RawList(string key)
+        private (IEnumerable<string?> Items, string? Misshapen) RawList(string key)
         {
             if (configuration is not IConfigurationRoot root)
             {
                 var section = configuration.GetSection(key);
                 var children = section.GetChildren().ToList();
-                return children.Count > 0 ? children.Select(c => c.Value) : (section.Value ?? "").Split(',');
+                return (children.Count > 0 ? children.Select(c => c.Value) : (section.Value ?? "").Split(','), null);
             }
 
+            string? misshapen = null;
             foreach (var provider in root.Providers.Reverse())
             {
                 var indices = provider.GetChildKeys([], key).Distinct(StringComparer.OrdinalIgnoreCase).ToList();
                 if (indices.Count > 0)
                 {
                     indices.Sort(ConfigurationKeyComparer.Instance);
-                    return indices.Select(i => provider.TryGet($"{key}:{i}", out var v) ? v : null);
+                    return (indices.Select(i => provider.TryGet($"{key}:{i}", out var v) ? v : null), misshapen);
                 }
 
-                if (provider.TryGet(key, out var scalar))
+                if (!provider.TryGet(key, out var scalar))
                 {
-                    return (scalar ?? "").Split(',');
+                    continue;
                 }
+
+                // Only a variable or an argument can hold nothing but text; a file has lists of its own.
+                if (provider is EnvironmentVariablesConfigurationProvider or CommandLineConfigurationProvider)
+                {
+                    return ((scalar ?? "").Split(','), misshapen);
+                }
+
+                // An empty list in a file reads as one empty value.
+                if (string.IsNullOrEmpty(scalar))
+                {
+                    return ([], misshapen);
+                }
+
+                misshapen ??= scalar;
             }
 
-            return [];
+            return ([], misshapen);
         }
 
         /// <summary>The key's one value; a list or an object given where one value belongs is named in a warning and reads as absent.</summary>

@@ -5,8 +5,10 @@ namespace BobaTilt.Desktop.Hosting;
 
 /// <summary>
 /// Builds the settings from, in rising precedence: <c>appsettings.json</c> beside the executable,
-/// <c>appsettings.{Environment}.json</c>, <c>BOBATILT__</c> environment variables, and the command line
-/// (<c>--Section:Key=value</c> or <c>--Section:Key value</c>; the game's own flags are not settings).
+/// <c>appsettings.{Environment}.json</c>, the player's own <c>settings.json</c> in the data folder,
+/// <c>BOBATILT__</c> environment variables, and the command line (<c>--Section:Key=value</c> or
+/// <c>--Section:Key value</c>; the game's own flags are not settings). The window and the headless runner
+/// both build theirs here.
 /// </summary>
 public static class SettingsLoader
 {
@@ -14,13 +16,16 @@ public static class SettingsLoader
     public const string Production = "Production";
     public const string EnvironmentPrefix = "BOBATILT__";
 
-    public static GameSettings Load(IReadOnlyList<string> args, ILogSink log, string? baseDirectory = null, Func<string, string?>? environment = null)
+    /// <summary>The player's settings file in the data folder: an installed game's own folder may not be writable.</summary>
+    public const string UserFileName = "settings.json";
+
+    public static GameSettings Load(IReadOnlyList<string> args, ILogSink log, string? baseDirectory = null, Func<string, string?>? environment = null, string? dataFolder = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(log);
         var name = ResolveEnvironment(args, environment ?? System.Environment.GetEnvironmentVariable, log);
         var filesRead = new List<string>();
-        var settings = GameSettings.From(Build(args, name, baseDirectory ?? AppContext.BaseDirectory, log, filesRead), name, log);
+        var settings = GameSettings.From(Build(args, name, baseDirectory ?? AppContext.BaseDirectory, log, filesRead, dataFolder), name, log);
         return settings with { FilesRead = filesRead };
     }
 
@@ -60,15 +65,28 @@ public static class SettingsLoader
         Production;
 #endif
 
-    internal static IConfigurationRoot Build(IReadOnlyList<string> args, string environmentName, string baseDirectory, ILogSink log, List<string>? filesRead = null)
+    internal static IConfigurationRoot Build(IReadOnlyList<string> args, string environmentName, string baseDirectory, ILogSink log, List<string>? filesRead = null, string? dataFolder = null)
     {
         var builder = new ConfigurationBuilder();
-        foreach (var file in new[] { "appsettings.json", $"appsettings.{environmentName}.json" })
+        var files = new List<string> { Path.Combine(baseDirectory, "appsettings.json"), Path.Combine(baseDirectory, $"appsettings.{environmentName}.json") };
+        if (dataFolder is not null)
         {
-            var path = Path.Combine(baseDirectory, file);
+            files.Add(Path.Combine(dataFolder, UserFileName));
+        }
+
+        foreach (var path in files)
+        {
             if (!File.Exists(path))
             {
-                log.Write(file == "appsettings.json" ? LogLevel.Warning : LogLevel.Debug, $"The settings file {path} is missing; its values are not used.");
+                // Only the production file is expected everywhere; the others are there when someone wrote them.
+                log.Write(path == files[0] ? LogLevel.Warning : LogLevel.Debug, $"The settings file {path} is missing; its values are not used.");
+                continue;
+            }
+
+            // A pipe would hold the start until someone writes to it.
+            if (Storage.SpecialFiles.IsStream(path))
+            {
+                log.Write(LogLevel.Error, $"The settings file {path} is not a regular file (a pipe, socket or device); its values are not used and the defaults apply.");
                 continue;
             }
 

@@ -43,6 +43,9 @@ public sealed class HeadlessSession : IScriptHost
     /// <summary>Runs after every start, once the start-up scene is loaded (tests add objects of their own here).</summary>
     internal Action<GameEngine>? AfterStart { get; init; }
 
+    /// <summary>The app identifier from the run's settings.</summary>
+    public string Identifier { get; init; } = Hosting.GameSettings.DefaultIdentifier;
+
     public void Start()
     {
         ClassWideState.Reset();
@@ -50,6 +53,7 @@ public sealed class HeadlessSession : IScriptHost
         _engine = new GameEngine(new EngineOptions
         {
             Version = AppVersion.Current,
+            Identifier = Identifier,
             Store = _database.Store,
             SaveKit = _database.SaveKit,
             Log = _log,

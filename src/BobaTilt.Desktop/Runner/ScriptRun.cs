@@ -1,5 +1,6 @@
 using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Hosting;
+using BobaTilt.Desktop.Platform;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Runner;
@@ -40,9 +41,14 @@ public sealed class ScriptRun : IDisposable
         _problem = problem;
         _temporary = options.DataDir is null;
         _folder = _temporary ? CreateTemporaryFolder() : DataFolder.Resolve(options.DataDir);
-        _services = new SimulatedServices(options.Clock, options.TimeZone, HeadlessRunner.LoadRemote(options.RemotePath, _log), _log);
+
+        // The same settings as the window's; the simulated services take their addresses but never contact them.
+        var settings = SettingsLoader.Load(SettingsArguments(options), _log, dataFolder: _folder);
+        StartupLog.Write(_log, settings, _folder);
+        _services = new SimulatedServices(options.Clock, options.TimeZone, HeadlessRunner.LoadRemote(RemotePath(options, settings), _log), _log, DesktopServices.ToAddresses(settings));
+        _services.Network.Online = !settings.Offline;
         var input = new ScriptInput();
-        _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart };
+        _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart, Identifier = settings.AppIdentifier };
         _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits };
     }
 
@@ -203,6 +209,34 @@ public sealed class ScriptRun : IDisposable
         {
             DeleteFolder(_folder);
         }
+    }
+
+    private static List<string> SettingsArguments(HostOptions options)
+    {
+        var args = new List<string>(options.SettingsArguments);
+        if (options.Environment is HostEnvironment environment)
+        {
+            args.AddRange(["--environment", environment.ToString()]);
+        }
+
+        return args;
+    }
+
+    /// <summary><c>--remote FILE</c>, else the settings' remote address when it is a file; a web address is not fetched in a run.</summary>
+    private string? RemotePath(HostOptions options, GameSettings settings)
+    {
+        if (options.RemotePath is not null || settings.RemoteSettingsUrl.Length == 0)
+        {
+            return options.RemotePath;
+        }
+
+        if (Uri.TryCreate(settings.RemoteSettingsUrl, UriKind.Absolute, out var uri) && !uri.IsFile)
+        {
+            _log.Write(LogLevel.Debug, $"The remote settings at {settings.RemoteSettingsUrl} are not fetched in a scripted run; give them with --remote FILE.");
+            return null;
+        }
+
+        return settings.RemoteSettingsUrl;
     }
 
     private static string CreateTemporaryFolder()

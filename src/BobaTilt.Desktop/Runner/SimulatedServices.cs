@@ -14,9 +14,10 @@ public sealed class SimulatedServices
     /// <summary>Where the clock starts when the run gives no <c>--clock</c>.</summary>
     public static readonly DateTime DefaultStart = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Unspecified);
 
-    public SimulatedServices(DateTime? startLocal, TimeZoneInfo zone, IReadOnlyDictionary<string, string>? remoteSettings, ILogSink log)
+    public SimulatedServices(DateTime? startLocal, TimeZoneInfo zone, IReadOnlyDictionary<string, string>? remoteSettings, ILogSink log, ServiceAddresses? addresses = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        RunAddresses = addresses ?? Addresses;
         Clock = new SimulatedClock(startLocal ?? DefaultStart, zone);
         Timeline = new SimulatedTimeline();
         Network = new SimulatedNetwork(Timeline);
@@ -24,7 +25,7 @@ public sealed class SimulatedServices
         Ads = new SimulatedAds(log);
     }
 
-    /// <summary>Loopback only: the simulated network answers every address itself.</summary>
+    /// <summary>Loopback only, for runs without settings; the simulated network answers every address itself.</summary>
     public static readonly ServiceAddresses Addresses = new()
     {
         PingHosts = ["127.0.0.1", "127.0.0.2", "127.0.0.3"],
@@ -33,6 +34,9 @@ public sealed class SimulatedServices
         FeedbackEmail = "support@bobatilt.example",
         AdPlatform = "BobaTilt promotions",
     };
+
+    /// <summary>The addresses the game is given (from the run's settings); none of them is ever contacted.</summary>
+    public ServiceAddresses RunAddresses { get; }
 
     public SimulatedConsent Consent { get; } = new();
 
@@ -63,7 +67,7 @@ public sealed class SimulatedServices
         Ads = Ads,
         Consent = Consent,
         Notifications = Notifications,
-        Addresses = Addresses,
+        Addresses = RunAddresses,
     };
 
     /// <summary>One frame runs: the clock, pending answers and the advertisement countdown move on.</summary>

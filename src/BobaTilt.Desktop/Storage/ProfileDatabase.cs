@@ -292,11 +292,11 @@ public sealed class ProfileDatabase : IDisposable
 
     private (List<StoredValue> Values, Dictionary<string, string> Lists) OpenOrRecover()
     {
-        if (SpecialFiles.IsStream(FilePath))
+        if (SpecialFiles.IsStream(FilePath) || Directory.Exists(FilePath))
         {
             // Nothing can be read from it or moved over it safely: play on defaults and leave it be.
             _log.Write(LogLevel.Error,
-                $"The profile {FilePath} is not a regular file (a pipe, socket or device). The game runs on default settings and progress, and changes last only until it quits. Remove it, then restart the game.");
+                $"The profile {FilePath} is not a regular file (a folder, pipe, socket or device). The game runs on default settings and progress, and changes last only until it quits. Remove it, then restart the game.");
             return (new List<StoredValue>(), new Dictionary<string, string>(StringComparer.Ordinal));
         }
 
@@ -528,13 +528,19 @@ public sealed class ProfileDatabase : IDisposable
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                if (TryReadValue(reader, out var value))
+                var problem = TryReadValue(reader, out var value);
+                if (problem is null)
                 {
                     values.Add(value);
                 }
-                else
+                else if (reader.IsDBNull(0))
                 {
                     skipped++;
+                }
+                else
+                {
+                    // Named one by one: the player or a bug report can then tell which progress fell back.
+                    _log.Write(LogLevel.Warning, $"The saved {reader.GetString(0)} in {FilePath} {problem}; it reads as absent, so its default applies.");
                 }
             }
         }
@@ -546,13 +552,18 @@ public sealed class ProfileDatabase : IDisposable
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                if (reader.IsDBNull(0) || reader.IsDBNull(1))
+                if (reader.IsDBNull(0))
                 {
                     skipped++;
-                    continue;
                 }
-
-                lists[reader.GetString(0)] = reader.GetString(1);
+                else if (reader.IsDBNull(1))
+                {
+                    _log.Write(LogLevel.Warning, $"The saved list {reader.GetString(0)} in {FilePath} holds nothing; it reads as absent.");
+                }
+                else
+                {
+                    lists[reader.GetString(0)] = reader.GetString(1);
+                }
             }
         }
 
@@ -564,46 +575,64 @@ public sealed class ProfileDatabase : IDisposable
         return (values, lists);
     }
 
-    private static bool TryReadValue(SqliteDataReader reader, out StoredValue value)
+    /// <summary>Null when the row holds a value of its kind, else what is wrong with it.</summary>
+    private static string? TryReadValue(SqliteDataReader reader, out StoredValue value)
     {
         value = default;
-        if (reader.IsDBNull(0) || reader.IsDBNull(1))
+        if (reader.IsDBNull(0))
         {
-            return false;
+            return "has no key";
+        }
+
+        if (reader.IsDBNull(1))
+        {
+            return "has no kind";
         }
 
         var key = reader.GetString(0);
+        var kind = reader.GetString(1);
         var isNull = reader.IsDBNull(2);
 
         // SQLite reads a blob as 0 and clamps a huge real: a value of the wrong shape reads as absent instead.
         var stored = isNull ? "NULL" : reader.GetDataTypeName(2);
-        switch (reader.GetString(1))
+        switch (kind)
         {
             case KindInt when stored == "INTEGER":
                 var whole = reader.GetInt64(2);
                 if (whole is < int.MinValue or > int.MaxValue)
                 {
-                    return false;
+                    return $"is {whole.ToString(CultureInfo.InvariantCulture)}, beyond a whole number's range";
                 }
 
                 value = new StoredValue(key, StoredKind.Int, (int)whole, 0f, "");
-                return true;
+                return null;
             case KindFloat when stored is "NULL" or "REAL" or "INTEGER":
                 var real = isNull ? double.NaN : reader.GetDouble(2);
                 if (double.IsFinite(real) && float.IsInfinity((float)real))
                 {
-                    return false;
+                    return $"is {real.ToString(CultureInfo.InvariantCulture)}, beyond a number's range";
                 }
 
                 value = new StoredValue(key, StoredKind.Float, 0, (float)real, "");
-                return true;
+                return null;
             case KindText when stored == "TEXT":
                 value = new StoredValue(key, StoredKind.Text, 0, 0f, reader.GetString(2));
-                return true;
+                return null;
+            case KindInt or KindFloat or KindText:
+                return $"holds {Describe(stored)} where {(kind == KindText ? "a text" : kind == KindInt ? "a whole number" : "a number")} belongs";
             default:
-                return false;
+                return $"is of a kind this version does not know ('{kind}')";
         }
     }
+
+    private static string Describe(string sqliteType) => sqliteType switch
+    {
+        "NULL" => "nothing",
+        "INTEGER" => "a whole number",
+        "REAL" => "a number",
+        "TEXT" => "a text",
+        _ => "binary data",
+    };
 
     private void PrepareWrites()
     {

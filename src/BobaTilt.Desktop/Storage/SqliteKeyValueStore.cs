@@ -79,6 +79,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public StoredKind? KindOf(string key)
+    {
+        lock (_values)
+        {
+            return _values.TryGetValue(key, out var v) ? v.Kind : null;
+        }
+    }
+
     public IReadOnlyList<StoredValue> Entries()
     {
         lock (_values)

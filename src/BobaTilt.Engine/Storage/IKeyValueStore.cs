@@ -23,6 +23,20 @@ public interface IKeyValueStore
 
     /// <summary>Every stored entry, for reports and tools.</summary>
     IReadOnlyList<StoredValue> Entries();
+
+    /// <summary>The kind of the value stored under the key, or null when absent.</summary>
+    StoredKind? KindOf(string key)
+    {
+        foreach (var entry in Entries())
+        {
+            if (string.Equals(entry.Key, key, StringComparison.Ordinal))
+            {
+                return entry.Kind;
+            }
+        }
+
+        return null;
+    }
 }
 
 public enum StoredKind

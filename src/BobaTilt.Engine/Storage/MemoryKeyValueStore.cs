@@ -26,5 +26,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void DeleteAll() => _values.Clear();
 
+    public StoredKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
+
     public IReadOnlyList<StoredValue> Entries() => [.. _values.Values.OrderBy(v => v.Key, StringComparer.Ordinal)];
 }

@@ -9,27 +9,105 @@ public static class SaveKit
 
     public static bool Exists(string key) => Kit.HasKey(key);
 
-    /// <summary>The stored list, or an empty one when the key is absent or its text is damaged (logged).</summary>
+    /// <summary>
+    /// The stored list, or an empty one when the key is absent or its text is not a JSON array. Entries that
+    /// are null or not of the item's shape are dropped; each kind of damage is logged in one line.
+    /// </summary>
     public static List<T> Load<T>(string key)
     {
-        var json = Kit.ReadJson(key);
-        if (json is null)
+        var items = Read<T>(key, null, out var damaged, out var first);
+        if (damaged > 0)
         {
-            return [];
+            Debug.LogWarning($"The saved list '{key}' held {damaged} unreadable entries (the first at {first}); they were dropped.");
         }
 
-        try
-        {
-            return JsonSerializer.Deserialize<List<T>>(json) ?? [];
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError($"The saved list '{key}' could not be read ({e.Message}); it reads as empty.");
-            return [];
-        }
+        return items.ConvertAll(static item => item!);
+    }
+
+    /// <summary>
+    /// As <see cref="Load{T}(string)"/>, but an unreadable entry becomes <paramref name="placeholder"/> so that
+    /// entry i stays entry i, for lists that pair by position; the caller reports <paramref name="damaged"/>.
+    /// </summary>
+    public static List<T> Load<T>(string key, Func<T> placeholder, out int damaged)
+    {
+        ArgumentNullException.ThrowIfNull(placeholder);
+        return Read(key, placeholder, out damaged, out _).ConvertAll(static item => item!);
     }
 
     public static void Save<T>(string key, IReadOnlyList<T> items) => Kit.WriteJson(key, JsonSerializer.Serialize(items));
 
     public static void Delete(string key) => Kit.DeleteKey(key);
+
+    private static List<T?> Read<T>(string key, Func<T>? placeholder, out int damaged, out int first)
+    {
+        damaged = 0;
+        first = -1;
+        var items = new List<T?>();
+        var json = Kit.ReadJson(key);
+        if (json is null)
+        {
+            return items;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"The saved list '{key}' could not be read ({e.Message}); it reads as empty.");
+            return items;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Debug.LogError($"The saved list '{key}' holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()} where a list belongs; it reads as empty.");
+                return items;
+            }
+
+            var index = 0;
+            foreach (var element in document.RootElement.EnumerateArray())
+            {
+                if (!TryItem<T>(element, out var item))
+                {
+                    damaged++;
+                    first = first < 0 ? index : first;
+                    if (placeholder is not null)
+                    {
+                        items.Add(placeholder());
+                    }
+                }
+                else
+                {
+                    items.Add(item);
+                }
+
+                index++;
+            }
+        }
+
+        return items;
+    }
+
+    private static bool TryItem<T>(JsonElement element, out T? item)
+    {
+        item = default;
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return false;
+        }
+
+        try
+        {
+            item = element.Deserialize<T>();
+            return item is not null;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 }

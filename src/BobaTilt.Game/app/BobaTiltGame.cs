@@ -11,6 +11,9 @@ public static class BobaTiltGame
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Localization.Source = new EmbeddedLanguageSource();
+
+        // Every read of the profile goes through the game's own checks of what it could have written.
+        engine.Store = new SavedProfile(engine.Store, engine.Log);
         var language = engine.Store.GetString("Language", DefaultLanguage);
         if (!engine.Localization.SetLanguage(language))
         {

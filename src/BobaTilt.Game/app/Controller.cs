@@ -72,6 +72,13 @@ public sealed class Controller : MonoBehaviour
         }
 
         PlayerPrefs.SetInt("IQTest", 1);
+
+        // A damaged flag beside a saved IQ: the figure was made long ago and is kept.
+        if (PlayerPrefs.HasKey("IQ"))
+        {
+            return;
+        }
+
         var unlocked = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
         var iq = BaseIQ;
         for (var i = 1; i <= unlocked; i++)

@@ -17,26 +17,8 @@ public static class PrefInfo
 
     private const int CompletedMark = 3;
 
-    // Reset with the rest of the class-wide state, so each run of the game says it once.
-    private static HashSet<string>? _reportedDamage;
-
-    /// <summary>The highest unlocked level of the mode; a damaged value below 1 reads as 1 (said once a run) and is left as stored.</summary>
-    public static int GetTotalUnlockedLevel(GameMode mode)
-    {
-        var key = "TotalUnlockedLevel_" + mode;
-        var level = PlayerPrefs.GetInt(key, 1);
-        if (level >= 1)
-        {
-            return level;
-        }
-
-        if ((_reportedDamage ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
-        {
-            Debug.LogWarning($"The saved {key} is {level.ToString(CultureInfo.InvariantCulture)}; level 1 applies.");
-        }
-
-        return 1;
-    }
+    /// <summary>The highest unlocked level of the mode; the profile's checks read a damaged value below 1 as 1.</summary>
+    public static int GetTotalUnlockedLevel(GameMode mode) => PlayerPrefs.GetInt("TotalUnlockedLevel_" + mode, 1);
 
     public static void SetTotalUnlockedLevel(int total, GameMode mode) => PlayerPrefs.SetInt("TotalUnlockedLevel_" + mode, total);
 
@@ -167,24 +149,8 @@ public static class PrefInfo
     public static DateTime? ParseDate(string text) =>
         DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
 
-    /// <summary>Reads a date key; absent gives the default, unparsable gives the default with a warning.</summary>
-    public static DateTime ReadDate(string key, DateTime defaultValue)
-    {
-        if (!PlayerPrefs.HasKey(key))
-        {
-            return defaultValue;
-        }
-
-        var text = PlayerPrefs.GetString(key, "");
-        var parsed = ParseDate(text);
-        if (parsed is null)
-        {
-            Debug.LogWarning($"Saved date '{key}' holds '{text}', which is not a date; using the default.");
-            return defaultValue;
-        }
-
-        return parsed.Value;
-    }
+    /// <summary>Reads a date key; absent or unparsable gives the default (the profile's checks warn of the latter).</summary>
+    public static DateTime ReadDate(string key, DateTime defaultValue) => ParseDate(PlayerPrefs.GetString(key, FormatDate(defaultValue))) ?? defaultValue;
 
     public static void WriteDate(string key, DateTime time) => PlayerPrefs.SetString(key, FormatDate(time));
 

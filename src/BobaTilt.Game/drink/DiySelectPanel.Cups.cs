@@ -9,6 +9,9 @@ public sealed partial class DiySelectPanel
     public const string ToppinKey = "Toppin";
     public const int MaxCups = 8;
 
+    /// <summary>Stands for a saved drink that could not be read, so that the repair drops its cup.</summary>
+    private const int UnreadableDrink = -1;
+
     /// <summary>Serves saved cup <paramref name="id"/>: the cup fills by itself while its toppings drop in their recorded order.</summary>
     public void DrinkMilkID(int id)
     {
@@ -128,13 +131,14 @@ public sealed partial class DiySelectPanel
     }
 
     /// <summary>
-    /// A damaged profile may hold empty entries, unknown topping kinds or unknown drinks; serving such a cup
-    /// would stop the game, so they are dropped once, with one log line, and the repaired lists are stored.
+    /// A damaged profile may hold unreadable entries, unknown topping kinds, unknown drinks or more cups than
+    /// there are slots; serving such a cup would stop the game, so they are dropped once, with one log line,
+    /// and the repaired lists are stored. An unreadable drink arrives as <see cref="UnreadableDrink"/>.
     /// </summary>
-    private void RepairSavedCups()
+    private void RepairSavedCups(int unreadableToppings)
     {
         var toppingKinds = ToppingController.Instance?.topin.Count ?? 0;
-        var droppedToppings = 0;
+        var droppedToppings = unreadableToppings;
         var droppedCups = 0;
         for (var i = 0; i < toppinList.Count; i++)
         {
@@ -152,31 +156,35 @@ public sealed partial class DiySelectPanel
             }
         }
 
-        if (drinkSpriteList.Count > 0)
+        for (var i = idDrinkList.Count - 1; i >= 0; i--)
         {
-            for (var i = idDrinkList.Count - 1; i >= 0; i--)
+            if (idDrinkList[i] >= 0 && (drinkSpriteList.Count == 0 || idDrinkList[i] < drinkSpriteList.Count))
             {
-                if (idDrinkList[i] >= 0 && idDrinkList[i] < drinkSpriteList.Count)
-                {
-                    continue;
-                }
-
-                idDrinkList.RemoveAt(i);
-                if (i < toppinList.Count)
-                {
-                    toppinList.RemoveAt(i);
-                }
-
-                droppedCups++;
+                continue;
             }
+
+            idDrinkList.RemoveAt(i);
+            if (i < toppinList.Count)
+            {
+                toppinList.RemoveAt(i);
+            }
+
+            droppedCups++;
         }
 
-        if (droppedToppings == 0 && droppedCups == 0)
+        var beyondSlots = Math.Max(0, idDrinkList.Count - MaxCups);
+        if (beyondSlots > 0)
+        {
+            idDrinkList.RemoveRange(MaxCups, beyondSlots);
+        }
+
+        if (droppedToppings == 0 && droppedCups == 0 && beyondSlots == 0)
         {
             return;
         }
 
-        Debug.LogWarning($"The saved DIY cups held {droppedCups} cups of unknown drinks and {droppedToppings} unreadable or unknown toppings; they were dropped.");
+        Debug.LogWarning($"The saved DIY cups ('{DrinkListKey}', '{ToppinKey}') held {droppedCups} unreadable cups or cups of unknown drinks, "
+            + $"{droppedToppings} unreadable or unknown toppings and {beyondSlots} cups beyond the {MaxCups} slots; they were dropped.");
         SaveKit.Save(DrinkListKey, idDrinkList);
         SaveKit.Save(ToppinKey, toppinList);
     }

@@ -68,9 +68,10 @@ public sealed partial class DiySelectPanel : Panel
         ShowReadyCup(false);
 
         GameUI.Instance.currentMode = ModeGame.DIY;
-        idDrinkList = SaveKit.Load<int>(DrinkListKey);
-        toppinList = SaveKit.Load<ToppinList>(ToppinKey);
-        RepairSavedCups();
+        // Entry i of both lists is cup i: an unreadable entry holds its place until the repair.
+        idDrinkList = SaveKit.Load(DrinkListKey, static () => UnreadableDrink, out _);
+        toppinList = SaveKit.Load(ToppinKey, static () => new ToppinList(), out var unreadableToppings);
+        RepairSavedCups(unreadableToppings);
         AlignSavedLists();
         LayoutCups();
         Show();

@@ -9,6 +9,8 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class CoinManager : MonoBehaviour
 {
+    private const int LongestShown = 9_999_999;
+
     public int currentCoin;
     public int currentGem;
     public int currentHint;
@@ -41,11 +43,14 @@ public sealed class CoinManager : MonoBehaviour
 
     public int GetHint() => currentHint;
 
-    public void AddCoin(int amount) => UpdateCoin(currentCoin + amount);
+    public void AddCoin(int amount) => UpdateCoin(Sum(currentCoin, amount));
 
-    public void AddGem(int amount) => UpdateGem(currentGem + amount);
+    public void AddGem(int amount) => UpdateGem(Sum(currentGem, amount));
 
-    public void AddHint(int amount) => UpdateHint(currentHint + amount);
+    public void AddHint(int amount) => UpdateHint(Sum(currentHint, amount));
+
+    /// <summary>A balance stops at the largest number rather than wrap round to a debt.</summary>
+    private static int Sum(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
     public void UpdateCoin(int coin)
     {
@@ -77,11 +82,25 @@ public sealed class CoinManager : MonoBehaviour
 
     private static void Send(CoinPanel[] panels, int amount)
     {
-        var text = amount.ToString(CultureInfo.InvariantCulture);
+        var text = CounterText(amount);
         foreach (var panel in panels)
         {
             panel.UpdateData(text);
         }
+    }
+
+    /// <summary>
+    /// The balance in decimal; past seven digits (a hand-edited or damaged profile) in millions, so the
+    /// number stays inside its pill.
+    /// </summary>
+    public static string CounterText(int amount)
+    {
+        if (amount is <= LongestShown and >= -LongestShown)
+        {
+            return amount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return (amount / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M";
     }
 
     public void Hide(int index)

@@ -104,7 +104,7 @@ public sealed class HeartManager : MonoBehaviour
 
         // Whole intervals passed, held in range: a clock moved on by centuries must not wrap the count.
         var n = (int)Math.Min(elapsed.TotalMinutes / REFILL_TIME, MAX_HEART);
-        currentHeart = Math.Min(PrefInfo.GetHeart() + n, MAX_HEART);
+        currentHeart = Math.Clamp(PrefInfo.GetHeart() + n, 0, MAX_HEART);
         if (n >= 1)
         {
             PrefInfo.SetHeart(currentHeart);

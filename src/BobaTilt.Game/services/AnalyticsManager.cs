@@ -232,10 +232,11 @@ public sealed class AnalyticsManager : MonoBehaviour
                 PlayerPrefs.SetInt(key, whole);
                 return true;
             case "HeartRegenRate":
-                if (!IsRefillTable(text))
+                // The table is copied as text: a malformed one is turned away alone, and the copy goes on.
+                if (!RefillTable.TryParse(text, out _, out _, out var reason))
                 {
-                    error = "not a table of level-minutes pairs such as 50-1,100-3";
-                    return false;
+                    Debug.LogWarning($"ANALYTICS: the remote {key} = '{text}' is not a refill table ({reason}); the table in force stays.");
+                    return true;
                 }
 
                 PlayerPrefs.SetString(key, text);
@@ -253,13 +254,4 @@ public sealed class AnalyticsManager : MonoBehaviour
                 return true;
         }
     }
-
-    private static bool IsRefillTable(string text) =>
-        text.Split(',').All(pair =>
-        {
-            var parts = pair.Split('-');
-            return parts.Length == 2
-                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out _)
-                && float.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out _);
-        });
 }

@@ -24,7 +24,12 @@ public sealed class LanguagePanel : Panel
     {
         if (PlayerPrefs.GetInt(FirstLangKey, 0) == 0)
         {
-            PlayerPrefs.SetString(PausePanel.LanguageKey, Languages.Default);
+            // A damaged flag beside a language the player chose keeps that choice.
+            if (Languages.Find(PlayerPrefs.GetString(PausePanel.LanguageKey, "")) is null)
+            {
+                PlayerPrefs.SetString(PausePanel.LanguageKey, Languages.Default);
+            }
+
             PlayerPrefs.SetInt(FirstLangKey, 1);
         }
 

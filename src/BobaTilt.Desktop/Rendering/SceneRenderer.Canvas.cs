@@ -77,6 +77,12 @@ public sealed partial class SceneRenderer
         }
 
         var dest = ToTarget(item.rect);
+        if (SpansSides(item, dest, color))
+        {
+            dest = new RectangleF(0f, 0f, _targetWidth, _targetHeight);
+            _queueScissor = new XnaRectangle(0, 0, _targetWidth, _targetHeight);
+        }
+
         var center = new XnaVector2(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f));
         var rotation = ViewportMath.ScreenRotation(item.angle);
         var sprite = item.sprite;

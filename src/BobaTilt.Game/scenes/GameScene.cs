@@ -40,13 +40,13 @@ public static class GameScene
             c.backgroundColor = Palette.Counter;
         });
         var rig = Add<CameraShake>(camera, r => r.cams = [camera.transform]);
-        _ = cameraComponent;
 
         // The view fits the window's shape before the play area is measured from it.
         Add<SceneCalls>(Node("FrameCamera", null), s => s.calls.Bind(rig, nameof(CameraShake.Restore)));
         yield return 0.1f;
 
         var world = BuildCup();
+        cameraComponent.sideFill = world.Background.GetComponent<SpriteRenderer>();
         yield return 0.4f;
 
         var levels = BuildControllers(world);

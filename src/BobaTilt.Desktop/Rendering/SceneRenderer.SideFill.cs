@@ -1,0 +1,113 @@
+using System.Numerics;
+using BobaTilt.Engine;
+using RectangleF = System.Drawing.RectangleF;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace BobaTilt.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    /// <summary>The milky veil over the art beside the view, so that the view itself stays the subject.</summary>
+    private static readonly XnaColor SideHaze = ViewportMath.Premultiply(new Color(1f, 0.97f, 0.94f, 0.32f));
+
+    /// <summary>
+    /// Fills the target beside the viewport with the camera's <see cref="Camera.sideFill"/> as the world
+    /// draws it, repeated outward with every other copy mirrored so that the art runs on without a seam,
+    /// under a light haze. Does nothing when the viewport fills the target or there is no backdrop.
+    /// </summary>
+    private void DrawSideFill(RenderSystem rendering, Camera camera, XnaRectangle viewport, XnaRectangle full)
+    {
+        if (viewport.Width >= full.Width && viewport.Height >= full.Height)
+        {
+            return;
+        }
+
+        var items = rendering.WorldItems;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.sprite is null || camera.sideFill is null || !ReferenceEquals(item.renderer, camera.sideFill))
+            {
+                continue;
+            }
+
+            var c = camera.transform.position;
+            var projection = new WorldProjection(new Vector2(c.X, c.Y), camera.orthographicSize, viewport);
+            var tile = new Vector2(
+                item.sprite.size.X / item.sprite.pixelsPerUnit * MathF.Abs(item.scale.X),
+                item.sprite.size.Y / item.sprite.pixelsPerUnit * MathF.Abs(item.scale.Y));
+            if (projection.PixelsPerUnit <= 0f || tile.X <= 0f || tile.Y <= 0f)
+            {
+                return;
+            }
+
+            var (across, down) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
+            BeginBatch(null, full);
+            var color = ViewportMath.Premultiply(item.color);
+            for (var y = -down; y <= down; y++)
+            {
+                for (var x = -across; x <= across; x++)
+                {
+                    if (x == 0 && y == 0)
+                    {
+                        continue;
+                    }
+
+                    var at = item.position + new Vector2(x * tile.X, y * tile.Y);
+                    DrawWorldSprite(item.sprite, at, item.angle, item.scale, item.flipX ^ (x % 2 != 0), item.flipY ^ (y % 2 != 0), color, projection);
+                }
+            }
+
+            HazeBeside(viewport, full);
+            return;
+        }
+    }
+
+    /// <summary>How many copies of a backdrop tile each side needs, across and down, to reach the target's edges.</summary>
+    internal static (int Across, int Down) SideFillCopies(XnaRectangle full, XnaRectangle viewport, float pixelsPerUnit, Vector2 tile)
+    {
+        var spareX = Math.Max(viewport.Left - full.Left, full.Right - viewport.Right) / pixelsPerUnit;
+        var spareY = Math.Max(viewport.Top - full.Top, full.Bottom - viewport.Bottom) / pixelsPerUnit;
+
+        // One more than the spare space needs: the view's own tile may sit off centre.
+        return ((int)MathF.Ceiling(spareX / tile.X) + (spareX > 0f ? 1 : 0), (int)MathF.Ceiling(spareY / tile.Y) + (spareY > 0f ? 1 : 0));
+    }
+
+    private void HazeBeside(XnaRectangle viewport, XnaRectangle full)
+    {
+        var solid = _pages.Solid(_device, out var source);
+        Span<XnaRectangle> sides =
+        [
+            new(full.Left, full.Top, viewport.Left - full.Left, full.Height),
+            new(viewport.Right, full.Top, full.Right - viewport.Right, full.Height),
+            new(viewport.Left, full.Top, viewport.Width, viewport.Top - full.Top),
+            new(viewport.Left, viewport.Bottom, viewport.Width, full.Bottom - viewport.Bottom),
+        ];
+        foreach (var side in sides)
+        {
+            if (side.Width > 0 && side.Height > 0)
+            {
+                _batch.Draw(solid, side, source, SideHaze);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A see-through flat image over the whole view (a popup's dimmed backdrop) dims the art beside it too,
+    /// so that the window darkens as one. Opaque ones stay in the view: beside it the backdrop shows.
+    /// </summary>
+    private bool SpansSides(in UiDrawItem item, RectangleF dest, XnaColor color)
+    {
+        if (item.sprite is not null || color.A == byte.MaxValue || item.clipped || item.angle != 0f || item.imageType != ImageType.Simple)
+        {
+            return false;
+        }
+
+        const float slack = 1f;
+        var viewport = _queueScissor;
+        var covers = dest.Left <= viewport.Left + slack && dest.Top <= viewport.Top + slack
+            && dest.Right >= viewport.Right - slack && dest.Bottom >= viewport.Bottom - slack;
+        return covers && (viewport.Width < _targetWidth || viewport.Height < _targetHeight);
+    }
+}

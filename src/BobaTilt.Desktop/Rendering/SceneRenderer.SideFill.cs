@@ -13,8 +13,9 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// Fills the target beside the viewport with the camera's <see cref="Camera.sideFill"/> as the world
-    /// draws it, repeated outward with every other copy mirrored so that the art runs on without a seam,
-    /// under a light haze. Does nothing when the viewport fills the target or there is no backdrop.
+    /// draws it, repeated outward and upward with every other copy mirrored so that the art runs on without
+    /// a seam, and below it the camera's background colour as in the view; all under a light haze. Does
+    /// nothing when the viewport fills the target or there is no backdrop.
     /// </summary>
     private void DrawSideFill(RenderSystem rendering, Camera camera, XnaRectangle viewport, XnaRectangle full)
     {
@@ -44,8 +45,10 @@ public sealed partial class SceneRenderer
 
             var (across, down) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
             BeginBatch(null, full);
+            var solid = _pages.Solid(_device, out var source);
+            _batch.Draw(solid, full, source, ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f)));
             var color = ViewportMath.Premultiply(item.color);
-            for (var y = -down; y <= down; y++)
+            for (var y = 0; y <= down; y++)
             {
                 for (var x = -across; x <= across; x++)
                 {
@@ -64,7 +67,7 @@ public sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>How many copies of a backdrop tile each side needs, across and down, to reach the target's edges.</summary>
+    /// <summary>How many copies of a backdrop tile each side needs, across and up or down, to reach the target's edges.</summary>
     internal static (int Across, int Down) SideFillCopies(XnaRectangle full, XnaRectangle viewport, float pixelsPerUnit, Vector2 tile)
     {
         var spareX = Math.Max(viewport.Left - full.Left, full.Right - viewport.Right) / pixelsPerUnit;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Rendering;
+using BobaTilt.Desktop.Runner;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace BobaTilt.Desktop.Tests;
@@ -35,6 +36,20 @@ public sealed class WindowFramingTests
         Assert.InRange(centre.X - (pw / 2f), -0.5f, 0.5f);
         Assert.Equal(ph / 2f, centre.Y);
         Assert.Equal(new XnaRectangle(x, y, w, h), SceneRenderer.Letterbox(ww, wh, pw, ph));
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_landscape_window_plays_on_the_same_centred_column_as_the_window()
+    {
+        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--window", "1600x1000"]);
+        Assert.True(parsed.Succeeded, parsed.Error);
+        (int, int)? screen = null;
+
+        var report = HeadlessRunner.Execute(parsed.Options!, "wait 6\ntap Home.OnClickNormal\nwait 1\nsnapshot carousel\n", null, null, e => screen = (e.ScreenWidth, e.ScreenHeight));
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Equal((563, 1000), screen);
+        Assert.Contains("SelectDrinkPanel", report.Snapshots.Single(s => s.Name == "carousel").Screens);
     }
 
     [Theory]

@@ -11,6 +11,10 @@ public sealed partial class SceneRenderer
     /// <summary>The milky veil over the art beside the view, so that the view itself stays the subject.</summary>
     private static readonly XnaColor SideHaze = ViewportMath.Premultiply(new Color(1f, 0.97f, 0.94f, 0.32f));
 
+    /// <summary>The haze reaches its full strength a twentieth of the view's height out from it, in eight steps.</summary>
+    private const int HazeRampFraction = 20;
+    private const int HazeRampSteps = 8;
+
     /// <summary>
     /// Fills the target beside the viewport with the camera's <see cref="Camera.sideFill"/> as the world
     /// draws it, repeated outward and upward with every other copy mirrored so that the art runs on without
@@ -77,24 +81,39 @@ public sealed partial class SceneRenderer
         return ((int)MathF.Ceiling(spareX / tile.X) + (spareX > 0f ? 1 : 0), (int)MathF.Ceiling(spareY / tile.Y) + (spareY > 0f ? 1 : 0));
     }
 
+    /// <summary>The haze beside the view, which thickens over its first pixels out so that the view's edge is soft.</summary>
     private void HazeBeside(XnaRectangle viewport, XnaRectangle full)
     {
         var solid = _pages.Solid(_device, out var source);
-        Span<XnaRectangle> sides =
-        [
-            new(full.Left, full.Top, viewport.Left - full.Left, full.Height),
-            new(viewport.Right, full.Top, full.Right - viewport.Right, full.Height),
-            new(viewport.Left, full.Top, viewport.Width, viewport.Top - full.Top),
-            new(viewport.Left, viewport.Bottom, viewport.Width, full.Bottom - viewport.Bottom),
-        ];
-        foreach (var side in sides)
+        var ramp = Math.Max(1, viewport.Height / HazeRampFraction);
+        var step = Math.Max(1, ramp / HazeRampSteps);
+        for (var side = 0; side < 4; side++)
         {
-            if (side.Width > 0 && side.Height > 0)
+            var spare = side switch
             {
-                _batch.Draw(solid, side, source, SideHaze);
+                0 => viewport.Left - full.Left,
+                1 => full.Right - viewport.Right,
+                2 => viewport.Top - full.Top,
+                _ => full.Bottom - viewport.Bottom,
+            };
+            for (var from = 0; from < spare;)
+            {
+                var width = from >= ramp ? spare - from : Math.Min(step, spare - from);
+                var strength = Math.Min(1f, (from + (width / 2f)) / ramp);
+                _batch.Draw(solid, Strip(side, viewport, full, from, width), source, SideHaze * strength);
+                from += width;
             }
         }
     }
+
+    /// <summary>The strip from <paramref name="from"/> to <paramref name="from"/> + <paramref name="width"/> pixels out from the view on one side (left, right, above, below).</summary>
+    private static XnaRectangle Strip(int side, XnaRectangle viewport, XnaRectangle full, int from, int width) => side switch
+    {
+        0 => new XnaRectangle(viewport.Left - from - width, full.Top, width, full.Height),
+        1 => new XnaRectangle(viewport.Right + from, full.Top, width, full.Height),
+        2 => new XnaRectangle(viewport.Left, viewport.Top - from - width, viewport.Width, width),
+        _ => new XnaRectangle(viewport.Left, viewport.Bottom + from, viewport.Width, width),
+    };
 
     /// <summary>
     /// A see-through flat image over the whole view (a popup's dimmed backdrop) dims the art beside it too,

@@ -15,15 +15,16 @@ public sealed class WindowFramingTests
     [InlineData(1080, 2400, 1080)]
     [InlineData(1200, 1600, 900)]
     [InlineData(1536, 2048, 1152)]
-    [InlineData(1000, 1000, 563)]
-    [InlineData(1600, 1000, 563)]
-    [InlineData(2560, 1080, 608)]
+    [InlineData(1000, 1000, 562)]
+    [InlineData(1600, 1000, 562)]
+    [InlineData(2560, 1080, 607)]
+    [InlineData(400, 200, 112)]
     public void The_play_area_is_the_whole_window_down_to_9_16_and_a_centred_9_16_column_of_a_wider_one(int ww, int wh, int playWidth)
     {
         var (pw, ph) = PlayArea.For(ww, wh);
 
         Assert.Equal((playWidth, wh), (pw, ph));
-        Assert.True(pw / (float)ph <= PlayArea.WidestAspect + (1f / ph));
+        Assert.True(pw / (float)ph <= PlayArea.WidestAspect);
 
         // The window shows it at its own size, centred, with nothing of it outside the window.
         var box = Letterbox.Fit(ww, wh, pw, ph);
@@ -48,7 +49,7 @@ public sealed class WindowFramingTests
         var report = HeadlessRunner.Execute(parsed.Options!, "wait 6\ntap Home.OnClickNormal\nwait 1\nsnapshot carousel\n", null, null, e => screen = (e.ScreenWidth, e.ScreenHeight));
 
         Assert.True(report.Ok, report.Error);
-        Assert.Equal((563, 1000), screen);
+        Assert.Equal((562, 1000), screen);
         Assert.Contains("SelectDrinkPanel", report.Snapshots.Single(s => s.Name == "carousel").Screens);
     }
 
@@ -64,8 +65,8 @@ public sealed class WindowFramingTests
     }
 
     [Theory]
-    // 1600 x 1000: a 563 px column, 519 px beside it on each side; the café is 563 px wide there.
-    [InlineData(1600, 1000, 563, 1000, 2, 0)]
+    // 1600 x 1000: a 562 px column, 519 px beside it on each side; the café is 562 px wide there.
+    [InlineData(1600, 1000, 562, 1000, 2, 0)]
     // A window made taller after the start: bars above and below.
     [InlineData(720, 1600, 720, 1280, 0, 2)]
     [InlineData(720, 1280, 720, 1280, 0, 0)]

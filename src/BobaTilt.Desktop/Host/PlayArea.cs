@@ -17,7 +17,8 @@ public static class PlayArea
             return (Math.Max(windowWidth, 1), Math.Max(windowHeight, 1));
         }
 
-        var widest = (int)MathF.Round(windowHeight * WidestAspect, MidpointRounding.AwayFromZero);
+        // Rounded down, so that the camera never takes a 9:16 column for a wider shape.
+        var widest = (int)MathF.Floor(windowHeight * WidestAspect);
         return (Math.Clamp(widest, 1, windowWidth), windowHeight);
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class SceneRenderer
     /// <summary>Queues every canvas's images and texts (see <see cref="FlushQueue"/>).</summary>
     private void QueueCanvases(GameEngine engine, XnaRectangle viewport)
     {
+        _sideDims.Clear();
         var screenToViewport = engine.ScreenHeight > 0 ? viewport.Height / (float)engine.ScreenHeight : 1f;
         _canvasOrigin = new XnaVector2(viewport.X, viewport.Y);
         var language = engine.Localization.CurrentLanguage;
@@ -77,11 +78,7 @@ public sealed partial class SceneRenderer
         }
 
         var dest = ToTarget(item.rect);
-        if (SpansSides(item, dest, color))
-        {
-            dest = new RectangleF(0f, 0f, _targetWidth, _targetHeight);
-            _queueScissor = new XnaRectangle(0, 0, _targetWidth, _targetHeight);
-        }
+        NoteSideDim(item, dest, color);
 
         var center = new XnaVector2(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f));
         var rotation = ViewportMath.ScreenRotation(item.angle);

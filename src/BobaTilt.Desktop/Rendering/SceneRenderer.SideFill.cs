@@ -9,6 +9,8 @@ namespace BobaTilt.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     /// <summary>The milky veil over the art beside the view, so that the view itself stays the subject.</summary>
+    private readonly List<XnaColor> _sideDims = [];
+
     private static readonly XnaColor SideHaze = ViewportMath.Premultiply(new Color(1f, 0.97f, 0.94f, 0.32f));
 
     /// <summary>The haze reaches its full strength a twentieth of the view's height out from it, in eight steps.</summary>
@@ -67,6 +69,18 @@ public sealed partial class SceneRenderer
             }
 
             HazeBeside(viewport, full);
+            foreach (var dim in _sideDims)
+            {
+                for (var side = 0; side < 4; side++)
+                {
+                    var strip = Strip(side, viewport, full, 0, Spare(side, viewport, full));
+                    if (strip.Width > 0 && strip.Height > 0)
+                    {
+                        _batch.Draw(solid, strip, source, dim);
+                    }
+                }
+            }
+
             return;
         }
     }
@@ -89,13 +103,7 @@ public sealed partial class SceneRenderer
         var step = Math.Max(1, ramp / HazeRampSteps);
         for (var side = 0; side < 4; side++)
         {
-            var spare = side switch
-            {
-                0 => viewport.Left - full.Left,
-                1 => full.Right - viewport.Right,
-                2 => viewport.Top - full.Top,
-                _ => full.Bottom - viewport.Bottom,
-            };
+            var spare = Spare(side, viewport, full);
             for (var from = 0; from < spare;)
             {
                 var width = from >= ramp ? spare - from : Math.Min(step, spare - from);
@@ -105,6 +113,15 @@ public sealed partial class SceneRenderer
             }
         }
     }
+
+    /// <summary>The pixels between the view and the target's edge on one side (left, right, above, below).</summary>
+    private static int Spare(int side, XnaRectangle viewport, XnaRectangle full) => side switch
+    {
+        0 => viewport.Left - full.Left,
+        1 => full.Right - viewport.Right,
+        2 => viewport.Top - full.Top,
+        _ => full.Bottom - viewport.Bottom,
+    };
 
     /// <summary>The strip from <paramref name="from"/> to <paramref name="from"/> + <paramref name="width"/> pixels out from the view on one side (left, right, above, below).</summary>
     private static XnaRectangle Strip(int side, XnaRectangle viewport, XnaRectangle full, int from, int width) => side switch
@@ -117,19 +134,23 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// A see-through flat image over the whole view (a popup's dimmed backdrop) dims the art beside it too,
-    /// so that the window darkens as one. Opaque ones stay in the view: beside it the backdrop shows.
+    /// so that the window darkens as one; it is drawn there with the side fill, in the same batch. Opaque
+    /// ones stay in the view: beside it the backdrop shows.
     /// </summary>
-    private bool SpansSides(in UiDrawItem item, RectangleF dest, XnaColor color)
+    private void NoteSideDim(in UiDrawItem item, RectangleF dest, XnaColor color)
     {
         if (item.sprite is not null || color.A == byte.MaxValue || item.clipped || item.angle != 0f || item.imageType != ImageType.Simple)
         {
-            return false;
+            return;
         }
 
         const float slack = 1f;
         var viewport = _queueScissor;
         var covers = dest.Left <= viewport.Left + slack && dest.Top <= viewport.Top + slack
             && dest.Right >= viewport.Right - slack && dest.Bottom >= viewport.Bottom - slack;
-        return covers && (viewport.Width < _targetWidth || viewport.Height < _targetHeight);
+        if (covers && (viewport.Width < _targetWidth || viewport.Height < _targetHeight))
+        {
+            _sideDims.Add(color);
+        }
     }
 }

@@ -70,7 +70,7 @@ public sealed class WindowFramingTests
     // A window made taller after the start: bars above and below.
     [InlineData(720, 1600, 720, 1280, 0, 2)]
     [InlineData(720, 1280, 720, 1280, 0, 0)]
-    public void Beside_the_view_the_backdrop_is_repeated_far_enough_to_reach_the_window_edges(int ww, int wh, int pw, int ph, int across, int down)
+    public void Beside_the_view_the_backdrop_is_repeated_far_enough_to_reach_the_window_edges(int ww, int wh, int pw, int ph, int across, int above)
     {
         var viewport = SceneRenderer.Letterbox(ww, wh, pw, ph);
         var pixelsPerUnit = viewport.Height / 10f;
@@ -78,8 +78,8 @@ public sealed class WindowFramingTests
 
         var copies = SceneRenderer.SideFillCopies(new XnaRectangle(0, 0, ww, wh), viewport, pixelsPerUnit, tile);
 
-        Assert.Equal((across, down), copies);
-        var reach = new Vector2((viewport.Width / 2f) + (copies.Across * viewport.Width), (viewport.Height / 2f) + (copies.Down * viewport.Height));
+        Assert.Equal((across, above), copies);
+        var reach = new Vector2((viewport.Width / 2f) + (copies.Across * viewport.Width), (viewport.Height / 2f) + (copies.Above * viewport.Height));
         Assert.True(reach.X >= ww / 2f && reach.Y >= wh / 2f);
     }
 }

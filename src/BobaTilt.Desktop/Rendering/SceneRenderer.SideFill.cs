@@ -9,13 +9,14 @@ namespace BobaTilt.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     /// <summary>The milky veil over the art beside the view, so that the view itself stays the subject.</summary>
-    private readonly List<XnaColor> _sideDims = [];
-
     private static readonly XnaColor SideHaze = ViewportMath.Premultiply(new Color(1f, 0.97f, 0.94f, 0.32f));
 
     /// <summary>The haze reaches its full strength a twentieth of the view's height out from it, in eight steps.</summary>
     private const int HazeRampFraction = 20;
     private const int HazeRampSteps = 8;
+
+    /// <summary>This frame's popup dimming to lay over the art beside the view (see <see cref="NoteSideDim"/>).</summary>
+    private readonly List<XnaColor> _sideDims = [];
 
     /// <summary>
     /// Fills the target beside the viewport with the camera's <see cref="Camera.sideFill"/> as the world
@@ -49,12 +50,12 @@ public sealed partial class SceneRenderer
                 return;
             }
 
-            var (across, down) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
+            var (across, above) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
             BeginBatch(null, full);
             var solid = _pages.Solid(_device, out var source);
             _batch.Draw(solid, full, source, ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f)));
             var color = ViewportMath.Premultiply(item.color);
-            for (var y = 0; y <= down; y++)
+            for (var y = 0; y <= above; y++)
             {
                 for (var x = -across; x <= across; x++)
                 {
@@ -85,8 +86,8 @@ public sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>How many copies of a backdrop tile each side needs, across and up or down, to reach the target's edges.</summary>
-    internal static (int Across, int Down) SideFillCopies(XnaRectangle full, XnaRectangle viewport, float pixelsPerUnit, Vector2 tile)
+    /// <summary>How many copies of a backdrop tile it needs on each side and above to reach the target's edges (below it, the camera's colour goes on).</summary>
+    internal static (int Across, int Above) SideFillCopies(XnaRectangle full, XnaRectangle viewport, float pixelsPerUnit, Vector2 tile)
     {
         var spareX = Math.Max(viewport.Left - full.Left, full.Right - viewport.Right) / pixelsPerUnit;
         var spareY = Math.Max(viewport.Top - full.Top, full.Bottom - viewport.Bottom) / pixelsPerUnit;

@@ -55,7 +55,7 @@ public sealed class GyroController : MonoBehaviour
         lowPassValue = Input.acceleration;
     }
 
-    /// <summary>Measures the visible world, covers it with the background and frames it with a floor and two walls just outside it.</summary>
+    /// <summary>Measures the visible world, lays the background across it and frames it with a floor and two walls just outside it.</summary>
     public void CaculateElip()
     {
         if (cam is null)
@@ -67,7 +67,7 @@ public sealed class GyroController : MonoBehaviour
         var b = cam.ViewportToWorldPoint(new Vector3(0f, 0f, 0f));
         w = (a.X - b.X) / 2f;
         h = (a.Y - b.Y) / 2f;
-        // The picture covers the whole view, its top on the view's top, whatever the screen's shape.
+        // The picture lies across the whole view from its top edge, whatever the screen's shape.
         if (waterBG?.GetComponent<SpriteRenderer>()?.sprite is { } picture)
         {
             ViewCover.Fit(waterBG.transform, picture, w, h, Vector2.Zero);

@@ -31,7 +31,7 @@ public static class StartupScene
             c.backgroundColor = Palette.Counter;
         });
 
-        // The café behind the loader covers the view at any shape and runs on beside a narrower one.
+        // The café behind the loader lies across the view at any shape and runs on beside a narrower one.
         var backdrop = SpriteNode("Backdrop", null, "background_0", 0);
         view.sideFill = backdrop;
         Add<ViewCover>(backdrop.gameObject, v =>

@@ -16,10 +16,10 @@ public sealed class ScreenShapeTests
         { 720, 1280 },
         { 1080, 1920 },
         { 1080, 2400 },
-        { 900, 1600 },
-        { 1152, 2048 },
-        { 562, 1000 },
-        { 1000, 2600 },
+        { 900, 1600 }, // a 1200 x 1600 window
+        { 1152, 2048 }, // 1536 x 2048
+        { 562, 1000 }, // 1000 x 1000 and 1600 x 1000
+        { 1000, 2600 }, // taller than any row of the camera's table
     };
 
     private static TestHost StartAt(int width, int height)

@@ -112,7 +112,7 @@ public static class Program
             openWindow = window;
 
             // The game starts on a worker while this thread brings up the graphics device; the first frame takes it over.
-            var (width, height) = (window.BackBufferWidth, window.BackBufferHeight);
+            var (width, height) = PlayArea.For(window.BackBufferWidth, window.BackBufferHeight);
             window.StartingEngine = session.Start(() => session.Boot(args, dataFolder, log, rumble, input, options.Seed, width, height));
 
             // The view's shape is fixed once the game scene starts; later resizes letterbox it.

@@ -36,6 +36,21 @@ public sealed class BackgroundTests
         Assert.Equal(12, BackGroundManager.Instance.bgSprites.Count);
     }
 
+    [Fact]
+    public void Each_background_keeps_its_id_so_that_saved_choices_and_events_still_name_the_same_picture()
+    {
+        // New backgrounds are appended; an id never moves to another picture.
+        string[] order =
+        [
+            "cafe", "polka_dots", "stripes", "gingham", "night_city", "beach",
+            "blossom_park", "starry_night", "candy_land", "cloud_sky", "forest_picnic", "kitchen",
+        ];
+
+        Assert.Equal(order, Enumerable.Range(0, order.Length).Select(BackgroundPalette.Key));
+        Assert.True(BackgroundPalette.Count >= order.Length);
+        Assert.Equal("background_3", BackgroundPalette.Name(Array.IndexOf(order, "gingham")));
+    }
+
     [Theory]
     [InlineData(ModeGame.DIY, 3, "DIY_BackGr_003")]
     [InlineData(ModeGame.Normal, 11, "Play_BackGr_011")]

@@ -225,8 +225,11 @@ public sealed class TiltTests
 
         Assert.Equal(-5.5f, gyro.waterFill!.minY, 4);
         Assert.Equal(2.5f, gyro.waterFill.maxY, 4);
-        Assert.Equal(8f, gyro.waterBG!.GetComponent<SpriteRenderer>()!.bounds.size.Y, 3);
-        Assert.Equal(new Vector3(0f, 2.5f, 0f), gyro.waterBG.transform.localPosition);
+        // The background lies across the whole view, from its top edge down (a 9:16 picture exactly fills it).
+        var background = gyro.waterBG!.GetComponent<SpriteRenderer>()!.bounds;
+        Assert.Equal(2f * w, background.size.X, 3);
+        Assert.Equal(5f, background.max.Y, 3);
+        Assert.Equal(-5f, background.min.Y, 3);
         Assert.Equal(5f, ToppingController.Instance.maxY);
         Assert.Equal(w - 1f, ToppingController.Instance.maxX, 4);
         Assert.Equal(4f, gyro.shakeDetectionThreshold);
@@ -234,20 +237,22 @@ public sealed class TiltTests
     }
 
     [Fact]
-    public void The_background_scale_is_the_play_height_over_its_height_as_authored()
+    public void The_background_is_sized_from_its_picture_whatever_scale_it_had_before()
     {
         var host = new TestHost();
         host.StartToHome();
         var gyro = GyroController.Instance;
         var bg = gyro.waterBG!;
         bg.transform.localScale = new Vector3(2f, 2f, 1f);
-        var authoredHeight = bg.GetComponent<SpriteRenderer>()!.bounds.size.Y;
+        bg.transform.localPosition = new Vector3(1f, -3f, 0f);
 
         gyro.CaculateElip();
 
-        var s = 8f / authoredHeight;
-        Assert.Equal(new Vector3(s, s, s), bg.transform.localScale);
-        Assert.Equal(4f, bg.GetComponent<SpriteRenderer>()!.bounds.size.Y, 3);
+        var bounds = bg.GetComponent<SpriteRenderer>()!.bounds;
+        Assert.Equal(bg.transform.localScale.X, bg.transform.localScale.Y);
+        Assert.Equal(2f * gyro.w, bounds.size.X, 3);
+        Assert.Equal(gyro.h, bounds.max.Y, 3);
+        Assert.Equal(0f, bounds.center.X, 3);
     }
 
     [Theory]

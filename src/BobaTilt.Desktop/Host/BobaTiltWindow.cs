@@ -12,7 +12,8 @@ namespace BobaTilt.Desktop.Host;
 /// <summary>
 /// The game window: portrait, resizable, F11 for full screen, a fixed 60 Hz frame through
 /// <see cref="HostLoop"/>. Until <see cref="ScreenFollowsWindow"/> is cleared (when the game scene fixes
-/// its framing) the engine's screen is the back buffer; afterwards it keeps its size and is letterboxed.
+/// its framing) the engine's screen is the window's <see cref="PlayArea"/>; afterwards it keeps its size and
+/// is scaled into the window, the space beside it filled with the background's art.
 /// </summary>
 public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 {
@@ -168,8 +169,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var inForeground = IsActive && bounds.Width > 0 && bounds.Height > 0;
             if (ScreenFollowsWindow && inForeground)
             {
-                _engine.ScreenWidth = bounds.Width;
-                _engine.ScreenHeight = bounds.Height;
+                (_engine.ScreenWidth, _engine.ScreenHeight) = PlayArea.For(bounds.Width, bounds.Height);
             }
 
             _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, _engine.ScreenWidth, _engine.ScreenHeight);
@@ -223,9 +223,17 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         base.LoadContent();
     }
 
-    /// <summary>The current frame of the game as PNG bytes, at the engine's screen size.</summary>
-    public byte[] CaptureScreen() =>
-        _renderer is null || Shown is null ? [] : _renderer.CapturePng(GraphicsDevice, Shown);
+    /// <summary>The current frame of the window as PNG bytes: the game's view and the art that fills the window beside it.</summary>
+    public byte[] CaptureScreen()
+    {
+        if (_renderer is null || Shown is null)
+        {
+            return [];
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        return _renderer.CapturePng(GraphicsDevice, Shown, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
 
     protected override void Draw(GameTime gameTime)
     {

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace BobaTilt.Desktop.Host;
 
 /// <summary>
-/// The engine's screen scaled uniformly into the window, centred, with bars on the two spare sides.
-/// Converts window pixels to screen pixels for the pointer and gives the renderer its destination.
+/// The engine's screen scaled uniformly into the window, centred; the renderer fills the spare sides with
+/// the background's art. Converts window pixels to screen pixels for the pointer and gives the renderer its destination.
 /// </summary>
 public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int ScreenWidth, int ScreenHeight)
 {

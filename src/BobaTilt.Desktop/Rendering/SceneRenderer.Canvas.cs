@@ -23,6 +23,7 @@ public sealed partial class SceneRenderer
     /// <summary>Queues every canvas's images and texts (see <see cref="FlushQueue"/>).</summary>
     private void QueueCanvases(GameEngine engine, XnaRectangle viewport)
     {
+        _sideDims.Clear();
         var screenToViewport = engine.ScreenHeight > 0 ? viewport.Height / (float)engine.ScreenHeight : 1f;
         _canvasOrigin = new XnaVector2(viewport.X, viewport.Y);
         var language = engine.Localization.CurrentLanguage;
@@ -77,6 +78,8 @@ public sealed partial class SceneRenderer
         }
 
         var dest = ToTarget(item.rect);
+        NoteSideDim(item, dest, color);
+
         var center = new XnaVector2(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f));
         var rotation = ViewportMath.ScreenRotation(item.angle);
         var sprite = item.sprite;

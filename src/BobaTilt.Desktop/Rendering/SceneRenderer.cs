@@ -252,6 +252,11 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        if (camera is not null)
+        {
+            DrawSideFill(rendering, camera, viewport, full);
+        }
+
         var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
         BeginBatch(null, viewport);
         var solid = _pages.Solid(_device, out var solidSource);

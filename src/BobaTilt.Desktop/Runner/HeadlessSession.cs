@@ -50,6 +50,8 @@ public sealed class HeadlessSession : IScriptHost
     {
         ClassWideState.Reset();
         _database = ProfileDatabase.Open(_dataFolder, _log);
+        // Headless runs frame a window shape as the window does.
+        var (width, height) = Host.PlayArea.For(_options.HeadlessWidth, _options.HeadlessHeight);
         _engine = new GameEngine(new EngineOptions
         {
             Version = AppVersion.Current,
@@ -60,8 +62,8 @@ public sealed class HeadlessSession : IScriptHost
             Input = _input,
             Services = _services.CreatePlatformServices(),
             Seed = _options.Seed,
-            ScreenWidth = _options.HeadlessWidth,
-            ScreenHeight = _options.HeadlessHeight,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         Paused = false;
         BobaTiltGame.Configure(_engine);

@@ -16,6 +16,12 @@ public sealed class Camera : Behaviour
 
     public int depth;
 
+    /// <summary>
+    /// The backdrop that a window wider than the screen shows again beside it, mirrored outward as far as
+    /// the window reaches, so that no bare bars frame the view. Drawing only; nothing else depends on it.
+    /// </summary>
+    public SpriteRenderer? sideFill;
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? main
     {

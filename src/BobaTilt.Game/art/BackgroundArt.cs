@@ -39,19 +39,40 @@ internal static partial class BackgroundArt
     private static readonly SKColor Board = new(0x7D, 0x8F, 0x8A);
 
     /// <summary>Draws one picture with its seeded randomness and the colour its ground is painted in before the haze.</summary>
-    private delegate void Painter(SKCanvas canvas, Random random, SKColor ground);
+    internal delegate void Painter(SKCanvas canvas, Random random, SKColor ground);
 
-    private static readonly Painter[] Painters =
+    /// <summary>
+    /// One background: its name, the flat colour of its counter or ground (its bottom rows, which the view
+    /// continues below it), the code that paints it and the milky haze that pushes it back behind the glass.
+    /// </summary>
+    internal sealed record Row(string Key, SKColor Counter, Painter Paint, float Haze);
+
+    /// <summary>
+    /// Every background, by id. The id is a row's place here, and saved data, the drawer and the analytics
+    /// events refer to it: add a background as a new last row, never between or in place of one.
+    /// Night scenes get less haze.
+    /// </summary>
+    internal static readonly Row[] Rows =
     [
-        DrawCafe, DrawPolkaDots, DrawStripes, DrawGingham, DrawNightCity, DrawBeach,
-        DrawBlossomPark, DrawStarryNight, DrawCandyLand, DrawCloudSky, DrawForestPicnic, DrawKitchen,
+        new("cafe", new(0xDD, 0xB8, 0x9E), DrawCafe, 0.18f),
+        new("polka_dots", new(0xE4, 0xCB, 0xEA), DrawPolkaDots, 0.12f),
+        new("stripes", new(0xE3, 0xBF, 0x9A), DrawStripes, 0.12f),
+        new("gingham", new(0xF3, 0xE5, 0xD6), DrawGingham, 0.1f),
+        new("night_city", new(0x7F, 0x70, 0xA3), DrawNightCity, 0.05f),
+        new("beach", new(0xF1, 0xD6, 0xAE), DrawBeach, 0.12f),
+        new("blossom_park", new(0xB9, 0xDB, 0xA4), DrawBlossomPark, 0.12f),
+        new("starry_night", new(0x4E, 0x55, 0x86), DrawStarryNight, 0.04f),
+        new("candy_land", new(0xF4, 0xBA, 0xCC), DrawCandyLand, 0.12f),
+        new("cloud_sky", new(0xEF, 0xEB, 0xF8), DrawCloudSky, 0.1f),
+        new("forest_picnic", new(0xAE, 0xD5, 0x9C), DrawForestPicnic, 0.12f),
+        new("kitchen", new(0xB9, 0xD9, 0xCB), DrawKitchen, 0.12f),
     ];
 
     public static void AddTo(ArtBook book)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var full = new SpriteRecipe[Painters.Length];
-        for (var i = 0; i < Painters.Length; i++)
+        var full = new SpriteRecipe[Rows.Length];
+        for (var i = 0; i < Rows.Length; i++)
         {
             var id = i;
             // Only the café is shown at start; the others are drawn when first chosen.
@@ -62,7 +83,7 @@ internal static partial class BackgroundArt
             book.Add(full[i]);
         }
 
-        for (var i = 0; i < Painters.Length; i++)
+        for (var i = 0; i < Rows.Length; i++)
         {
             var id = i;
             var picture = full[i];
@@ -74,16 +95,13 @@ internal static partial class BackgroundArt
         }
     }
 
-    /// <summary>The milky haze over each picture, pushing it back behind the glass; night scenes get less.</summary>
-    private static readonly float[] Hazes = [0.18f, 0.12f, 0.12f, 0.1f, 0.05f, 0.12f, 0.12f, 0.04f, 0.12f, 0.1f, 0.12f, 0.12f];
-
     private static void Paint(SKCanvas canvas, SpriteRecipe picture, int id)
     {
-        var counter = BackgroundPalette.CounterColor(id);
-        Painters[id](canvas, ArtStyle.Seeded(picture.Name), Unhazed(counter, Hazes[id]));
-        Haze(canvas, Hazes[id]);
-        using var fade = ArtStyle.Fill(counter);
-        fade.Shader = ArtStyle.Vertical(CounterFadeTop, CounterFlatTop, [counter.WithAlpha(0), counter]);
+        var row = Rows[id];
+        row.Paint(canvas, ArtStyle.Seeded(picture.Name), Unhazed(row.Counter, row.Haze));
+        Haze(canvas, row.Haze);
+        using var fade = ArtStyle.Fill(row.Counter);
+        fade.Shader = ArtStyle.Vertical(CounterFadeTop, CounterFlatTop, [row.Counter.WithAlpha(0), row.Counter]);
         canvas.DrawRect(0, CounterFadeTop, Width, Height - CounterFadeTop, fade);
     }
 

@@ -49,18 +49,13 @@ public sealed class GyroController : MonoBehaviour
         cam = Camera.main;
         CaculateElip();
         waterFill?.Init(-0.5f - h, 0.5f * h);
-        if (waterBG is not null)
-        {
-            waterBG.transform.localPosition = new Vector3(0f, 0.5f * h, 0f);
-        }
-
         toppin?.SetCheckBox(h, w);
         shakeDetectionThreshold *= shakeDetectionThreshold;
         lowPassFilterFactor = accelerometerUpdateInterval / lowPassKernelWidthInSeconds;
         lowPassValue = Input.acceleration;
     }
 
-    /// <summary>Measures the visible world and frames it with a floor and two walls just outside it.</summary>
+    /// <summary>Measures the visible world, lays the background across it and frames it with a floor and two walls just outside it.</summary>
     public void CaculateElip()
     {
         if (cam is null)
@@ -72,15 +67,10 @@ public sealed class GyroController : MonoBehaviour
         var b = cam.ViewportToWorldPoint(new Vector3(0f, 0f, 0f));
         w = (a.X - b.X) / 2f;
         h = (a.Y - b.Y) / 2f;
-        var bg = waterBG?.GetComponent<SpriteRenderer>();
-        if (bg is not null && waterBG is not null)
+        // The picture lies across the whole view from its top edge, whatever the screen's shape.
+        if (waterBG?.GetComponent<SpriteRenderer>()?.sprite is { } picture)
         {
-            var height = bg.bounds.size.Y;
-            if (height > 0f)
-            {
-                var s = ((2f * h) - 2f) / height;
-                waterBG.transform.localScale = new Vector3(s, s, s);
-            }
+            ViewCover.Fit(waterBG.transform, picture, w, h, Vector2.Zero);
         }
 
         Place(col, new Vector3(0f, -0.5f - h, 0f), new Vector2(2f * w, 1f));

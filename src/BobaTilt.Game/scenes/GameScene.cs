@@ -40,13 +40,13 @@ public static class GameScene
             c.backgroundColor = Palette.Counter;
         });
         var rig = Add<CameraShake>(camera, r => r.cams = [camera.transform]);
-        _ = cameraComponent;
 
         // The view fits the window's shape before the play area is measured from it.
         Add<SceneCalls>(Node("FrameCamera", null), s => s.calls.Bind(rig, nameof(CameraShake.Restore)));
         yield return 0.1f;
 
         var world = BuildCup();
+        cameraComponent.sideFill = world.Background.GetComponent<SpriteRenderer>();
         yield return 0.4f;
 
         var levels = BuildControllers(world);
@@ -219,8 +219,15 @@ public static class GameScene
         DrinkSelectScene.Build(panels.transform);
         Add<PanelManager>(panels);
 
+        // The café as the loader showed it: across the canvas's width from its top, on its counter colour below.
         var cover = Stretch("FakeLoading", canvasGo.transform);
-        Add<Image>(cover, i => i.sprite = SceneSprites.Get("background_0"));
+        Add<Image>(cover, i => i.color = Palette.Counter);
+        var picture = UiNode("Picture", cover.transform, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, Canvas.ReferenceHeight), pivot: new Vector2(0.5f, 0f));
+        Add<Image>(picture, i =>
+        {
+            i.sprite = SceneSprites.Get("background_0");
+            i.raycastTarget = false;
+        });
         home.fakeLoading = cover;
 
         EconomyScene.Build(canvasGo.transform, panels.transform, home);

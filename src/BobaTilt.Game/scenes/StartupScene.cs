@@ -25,16 +25,23 @@ public static class StartupScene
         _ = SoundBank.Shared;
         var camera = Node("Main Camera", null, new Vector3(0f, 0f, -10f));
         camera.tag = "MainCamera";
-        Add<Camera>(camera, c =>
+        var view = Add<Camera>(camera, c =>
         {
             c.orthographicSize = GameScene.CameraSize;
-            c.backgroundColor = Palette.Backdrop;
+            c.backgroundColor = Palette.Counter;
+        });
+
+        // The café behind the loader lies across the view at any shape and runs on beside a narrower one.
+        var backdrop = SpriteNode("Backdrop", null, "background_0", 0);
+        view.sideFill = backdrop;
+        Add<ViewCover>(backdrop.gameObject, v =>
+        {
+            v.target = backdrop;
+            v.cam = view;
         });
 
         var canvasGo = new GameObject("LoaderCanvas", ui: true);
         Add<Canvas>(canvasGo);
-        var backdrop = Stretch("Backdrop", canvasGo.transform);
-        Add<Image>(backdrop, i => i.sprite = SceneSprites.Get("background_0"));
         var icon = UiNode("CupIcon", canvasGo.transform, Center, Center, new Vector2(0f, -180f), new Vector2(300f, 400f));
         Add<Image>(icon, i => i.sprite = SceneSprites.Get("loader_cup_icon"));
         var title = UiNode("Title", canvasGo.transform, Top, Top, new Vector2(0f, 150f), new Vector2(900f, 140f));

@@ -96,8 +96,8 @@ public sealed class DamagedSavedDataTests : IDisposable
         { "Speed_Fill", "float", "1e300", "float", "1.5", "1.5" },
         { "Language", "text", HugeText, "text", "en", "en" },
         { "Stats_1_Mode0", "text", HugeText, "text", "01", "01" },
-        { "LastDieTime", "text", "'12/31/9999 23:59:59'", "text", "now", "now" },
-        { "LastSpinTime", "text", "'12/31/9999 23:59:59'", "text", "then", "then" },
+        // A refill or free-spin time far ahead reads as a clock set back (ClockMoveTests): counted from now.
+        { "LastSpin", "text", "'12/31/9999 23:59:59'", "text", "then", "then" },
 
         // negative
         { "Heart", "int", "-2", "int", "5", "0" },

@@ -9,7 +9,7 @@ public sealed class SavedProfileTests
     private static readonly DateTime Start = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
 
     [Fact]
-    public void A_refill_time_ahead_of_the_clock_takes_lives_away_for_the_run_but_never_below_none()
+    public void A_refill_time_ahead_of_the_clock_takes_no_life_away()
     {
         var host = new TestHost(s =>
         {
@@ -18,9 +18,9 @@ public sealed class SavedProfileTests
         });
         host.StartToHome();
 
-        Assert.Equal(0, HeartManager.Instance.currentHeart);
+        Assert.Equal(2, HeartManager.Instance.currentHeart);
         Assert.Equal(2, host.Store.GetInt("Heart", -1));
-        Assert.Equal("0", Home.Instance.GetComponentInChildren<HeartIcon>()!.amountText!.text);
+        Assert.Equal("2", Home.Instance.GetComponentInChildren<HeartIcon>()!.amountText!.text);
     }
 
     [Fact]

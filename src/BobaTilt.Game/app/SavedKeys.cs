@@ -15,10 +15,13 @@ public static class SavedKeys
 
     private static readonly Func<float, float, float?> Positive = static (v, d) => float.IsFinite(v) && v > 0f ? null : d;
 
-    // A refill or a spin counted from further ahead than a clock set back would give waits for ever.
+    // A badge day further ahead than a clock set back would give hides the badge for ever.
     private static readonly TimeSpan FarAhead = TimeSpan.FromDays(1);
 
     private static readonly Func<string, string, string?> DateOrEmpty = static (v, d) =>
+        v.Length == 0 || PrefInfo.ParseDate(v) is not null ? null : d;
+
+    private static readonly Func<string, string, string?> DayNotFarAhead = static (v, d) =>
         v.Length == 0 || PrefInfo.ParseDate(v) is DateTime date && date <= LocalClock.Now + FarAhead ? null : d;
 
     private static readonly SavedKeyRule[] Rules =
@@ -36,7 +39,7 @@ public static class SavedKeys
         new("Stats_", true) { Text = static (v, d) => v.Length == 2 && char.IsAsciiDigit(v[0]) && v[1] is '0' or '1' ? null : d },
         new("LastDieTime", false) { Text = DateOrEmpty },
         new("LastSpinTime", false) { Text = DateOrEmpty },
-        new("LastSpin", false) { Text = DateOrEmpty },
+        new("LastSpin", false) { Text = DayNotFarAhead },
     ];
 
     /// <summary>The rule of a key, or null for a key the game does not know (kept as it is).</summary>

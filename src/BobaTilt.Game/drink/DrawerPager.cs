@@ -4,8 +4,8 @@ using BobaTilt.Engine;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// Shows that a drawer's list goes on and moves it without a drag: a page button at each end, shown
-/// while there is more that way, turns the list by the slots that fit, and a thin bar beside the list
+/// Shows that a drawer's list goes on and moves it without a drag: a page button at each end, lit
+/// while there is more that way and dimmed at the list's end, turns the list by the slots that fit, and a thin bar beside the list
 /// shows where the view is and how much of it is seen. The mouse wheel scrolls the list itself.
 /// </summary>
 public sealed class DrawerPager : MonoBehaviour
@@ -61,8 +61,8 @@ public sealed class DrawerPager : MonoBehaviour
 
         var hidden = Hidden;
         var position = scroll.verticalNormalizedPosition;
-        SetShown(pageUp, hidden > 0f && position < 1f - Epsilon(hidden));
-        SetShown(pageDown, hidden > 0f && position > Epsilon(hidden));
+        SetLit(pageUp, hidden > 0f && position < 1f - Epsilon(hidden));
+        SetLit(pageDown, hidden > 0f && position > Epsilon(hidden));
         PlaceThumb(hidden, position);
     }
 
@@ -114,11 +114,12 @@ public sealed class DrawerPager : MonoBehaviour
 
     private static float Epsilon(float hidden) => 0.5f / hidden;
 
-    private static void SetShown(Button? button, bool shown)
+    // A button that is not interactable is drawn in its dimmed tint.
+    private static void SetLit(Button? button, bool lit)
     {
-        if (button is not null && button.gameObject.activeSelf != shown)
+        if (button is not null)
         {
-            button.gameObject.SetActive(shown);
+            button.interactable = lit;
         }
     }
 }

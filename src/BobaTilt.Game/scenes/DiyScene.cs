@@ -185,6 +185,7 @@ public static class DiyScene
             });
             var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2(78f, -96f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
             remove.onClick.Bind(panel, nameof(DiySelectPanel.RemoveACup), i);
+            HitPad(remove, MinTouch);
             panel.cupList.Add(slot);
         }
 

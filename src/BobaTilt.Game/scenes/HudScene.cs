@@ -197,19 +197,19 @@ public static class HudScene
         pager.pageDown = PageButton("PageDown", panel, Bottom, -DrawerPageRow / 2f, 0f, pager, nameof(Game.DrawerPager.PageDown));
 
         // The bar runs along the list, in the gap between the slots and the panel's inner edge.
-        var barX = inward * ((HudArt.DrawerWidth / 2f) - 11f);
+        var barX = inward * ((HudArt.DrawerWidth / 2f) - 17f);
         var track = UiNode("ScrollTrack", panel, Center, Center, new Vector2(barX, 0f), new Vector2(ScrollBarWidth, HudArt.DrawerTallHeight - (2f * DrawerPageRow) - 30f));
         Add<Image>(track, i =>
         {
             i.sprite = SceneSprites.Get(UtilityArt.WhitePixel);
-            i.color = Palette.Ink.WithAlpha(0.12f);
+            i.color = Palette.Ink.WithAlpha(0.15f);
             i.raycastTarget = false;
         });
         var thumb = UiNode("ScrollThumb", track.transform, Top, Top, Vector2.Zero, new Vector2(ScrollBarWidth, 100f), pivot: new Vector2(0.5f, 0f));
         Add<Image>(thumb, i =>
         {
             i.sprite = SceneSprites.Get(UtilityArt.WhitePixel);
-            i.color = Palette.Ink.WithAlpha(0.5f);
+            i.color = Palette.Ink.WithAlpha(0.6f);
             i.raycastTarget = false;
         });
         pager.track = (RectTransform)track.transform;
@@ -225,6 +225,9 @@ public static class HudScene
         button.onClick.Bind(pager, method);
         var chevron = Picture("Chevron", go.transform, Center, Vector2.Zero, PanelArt.DrawerChevron, PanelArt.ChevronSize, PanelArt.ChevronSize);
         chevron.transform.localAngle = angle;
+
+        // The chevron takes the button's tint, so it is dimmed at the list's end.
+        button.targetGraphic = chevron;
         return button;
     }
 

@@ -13,6 +13,9 @@ public static partial class SceneKit
     public const float PopupTitleSize = 68f;
     public const float PillTextSize = 54f;
 
+    /// <summary>The smallest side of a touch target, in canvas units.</summary>
+    public const float MinTouch = 100f;
+
     /// <summary>Ink text that lets touches through to what is under it.</summary>
     public static Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string? id = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = true)
     {
@@ -51,6 +54,14 @@ public static partial class SceneKit
         }
 
         return button;
+    }
+
+    /// <summary>A clear touch area around a small button, so it can be hit as easily as the others.</summary>
+    public static void HitPad(Button button, float side)
+    {
+        var pad = UiNode("HitPad", button.transform, Center, Center, Vector2.Zero, new Vector2(side, side));
+        pad.transform.SetSiblingIndex(0);
+        Add<Image>(pad, i => i.color = new Color(1f, 1f, 1f, 0f));
     }
 
     /// <summary>A pill button with its cream caption; the large pill unless another look is given.</summary>

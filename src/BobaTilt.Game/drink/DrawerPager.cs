@@ -30,6 +30,9 @@ public sealed class DrawerPager : MonoBehaviour
     private Tween _turn;
 
     [NonCloned]
+    private float _target;
+
+    [NonCloned]
     private Action<float>? _write;
 
     public void PageUp() => Turn(+1);
@@ -83,7 +86,11 @@ public sealed class DrawerPager : MonoBehaviour
         var view = scroll.viewRect.rect.height;
         var page = MathF.Max(slotStep, MathF.Floor(view / slotStep) * slotStep);
         var from = scroll.verticalNormalizedPosition;
-        var to = Mathf.Clamp01(from + (direction * page / hidden));
+
+        // Presses during a turn add up: each goes a page on from where the last one is heading.
+        var start = _turn.IsActive ? _target : from;
+        var to = Mathf.Clamp01(start + (direction * page / hidden));
+        _target = to;
         _turn.Kill();
         scroll.StopMovement();
         _write ??= v => scroll!.verticalNormalizedPosition = v;

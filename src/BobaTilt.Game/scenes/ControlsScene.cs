@@ -24,7 +24,7 @@ public static class ControlsScene
     private const float GroupGap = 26f;
     private const float ActionLeft = 4f;
     private const float ActionWidth = 406f;
-    private const float ActionSize = 38f;
+    private const float ActionSize = 34f;
     private const float LegendSize = 34f;
     private const float CapFaceLift = -6f;
 

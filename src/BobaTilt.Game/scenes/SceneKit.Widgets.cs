@@ -89,9 +89,14 @@ public static partial class SceneKit
 
     public const float CounterTextSize = 48f;
 
+    // The little burst where a flying reward lands on its counter.
+    private const int LandingSparks = 8;
+    private const float LandingReach = 90f;
+
     /// <summary>
     /// A balance counter: a cream pill with the balance's icon at its left end and the number beside it.
-    /// The coin manager finds it by its currency, sends it every change and bounces its icon.
+    /// The coin manager finds it by its currency, sends it every change and bounces its icon; a reward
+    /// that flies to it sparkles where it lands.
     /// </summary>
     public static CoinPanel Counter(string name, Transform parent, Vector2 anchor, Vector2 position, Currency currency)
     {
@@ -102,6 +107,7 @@ public static partial class SceneKit
             i.raycastTarget = false;
         });
         var icon = Picture("Icon", go.transform, Center, new Vector2((-EconomyArt.CounterWidth / 2f) + 34f, -4f), CounterIcon(currency), 92f, 92f);
+        Burst("Sparks", icon.transform, Center, Vector2.Zero, LandingSparks, LandingReach);
         var amount = Text("Amount", go.transform, Center, new Vector2(30f, -8f), new Vector2(EconomyArt.CounterWidth - 100f, EconomyArt.CounterHeight - 16f), CounterTextSize, wrap: false);
         return Add<CoinPanel>(go, c =>
         {

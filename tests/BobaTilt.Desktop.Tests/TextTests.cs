@@ -298,6 +298,7 @@ public sealed class TextTests : IClassFixture<FontFixture>
         var lines = layout.Lines.Select(l => layout.PlainText.Slice(l.Start, l.Length).ToString()).ToArray();
 
         Assert.Equal(expected, string.Join('|', lines));
+        Assert.False(layout.CutWords);
         Assert.All(layout.Lines, l => Assert.True(l.Width <= width, $"a line is {l.Width} wide"));
     }
 

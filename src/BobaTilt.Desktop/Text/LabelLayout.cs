@@ -62,6 +62,9 @@ public sealed class LabelLayout : IDisposable
 
     public float TextWidth { get; private set; }
 
+    /// <summary>Whether a word wider than the whole width had to be cut between its characters.</summary>
+    public bool CutWords { get; private set; }
+
     public float TextHeight { get; private set; }
 
     /// <summary>The area the lines were aligned in: the requested size, or the text's size where none was given.</summary>
@@ -74,6 +77,7 @@ public sealed class LabelLayout : IDisposable
         _runs.Clear();
         _lines.Clear();
         _poolUsed = 0;
+        CutWords = false;
         _language = string.IsNullOrEmpty(request.Language) ? "en" : request.Language;
         _chain = _library.GetChain(_language, request.Bold);
         _baseSize = request.FontSize > 0f ? request.FontSize : 1f;
@@ -277,6 +281,7 @@ public sealed class LabelLayout : IDisposable
 
                 top = AddLine(lineStart, cut, direction, top);
                 lineStart = cut;
+                CutWords = true;
                 wordWidth = Measure(lineStart, wordEnd, direction);
             }
 

@@ -15,6 +15,10 @@ public static class SettingsScene
     private const float SmallTitleY = (-PanelArt.CardSmallHeight / 2f) + 90f;
     private const float RowLabelSize = 50f;
     private const float CaptionSize = 38f;
+
+    // Four links share the card's width, so their captions are a little smaller than the version line.
+    private const float LinkCaptionWidth = 204f;
+    private const float LinkCaptionSize = 33f;
     private const float LowLabelSize = 44f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
@@ -98,7 +102,7 @@ public static class SettingsScene
     private static void LinkButton(string name, Transform card, float x, float y, string icon, string captionId, Component target, string method)
     {
         RoundButton(name, card, Center, new Vector2(x, y), icon, target, method);
-        Text(name + "Caption", card, Center, new Vector2(x, y + 130f), new Vector2(200f, 110f), CaptionSize, captionId);
+        Text(name + "Caption", card, Center, new Vector2(x, y + 130f), new Vector2(LinkCaptionWidth, 110f), LinkCaptionSize, captionId);
     }
 
     private static void BuildLanguages(Transform panels)

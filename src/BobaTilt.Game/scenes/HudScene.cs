@@ -150,7 +150,7 @@ public static class HudScene
     /// A drawer at a bottom corner: its toggle button, and above it the panel that fades and slides open,
     /// with its list between two page buttons and a scroll bar on the side away from the screen's edge.
     /// </summary>
-    private static ScrolAnim BuildDrawer(string name, Transform hud, bool right, string toggleSprite, out RectTransform content)
+    internal static ScrolAnim BuildDrawer(string name, Transform hud, bool right, string toggleSprite, out RectTransform content)
     {
         var corner = new Vector2(right ? 1f : 0f, 1f);
         var x = right ? -Edge : Edge;

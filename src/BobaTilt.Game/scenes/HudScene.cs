@@ -24,7 +24,7 @@ public static class HudScene
     private const float DrawerPadding = 20f;
     private const float DrawerSlide = 120f;
     private const float DrawerPageRow = (HudArt.DrawerTallHeight - HudArt.DrawerHeight + 24f) / 2f;
-    private const float ScrollBarWidth = 8f;
+    private const float ScrollBarWidth = 6f;
     private const float TutFontSize = 56f;
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
@@ -196,8 +196,9 @@ public static class HudScene
         pager.pageUp = PageButton("PageUp", panel, Top, DrawerPageRow / 2f, 180f, pager, nameof(Game.DrawerPager.PageUp));
         pager.pageDown = PageButton("PageDown", panel, Bottom, -DrawerPageRow / 2f, 0f, pager, nameof(Game.DrawerPager.PageDown));
 
-        // The bar runs along the list, in the gap between the slots and the panel's inner edge.
-        var barX = inward * ((HudArt.DrawerWidth / 2f) - 17f);
+        // The bar runs along the list in the gap between the slots and the panel's outline, clear of
+        // both, so the list's clipped draws and the bar's do not interleave.
+        var barX = inward * ((HudArt.DrawerWidth / 2f) - 13f);
         var track = UiNode("ScrollTrack", panel, Center, Center, new Vector2(barX, 0f), new Vector2(ScrollBarWidth, HudArt.DrawerTallHeight - (2f * DrawerPageRow) - 30f));
         Add<Image>(track, i =>
         {

@@ -287,7 +287,9 @@ public sealed class TextTests : IClassFixture<FontFixture>
     [InlineData("en", "Watch a short video to get this level's hint.", 560f, "Watch a short video|to get this level's hint.")]
     [InlineData("fr", "Touchez les garnitures dans le tiroir", 700f, "Touchez les garnitures|dans le tiroir")]
     [InlineData("ar", "اضغط على الإضافات في الدرج", 420f, "اضغط على|الإضافات في الدرج")]
-    [InlineData("ja", "引き出しのトッピングをタップ", 560f, "引き出しのトッ|ピングをタップ")]
+    [InlineData("ja", "引き出しのトッピングをタップ", 560f, "引き出しの|トッピングをタップ")]
+    [InlineData("ja", "フルスクリーン オン / オフ", 406f, "フルスクリーン|オン / オフ")]
+    [InlineData("ja", "タップ、長押し、ドラッグ", 420f, "タップ、長押し、|ドラッグ")]
     [InlineData("ko", "서랍 속 토핑을 누르세요", 420f, "서랍 속 토핑을|누르세요")]
     [InlineData("en", "Shake to refill!", 900f, "Shake to refill!")]
     public void Wrapped_lines_are_balanced_so_no_short_word_sits_alone(string language, string text, float width, string expected)

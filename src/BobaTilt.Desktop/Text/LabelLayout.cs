@@ -34,6 +34,9 @@ public sealed class LabelLayout : IDisposable
     private readonly List<WordPiece> _words = [];
     private readonly List<int> _breaks = [];
     private float _widestWord;
+
+    // Japanese breaks at phrases first; a phrase wider than the label falls back to any character.
+    private bool _phrases;
     private char[] _plain = new char[64];
     private float[] _sizes = new float[64];
     private int[] _spriteIds = new int[64];
@@ -144,9 +147,14 @@ public sealed class LabelLayout : IDisposable
             return AddLine(start, end, direction, top);
         }
 
+        _phrases = _language is "ja" or "jp";
         if (!MeasureWords(start, end, direction, maxWidth))
         {
-            return LayoutGreedyWithCuts(start, end, direction, maxWidth, top);
+            _phrases = false;
+            if (!MeasureWords(start, end, direction, maxWidth))
+            {
+                return LayoutGreedyWithCuts(start, end, direction, maxWidth, top);
+            }
         }
 
         // Balanced: the narrowest width that still takes as many lines as the full width, so a
@@ -556,8 +564,35 @@ public sealed class LabelLayout : IDisposable
 
         return (IsCjk(previous) || IsCjk(current))
             && !NoBreakBefore.Contains(current, StringComparison.Ordinal)
-            && !NoBreakAfter.Contains(previous, StringComparison.Ordinal);
+            && !NoBreakAfter.Contains(previous, StringComparison.Ordinal)
+            && !(_phrases && IsInsideJapanesePhrase(previous, current));
     }
+
+    // Japanese breaks between phrases where it can: before a kanji or katakana word that follows
+    // kana, and between kanji and katakana; a word keeps its kana (押し, トッピングを) and compounds stay whole.
+    private static bool IsInsideJapanesePhrase(char previous, char current)
+    {
+        var before = Script(previous);
+        var after = Script(current);
+        if (before == JapaneseScript.None || after == JapaneseScript.None)
+        {
+            return false;
+        }
+
+        var startsWord = (before == JapaneseScript.Hiragana && after != JapaneseScript.Hiragana)
+            || (before == JapaneseScript.Kanji && after == JapaneseScript.Katakana)
+            || (before == JapaneseScript.Katakana && after == JapaneseScript.Kanji);
+        return !startsWord;
+    }
+
+    private static JapaneseScript Script(char c) =>
+        IsHiragana(c) ? JapaneseScript.Hiragana : IsKatakana(c) ? JapaneseScript.Katakana : IsKanji(c) ? JapaneseScript.Kanji : JapaneseScript.None;
+
+    private static bool IsKatakana(char c) => c is >= '\u30A0' and <= '\u30FF';
+
+    private static bool IsHiragana(char c) => c is >= '\u3040' and <= '\u309F';
+
+    private static bool IsKanji(char c) => c is >= '\u4E00' and <= '\u9FFF';
 
     private static bool IsSpace(char c) => c == ' ' || c == '\t' || (c != ObjectReplacement && CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.SpaceSeparator);
 
@@ -692,6 +727,14 @@ public sealed class LabelLayout : IDisposable
     }
 
     private readonly record struct WordPiece(int Start, float Width, float SpaceWidth);
+
+    private enum JapaneseScript
+    {
+        None,
+        Hiragana,
+        Katakana,
+        Kanji,
+    }
 
     private enum TagKind
     {

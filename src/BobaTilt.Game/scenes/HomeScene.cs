@@ -228,9 +228,10 @@ public static class HomeScene
         var open = new AnimationClip(SettingContent.OpenState, SheetLength)
             .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 0.6f).Key(SheetLength, 1f, Ease.OutBack))
             .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(SheetLength * 0.6f, 1f, Ease.OutQuad));
+        // The opening played backwards: the sheet draws in to its corner as it grew out of it.
         var close = new AnimationClip(SettingContent.CloseState, SheetLength)
-            .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 1f).Key(SheetLength, 0.6f, Ease.InQuad))
-            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(SheetLength, 0f, Ease.InQuad))
+            .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 1f).Key(SheetLength, 0.6f, Ease.InBack))
+            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(SheetLength * 0.4f, 1f).Key(SheetLength, 0f, Ease.InQuad))
             .AddEvent(SheetLength, nameof(SettingContent.Deactive));
         var controller = new AnimatorController();
         controller.AddState(SettingContent.OpenState, open);

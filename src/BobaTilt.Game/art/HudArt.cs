@@ -18,7 +18,6 @@ internal static class HudArt
     public const string Backgrounds = "hud_btn_backgrounds";
     public const string Phone = "hud_phone";
     public const string Drawer = "hud_drawer";
-    public const string DrawerTall = "hud_drawer_tall";
     public const string Bubble = "hud_bubble";
     public const string TutCard = "hud_tut_card";
     public const string Card = "hud_card";
@@ -28,10 +27,9 @@ internal static class HudArt
 
     public const int ButtonSize = 150;
     public const int DrawerWidth = 210;
-    public const int DrawerHeight = 820;
-
-    /// <summary>The cup's drawers: the list as tall as <see cref="DrawerHeight"/>, with a page button above and below it.</summary>
-    public const int DrawerTallHeight = 1010;
+    /// <summary>A drawer's panel: its list, <see cref="DrawerListHeight"/> tall, with a page button above and below it.</summary>
+    public const int DrawerHeight = 1010;
+    public const int DrawerListHeight = 796;
     public const int PillWidth = 380;
     public const int PillHeight = 130;
 
@@ -58,7 +56,6 @@ internal static class HudArt
         book.Add(RoundButton(Backgrounds, Mint, DrawPictureIcon));
         book.Add(new SpriteRecipe(Phone, 340, 380, centre, DrawPhone));
         book.Add(new SpriteRecipe(Drawer, DrawerWidth, DrawerHeight, centre, (c, r) => DrawPanel(c, r, 0.88f, 46f)));
-        book.Add(new SpriteRecipe(DrawerTall, DrawerWidth, DrawerTallHeight, centre, (c, r) => DrawPanel(c, r, 0.88f, 46f)));
         book.Add(new SpriteRecipe(Bubble, 760, 300, centre, (c, r) => DrawPanel(c, r, 0.92f, 60f)));
         book.Add(new SpriteRecipe(TutCard, 620, 600, centre, (c, r) => DrawPanel(c, r, 0.92f, 60f)));
         book.Add(new SpriteRecipe(Card, 860, 760, centre, (c, r) => DrawPanel(c, r, 0.97f, 64f), 0.5f));

@@ -23,7 +23,7 @@ public static class HudScene
     private const float SlotGap = 16f;
     private const float DrawerPadding = 20f;
     private const float DrawerSlide = 120f;
-    private const float DrawerPageRow = (HudArt.DrawerTallHeight - HudArt.DrawerHeight + 24f) / 2f;
+    private const float DrawerPageRow = (HudArt.DrawerHeight - HudArt.DrawerListHeight) / 2f;
     private const float ScrollBarWidth = 6f;
     private const float TutFontSize = 56f;
     private const float IdleClipLength = 1f;
@@ -157,9 +157,9 @@ public static class HudScene
         var root = UiNode(name, hud, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var toggle = RoundButton("Toggle", root.transform, corner, new Vector2(x, -FootRow), toggleSprite);
 
-        var panelY = -FootRow - (HudArt.ButtonSize / 2f) - 20f - (HudArt.DrawerTallHeight / 2f);
-        var panel = UiNode("Panel", root.transform, corner, corner, new Vector2(x, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerTallHeight));
-        Add<Image>(panel, i => i.sprite = SceneSprites.Get(HudArt.DrawerTall));
+        var panelY = -FootRow - (HudArt.ButtonSize / 2f) - 20f - (HudArt.DrawerHeight / 2f);
+        var panel = UiNode("Panel", root.transform, corner, corner, new Vector2(x, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerHeight));
+        Add<Image>(panel, i => i.sprite = SceneSprites.Get(HudArt.Drawer));
         var cg = Add<CanvasGroup>(panel);
 
         var viewport = UiNode("Viewport", panel.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -2f * DrawerPageRow));
@@ -199,7 +199,7 @@ public static class HudScene
         // The bar runs along the list in the gap between the slots and the panel's outline, clear of
         // both, so the list's clipped draws and the bar's do not interleave.
         var barX = inward * ((HudArt.DrawerWidth / 2f) - 13f);
-        var track = UiNode("ScrollTrack", panel, Center, Center, new Vector2(barX, 0f), new Vector2(ScrollBarWidth, HudArt.DrawerTallHeight - (2f * DrawerPageRow) - 30f));
+        var track = UiNode("ScrollTrack", panel, Center, Center, new Vector2(barX, 0f), new Vector2(ScrollBarWidth, HudArt.DrawerHeight - (2f * DrawerPageRow) - 30f));
         Add<Image>(track, i =>
         {
             i.sprite = SceneSprites.Get(UtilityArt.WhitePixel);

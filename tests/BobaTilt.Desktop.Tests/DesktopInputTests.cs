@@ -99,6 +99,23 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void Over_a_scroll_view_the_wheel_scrolls_it_and_leaves_the_phone_still()
+    {
+        Vector2? askedAt = null;
+        _input.WheelScrollsInterface = p =>
+        {
+            askedAt = p;
+            return true;
+        };
+        Step(mouse: Mouse(30, 40, wheel: 0));
+        Step(mouse: Mouse(30, 40, wheel: -240));
+
+        Assert.Equal(-2f, Poll().scrollDelta);
+        Assert.Equal(0f, _input.Phone.Roll);
+        Assert.Equal(new Vector2(30f, 40f), askedAt);
+    }
+
+    [Fact]
     public void The_left_stick_rolls_the_phone()
     {
         var pad = new GamePadState(new XnaVector2(1f, 0f), XnaVector2.Zero, 0f, 0f, (Buttons)0);
@@ -170,31 +187,6 @@ public class DesktopInputTests
         Assert.False(_input.UsingControllerMotion);
         Assert.Equal(new Vector3(0f, -1f, 0f), Poll().acceleration);
         Assert.Single(_log.Lines, l => l.Message.Contains("no controller with an accelerometer", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void F1_shows_help_and_escape_closes_it_without_reaching_the_game()
-    {
-        Step(new KeyboardState(Keys.F1));
-        Assert.True(_input.HelpVisible);
-
-        Step(mouse: Mouse(5, 5, down: true));
-        Assert.False(_input.HelpVisible);
-        Assert.False(Poll().pointerDown);
-        Step(mouse: Mouse(5, 5, down: true));
-        Assert.False(Poll().pointerDown);
-        Step();
-
-        Step(new KeyboardState(Keys.F1));
-        Step(new KeyboardState(Keys.Escape));
-        Assert.False(_input.HelpVisible);
-        Assert.False(Poll().IsHeld(KeyCode.Escape));
-        Step(new KeyboardState(Keys.Escape));
-        Assert.False(Poll().IsHeld(KeyCode.Escape));
-
-        Step();
-        Step(new KeyboardState(Keys.Escape));
-        Assert.True(Poll().IsHeld(KeyCode.Escape));
     }
 
     [Fact]

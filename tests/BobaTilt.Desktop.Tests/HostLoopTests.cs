@@ -97,17 +97,6 @@ public class HostLoopTests
         Assert.Equal(1.0 / 60.0, HostLoop.TargetElapsedTime.TotalSeconds, 6);
     }
 
-    [Fact]
-    public void The_help_lists_every_control()
-    {
-        var text = string.Join("\n", HelpOverlay.Lines);
-
-        foreach (var control in new[] { "mouse button", "Escape", "Backspace", "Left / Right", "A / D", "wheel", "stick", "Up / Down", "W / S", "upright", "Space", "M,", "controller Back", "F11", "F1", "F3" })
-        {
-            Assert.Contains(control, text, StringComparison.Ordinal);
-        }
-    }
-
     private static (HostLoop Loop, GameEngine Engine) NewLoop()
     {
         var input = new DesktopInput(new VirtualPhone(), null, new MemoryLogSink());

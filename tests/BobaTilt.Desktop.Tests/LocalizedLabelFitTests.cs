@@ -6,7 +6,7 @@ namespace BobaTilt.Desktop.Tests;
 
 /// <summary>
 /// Every label of the game that shows a text of the language files, in every language: a label
-/// without word wrap is no wider than its box, and a wrapped one is no taller.
+/// without word wrap is no wider than its box, and a wrapped one is no taller and cuts no word.
 /// </summary>
 public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
 {
@@ -52,9 +52,9 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
             // every bundled script stays within 1.5 em of a line; what a font's line height adds is gap.
             var line = Math.Min(layout.LineHeight(label.fontSize), InkHeight * label.fontSize);
             var lineRoom = Math.Max(1, (int)((box.height + Slack) / line));
-            if (label.wordWrap ? layout.Lines.Count > lineRoom : layout.TextWidth > box.width + Slack)
+            if (label.wordWrap ? layout.Lines.Count > lineRoom || layout.CutWords : layout.TextWidth > box.width + Slack)
             {
-                problems.Add($"{Path(label.transform)} ({label.localizationId}) '{text}': {layout.Lines.Count} line(s) [{string.Join(", ", layout.Lines.Select(l => l.Width.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}] of {layout.LineHeight(label.fontSize):0} in {box.width:0} x {box.height:0}");
+                problems.Add($"{Path(label.transform)} ({label.localizationId}) '{text}': {layout.Lines.Count} line(s){(layout.CutWords ? ", a word cut," : "")} [{string.Join(", ", layout.Lines.Select(l => l.Width.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}] of {layout.LineHeight(label.fontSize):0} in {box.width:0} x {box.height:0}");
             }
         }
 

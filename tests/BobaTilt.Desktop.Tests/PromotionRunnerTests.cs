@@ -82,4 +82,18 @@ public sealed class PromotionRunnerTests
         Assert.DoesNotContain(second.Snapshots.Single(s => s.Name == "again").Controls, c => c.Binding == "ConsentDialog.Accept");
         Assert.Contains(second.Log, l => l.Contains("Consent: CMPConsent: True", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_scripted_run_starts_without_the_controls_card_unless_asked_and_f1_opens_it()
+    {
+        var plain = Run("wait 6\nsnapshot home\nhelp\nwait 1\nsnapshot help\n");
+        Assert.True(plain.Ok, plain.Error);
+        Assert.DoesNotContain("ControlsPanel", plain.Snapshots.Single(s => s.Name == "home").Screens);
+        Assert.Contains("ControlsPanel", plain.Snapshots.Single(s => s.Name == "help").Screens);
+
+        var asked = Run("controls card\nwait 6\nsnapshot card\ntap ControlsPanel.OnClickOk#1\nwait 1\nsnapshot closed\n");
+        Assert.True(asked.Ok, asked.Error);
+        Assert.Contains("ControlsPanel", asked.Snapshots.Single(s => s.Name == "card").Screens);
+        Assert.DoesNotContain("ControlsPanel", asked.Snapshots.Single(s => s.Name == "closed").Screens);
+    }
 }

@@ -35,6 +35,8 @@ public class RunnerScriptTests
         { "ads fill", "ads fill" },
         { "ads nofill", "ads nofill" },
         { "ads close", "ads close" },
+        { "controls card", "controls card" },
+        { "help", "help" },
         { "monkey 200 -7", "monkey 200 -7" },
         { "snapshot after-level_1", "snapshot after-level_1" },
         { "screenshot home.v2", "screenshot home.v2" },

@@ -279,6 +279,31 @@ public sealed class TextTests : IClassFixture<FontFixture>
         Assert.Single(layout.Lines);
     }
 
+    // Widths in pixels at 48 px, as the game's labels ask for them; '|' separates the expected lines.
+    [Theory]
+    [InlineData("en", "Tap the toppings in the drawer", 600f, "Tap the toppings|in the drawer")]
+    [InlineData("en", "Watch a short video and get a free hint.", 800f, "Watch a short video|and get a free hint.")]
+    [InlineData("en", "Shake the phone (or hold Space) until the bar is full", 900f, "Shake the phone (or hold|Space) until the bar is full")]
+    [InlineData("en", "Watch a short video to get this level's hint.", 560f, "Watch a short video|to get this level's hint.")]
+    [InlineData("fr", "Touchez les garnitures dans le tiroir", 700f, "Touchez les garnitures|dans le tiroir")]
+    [InlineData("ar", "اضغط على الإضافات في الدرج", 420f, "اضغط على|الإضافات في الدرج")]
+    [InlineData("ja", "引き出しのトッピングをタップ", 560f, "引き出しの|トッピングをタップ")]
+    [InlineData("ja", "フルスクリーン オン / オフ", 406f, "フルスクリーン|オン / オフ")]
+    [InlineData("ja", "タップ、長押し、ドラッグ", 420f, "タップ、長押し、|ドラッグ")]
+    [InlineData("ko", "서랍 속 토핑을 누르세요", 420f, "서랍 속 토핑을|누르세요")]
+    [InlineData("en", "Shake to refill!", 900f, "Shake to refill!")]
+    public void Wrapped_lines_are_balanced_so_no_short_word_sits_alone(string language, string text, float width, string expected)
+    {
+        using var layout = new LabelLayout(_library);
+
+        layout.Layout(new LabelRequest(text, 48f, Opaque, Language: language, Width: width, WordWrap: true));
+        var lines = layout.Lines.Select(l => layout.PlainText.Slice(l.Start, l.Length).ToString()).ToArray();
+
+        Assert.Equal(expected, string.Join('|', lines));
+        Assert.False(layout.CutWords);
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= width, $"a line is {l.Width} wide"));
+    }
+
     [Fact]
     public void The_cache_redraws_only_changed_labels_into_the_same_buffer()
     {

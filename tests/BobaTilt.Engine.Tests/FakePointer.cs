@@ -8,9 +8,13 @@ internal sealed class FakePointer : IInputSource
     public Vector2 Position;
     public bool Down;
 
+    /// <summary>Mouse wheel notches in the next frames; forward is positive.</summary>
+    public float Scroll;
+
     public void Poll(ref InputFrame frame)
     {
         frame.pointerPosition = Position;
         frame.pointerDown = Down;
+        frame.scrollDelta = Scroll;
     }
 }

@@ -170,11 +170,13 @@ public sealed class RenderingTests
         Assert.Equal(0.5f, items[0].color.a, 4);
         Assert.Equal(button.pressedColor.r, items[1].color.r, 4);
         Assert.Equal(0.5f, items[1].color.a, 4);
-        AssertRect(new Rect(100, 100, 600, 300), items[1].rect);
+        // Held down, the button and its caption are drawn pressed in around the button's middle.
+        var pressed = button.pressedScale;
+        AssertRect(new Rect(400 - (300 * pressed), 250 - (150 * pressed), 600 * pressed, 300 * pressed), items[1].rect);
         var text = items[2];
         Assert.Equal(UiDrawKind.Label, text.kind);
         Assert.Equal("Go <size=50>now</size>", text.text);
-        Assert.Equal(60f, text.fontSize, 3);
+        Assert.Equal(60f * pressed, text.fontSize, 3);
         Assert.Equal(TextAnchor.LowerRight, text.alignment);
         Assert.Equal(engine.Localization.CurrentFont, text.font);
         Assert.Equal(2, text.runs!.Count);
@@ -182,6 +184,40 @@ public sealed class RenderingTests
         pointer.Down = false;
         engine.Tick(Frame);
         Assert.Equal(1f, engine.Rendering.CanvasLists[1].items[1].color.r, 4);
+        AssertRect(new Rect(100, 100, 600, 300), engine.Rendering.CanvasLists[1].items[1].rect);
+    }
+
+    [Fact]
+    public void A_screen_that_fades_out_on_deactivation_is_drawn_fading_for_its_time_and_takes_no_touch()
+    {
+        var (engine, _, canvas) = UiKit.Start();
+        var screen = UiKit.At("screen", canvas, 0, 0, 1080, 1920, typeof(Image));
+        var fade = screen.AddComponent<FadeOutOnDeactivate>();
+        fade.duration = 0.25f;
+        var hidden = UiKit.At("hidden", screen.transform, 0, 0, 100, 100, typeof(Image));
+        hidden.SetActive(false);
+        engine.Tick(Frame);
+
+        screen.SetActive(false);
+        var alphas = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            engine.Tick(Frame);
+            var items = engine.Rendering.CanvasLists[0].items.ToArray();
+            Assert.DoesNotContain(items, item => item.graphic.name == "hidden");
+            alphas.Add(items.Length == 0 ? 0f : items[0].color.a);
+            Assert.Null(engine.UI.Raycast(new System.Numerics.Vector2(500, 500)));
+        }
+
+        Assert.True(alphas[0] > 0.8f && alphas[5] < alphas[0], string.Join(", ", alphas));
+        Assert.Equal(0f, alphas[^1]);
+        Assert.Equal(alphas.OrderByDescending(a => a), alphas);
+
+        screen.SetActive(true);
+        screen.SetActive(false);
+        screen.SetActive(true);
+        engine.Tick(Frame);
+        Assert.Equal(1f, engine.Rendering.CanvasLists[0].items[0].color.a, 3);
     }
 
     [Theory]

@@ -332,6 +332,33 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_view_under_the_pointer_by_notches_and_stops_at_its_ends()
+    {
+        var (engine, pointer, canvas) = UiKit.Start();
+        var scroll = MakeScrollView(canvas, out var content);
+        scroll.scrollSensitivity = 150f;
+
+        pointer.Position = new Vector2(500, 1500);
+        pointer.Scroll = -2f;
+        engine.Tick(Frame);
+        Assert.Equal(0f, content.anchoredPosition.Y, 2);
+        Assert.False(engine.UI.IsPointerOverScrollView(pointer.Position));
+
+        pointer.Position = new Vector2(500, 500);
+        Assert.True(engine.UI.IsPointerOverScrollView(pointer.Position));
+        engine.Tick(Frame);
+        Assert.Equal(-300f, content.anchoredPosition.Y, 2);
+
+        pointer.Scroll = -20f;
+        engine.Tick(Frame);
+        Assert.Equal(-2000f, content.anchoredPosition.Y, 2);
+
+        pointer.Scroll = 1f;
+        engine.Tick(Frame);
+        Assert.Equal(-1850f, content.anchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void A_released_drag_glides_on_slows_down_and_stays_inside_the_content()
     {
         var (engine, pointer, canvas) = UiKit.Start();

@@ -16,6 +16,41 @@ public sealed class HomeTests
     private static int LevelStarts(TestHost host) => host.Log.Lines.Count(l => l.Message.StartsWith("LEVEL: ", StringComparison.Ordinal));
 
     [Fact]
+    public void Leaving_for_a_panel_fades_the_home_screen_out_over_the_time_it_fades_in()
+    {
+        var host = StartHome();
+        host.Run(1f);
+        var play = Home.Instance.transform.Find("PlayButton")!.GetComponent<Image>()!;
+        float PlayAlpha()
+        {
+            foreach (var list in host.Engine.Rendering.CanvasLists)
+            {
+                foreach (var item in list.items)
+                {
+                    if (ReferenceEquals(item.graphic, play))
+                    {
+                        return item.color.a;
+                    }
+                }
+            }
+
+            return 0f;
+        }
+
+        Assert.Equal(1f, PlayAlpha(), 3);
+        Home.Instance.OnClickShopCoin();
+        Assert.False(Home.Instance.gameObject.activeSelf);
+        host.Frames(3);
+        var early = PlayAlpha();
+        host.Run(HomeScene.ShowLength / 2f);
+        var middle = PlayAlpha();
+        host.Run(HomeScene.ShowLength);
+
+        Assert.True(early > middle && middle > 0f, $"{early} then {middle}");
+        Assert.Equal(0f, PlayAlpha());
+    }
+
+    [Fact]
     public void A_fresh_install_shows_level_1_the_spin_badge_and_the_time_to_midnight_over_an_empty_cup()
     {
         var host = StartHome();

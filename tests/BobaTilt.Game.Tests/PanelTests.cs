@@ -151,6 +151,44 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void A_panel_closes_the_way_it_opened_played_backwards()
+    {
+        var host = Home();
+        var panel = MessagePanel.Instance;
+        var card = panel.transform.Find("Card")!;
+        var group = panel.GetComponent<CanvasGroup>()!;
+        var frames = (int)MathF.Round(PanelAnimations.OpenLength / TestHost.Frame);
+        Assert.Equal(PanelAnimations.OpenLength, PanelAnimations.CloseLength);
+
+        panel.SetUp("hello", "title", false);
+        var opening = new List<(float Scale, float Alpha)>();
+        for (var i = 0; i < frames; i++)
+        {
+            host.Frames(1);
+            opening.Add((card.localScale.X, group.alpha));
+        }
+
+        host.Run(0.5f);
+        panel.Close();
+        var closing = new List<(float Scale, float Alpha)>();
+        for (var i = 0; i < frames; i++)
+        {
+            closing.Add((card.localScale.X, group.alpha));
+            host.Frames(1);
+        }
+
+        closing.Reverse();
+        for (var i = 0; i < frames; i++)
+        {
+            Assert.Equal(opening[i].Scale, closing[i].Scale, 2);
+            Assert.Equal(opening[i].Alpha, closing[i].Alpha, 2);
+        }
+
+        host.Frames(2);
+        Assert.False(panel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_hint_picture_is_shown_at_its_native_size_instead_of_the_text()
     {
         var host = Home();

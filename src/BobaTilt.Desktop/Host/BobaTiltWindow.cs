@@ -34,7 +34,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private SceneRenderer? _renderer;
     private FontLibrary? _fonts;
     private LabelRasterizer? _rasterizer;
-    private HelpPanel? _help;
     private PerformanceOverlay? _performance;
     private readonly Game.Art.ArtBook _book = Game.Art.ArtBook.CreateDefault();
     private readonly GpuAtlas _preparedAtlas;
@@ -91,8 +90,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>Where the engine's screen sits in the window this frame.</summary>
     public Letterbox Letterbox => _input.Letterbox;
-
-    public bool HelpVisible => _input.HelpVisible;
 
     public HostLoop? Loop => _loop;
 
@@ -217,7 +214,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             BarColor = Background,
             InlineSprites = [.. Game.RichTextSprites.Names.Select(Game.SceneSprites.Get)],
         };
-        _help = new HelpPanel(_rasterizer);
         _performance = new PerformanceOverlay(_rasterizer);
         WindowIcon.Apply(Window.Handle, _book, _log);
         base.LoadContent();
@@ -253,11 +249,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             {
                 _performance.Draw(GraphicsDevice, viewport);
             }
-
-            if (HelpVisible)
-            {
-                _help?.Draw(GraphicsDevice, viewport);
-            }
         }
 
         base.Draw(gameTime);
@@ -274,7 +265,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
-        _help?.Dispose();
         _performance?.Dispose();
         _rasterizer?.Dispose();
         _fonts?.Dispose();

@@ -24,6 +24,7 @@ public sealed class HostLoop
         Engine = engine;
         Input = input;
         Rumble = rumble;
+        input.WheelScrollsInterface = engine.UI.IsPointerOverScrollView;
     }
 
     public GameEngine Engine { get; }

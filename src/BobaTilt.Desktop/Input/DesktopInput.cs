@@ -10,7 +10,8 @@ namespace BobaTilt.Desktop.Input;
 /// per frame and hands them to <see cref="Update"/> before ticking the engine, which then polls the
 /// snapshot. The left mouse button is finger 0; Escape and Backspace are the back key; the virtual phone
 /// gives the accelerometer unless motion is on (M or the controller's Back) and a controller reports one.
-/// F1 shows the help overlay, which Escape, Backspace, F1 or a click closes without reaching the game.
+/// F1 reaches the game, which shows its controls card. The mouse wheel over a scroll view scrolls it
+/// instead of rolling the phone.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -41,9 +42,6 @@ public sealed class DesktopInput : IInputSource
     private ulong _previousKeys;
     private int _previousWheel;
     private bool _wheelKnown;
-    private bool _swallowBack;
-    private bool _swallowPointer;
-    private bool _rawPointerBefore;
     private bool _loggedNoMotion;
 
     public DesktopInput(VirtualPhone phone, IGameController? controller, ILogSink log)
@@ -66,7 +64,8 @@ public sealed class DesktopInput : IInputSource
     /// <summary>This frame's accelerometer came from the controller.</summary>
     public bool UsingControllerMotion { get; private set; }
 
-    public bool HelpVisible { get; set; }
+    /// <summary>Whether the wheel at a screen point scrolls the interface; the host asks the engine.</summary>
+    public Func<Vector2, bool>? WheelScrollsInterface { get; set; }
 
     /// <summary>F11 went down this frame.</summary>
     public bool FullScreenToggleRequested { get; private set; }
@@ -105,33 +104,7 @@ public sealed class DesktopInput : IInputSource
             ToggleMotion();
         }
 
-        var backBits = Bit(KeyCode.Escape) | Bit(KeyCode.Backspace);
         var pointerDown = windowActive && mouse.LeftButton == ButtonState.Pressed;
-        var clicked = pointerDown && !_rawPointerBefore;
-        _rawPointerBefore = pointerDown;
-        if ((pressed & Bit(KeyCode.F1)) != 0)
-        {
-            HelpVisible = !HelpVisible;
-        }
-        else if (HelpVisible && ((pressed & backBits) != 0 || clicked))
-        {
-            HelpVisible = false;
-            _swallowBack = (pressed & backBits) != 0;
-            _swallowPointer = pointerDown;
-        }
-
-        if (_swallowBack)
-        {
-            _swallowBack = (keys & backBits) != 0;
-            keys &= ~backBits;
-        }
-
-        if (_swallowPointer || HelpVisible)
-        {
-            _swallowPointer = _swallowPointer && pointerDown;
-            pointerDown = false;
-        }
-
         var notches = 0f;
         if (_wheelKnown)
         {
@@ -145,11 +118,14 @@ public sealed class DesktopInput : IInputSource
             notches = 0f;
         }
 
+        var pointer = Letterbox.WindowToScreen(new Vector2(mouse.X, mouse.Y));
+        var phoneNotches = notches != 0f && WheelScrollsInterface?.Invoke(pointer) == true ? 0f : notches;
+
         var controls = new PhoneControls
         {
             Roll = Axis(keys, KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A),
             Tip = Axis(keys, KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S),
-            WheelNotches = notches,
+            WheelNotches = phoneNotches,
             StickX = padConnected ? gamePad.ThumbSticks.Left.X : 0f,
             ShakeHeld = (keys & Bit(KeyCode.Space)) != 0,
         };
@@ -166,7 +142,7 @@ public sealed class DesktopInput : IInputSource
 
         _frame.keys = keys;
         _frame.pointerDown = pointerDown;
-        _frame.pointerPosition = Letterbox.WindowToScreen(new Vector2(mouse.X, mouse.Y));
+        _frame.pointerPosition = pointer;
         _frame.scrollDelta = notches;
         _frame.acceleration = Phone.Reading;
     }

@@ -174,6 +174,12 @@ public sealed class RunnerScript
             case "consent":
                 Count(args, 1, "consent ask");
                 return args[0].ToLowerInvariant() == "ask" ? ScriptCommand.ConsentAsk(line) : throw Bad($"consent takes ask, got '{args[0]}'");
+            case "controls":
+                Count(args, 1, "controls card");
+                return args[0].ToLowerInvariant() == "card" ? ScriptCommand.ControlsCard(line) : throw Bad($"controls takes card, got '{args[0]}'");
+            case "help":
+                Count(args, 0, "help");
+                return ScriptCommand.Help(line);
             case "monkey":
                 Count(args, 2, "monkey N SEED");
                 if (!ScriptValues.TryParseCount(args[0], out var count))

@@ -32,6 +32,8 @@ public static class RunnerScriptWriter
             ScriptCommandKind.Ads => command.Fill ? "ads fill" : "ads nofill",
             ScriptCommandKind.AdsClose => "ads close",
             ScriptCommandKind.ConsentAsk => "consent ask",
+            ScriptCommandKind.ControlsCard => "controls card",
+            ScriptCommandKind.Help => "help",
             ScriptCommandKind.Monkey => string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed}"),
             ScriptCommandKind.Snapshot => $"snapshot {command.Name}",
             ScriptCommandKind.Screenshot => $"screenshot {command.Name}",

@@ -107,6 +107,10 @@ public sealed class ScriptCommand
 
     public static ScriptCommand ConsentAsk(int line = 0) => new(ScriptCommandKind.ConsentAsk, line);
 
+    public static ScriptCommand ControlsCard(int line = 0) => new(ScriptCommandKind.ControlsCard, line);
+
+    public static ScriptCommand Help(int line = 0) => new(ScriptCommandKind.Help, line);
+
     public static ScriptCommand Monkey(int count, int seed, int line = 0) => new(ScriptCommandKind.Monkey, line) { Count = count, Seed = seed };
 
     public static ScriptCommand Snapshot(string name, int line = 0) => new(ScriptCommandKind.Snapshot, line) { Name = name };

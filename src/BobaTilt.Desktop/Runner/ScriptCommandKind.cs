@@ -23,6 +23,8 @@ public enum ScriptCommandKind
     Ads,
     AdsClose,
     ConsentAsk,
+    ControlsCard,
+    Help,
     Monkey,
     Snapshot,
     Screenshot,

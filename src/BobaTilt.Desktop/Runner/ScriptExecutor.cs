@@ -54,6 +54,7 @@ public sealed class ScriptExecutor
         Down,
         Up,
         Back,
+        Help,
     }
 
     public ScriptInput Input { get; }
@@ -177,7 +178,13 @@ public sealed class ScriptExecutor
             _pointer = p.Screen;
         }
 
-        Input.Prepare(SimulatedServices.FrameSeconds, p.Kind == PrimitiveKind.Down, _pointer, p.Kind == PrimitiveKind.Back);
+        var key = p.Kind switch
+        {
+            PrimitiveKind.Back => KeyCode.Escape,
+            PrimitiveKind.Help => KeyCode.F1,
+            _ => KeyCode.None,
+        };
+        Input.Prepare(SimulatedServices.FrameSeconds, p.Kind == PrimitiveKind.Down, _pointer, key);
         _services.AdvanceFrame();
         Consume(1);
         Frames++;
@@ -303,6 +310,17 @@ public sealed class ScriptExecutor
                 break;
             case ScriptCommandKind.ConsentAsk:
                 _services.Consent.Ask = true;
+                break;
+            case ScriptCommandKind.ControlsCard:
+                _services.ControlsCard = true;
+                _host.Engine.Services.ControlsCardAtFirstStart = true;
+                break;
+            case ScriptCommandKind.Help:
+                if (RequireRunning(c))
+                {
+                    Queue(PrimitiveKind.Help, 1);
+                }
+
                 break;
             case ScriptCommandKind.Monkey:
                 if (RequireRunning(c))

@@ -23,13 +23,13 @@ public sealed class ScriptInput : IInputSource
     /// <summary>The snapshot the engine gets at its next poll.</summary>
     public InputFrame Frame => _frame;
 
-    /// <summary>Sets the next frame: the finger (screen pixels) and the back key; the phone advances one frame.</summary>
-    public void Prepare(float deltaSeconds, bool pointerDown, Vector2 pointerScreen, bool back)
+    /// <summary>Sets the next frame: the finger (screen pixels) and a key held (the back key, F1) or none; the phone advances one frame.</summary>
+    public void Prepare(float deltaSeconds, bool pointerDown, Vector2 pointerScreen, KeyCode key)
     {
         Phone.Step(deltaSeconds, default);
         _frame.pointerDown = pointerDown;
         _frame.pointerPosition = pointerScreen;
-        _frame.keys = back ? 1UL << (int)KeyCode.Escape : 0UL;
+        _frame.keys = key == KeyCode.None ? 0UL : 1UL << (int)key;
         _frame.scrollDelta = 0f;
         _frame.acceleration = Phone.Reading;
     }

@@ -28,6 +28,7 @@ public sealed class ScriptRecorder
 
     private const int SaveEveryFrames = 600;
     private const ulong BackKeys = (1UL << (int)KeyCode.Escape) | (1UL << (int)KeyCode.Backspace);
+    private const ulong HelpKey = 1UL << (int)KeyCode.F1;
 
     private readonly List<ScriptCommand?> _commands = [];
     private readonly List<ScriptCommand> _duringHold = [];
@@ -97,6 +98,7 @@ public sealed class ScriptRecorder
 
         var keys = frame.keys;
         var backPressed = (keys & BackKeys) != 0 && (_previousKeys & BackKeys) == 0;
+        var helpPressed = (keys & HelpKey) != 0 && (_previousKeys & HelpKey) == 0;
         _previousKeys = keys;
 
         var consumed = false;
@@ -139,6 +141,12 @@ public sealed class ScriptRecorder
         else if (backPressed)
         {
             Emit(ScriptCommand.Back());
+        }
+
+        if (helpPressed)
+        {
+            Emit(ScriptCommand.Help());
+            consumed = true;
         }
 
         // The frames of a shake are its own length on replay, not a wait besides it.

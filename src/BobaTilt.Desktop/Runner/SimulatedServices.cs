@@ -58,6 +58,9 @@ public sealed class SimulatedServices
 
     public double ElapsedSeconds => ElapsedFrames / 60.0;
 
+    /// <summary>Set by the script's <c>controls card</c>: a fresh profile gets the first-start controls card, as in the window.</summary>
+    public bool ControlsCard { get; set; }
+
     /// <summary>A fresh bag for a new engine over the same simulated world.</summary>
     public PlatformServices CreatePlatformServices() => new()
     {
@@ -68,6 +71,7 @@ public sealed class SimulatedServices
         Consent = Consent,
         Notifications = Notifications,
         Addresses = RunAddresses,
+        ControlsCardAtFirstStart = ControlsCard,
     };
 
     /// <summary>One frame runs: the clock, pending answers and the advertisement countdown move on.</summary>

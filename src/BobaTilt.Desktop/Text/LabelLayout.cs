@@ -5,7 +5,7 @@ namespace BobaTilt.Desktop.Text;
 /// <summary>
 /// Turns a label's text into positioned runs: reads the <c>&lt;size=N&gt;</c> and
 /// <c>&lt;sprite=N&gt;</c> tags, breaks lines at <c>\n</c> and, with word wrap, at spaces and
-/// between CJK characters; splits each line into bidirectional runs, picks a font for each piece
+/// between CJK characters, into lines of balanced length; splits each line into bidirectional runs, picks a font for each piece
 /// from the language's chain and shapes it. One instance is reused; its results stay valid until
 /// the next <see cref="Layout"/>.
 /// </summary>
@@ -17,6 +17,10 @@ public sealed class LabelLayout : IDisposable
     private const string NoBreakBefore = "、。，．・：；？！ー」』）］｝〕〉》】〙〗ゝゞヽヾぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〻,.!?:;)]}%";
     private const string NoBreakAfter = "「『（［｛〔〈《【〘〖([{";
 
+    // The balancing search stops within half a pixel of the narrowest width.
+    private const int BalanceSteps = 16;
+    private const float BalanceTolerance = 0.5f;
+
     private readonly FontLibrary _library;
     private readonly TextShaper _shaper = new();
     private readonly BidiResolver _bidi = new();
@@ -27,6 +31,12 @@ public sealed class LabelLayout : IDisposable
     private readonly List<LayoutLine> _lines = [];
     private readonly List<BidiRun> _visual = [];
     private readonly Stack<float> _sizeStack = new();
+    private readonly List<WordPiece> _words = [];
+    private readonly List<int> _breaks = [];
+    private float _widestWord;
+
+    // Japanese breaks at phrases first; a phrase wider than the label falls back to any character.
+    private bool _phrases;
     private char[] _plain = new char[64];
     private float[] _sizes = new float[64];
     private int[] _spriteIds = new int[64];
@@ -55,6 +65,9 @@ public sealed class LabelLayout : IDisposable
 
     public float TextWidth { get; private set; }
 
+    /// <summary>Whether a word wider than the whole width had to be cut between its characters.</summary>
+    public bool CutWords { get; private set; }
+
     public float TextHeight { get; private set; }
 
     /// <summary>The area the lines were aligned in: the requested size, or the text's size where none was given.</summary>
@@ -67,6 +80,7 @@ public sealed class LabelLayout : IDisposable
         _runs.Clear();
         _lines.Clear();
         _poolUsed = 0;
+        CutWords = false;
         _language = string.IsNullOrEmpty(request.Language) ? "en" : request.Language;
         _chain = _library.GetChain(_language, request.Bold);
         _baseSize = request.FontSize > 0f ? request.FontSize : 1f;
@@ -133,6 +147,112 @@ public sealed class LabelLayout : IDisposable
             return AddLine(start, end, direction, top);
         }
 
+        _phrases = _language is "ja" or "jp";
+        if (!MeasureWords(start, end, direction, maxWidth))
+        {
+            _phrases = false;
+            if (!MeasureWords(start, end, direction, maxWidth))
+            {
+                return LayoutGreedyWithCuts(start, end, direction, maxWidth, top);
+            }
+        }
+
+        // Balanced: the narrowest width that still takes as many lines as the full width, so a
+        // short last word (or one CJK phrase) is not left alone on its line.
+        var lines = CountLines(maxWidth, null);
+        var width = maxWidth;
+        if (lines > 1)
+        {
+            var low = _widestWord;
+            var high = maxWidth;
+            for (var step = 0; step < BalanceSteps && high - low > BalanceTolerance; step++)
+            {
+                var middle = (low + high) * 0.5f;
+                if (CountLines(middle, null) <= lines)
+                {
+                    high = middle;
+                }
+                else
+                {
+                    low = middle;
+                }
+            }
+
+            width = high;
+        }
+
+        _breaks.Clear();
+        CountLines(width, _breaks);
+        var lineStart = start;
+        foreach (var lineEnd in _breaks)
+        {
+            top = AddLine(lineStart, lineEnd, direction, top);
+            lineStart = lineEnd;
+        }
+
+        return AddLine(lineStart, end, direction, top);
+    }
+
+    /// <summary>
+    /// Splits a paragraph into its break pieces with their widths; false when a piece is wider than
+    /// the whole width, which only the character cut of the greedy layout can place.
+    /// </summary>
+    private bool MeasureWords(int start, int end, TextDirection direction, float maxWidth)
+    {
+        _words.Clear();
+        _widestWord = 0f;
+        var piece = start;
+        while (piece < end)
+        {
+            var next = piece + 1;
+            while (next < end && !CanBreakBefore(next))
+            {
+                next++;
+            }
+
+            var wordEnd = next;
+            while (wordEnd > piece && IsSpace(_plain[wordEnd - 1]))
+            {
+                wordEnd--;
+            }
+
+            var wordWidth = Measure(piece, wordEnd, direction);
+            if (wordWidth > maxWidth)
+            {
+                return false;
+            }
+
+            _widestWord = Math.Max(_widestWord, wordWidth);
+            _words.Add(new WordPiece(piece, wordWidth, Measure(wordEnd, next, direction)));
+            piece = next;
+        }
+
+        return true;
+    }
+
+    /// <summary>Greedy lines at a width over the measured pieces; writes the start of every line after the first when asked.</summary>
+    private int CountLines(float width, List<int>? breaks)
+    {
+        var lines = 1;
+        var lineWidth = 0f;
+        for (var i = 0; i < _words.Count; i++)
+        {
+            var word = _words[i];
+            if (i > 0 && lineWidth + word.Width > width)
+            {
+                lines++;
+                breaks?.Add(word.Start);
+                lineWidth = 0f;
+            }
+
+            lineWidth += word.Width + word.SpaceWidth;
+        }
+
+        return lines;
+    }
+
+    private float LayoutGreedyWithCuts(int start, int end, TextDirection direction, float maxWidth, float top)
+    {
         var lineStart = start;
         var lineWidth = 0f;
         var piece = start;
@@ -169,6 +289,7 @@ public sealed class LabelLayout : IDisposable
 
                 top = AddLine(lineStart, cut, direction, top);
                 lineStart = cut;
+                CutWords = true;
                 wordWidth = Measure(lineStart, wordEnd, direction);
             }
 
@@ -443,8 +564,35 @@ public sealed class LabelLayout : IDisposable
 
         return (IsCjk(previous) || IsCjk(current))
             && !NoBreakBefore.Contains(current, StringComparison.Ordinal)
-            && !NoBreakAfter.Contains(previous, StringComparison.Ordinal);
+            && !NoBreakAfter.Contains(previous, StringComparison.Ordinal)
+            && !(_phrases && IsInsideJapanesePhrase(previous, current));
     }
+
+    // Japanese breaks between phrases where it can: before a kanji or katakana word that follows
+    // kana, and between kanji and katakana; a word keeps its kana (押し, トッピングを) and compounds stay whole.
+    private static bool IsInsideJapanesePhrase(char previous, char current)
+    {
+        var before = Script(previous);
+        var after = Script(current);
+        if (before == JapaneseScript.None || after == JapaneseScript.None)
+        {
+            return false;
+        }
+
+        var startsWord = (before == JapaneseScript.Hiragana && after != JapaneseScript.Hiragana)
+            || (before == JapaneseScript.Kanji && after == JapaneseScript.Katakana)
+            || (before == JapaneseScript.Katakana && after == JapaneseScript.Kanji);
+        return !startsWord;
+    }
+
+    private static JapaneseScript Script(char c) =>
+        IsHiragana(c) ? JapaneseScript.Hiragana : IsKatakana(c) ? JapaneseScript.Katakana : IsKanji(c) ? JapaneseScript.Kanji : JapaneseScript.None;
+
+    private static bool IsKatakana(char c) => c is >= '\u30A0' and <= '\u30FF';
+
+    private static bool IsHiragana(char c) => c is >= '\u3040' and <= '\u309F';
+
+    private static bool IsKanji(char c) => c is >= '\u4E00' and <= '\u9FFF';
 
     private static bool IsSpace(char c) => c == ' ' || c == '\t' || (c != ObjectReplacement && CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.SpaceSeparator);
 
@@ -576,6 +724,16 @@ public sealed class LabelLayout : IDisposable
 
         value = rest[1..].Trim().Trim('"').Trim('\'');
         return value.Length > 0;
+    }
+
+    private readonly record struct WordPiece(int Start, float Width, float SpaceWidth);
+
+    private enum JapaneseScript
+    {
+        None,
+        Hiragana,
+        Katakana,
+        Kanji,
     }
 
     private enum TagKind

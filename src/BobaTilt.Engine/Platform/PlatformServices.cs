@@ -37,6 +37,9 @@ public sealed class PlatformServices
 
     public ILowMemorySignal? LowMemory { get; set; }
 
+    /// <summary>Whether a profile that has not seen the controls card gets it on the home screen; scripted runs turn it off.</summary>
+    public bool ControlsCardAtFirstStart { get; set; } = true;
+
     private sealed class SystemClock : IClock
     {
         public DateTime Now => DateTime.Now;

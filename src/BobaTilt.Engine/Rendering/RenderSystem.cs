@@ -80,7 +80,7 @@ public sealed class RenderSystem
             var list = canvas.DrawList;
             list.Items.Clear();
             var root = canvas.rectTransform;
-            WalkUi(root, UiNode.ForCanvas(root), list.Items);
+            WalkUi(root, UiNode.ForCanvas(root), list.Items, _unscaledDelta, ghost: false);
             _canvasLists.Add(list);
         }
 
@@ -195,19 +195,26 @@ public sealed class RenderSystem
         });
     }
 
-    private static void WalkUi(RectTransform t, in UiNode node, List<UiDrawItem> items)
+    // A ghost is an element fading out after its deactivation: drawn from its own active flags down.
+    private static void WalkUi(RectTransform t, in UiNode node, List<UiDrawItem> items, float dt, bool ghost)
     {
-        if (!t.gameObject.activeInHierarchy)
+        if (!ghost && !t.gameObject.activeInHierarchy)
         {
             return;
         }
 
+        var own = node;
         var comps = t.gameObject._components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Button b && !b.IsDestroyed && b.targetGraphic is not null)
             {
                 b.targetGraphic.Tint = b.isActiveAndEnabled ? b.StateTint(node.interactable) : Color.white;
+                if (b.isActiveAndEnabled && b.isPressed && node.interactable)
+                {
+                    // Pressed, the button and what is on it sink in a little, around its middle.
+                    own.toCanvas = Matrix3x2.CreateScale(b.pressedScale, node.LocalMin + (node.size * 0.5f)) * node.toCanvas;
+                }
             }
         }
 
@@ -215,16 +222,32 @@ public sealed class RenderSystem
         {
             if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed)
             {
-                AddGraphic(g, node, items);
+                AddGraphic(g, own, items);
             }
         }
 
         var children = t._children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (node.Child(children[i], out var childNode))
+            var child = children[i];
+            var childGhost = ghost;
+            float fade = 1f;
+            if (!child.gameObject.activeSelf)
             {
-                WalkUi((RectTransform)children[i], childNode, items);
+                var fading = child.gameObject.GetComponent<FadeOutOnDeactivate>();
+                if (ghost || fading is null || !fading.isFading)
+                {
+                    continue;
+                }
+
+                childGhost = true;
+                fade = fading.Advance(dt);
+            }
+
+            if (own.Child(child, out var childNode))
+            {
+                childNode.alpha *= fade;
+                WalkUi((RectTransform)child, childNode, items, dt, childGhost);
             }
         }
     }

@@ -13,6 +13,9 @@ public sealed class Button : Behaviour, IUiElement, IPointerDownHandler, IPointe
     public Color normalColor = Color.white;
     public Color pressedColor = new(0.784f, 0.784f, 0.784f, 1f);
     public Color disabledColor = new(0.784f, 0.784f, 0.784f, 0.5f);
+
+    /// <summary>How far the button is drawn shrunk while it is held down; 1 keeps it still.</summary>
+    public float pressedScale = 0.94f;
     public ControlEvent onClick = new();
 
     [NonCloned]

@@ -22,6 +22,8 @@ public sealed class ScrollRect : Behaviour, IUiElement, IInitializePotentialDrag
 
     /// <summary>The share of the speed kept after one second of gliding.</summary>
     public float decelerationRate = 0.135f;
+    /// <summary>Canvas units one notch of the mouse wheel moves the content.</summary>
+    public float scrollSensitivity = 100f;
     public Scrollbar? horizontalScrollbar;
     public Scrollbar? verticalScrollbar;
     public ValueChangedEvent<Vector2> onValueChanged = new();
@@ -103,6 +105,26 @@ public sealed class ScrollRect : Behaviour, IUiElement, IInitializePotentialDrag
     }
 
     public void StopMovement() => _velocity = Vector2.Zero;
+
+    /// <summary>The mouse wheel: a notch forward shows what lies above (or, scrolling sideways only, to the left).</summary>
+    public void Scroll(float notches)
+    {
+        if (content is null || _dragging || !isActiveAndEnabled)
+        {
+            return;
+        }
+
+        var step = notches * scrollSensitivity;
+        var delta = vertical ? new Vector2(0f, step) : horizontal ? new Vector2(step, 0f) : Vector2.Zero;
+        var position = content.anchoredPosition + delta;
+        if (movementType != ScrollMovementType.Unrestricted)
+        {
+            position += CalculateOffset(position - content.anchoredPosition);
+        }
+
+        _velocity = Vector2.Zero;
+        SetContentPosition(position);
+    }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 

@@ -90,7 +90,33 @@ public sealed class UISystem
             }
         }
 
+        if (input.scrollDelta != 0f && ScrollViewAt(position) is { } wheeled)
+        {
+            wheeled.Scroll(input.scrollDelta);
+        }
+
         TickScrollRects(engine.Clock.UnscaledDeltaTime);
+    }
+
+    /// <summary>Whether the mouse wheel would scroll a view at this screen point (so it should not also tilt the phone).</summary>
+    public bool IsPointerOverScrollView(Vector2 screenPosition) => ScrollViewAt(Canvas.ScreenToCanvasPoint(screenPosition)) is not null;
+
+    /// <summary>The scroll view nearest above the top-most raycast target at a canvas point.</summary>
+    private ScrollRect? ScrollViewAt(Vector2 canvasPoint)
+    {
+        for (var t = RaycastGraphic(canvasPoint)?.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is ScrollRect s && s.isActiveAndEnabled && s.content is not null)
+                {
+                    return s;
+                }
+            }
+        }
+
+        return null;
     }
 
     internal void AddCanvas(Canvas canvas)

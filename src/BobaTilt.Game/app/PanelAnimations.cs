@@ -15,13 +15,12 @@ public static class PanelAnimations
     public const string DeactiveEvent = "Deactive";
 
     public const float OpenLength = 0.3f;
-    public const float CloseLength = 0.2f;
+    public const float CloseLength = OpenLength;
 
     private const float OpenStartScale = 0.8f;
     private const float OpenOvershootScale = 1.04f;
     private const float OpenOvershootTime = 0.2f;
     private const float OpenFadeTime = 0.15f;
-    private const float CloseEndScale = 0.85f;
 
     /// <summary>Gives <paramref name="panel"/> a canvas group and an animator whose card is the child at <paramref name="cardPath"/> ("" for the panel itself).</summary>
     public static Animator Attach(GameObject panel, string cardPath)
@@ -50,12 +49,15 @@ public static class PanelAnimations
                 .Key(0f, 0f)
                 .Key(OpenFadeTime, 1f, Ease.OutQuad));
 
+        // The opening played backwards, so a popup leaves the way it came.
         var close = new AnimationClip(CloseState, CloseLength)
             .Add(AnimationTrack.LocalScale(cardPath)
                 .Key(0f, 1f)
-                .Key(CloseLength, CloseEndScale, Ease.InQuad))
+                .Key(CloseLength - OpenOvershootTime, OpenOvershootScale, Ease.InOutQuad)
+                .Key(CloseLength, OpenStartScale, Ease.InQuad))
             .Add(AnimationTrack.Float("", SetGroupAlpha)
                 .Key(0f, 1f)
+                .Key(CloseLength - OpenFadeTime, 1f)
                 .Key(CloseLength, 0f, Ease.InQuad))
             .AddEvent(CloseLength, DeactiveEvent);
 

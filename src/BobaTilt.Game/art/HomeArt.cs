@@ -41,7 +41,7 @@ internal static class HomeArt
     public const int ClockPillWidth = 340;
     public const int ClockPillHeight = 84;
     public const int SheetWidth = 560;
-    public const int SheetHeight = 620;
+    public const int SheetHeight = 680;
     public const int StageWidth = 860;
     public const int StageHeight = 1060;
     public const int ArrowSize = 150;

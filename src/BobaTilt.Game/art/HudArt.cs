@@ -29,7 +29,9 @@ internal static class HudArt
 
     public const int ButtonSize = 150;
     public const int DrawerWidth = 210;
-    public const int DrawerHeight = 820;
+    /// <summary>A drawer's panel: its list, <see cref="DrawerListHeight"/> tall, with a page button above and below it.</summary>
+    public const int DrawerHeight = 1010;
+    public const int DrawerListHeight = 796;
     public const int PillWidth = 380;
     public const int PillHeight = 130;
 

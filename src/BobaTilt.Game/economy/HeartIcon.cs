@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
@@ -11,12 +12,22 @@ public sealed class HeartIcon : MonoBehaviour
 {
     public const string LivesText = "<size=34>Lives</size>";
 
+    private const float GainScale = 1.25f;
+    private const float GainTime = 0.12f;
+
     public Label? amountText;
     public Label? timeText;
     public GameObject? timePanel;
     public GameObject? moreIcon;
+
+    /// <summary>The heart that bounces, and the sparks around it, when a life comes back on screen.</summary>
+    public Transform? heart;
+    public StarBurst? gained;
     public ControlEvent onClick = new();
     public bool isActive;
+
+    [NonCloned]
+    private int _shown = -1;
 
     [NonCloned]
     private HeartManager.OnUpdate? _onUpdate;
@@ -41,6 +52,7 @@ public sealed class HeartIcon : MonoBehaviour
             return;
         }
 
+        _shown = -1;
         OnUpdate(hearts.currentHeart);
         if (timeText is not null)
         {
@@ -59,6 +71,24 @@ public sealed class HeartIcon : MonoBehaviour
         }
 
         moreIcon?.SetActive(totalHeart < HeartManager.MAX_HEART);
+        if (isActive && _shown >= 0 && totalHeart > _shown)
+        {
+            Gain();
+        }
+
+        _shown = totalHeart;
+    }
+
+    private void Gain()
+    {
+        gained?.Play();
+        if (heart is not null)
+        {
+            Tween.Kill(heart);
+            heart.localScale = Vector3.One;
+            Tween.Scale(heart, new Vector3(GainScale, GainScale, 1f), GainTime).SetEase(Ease.OutQuad).SetUpdate(true)
+                .OnComplete(() => Tween.Scale(heart, Vector3.One, GainTime * 1.5f).SetEase(Ease.InOutQuad).SetUpdate(true));
+        }
     }
 
     public void OnUpdateTime(TimeSpan time)

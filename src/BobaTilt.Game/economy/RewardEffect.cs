@@ -154,6 +154,11 @@ public sealed class RewardEffect : MonoBehaviour
         }
 
         icon.anchoredPosition = PointOf(target);
+        if (target.GetComponentInChildren<StarBurst>(true) is { isPlaying: false } landing)
+        {
+            landing.Play();
+        }
+
         var scale = icon.localScale.X;
         while (scale > 0f)
         {

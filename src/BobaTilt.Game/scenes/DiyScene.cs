@@ -53,7 +53,6 @@ public static class DiyScene
     private const float GridCupY = -46f;
     private const float CornerX = 110f;
     private const float CornerY = 120f;
-    private const float DrawerSlide = 120f;
     private const float BandHeight = 350f;
     private const float BandHintY = 292f;
     private const float CounterY = 200f;
@@ -205,6 +204,7 @@ public static class DiyScene
             ComposedCup("Picture", slot.transform, Center, new Vector2(0f, 2f), new Vector2(CupPictureWidth, height), pieces);
             var remove = RoundButton("RemoveButton", slot.transform, Center, new Vector2((CupSlotWidth / 2f) - 36f, -(CupSlotHeight / 2f) + 8f), PanelArt.IconClose, 76f, 76f * 0.6f, PanelArt.RoundSmall, null, null);
             remove.onClick.Bind(panel, nameof(DiySelectPanel.RemoveACup), i);
+            HitPad(remove, MinTouch);
             panel.cupList.Add(slot);
         }
 
@@ -326,25 +326,10 @@ public static class DiyScene
         return (tab, card);
     }
 
+    /// <summary>The toppings step's drawer: the cup's own drawer, with its page buttons and scroll bar.</summary>
     private static ScrolAnim BuildToppingDrawer(Transform tab, IReadOnlyList<Sprite>? toppingIcons)
     {
-        var corner = new Vector2(1f, 1f);
-        var root = Stretch("ToppingDrawer", tab);
-        var toggle = HudScene.RoundButton("Toggle", root.transform, corner, new Vector2(-CornerX, -130f), HudArt.Toppings);
-        var panelY = -130f - (HudArt.ButtonSize / 2f) - 20f - (HudArt.DrawerHeight / 2f);
-        var drawer = UiNode("Panel", root.transform, corner, corner, new Vector2(-CornerX, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerHeight));
-        Add<Image>(drawer, i => i.sprite = SceneSprites.Get(HudArt.Drawer));
-        var cg = Add<CanvasGroup>(drawer);
-        var viewport = UiNode("Viewport", drawer.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -24f));
-        Add<RectMask2D>(viewport);
-        var content = (RectTransform)UiNode("Content", viewport.transform, Top, Top, Vector2.Zero, new Vector2(HudArt.DrawerWidth, 0f), pivot: new Vector2(0.5f, 0f)).transform;
-        Add<ScrollRect>(viewport, s =>
-        {
-            s.content = content;
-            s.horizontal = false;
-            s.vertical = true;
-        });
-
+        var anim = HudScene.BuildDrawer("ToppingDrawer", tab, right: true, HudArt.Toppings, out var content);
         if (toppingIcons is not null)
         {
             var buttons = new HudScene.ToppingDrawer(content);
@@ -354,12 +339,6 @@ public static class DiyScene
             }
         }
 
-        var anim = Add<ScrolAnim>(root, d =>
-        {
-            d.cg = cg;
-            d.slideOffset = new Vector2(0f, DrawerSlide);
-        });
-        toggle.onClick.Bind(anim, nameof(ScrolAnim.OnClick));
         return anim;
     }
 

@@ -231,6 +231,7 @@ public static class GameScene
         home.fakeLoading = cover;
 
         EconomyScene.Build(canvasGo.transform, panels.transform, home);
+        ControlsScene.Build(panels.transform);
         Add<MenuController>(Node("MenuController", null), m => m.home = home);
         Add<Controller>(Node("Controller", null));
     }

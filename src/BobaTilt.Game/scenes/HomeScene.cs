@@ -28,9 +28,13 @@ public static class HomeScene
     private const float PlaySize = 100f;
     private const float ModeSize = 54f;
     private const float ClockSize = 46f;
+    private const float ClockLabelSize = 34f;
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
     private const float SheetRowSize = 42f;
+
+    // The sheet's rows are 98 apart, so every control on it keeps a touch target of at least 96.
+    private const float SheetTouch = 98f;
     private const float PopupBodySize = 46f;
     private const float HeartPillSize = 42f;
     private const float LivesY = 530f;
@@ -65,8 +69,11 @@ public static class HomeScene
         ModeCard("NormalButton", homeGo.transform, -215f, HomeArt.ModeNormal, DrinkArt.PreviewName(0), 132f, 176f, "/Home/Normal", home, nameof(Home.OnClickNormal));
         ModeCard("DiyButton", homeGo.transform, 215f, HomeArt.ModeDiy, DrinkArt.DiyName(4), 134f, 176f, "/Home/DIY", home, nameof(Home.OnClickDIY));
 
-        var clock = Picture("Countdown", homeGo.transform, Bottom, new Vector2(0f, -320f), HomeArt.ClockPill, HomeArt.ClockPillWidth, HomeArt.ClockPillHeight);
+        // The daily gift renews at the midnight the pill counts down to; the caption over it says so,
+        // and hides with the countdown at midnight.
+        var clock = Picture("Countdown", homeGo.transform, Bottom, new Vector2(0f, -300f), HomeArt.ClockPill, HomeArt.ClockPillWidth, HomeArt.ClockPillHeight);
         var countdown = Text("Text", clock.transform, Center, new Vector2(30f, -4f), new Vector2(240f, 70f), ClockSize, null, wrap: false);
+        Text("Caption", countdown.transform, Center, new Vector2(-30f, -70f), new Vector2(620f, 46f), ClockLabelSize, "/Daily/NextGiftIn", wrap: false);
         home.homeCountdownText = countdown;
 
         MenuButton("LevelButton", homeGo.transform, -2, HomeArt.MenuLevel, home, nameof(Home.OnClickSelectLevel));
@@ -82,6 +89,9 @@ public static class HomeScene
         home.settingContent = BuildSettingSheet(homeGo.transform);
 
         Add<Animator>(homeGo, a => a.controller = HomeController());
+
+        // Leaving for a panel fades the screen out as its return fades it in.
+        Add<FadeOutOnDeactivate>(homeGo, f => f.duration = ShowLength);
         return home;
     }
 
@@ -167,12 +177,12 @@ public static class HomeScene
         var sheet = UiNode(SheetNode, root.transform, corner, corner, new Vector2(-24f, -262f), new Vector2(HomeArt.SheetWidth, HomeArt.SheetHeight), pivot: corner);
         Add<Image>(sheet, i => i.sprite = SceneSprites.Get(HomeArt.Sheet));
 
-        Text("Title", sheet.transform, Center, new Vector2(-35f, -240f), new Vector2(330f, 90f), SheetTitleSize, "/Setting/Title", wrap: false);
-        var close = PictureButton("CloseButton", sheet.transform, Center, new Vector2(200f, -240f), PanelArt.RoundSmall, 96f, 96f, content, nameof(SettingContent.OnClickCloseSettingContent));
+        Text("Title", sheet.transform, Center, new Vector2(-35f, -262f), new Vector2(330f, 90f), SheetTitleSize, "/Setting/Title", wrap: false);
+        var close = PictureButton("CloseButton", sheet.transform, Center, new Vector2(200f, -262f), PanelArt.RoundSmall, SheetTouch, SheetTouch, content, nameof(SettingContent.OnClickCloseSettingContent));
         Picture("Icon", close.transform, Center, new Vector2(0f, -3f), PanelArt.IconClose, 64f, 64f);
 
-        var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -150f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
-        var (musicOn, musicOff) = SwitchRow("Music", sheet.transform, -57f, PanelArt.IconMusic, "/Pause/Music", content, nameof(SettingContent.Music));
+        var (soundOn, soundOff) = SwitchRow("Sound", sheet.transform, -160f, PanelArt.IconSound, "/Pause/Sound", content, nameof(SettingContent.Sound));
+        var (musicOn, musicOff) = SwitchRow("Music", sheet.transform, -62f, PanelArt.IconMusic, "/Pause/Music", content, nameof(SettingContent.Music));
         var (vibraOn, vibraOff) = SwitchRow("Vibration", sheet.transform, 36f, PanelArt.IconVibration, "/Pause/Vibration", content, nameof(SettingContent.Vibration));
         content.unmuteObj = soundOn;
         content.muteObj = soundOff;
@@ -182,14 +192,14 @@ public static class HomeScene
         content.unVibrationObj = vibraOff;
 
         // The way to the full settings panel: language, rating, feedback and the rest.
-        var more = UiNode("MoreButton", sheet.transform, Center, Center, new Vector2(0f, 129f), new Vector2(HomeArt.SheetWidth - 60f, 96f));
+        var more = UiNode("MoreButton", sheet.transform, Center, Center, new Vector2(0f, 134f), new Vector2(HomeArt.SheetWidth - 60f, SheetTouch));
         Add<Image>(more, i => i.color = new Color(1f, 1f, 1f, 0f));
         Add<Button>(more).onClick.Bind(content, nameof(SettingContent.OnClickMoreSettings));
         var moreIcon = Picture("MoreIcon", more.transform, Center, new Vector2(-200f, 0f), PanelArt.RoundSmall, 96f, 96f);
         Picture("Icon", moreIcon.transform, Center, new Vector2(0f, -3f), PanelArt.IconLanguage, 62f, 62f);
         Text("MoreLabel", more.transform, Center, new Vector2(55f, 0f), new Vector2(380f, 80f), SheetRowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
 
-        var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 228f), HudArt.PillPink, 440f, 90f, content, nameof(SettingContent.OnClickResetProgress));
+        var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 240f), HudArt.PillPink, 440f, SheetTouch, content, nameof(SettingContent.OnClickResetProgress));
         var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
         resetText.color = Palette.Cream;
         return root;
@@ -202,7 +212,7 @@ public static class HomeScene
         var label = Text(name + "Label", sheet, Center, new Vector2(-20f, y), new Vector2(220f, 80f), SheetRowSize, labelId, wrap: false);
         label.alignment = TextAnchor.MiddleLeft;
 
-        var sw = UiNode(name + "Switch", sheet, Center, Center, new Vector2(170f, y), new Vector2(PanelArt.SwitchWidth * 0.8f, PanelArt.SwitchHeight * 0.8f));
+        var sw = UiNode(name + "Switch", sheet, Center, Center, new Vector2(170f, y), new Vector2(PanelArt.SwitchWidth * 0.8f, SheetTouch));
         // A clear hit area: the pictures below change, the touch target stays.
         Add<Image>(sw, i => i.color = new Color(1f, 1f, 1f, 0f));
         Add<Button>(sw).onClick.Bind(target, method);
@@ -218,9 +228,10 @@ public static class HomeScene
         var open = new AnimationClip(SettingContent.OpenState, SheetLength)
             .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 0.6f).Key(SheetLength, 1f, Ease.OutBack))
             .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(SheetLength * 0.6f, 1f, Ease.OutQuad));
+        // The opening played backwards: the sheet draws in to its corner as it grew out of it.
         var close = new AnimationClip(SettingContent.CloseState, SheetLength)
-            .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 1f).Key(SheetLength, 0.6f, Ease.InQuad))
-            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(SheetLength, 0f, Ease.InQuad))
+            .Add(AnimationTrack.LocalScale(SheetNode).Key(0f, 1f).Key(SheetLength, 0.6f, Ease.InBack))
+            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(SheetLength * 0.4f, 1f).Key(SheetLength, 0f, Ease.InQuad))
             .AddEvent(SheetLength, nameof(SettingContent.Deactive));
         var controller = new AnimatorController();
         controller.AddState(SettingContent.OpenState, open);

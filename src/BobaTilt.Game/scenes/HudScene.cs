@@ -23,6 +23,8 @@ public static class HudScene
     private const float SlotGap = 16f;
     private const float DrawerPadding = 20f;
     private const float DrawerSlide = 120f;
+    private const float DrawerPageRow = (HudArt.DrawerHeight - HudArt.DrawerListHeight) / 2f;
+    private const float ScrollBarWidth = 6f;
     private const float TutFontSize = 56f;
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
@@ -163,8 +165,11 @@ public static class HudScene
         return Add<Button>(go);
     }
 
-    /// <summary>A drawer at a bottom corner: its toggle button, and above it the panel that fades and slides open.</summary>
-    private static ScrolAnim BuildDrawer(string name, Transform hud, bool right, string toggleSprite, out RectTransform content)
+    /// <summary>
+    /// A drawer at a bottom corner: its toggle button, and above it the panel that fades and slides open,
+    /// with its list between two page buttons and a scroll bar on the side away from the screen's edge.
+    /// </summary>
+    internal static ScrolAnim BuildDrawer(string name, Transform hud, bool right, string toggleSprite, out RectTransform content)
     {
         var corner = new Vector2(right ? 1f : 0f, 1f);
         var x = right ? -Edge : Edge;
@@ -176,16 +181,18 @@ public static class HudScene
         Add<Image>(panel, i => i.sprite = SceneSprites.Get(HudArt.Drawer));
         var cg = Add<CanvasGroup>(panel);
 
-        var viewport = UiNode("Viewport", panel.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -24f));
+        var viewport = UiNode("Viewport", panel.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -2f * DrawerPageRow));
         Add<RectMask2D>(viewport);
         var contentGo = UiNode("Content", viewport.transform, Top, Top, Vector2.Zero, new Vector2(HudArt.DrawerWidth, 0f), pivot: new Vector2(0.5f, 0f));
         var contentRect = (RectTransform)contentGo.transform;
-        Add<ScrollRect>(viewport, s =>
+        var scroll = Add<ScrollRect>(viewport, s =>
         {
             s.content = contentRect;
             s.horizontal = false;
             s.vertical = true;
+            s.scrollSensitivity = SlotSize + SlotGap;
         });
+        DrawerPager(panel.transform, scroll, right ? -1f : 1f);
 
         var drawer = Add<ScrolAnim>(root, d =>
         {
@@ -197,6 +204,53 @@ public static class HudScene
         return drawer;
     }
 
+    /// <summary>The page buttons and scroll bar of a drawer's list; <paramref name="inward"/> is +1 when the screen's middle lies to the right.</summary>
+    internal static DrawerPager DrawerPager(Transform panel, ScrollRect scroll, float inward)
+    {
+        var pager = Add<DrawerPager>(panel.gameObject, p =>
+        {
+            p.scroll = scroll;
+            p.slotStep = SlotSize + SlotGap;
+        });
+        pager.pageUp = PageButton("PageUp", panel, Top, DrawerPageRow / 2f, 180f, pager, nameof(Game.DrawerPager.PageUp));
+        pager.pageDown = PageButton("PageDown", panel, Bottom, -DrawerPageRow / 2f, 0f, pager, nameof(Game.DrawerPager.PageDown));
+
+        // The bar runs along the list in the gap between the slots and the panel's outline, clear of
+        // both, so the list's clipped draws and the bar's do not interleave.
+        var barX = inward * ((HudArt.DrawerWidth / 2f) - 13f);
+        var track = UiNode("ScrollTrack", panel, Center, Center, new Vector2(barX, 0f), new Vector2(ScrollBarWidth, HudArt.DrawerHeight - (2f * DrawerPageRow) - 30f));
+        Add<Image>(track, i =>
+        {
+            i.sprite = SceneSprites.Get(UtilityArt.WhitePixel);
+            i.color = Palette.Ink.WithAlpha(0.15f);
+            i.raycastTarget = false;
+        });
+        var thumb = UiNode("ScrollThumb", track.transform, Top, Top, Vector2.Zero, new Vector2(ScrollBarWidth, 100f), pivot: new Vector2(0.5f, 0f));
+        Add<Image>(thumb, i =>
+        {
+            i.sprite = SceneSprites.Get(UtilityArt.WhitePixel);
+            i.color = Palette.Ink.WithAlpha(0.6f);
+            i.raycastTarget = false;
+        });
+        pager.track = (RectTransform)track.transform;
+        pager.thumb = (RectTransform)thumb.transform;
+        return pager;
+    }
+
+    private static Button PageButton(string name, Transform panel, Vector2 anchor, float y, float angle, DrawerPager pager, string method)
+    {
+        var go = UiNode(name, panel, anchor, anchor, new Vector2(0f, y), new Vector2(HudArt.DrawerWidth, DrawerPageRow));
+        Add<Image>(go, i => i.color = new Color(1f, 1f, 1f, 0f));
+        var button = Add<Button>(go);
+        button.onClick.Bind(pager, method);
+        var chevron = Picture("Chevron", go.transform, Center, Vector2.Zero, PanelArt.DrawerChevron, PanelArt.ChevronSize, PanelArt.ChevronSize);
+        chevron.transform.localAngle = angle;
+
+        // The chevron takes the button's tint, so it is dimmed at the list's end.
+        button.targetGraphic = chevron;
+        return button;
+    }
+
     private static GameObject BuildShakeTut(Transform hud)
     {
         var tut = UiNode("ShakeTut", hud, Center, Center, new Vector2(0f, 80f), new Vector2(620f, 600f), active: false);
@@ -205,7 +259,7 @@ public static class HudScene
             i.sprite = SceneSprites.Get(HudArt.TutCard);
             i.raycastTarget = false;
         });
-        var phone = UiNode("Phone", tut.transform, Top, Top, new Vector2(0f, 230f), new Vector2(340f, 380f));
+        var phone = UiNode("Phone", tut.transform, Top, Top, new Vector2(-135f, 230f), new Vector2(290f, 324f));
         Add<Image>(phone, i =>
         {
             i.sprite = SceneSprites.Get(HudArt.Phone);
@@ -216,6 +270,8 @@ public static class HudScene
             w.amplitude = 16f;
             w.period = 0.45f;
         });
+        // On a desktop the shake is the Space key, shown as a key beside the phone.
+        ControlsScene.Cap(tut.transform, new Vector2(150f, -70f), new ControlsScene.KeyCap(PanelArt.KeyWide, null, null, "/Controls/KeySpace"));
         var text = UiNode("Text", tut.transform, Bottom, Bottom, new Vector2(0f, -90f), new Vector2(580f, 110f));
         Add<Label>(text, l =>
         {

@@ -112,7 +112,9 @@ public static class LevelScene
             h.timeText = time;
             h.timePanel = pill.gameObject;
             h.moreIcon = more.gameObject;
+            h.heart = heart.transform;
         });
+        icon.gained = Burst("Sparks", root.transform, Center, Vector2.Zero, 8, 100f);
         heart.onClick.Bind(icon, nameof(HeartIcon.OnClick));
         if (tapTarget is not null && tapMethod is not null)
         {

@@ -13,6 +13,9 @@ public static partial class SceneKit
     public const float PopupTitleSize = 68f;
     public const float PillTextSize = 54f;
 
+    /// <summary>The smallest side of a touch target, in canvas units.</summary>
+    public const float MinTouch = 100f;
+
     /// <summary>Ink text that lets touches through to what is under it.</summary>
     public static Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string? id = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = true)
     {
@@ -53,6 +56,14 @@ public static partial class SceneKit
         return button;
     }
 
+    /// <summary>A clear touch area around a small button, so it can be hit as easily as the others.</summary>
+    public static void HitPad(Button button, float side)
+    {
+        var pad = UiNode("HitPad", button.transform, Center, Center, Vector2.Zero, new Vector2(side, side));
+        pad.transform.SetSiblingIndex(0);
+        Add<Image>(pad, i => i.color = new Color(1f, 1f, 1f, 0f));
+    }
+
     /// <summary>A pill button with its cream caption; the large pill unless another look is given.</summary>
     public static Button Pill(string name, Transform parent, Vector2 anchor, Vector2 position, string textId, Component? target, string? method, string sprite = PanelArt.Pill, float width = PanelArt.PillWidth, float height = PanelArt.PillHeight, float textSize = PillTextSize)
     {
@@ -78,9 +89,14 @@ public static partial class SceneKit
 
     public const float CounterTextSize = 48f;
 
+    // The little burst where a flying reward lands on its counter.
+    private const int LandingSparks = 8;
+    private const float LandingReach = 90f;
+
     /// <summary>
     /// A balance counter: a cream pill with the balance's icon at its left end and the number beside it.
-    /// The coin manager finds it by its currency, sends it every change and bounces its icon.
+    /// The coin manager finds it by its currency, sends it every change and bounces its icon; a reward
+    /// that flies to it sparkles where it lands.
     /// </summary>
     public static CoinPanel Counter(string name, Transform parent, Vector2 anchor, Vector2 position, Currency currency)
     {
@@ -91,6 +107,7 @@ public static partial class SceneKit
             i.raycastTarget = false;
         });
         var icon = Picture("Icon", go.transform, Center, new Vector2((-EconomyArt.CounterWidth / 2f) + 34f, -4f), CounterIcon(currency), 92f, 92f);
+        Burst("Sparks", icon.transform, Center, Vector2.Zero, LandingSparks, LandingReach);
         var amount = Text("Amount", go.transform, Center, new Vector2(30f, -8f), new Vector2(EconomyArt.CounterWidth - 100f, EconomyArt.CounterHeight - 16f), CounterTextSize, wrap: false);
         return Add<CoinPanel>(go, c =>
         {

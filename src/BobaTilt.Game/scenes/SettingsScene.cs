@@ -15,6 +15,10 @@ public static class SettingsScene
     private const float SmallTitleY = (-PanelArt.CardSmallHeight / 2f) + 90f;
     private const float RowLabelSize = 50f;
     private const float CaptionSize = 38f;
+
+    // Four links share the card's width, so their captions are a little smaller than the version line.
+    private const float LinkCaptionWidth = 204f;
+    private const float LinkCaptionSize = 33f;
     private const float LowLabelSize = 44f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
@@ -60,9 +64,11 @@ public static class SettingsScene
         panel.flagSprites = FlagSprites(panel.keys);
 
         const float linkY = 290f;
-        LinkButton("RateButton", card, -260f, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
-        LinkButton("FeedbackButton", card, 0f, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
-        LinkButton("FanpageButton", card, 260f, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
+        const float linkStep = 205f;
+        LinkButton("ControlsButton", card, -1.5f * linkStep, linkY, PanelArt.IconKeyboard, "/Controls/Title", panel, nameof(SettingPanel.OpenControls));
+        LinkButton("RateButton", card, -0.5f * linkStep, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
+        LinkButton("FeedbackButton", card, 0.5f * linkStep, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
+        LinkButton("FanpageButton", card, 1.5f * linkStep, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
 
         panel.version = Text("Version", card, Center, new Vector2(0f, 525f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.7f);
@@ -96,7 +102,7 @@ public static class SettingsScene
     private static void LinkButton(string name, Transform card, float x, float y, string icon, string captionId, Component target, string method)
     {
         RoundButton(name, card, Center, new Vector2(x, y), icon, target, method);
-        Text(name + "Caption", card, Center, new Vector2(x, y + 130f), new Vector2(250f, 110f), CaptionSize, captionId);
+        Text(name + "Caption", card, Center, new Vector2(x, y + 130f), new Vector2(LinkCaptionWidth, 110f), LinkCaptionSize, captionId);
     }
 
     private static void BuildLanguages(Transform panels)

@@ -71,7 +71,9 @@ public sealed class SettingContent : MonoBehaviour
     private static void ResetProgress()
     {
         var home = Home.Instance;
+        var controlsSeen = ControlsPanel.Seen;
         home.ClearALl();
+        ControlsPanel.Seen = controlsSeen;
         HeartManager.Instance.currentHeart = PrefInfo.GetHeart();
         CoinManager.Instance.LoadBalances();
         DailyRewardManager.Instance.ReadCalendar();

@@ -4,7 +4,7 @@ namespace BobaTilt.Game;
 
 /// <summary>
 /// The full settings panel, opened from the home sheet: the version line, the current language with its
-/// flag (which opens the language list), the sound, music and vibration switches, rating, a feedback
+/// flag (which opens the language list), the sound, music and vibration switches, the controls card, rating, a feedback
 /// mail, the studio's social page and a low-resolution mode that lasts until it is switched back or
 /// the game restarts.
 /// </summary>
@@ -110,6 +110,13 @@ public sealed class SettingPanel : Panel
     {
         Click();
         LanguagePanel.Instance.SetUp(false);
+    }
+
+    /// <summary>Shows the controls card again over this panel.</summary>
+    public void OpenControls()
+    {
+        Click();
+        ControlsPanel.Instance.SetUp();
     }
 
     public bool SFXToggle() => isSFXEnabled = SavedSwitch.ToggleSound();

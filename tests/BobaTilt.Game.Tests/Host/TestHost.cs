@@ -10,7 +10,8 @@ public sealed class TestHost
 {
     public const float Frame = 1f / 60f;
 
-    public TestHost(Action<IKeyValueStore>? seed = null, bool start = true)
+    /// <param name="controlsCard">Whether a fresh profile gets the first-start controls card, as in the window; off, like scripted runs, so stories start on the home screen.</param>
+    public TestHost(Action<IKeyValueStore>? seed = null, bool start = true, bool controlsCard = false)
     {
         ClassWideState.Reset();
         Store = new MemoryKeyValueStore();
@@ -26,6 +27,7 @@ public sealed class TestHost
             UrlOpener = Urls,
             Vibrator = Vibrator,
             Packages = Packages,
+            ControlsCardAtFirstStart = controlsCard,
         };
         Engine = new GameEngine(new EngineOptions { Store = Store, Log = Log, Input = Input, Services = Services, Seed = 7 });
         BobaTiltGame.Configure(Engine);
@@ -96,9 +98,12 @@ public sealed class TestHost
     }
 
     /// <summary>The back key down for one frame and up the next.</summary>
-    public void PressBack()
+    public void PressBack() => PressKey(KeyCode.Escape);
+
+    /// <summary>A key down for one frame and up the next.</summary>
+    public void PressKey(KeyCode key)
     {
-        Input.Frame.keys = 1UL << (int)KeyCode.Escape;
+        Input.Frame.keys = 1UL << (int)key;
         Frames(1);
         Input.Frame.keys = 0UL;
         Frames(1);

@@ -151,15 +151,15 @@ internal static class LiquidArt
         var milk = ArtStyle.Lighten(p.Top, 0.8f);
         using (var band = ArtStyle.Fill(milk))
         {
-            band.Shader = ArtStyle.Vertical(0, 300, [milk, ArtStyle.Alpha(milk, 0.9f), ArtStyle.Alpha(ArtStyle.Lighten(p.Top, 0.5f), 0f)], [0f, 0.55f, 1f]);
-            canvas.DrawRect(0, 0, r.Width, 300, band);
+            band.Shader = ArtStyle.Vertical(0, 200, [milk, ArtStyle.Alpha(milk, 0.9f), ArtStyle.Alpha(ArtStyle.Lighten(p.Top, 0.5f), 0f)], [0f, 0.5f, 1f]);
+            canvas.DrawRect(0, 0, r.Width, 200, band);
         }
 
         using var cloud = ArtStyle.Fill(ArtStyle.Alpha(milk, 0.8f));
-        cloud.MaskFilter = ArtStyle.Blur(26f);
+        cloud.MaskFilter = ArtStyle.Blur(22f);
         for (var x = 0f; x < r.Width; x += random.Range(70, 120))
         {
-            canvas.DrawCircle(x, random.Range(190, 260), random.Range(50, 90), cloud);
+            canvas.DrawCircle(x, random.Range(120, 170), random.Range(40, 70), cloud);
         }
     }
 
@@ -194,7 +194,7 @@ internal static class LiquidArt
     /// <summary>A thick cap of sweet cream under the foam, dusted with the drink's powder.</summary>
     private static void DrawCreamCap(SKCanvas canvas, SpriteRecipe r, DrinkPalette p, Random random)
     {
-        const float bottom = 150f;
+        const float bottom = 105f;
         using var builder = new SKPathBuilder();
         builder.MoveTo(0, 0);
         builder.LineTo(r.Width, 0);
@@ -212,12 +212,12 @@ internal static class LiquidArt
             canvas.DrawPath(cap, cream);
         }
 
-        using (var dust = ArtStyle.Fill(ArtStyle.Alpha(p.Look.Sprinkle, 0.5f)))
+        using (var dust = ArtStyle.Fill(ArtStyle.Alpha(p.Look.Sprinkle, 0.4f)))
         {
-            dust.MaskFilter = ArtStyle.Blur(3f);
-            for (var i = 0; i < 260; i++)
+            dust.MaskFilter = ArtStyle.Blur(1.5f);
+            for (var i = 0; i < 160; i++)
             {
-                canvas.DrawCircle(random.Range(0, r.Width), random.Range(6, 60), random.Range(4f, 8f), dust);
+                canvas.DrawCircle(random.Range(0, r.Width), random.Range(22, 44), random.Range(3f, 5f), dust);
             }
         }
 

@@ -85,6 +85,9 @@ public sealed class LiquidMotion : MonoBehaviour
     private float _pourBubble;
     private int _nextBubble;
     private uint _random = 0x9E3779B9u;
+    private int _surfaceFrame = -1;
+    private Vector3 _surfacePoint;
+    private Vector3 _surfaceUp = Vector3.UnitY;
 
     public static LiquidMotion? Instance { get; set; }
 
@@ -149,10 +152,27 @@ public sealed class LiquidMotion : MonoBehaviour
     /// <summary>How far a point lies under the liquid's surface (negative above it), across the surface's line.</summary>
     public float DepthAt(Vector3 world)
     {
-        var t = transform;
-        var up = t.up;
-        var d = world - t.position;
-        return -((d.X * up.X) + (d.Y * up.Y));
+        // Every topping in the drink asks each frame; the surface is measured once a frame for all of them.
+        var frame = Engine.Time.frameCount;
+        if (frame != _surfaceFrame)
+        {
+            _surfaceFrame = frame;
+            _surfacePoint = transform.position;
+            _surfaceUp = transform.up;
+        }
+
+        var d = world - _surfacePoint;
+        return -((d.X * _surfaceUp.X) + (d.Y * _surfaceUp.Y));
+    }
+
+    /// <summary>The surface's direction away from the drink, as of this frame.</summary>
+    public float SurfaceUpY
+    {
+        get
+        {
+            _ = DepthAt(Vector3.Zero);
+            return _surfaceUp.Y;
+        }
     }
 
     /// <summary>A topping lands at <paramref name="world"/> at <paramref name="speed"/>: the surface swings, dips and bubbles.</summary>

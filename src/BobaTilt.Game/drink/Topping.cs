@@ -192,7 +192,7 @@ public sealed class Topping : MonoBehaviour
             return;
         }
 
-        var lift = submerged ? BobOffset(depth, liquid.transform.up.Y) : 0f;
+        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY) : 0f;
 
         // The art is a child of the turning body: the lift is straight up in the world.
         var (sin, cos) = MathF.SinCos(-transform.angle * Mathf.Deg2Rad);

@@ -23,7 +23,8 @@ public static class GameScene
     private const int BedOrder = 1;
     private const int BubbleOrder = 2;
     private const int FoamOrder = 3;
-    private const int PourOrder = 9;
+    // The stream falls behind the foam, which hides where it meets the drink.
+    private const int PourOrder = 2;
     private const int CupFrontOrder = 20;
 
     /// <summary>Bubbles rising through the drink at once; the set never grows.</summary>

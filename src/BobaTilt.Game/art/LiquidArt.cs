@@ -257,7 +257,15 @@ internal static class LiquidArt
             [ArtStyle.Alpha(SKColors.White, 0f), ArtStyle.Alpha(SKColors.White, 0.95f), SKColors.White, ArtStyle.Alpha(new SKColor(0xE8, 0xE0, 0xD8), 0.95f), ArtStyle.Alpha(SKColors.White, 0f)],
             [0f, 0.16f, 0.45f, 0.84f, 1f]);
         canvas.DrawRect(0, 0, r.Width, r.Height, body);
-        using var shine = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.8f));
-        canvas.DrawRect(r.Width * 0.3f, 0, r.Width * 0.12f, r.Height, shine);
+
+        // A lit edge and a shaded one make it round; the thin streak reads as flowing.
+        using var shine = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.85f));
+        shine.MaskFilter = ArtStyle.Blur(1.5f);
+        canvas.DrawRect(r.Width * 0.26f, 0, r.Width * 0.12f, r.Height, shine);
+        using var shade = ArtStyle.Fill(ArtStyle.Alpha(ArtStyle.Ink, 0.12f));
+        shade.MaskFilter = ArtStyle.Blur(2f);
+        canvas.DrawRect(r.Width * 0.68f, 0, r.Width * 0.14f, r.Height, shade);
+        using var streak = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.5f));
+        canvas.DrawRect(r.Width * 0.52f, 0, 2.5f, r.Height, streak);
     }
 }

@@ -97,7 +97,7 @@ public sealed class LiquidTests
     }
 
     [Fact]
-    public void Bubbles_rise_in_a_drink_never_outnumber_their_set_and_leave_an_empty_cup()
+    public void Bubbles_rise_in_a_drink_never_outnumber_their_set_and_with_the_bed_leave_an_empty_cup()
     {
         var (host, liquid) = StartWithFullCup();
         var set = liquid.bubbles.Count;
@@ -117,9 +117,14 @@ public sealed class LiquidTests
         Assert.True(!bubble.enabled || liquid.DepthAt(bubble.transform.position) < before || before < 0.5f, "a bubble sank");
         Assert.All(liquid.bubbles.Where(b => b.enabled), b => Assert.True(liquid.DepthAt(b.transform.position) > 0f));
 
+        Assert.Equal(1f, liquid.bed!.color.a, 3);
+
+        // Drunk empty with the phone upside down: the turned cup holds no drink, so no bubbles and no bed.
         WaterFillControll.Instance.Clear();
+        WaterFillControll.Instance.transform.parent!.localAngle = 180f;
         host.Frames(1);
         Assert.Equal(0, liquid.VisibleBubbles);
+        Assert.Equal(0f, liquid.bed.color.a);
     }
 
     [Fact]

@@ -88,6 +88,7 @@ public sealed class LiquidMotion : MonoBehaviour
     private int _surfaceFrame = -1;
     private Vector3 _surfacePoint;
     private Vector3 _surfaceUp = Vector3.UnitY;
+    private float _clock;
 
     public static LiquidMotion? Instance { get; set; }
 
@@ -152,15 +153,7 @@ public sealed class LiquidMotion : MonoBehaviour
     /// <summary>How far a point lies under the liquid's surface (negative above it), across the surface's line.</summary>
     public float DepthAt(Vector3 world)
     {
-        // Every topping in the drink asks each frame; the surface is measured once a frame for all of them.
-        var frame = Engine.Time.frameCount;
-        if (frame != _surfaceFrame)
-        {
-            _surfaceFrame = frame;
-            _surfacePoint = transform.position;
-            _surfaceUp = transform.up;
-        }
-
+        Measure();
         var d = world - _surfacePoint;
         return -((d.X * _surfaceUp.X) + (d.Y * _surfaceUp.Y));
     }
@@ -170,9 +163,34 @@ public sealed class LiquidMotion : MonoBehaviour
     {
         get
         {
-            _ = DepthAt(Vector3.Zero);
+            Measure();
             return _surfaceUp.Y;
         }
+    }
+
+    /// <summary>The game's time as of this frame, for the bobbing.</summary>
+    public float Clock
+    {
+        get
+        {
+            Measure();
+            return _clock;
+        }
+    }
+
+    /// <summary>Every topping in the drink asks each frame; the surface is measured once a frame for all of them.</summary>
+    private void Measure()
+    {
+        var frame = Engine.Time.frameCount;
+        if (frame == _surfaceFrame)
+        {
+            return;
+        }
+
+        _surfaceFrame = frame;
+        _surfacePoint = transform.position;
+        _surfaceUp = transform.up;
+        _clock = Engine.Time.time;
     }
 
     /// <summary>A topping lands at <paramref name="world"/> at <paramref name="speed"/>: the surface swings, dips and bubbles.</summary>
@@ -202,7 +220,7 @@ public sealed class LiquidMotion : MonoBehaviour
         if (bed is not null)
         {
             var c = bed.color;
-            bed.color = new Color(c.r, c.g, c.b, Math.Clamp((transform.position.Y - baseY) / bedFade, 0f, 1f));
+            bed.color = new Color(c.r, c.g, c.b, Math.Clamp(Depth / bedFade, 0f, 1f));
         }
     }
 
@@ -232,8 +250,11 @@ public sealed class LiquidMotion : MonoBehaviour
         }
     }
 
-    /// <summary>The drink's depth over the glass's base, or 0 with no drink in the cup.</summary>
-    private float Depth => MathF.Max(0f, transform.position.Y - baseY);
+    /// <summary>
+    /// The drink's depth over the glass's base, or 0 with no drink in the cup: from the level, which the turn
+    /// of the cup leaves alone (the tilt pivot sits at the centre of the view).
+    /// </summary>
+    private float Depth => MathF.Max(0f, transform.localPosition.Y - baseY);
 
     private void Bubbles(float dt)
     {

@@ -174,7 +174,9 @@ public sealed class Topping : MonoBehaviour
             return;
         }
 
-        var depth = liquid.DepthAt(transform.position);
+        // The body's pose is the transform's, without walking up the hierarchy: this runs for every topping each frame.
+        var position = rb is null ? transform.position : new Vector3(rb.position, 0f);
+        var depth = liquid.DepthAt(position);
         var submerged = depth > reach;
         if (submerged != _submerged)
         {
@@ -192,22 +194,27 @@ public sealed class Topping : MonoBehaviour
             return;
         }
 
-        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY) : 0f;
+        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY, liquid.Clock) : 0f;
+        if (lift <= 0f)
+        {
+            art.localPosition = Vector3.Zero;
+            return;
+        }
 
         // The art is a child of the turning body: the lift is straight up in the world.
-        var (sin, cos) = MathF.SinCos(-transform.angle * Mathf.Deg2Rad);
+        var (sin, cos) = MathF.SinCos(-(rb is null ? transform.angle : rb.rotation) * Mathf.Deg2Rad);
         art.localPosition = new Vector3(-sin * lift, cos * lift, 0f);
     }
 
-    /// <summary>The height of the bob now, at most what keeps it under the surface at <paramref name="depth"/>.</summary>
-    public float BobOffset(float depth, float surfaceUpY)
+    /// <summary>The height of the bob at <paramref name="time"/>, at most what keeps it under the surface at <paramref name="depth"/>.</summary>
+    private float BobOffset(float depth, float surfaceUpY, float time)
     {
         if (surfaceUpY <= MinSurfaceUp)
         {
             return 0f;
         }
 
-        var wave = 0.5f * (1f - MathF.Cos((Engine.Time.time * bobSpeed) + _phase)) * bobHeight;
+        var wave = 0.5f * (1f - MathF.Cos((time * bobSpeed) + _phase)) * bobHeight;
         var room = MathF.Max(0f, (depth - reach) / surfaceUpY);
         return MathF.Min(wave, room);
     }

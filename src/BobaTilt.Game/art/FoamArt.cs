@@ -55,7 +55,7 @@ internal static class FoamArt
         }
     }
 
-    /// <summary>Milk foam in the drink's tint, shading into the drink below; dusted where the drink is creamed.</summary>
+    /// <summary>Milk foam in the drink's tint, shading into the drink below; dusted with its powder where the drink is creamed.</summary>
     private static void DrawNormal(SKCanvas canvas, SpriteRecipe r, int drink)
     {
         var p = DrinkPalette.All[drink];
@@ -66,7 +66,7 @@ internal static class FoamArt
         using var path = Band(surface - NormalRise, r.Height, 7f, 52f, 96f, false, random);
         DrawBand(canvas, path, r, surface, top, low, 0.55f);
         Bubbles(canvas, path, random, surface - NormalRise + 8, surface + 4, 120, 1.8f, 5f, top);
-        if (p.Look.DomeCream is not null)
+        if (p.Look.DomeCream is not null || p.Look.Layer == DrinkLayer.CreamCap)
         {
             Dust(canvas, path, random, surface - NormalRise, surface - 10, p.Look.Sprinkle);
         }

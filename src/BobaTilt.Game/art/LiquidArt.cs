@@ -91,7 +91,7 @@ internal static class LiquidArt
                 DrawDrizzle(canvas, r, p, random);
                 break;
             case DrinkLayer.CreamCap:
-                DrawCreamCap(canvas, r, p, random);
+                DrawCreamCap(canvas, r, p);
                 break;
         }
 
@@ -191,10 +191,10 @@ internal static class LiquidArt
         canvas.DrawLine(0, 18, r.Width, 18, gloss);
     }
 
-    /// <summary>A thick cap of sweet cream under the foam, dusted with the drink's powder.</summary>
-    private static void DrawCreamCap(SKCanvas canvas, SpriteRecipe r, DrinkPalette p, Random random)
+    /// <summary>A cap of sweet cream under the foam (the foam above it carries the drink's powder).</summary>
+    private static void DrawCreamCap(SKCanvas canvas, SpriteRecipe r, DrinkPalette p)
     {
-        const float bottom = 105f;
+        const float bottom = 80f;
         using var builder = new SKPathBuilder();
         builder.MoveTo(0, 0);
         builder.LineTo(r.Width, 0);
@@ -210,15 +210,6 @@ internal static class LiquidArt
         {
             cream.Shader = ArtStyle.Vertical(0, bottom + 34, [SKColors.White, DrinkArt.Whip, ArtStyle.Mix(DrinkArt.Whip, p.Look.Sprinkle, 0.15f)]);
             canvas.DrawPath(cap, cream);
-        }
-
-        using (var dust = ArtStyle.Fill(ArtStyle.Alpha(p.Look.Sprinkle, 0.4f)))
-        {
-            dust.MaskFilter = ArtStyle.Blur(1.5f);
-            for (var i = 0; i < 160; i++)
-            {
-                canvas.DrawCircle(random.Range(0, r.Width), random.Range(22, 44), random.Range(3f, 5f), dust);
-            }
         }
 
         using var edge = ArtStyle.Stroke(ArtStyle.Alpha(ArtStyle.OutlineFor(DrinkArt.Whip), 0.5f), 8f);

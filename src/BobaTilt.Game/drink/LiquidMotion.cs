@@ -19,6 +19,7 @@ public sealed class LiquidMotion : MonoBehaviour
     private const float MinBubbleDepth = 0.3f;
     private const float PourFadeSeconds = 0.15f;
     private const float PourDepth = 0.1f;
+    private const float PourAbove = 0.5f;
     private const float PourBubbleInterval = 0.09f;
     private const int LandingBubbles = 3;
     private const float PourSpriteWidth = Art.LiquidArt.PourWidth / Art.SpriteRecipe.PixelsPerUnit;
@@ -42,7 +43,7 @@ public sealed class LiquidMotion : MonoBehaviour
     public float baseY = -4.2f;
     public float bubbleSpread = 2.1f;
 
-    /// <summary>Where the stream falls from: above the top of the view, a little right of the centre.</summary>
+    /// <summary>Where the stream falls from before the play area is measured, and how far right of the centre.</summary>
     public float pourTop = 5.5f;
     public float pourX = 0.6f;
     public float pourWidth = 0.5f;
@@ -336,14 +337,16 @@ public sealed class LiquidMotion : MonoBehaviour
             return;
         }
 
-        // The stream ends where it meets the surface under it.
+        // The stream falls from just above the top of the view, whatever the window's shape made it, and
+        // ends where it meets the surface under it.
+        var top = GyroController.Instance is { h: > 0f } gyro ? gyro.h + PourAbove : pourTop;
         var up = transform.up;
         var p = transform.position;
         var surfaceY = MathF.Abs(up.Y) > 0.2f ? p.Y - ((pourX - p.X) * up.X / up.Y) : p.Y;
-        var bottom = Math.Clamp(surfaceY - PourDepth, baseY, pourTop);
+        var bottom = Math.Clamp(surfaceY - PourDepth, baseY, top);
         var wobble = 1f + (0.07f * MathF.Sin(Engine.Time.time * 23f));
-        pour.transform.position = new Vector3(pourX, pourTop, 0f);
-        pour.transform.localScale = new Vector3(pourWidth / PourSpriteWidth * _pour * wobble, pourTop - bottom, 1f);
+        pour.transform.position = new Vector3(pourX, top, 0f);
+        pour.transform.localScale = new Vector3(pourWidth / PourSpriteWidth * _pour * wobble, top - bottom, 1f);
         if (pouring)
         {
             _heave.Kick((Next() - 0.5f) * PourJiggle * dt);

@@ -12,7 +12,8 @@ public class ArtTests
     [
         "cup_back", "cup_front", "cup_mask",
         "liquid_0", "liquid_1", "liquid_2", "liquid_3", "liquid_4", "liquid_5", "liquid_6", "liquid_7", "liquid_8",
-        "foam_normal", "foam_cheese_0", "foam_cheese_1", "foam_cheese_2", "foam_cheese_3",
+        "foam_normal_0", "foam_normal_3", "foam_cheese_0", "foam_cheese_1", "foam_cheese_2", "foam_cheese_3",
+        "bed_0", "bed_4", "bubble_rising", "pour_stream",
         "shadow_soft", "white_pixel", "loader_bar_bg", "loader_bar_fill", "loader_cup_icon", "background_0",
     ];
 
@@ -168,7 +169,7 @@ public class ArtTests
     [Fact]
     public void Foam_bands_share_the_surface_line_and_each_cheese_stage_covers_the_one_before()
     {
-        var foams = new[] { "foam_normal", "foam_cheese_0", "foam_cheese_1", "foam_cheese_2", "foam_cheese_3" };
+        var foams = new[] { "foam_normal_0", "foam_cheese_0", "foam_cheese_1", "foam_cheese_2", "foam_cheese_3" };
         var depths = foams.Select(n => Book[n].Pivot.Y * Book[n].Height).ToArray();
         Assert.All(depths, d => Assert.Equal(depths[0], d, 0.01f));
 

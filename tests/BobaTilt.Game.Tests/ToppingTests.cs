@@ -399,6 +399,23 @@ public sealed class ToppingTests
         Assert.True(overlay.activeSelf);
     }
 
+    [Fact]
+    public void Every_topping_template_collides_and_melts_as_its_catalogue_row_says()
+    {
+        var (_, toppings) = Start();
+        Assert.Equal(ToppingArt.Kinds.Length, toppings.topin.Count);
+        for (var k = 0; k < ToppingArt.Kinds.Length; k++)
+        {
+            var kind = ToppingArt.Kinds[k];
+            var template = toppings.topin[k];
+            var collider = template.GetComponent<Collider2D>()!;
+            Assert.Equal(kind.Friction, collider.friction);
+            Assert.Equal(kind.Bounciness, collider.bounciness);
+            Assert.Equal(kind.Shape == ToppingShape.Circle, collider is CircleCollider2D);
+            Assert.Equal(kind.Melts, template.GetComponent<Topping>()!.isMelted);
+        }
+    }
+
     public static TheoryData<int> KindIndexes()
     {
         var data = new TheoryData<int>();

@@ -32,52 +32,9 @@ public static class DrinkArt
 
     private static readonly SKColor Pearl = new(0x6A, 0x47, 0x3E);
     private static readonly SKColor SugarPearl = new(0x9A, 0x5E, 0x38);
-    private static readonly SKColor Whip = new(0xFF, 0xF8, 0xEE);
+    internal static readonly SKColor Whip = new(0xFF, 0xF8, 0xEE);
     private static readonly SKColor Blush = new(0xF5, 0x9F, 0xAA);
     private static readonly SKColor Leaf = new(0x9C, 0xCF, 0x86);
-
-    private enum Bits
-    {
-        Pearls,
-        SugarPearls,
-        TaroBalls,
-        Strawberry,
-        Mango,
-        Jelly,
-    }
-
-    private enum Layer
-    {
-        None,
-        CreamCap,
-        TigerStripes,
-        MilkTop,
-        Drizzle,
-    }
-
-    private enum Garnish
-    {
-        None,
-        Strawberry,
-        MangoSlice,
-        MelonWedge,
-    }
-
-    /// <summary>What makes each drink recognisable besides its colour; index = drink id.</summary>
-    private sealed record Look(SKColor Straw, Bits Bits, Layer Layer, SKColor? DomeCream, SKColor Sprinkle, Garnish Garnish);
-
-    private static readonly Look[] Looks =
-    [
-        new(new SKColor(0xF4, 0x9C, 0xB3), Bits.Pearls, Layer.None, null, default, Garnish.None),
-        new(new SKColor(0x9F, 0xD9, 0xC6), Bits.TaroBalls, Layer.None, Whip, new SKColor(0xA7, 0x87, 0xC2), Garnish.None),
-        new(new SKColor(0xF6, 0xB0, 0xC0), Bits.Pearls, Layer.CreamCap, null, new SKColor(0x88, 0xB5, 0x6F), Garnish.None),
-        new(new SKColor(0xF7, 0xD0, 0x82), Bits.SugarPearls, Layer.TigerStripes, Whip, new SKColor(0x9A, 0x63, 0x3E), Garnish.None),
-        new(new SKColor(0x9F, 0xD9, 0xC6), Bits.Strawberry, Layer.None, null, default, Garnish.Strawberry),
-        new(new SKColor(0xC4, 0xB2, 0xEC), Bits.Mango, Layer.None, null, default, Garnish.MangoSlice),
-        new(new SKColor(0xA6, 0xD2, 0xEE), Bits.Pearls, Layer.MilkTop, null, default, Garnish.None),
-        new(new SKColor(0xF7, 0xB7, 0xC8), Bits.Pearls, Layer.Drizzle, Whip, new SKColor(0x86, 0x5C, 0x4C), Garnish.None),
-        new(new SKColor(0xF6, 0xB0, 0xC0), Bits.Jelly, Layer.None, null, default, Garnish.MelonWedge),
-    ];
 
     public static int Count => DrinkPalette.All.Count;
 
@@ -129,7 +86,7 @@ public static class DrinkArt
     private static void DrawTag(SKCanvas canvas, SpriteRecipe r, int drink)
     {
         var p = DrinkPalette.All[drink];
-        var look = Looks[drink];
+        var look = DrinkPalette.All[drink].Look;
         float c = r.Width / 2f, outer = (r.Width / 2f) - 4f, inner = outer - 10f;
 
         using (var shadow = ArtStyle.Fill(ArtStyle.Alpha(ArtStyle.Ink, 0.16f)))
@@ -181,7 +138,7 @@ public static class DrinkArt
     private static void DrawCup(SKCanvas canvas, int drink, float outline, bool rich)
     {
         var p = DrinkPalette.All[drink];
-        var look = Looks[drink];
+        var look = DrinkPalette.All[drink].Look;
         var ink = ArtStyle.Darken(p.Main, 0.58f);
         var random = ArtStyle.Seeded(p.Name);
 
@@ -282,7 +239,7 @@ public static class DrinkArt
         canvas.Restore();
     }
 
-    private static void DrawLiquid(SKCanvas canvas, DrinkPalette p, Look look, Random random)
+    private static void DrawLiquid(SKCanvas canvas, DrinkPalette p, DrinkLook look, Random random)
     {
         using (var tea = ArtStyle.Fill(p.Main))
         {
@@ -302,7 +259,7 @@ public static class DrinkArt
 
         switch (look.Layer)
         {
-            case Layer.MilkTop:
+            case DrinkLayer.MilkTop:
                 using (var milk = ArtStyle.Fill(SKColors.White))
                 {
                     milk.Shader = ArtStyle.Vertical(SurfaceY, 300,
@@ -320,7 +277,7 @@ public static class DrinkArt
                 }
 
                 break;
-            case Layer.TigerStripes:
+            case DrinkLayer.TigerStripes:
                 // Syrup clinging to the wall in curved streaks, thickest near the sides.
                 using (var syrup = ArtStyle.Stroke(ArtStyle.Alpha(ArtStyle.Darken(p.Bottom, 0.1f), 0.5f), 12f))
                 {
@@ -343,7 +300,7 @@ public static class DrinkArt
                 }
 
                 break;
-            case Layer.Drizzle:
+            case DrinkLayer.Drizzle:
                 using (var sauce = ArtStyle.Fill(ArtStyle.Darken(p.Bottom, 0.25f)))
                 {
                     using var drips = Path(b =>
@@ -371,7 +328,7 @@ public static class DrinkArt
                 }
 
                 break;
-            case Layer.CreamCap:
+            case DrinkLayer.CreamCap:
                 DrawCreamCap(canvas, look, random);
                 break;
         }
@@ -380,7 +337,7 @@ public static class DrinkArt
         canvas.DrawRect(0, SurfaceY - 6, FrameWidth, 12, foam);
     }
 
-    private static void DrawCreamCap(SKCanvas canvas, Look look, Random random)
+    private static void DrawCreamCap(SKCanvas canvas, DrinkLook look, Random random)
     {
         const float bottom = 196f;
         using var cap = Path(b =>
@@ -415,17 +372,23 @@ public static class DrinkArt
     }
 
     /// <summary>The topping piled at the bottom, below the face.</summary>
-    private static void DrawBits(SKCanvas canvas, DrinkPalette p, Look look, Random random)
+    private static void DrawBits(SKCanvas canvas, DrinkPalette p, DrinkLook look, Random random) =>
+        DrawBits(canvas, p, look, random, BaseY, look.Bits is DrinkBits.Pearls or DrinkBits.SugarPearls ? 15f : 17f, WallX, FrameWidth, 3, 3, 2.5f);
+
+    /// <summary>
+    /// The drink's bits piled in rows on <paramref name="floor"/> between walls at <paramref name="wall"/>(y) from
+    /// either edge of a frame <paramref name="width"/> wide; the top row holds <paramref name="topRow"/> pieces.
+    /// </summary>
+    internal static void DrawBits(SKCanvas canvas, DrinkPalette p, DrinkLook look, Random random, float floor, float size, Func<float, float> wall, float width, int rows, int topRow, float outline)
     {
-        var size = look.Bits is Bits.Pearls or Bits.SugarPearls ? 15f : 17f;
         var placed = new List<(float X, float Y, int Kind)>();
-        for (var row = 0; row < 3; row++)
+        for (var row = 0; row < rows; row++)
         {
-            var y = BaseY - size - 2 - (row * size * 1.55f);
-            var left = WallX(y) + size + 2;
-            var right = FrameWidth - WallX(y) - size - 2;
+            var y = floor - size - 2 - (row * size * 1.55f);
+            var left = wall(y) + size + 2;
+            var right = width - wall(y) - size - 2;
             var offset = row % 2 == 0 ? 0f : size;
-            var count = row == 2 ? 3 : 99;
+            var count = row == rows - 1 ? topRow : 99;
             for (var x = left + offset; x <= right && count > 0; x += size * 2.05f, count--)
             {
                 placed.Add((x + random.Range(-2, 2), y + random.Range(-2, 2), random.Next(3)));
@@ -439,45 +402,45 @@ public static class DrinkArt
             var angle = random.Range(-25, 25);
             switch (look.Bits)
             {
-                case Bits.Pearls:
-                    ArtStyle.Bubble(canvas, x, y, size, Pearl, ArtStyle.Darken(Pearl, 0.4f), 2.5f);
+                case DrinkBits.Pearls:
+                    ArtStyle.Bubble(canvas, x, y, size, Pearl, ArtStyle.Darken(Pearl, 0.4f), outline);
                     break;
-                case Bits.SugarPearls:
-                    ArtStyle.Bubble(canvas, x, y, size, SugarPearl, ArtStyle.Darken(SugarPearl, 0.45f), 2.5f);
+                case DrinkBits.SugarPearls:
+                    ArtStyle.Bubble(canvas, x, y, size, SugarPearl, ArtStyle.Darken(SugarPearl, 0.45f), outline);
                     break;
-                case Bits.TaroBalls:
-                    Chunk(canvas, x, y, size, angle, kind == 0 ? ArtStyle.Lighten(p.Bottom, 0.1f) : kind == 1 ? new SKColor(0xF3, 0xE6, 0xD6) : p.Main, 0.4f);
+                case DrinkBits.TaroBalls:
+                    Chunk(canvas, x, y, size, angle, kind == 0 ? ArtStyle.Lighten(p.Bottom, 0.1f) : kind == 1 ? new SKColor(0xF3, 0xE6, 0xD6) : p.Main, 0.4f, outline);
                     break;
-                case Bits.Strawberry:
+                case DrinkBits.Strawberry:
                     if (kind == 2)
                     {
-                        ArtStyle.Bubble(canvas, x, y, size * 0.8f, ArtStyle.Alpha(new SKColor(0xF2, 0x6F, 0x8C), 0.85f), new SKColor(0xD8, 0x5A, 0x76), 2.5f);
+                        ArtStyle.Bubble(canvas, x, y, size * 0.8f, ArtStyle.Alpha(new SKColor(0xF2, 0x6F, 0x8C), 0.85f), new SKColor(0xD8, 0x5A, 0x76), outline);
                     }
                     else
                     {
-                        Berry(canvas, x, y, size * 1.1f, angle + 180f, 2.5f);
+                        Berry(canvas, x, y, size * 1.1f, angle + 180f, outline);
                     }
 
                     break;
-                case Bits.Mango:
+                case DrinkBits.Mango:
                     if (kind == 2)
                     {
-                        ArtStyle.Bubble(canvas, x, y, size * 0.8f, ArtStyle.Alpha(new SKColor(0xFF, 0xD7, 0x5E), 0.9f), new SKColor(0xE5, 0xA3, 0x3A), 2.5f);
+                        ArtStyle.Bubble(canvas, x, y, size * 0.8f, ArtStyle.Alpha(new SKColor(0xFF, 0xD7, 0x5E), 0.9f), new SKColor(0xE5, 0xA3, 0x3A), outline);
                     }
                     else
                     {
-                        Chunk(canvas, x, y, size, angle, kind == 0 ? new SKColor(0xFB, 0xB5, 0x4A) : new SKColor(0xFD, 0xC8, 0x5E), 0.45f);
+                        Chunk(canvas, x, y, size, angle, kind == 0 ? new SKColor(0xFB, 0xB5, 0x4A) : new SKColor(0xFD, 0xC8, 0x5E), 0.45f, outline);
                     }
 
                     break;
-                case Bits.Jelly:
+                case DrinkBits.Jelly:
                     if (kind == 2)
                     {
-                        ArtStyle.Bubble(canvas, x, y, size * 0.85f, Pearl, ArtStyle.Darken(Pearl, 0.4f), 2.5f);
+                        ArtStyle.Bubble(canvas, x, y, size * 0.85f, Pearl, ArtStyle.Darken(Pearl, 0.4f), outline);
                     }
                     else
                     {
-                        Chunk(canvas, x, y, size, angle, ArtStyle.Alpha(kind == 0 ? new SKColor(0x9A, 0xD8, 0x8E) : new SKColor(0xC8, 0xEE, 0xB8), 0.88f), 0.6f);
+                        Chunk(canvas, x, y, size, angle, ArtStyle.Alpha(kind == 0 ? new SKColor(0x9A, 0xD8, 0x8E) : new SKColor(0xC8, 0xEE, 0xB8), 0.88f), 0.6f, outline);
                     }
 
                     break;
@@ -488,12 +451,12 @@ public static class DrinkArt
     private static float WallX(float y) => 42f + (26f * (y - RimY) / (BaseY - RimY));
 
     /// <summary>A soft rounded cube: taro, mango or jelly.</summary>
-    private static void Chunk(SKCanvas canvas, float x, float y, float r, float angle, SKColor color, float gloss)
+    private static void Chunk(SKCanvas canvas, float x, float y, float r, float angle, SKColor color, float gloss, float outline)
     {
         canvas.Save();
         canvas.RotateDegrees(angle, x, y);
         using var cube = Path(b => b.AddRoundRect(new SKRect(x - r, y - r, x + r, y + r), r * 0.45f, r * 0.45f));
-        ArtStyle.DrawShape(canvas, cube, color, 2.5f, gloss);
+        ArtStyle.DrawShape(canvas, cube, color, outline, gloss);
         canvas.Restore();
     }
 
@@ -557,7 +520,7 @@ public static class DrinkArt
         canvas.DrawOval(206, FaceY + 28, 16, 9, blush);
     }
 
-    private static void DrawLid(SKCanvas canvas, Look look, SKColor ink, float outline, bool rich)
+    private static void DrawLid(SKCanvas canvas, DrinkLook look, SKColor ink, float outline, bool rich)
     {
         using var lid = Path(b =>
         {
@@ -623,14 +586,14 @@ public static class DrinkArt
         }
     }
 
-    private static void DrawGarnish(SKCanvas canvas, Garnish garnish, float outline, bool rich)
+    private static void DrawGarnish(SKCanvas canvas, DrinkGarnish garnish, float outline, bool rich)
     {
         switch (garnish)
         {
-            case Garnish.Strawberry:
+            case DrinkGarnish.Strawberry:
                 Berry(canvas, 48, 112, 30, -28f, outline * 0.8f);
                 break;
-            case Garnish.MangoSlice:
+            case DrinkGarnish.MangoSlice:
             {
                 canvas.Save();
                 canvas.RotateDegrees(-20, 52, 118);
@@ -656,7 +619,7 @@ public static class DrinkArt
                 break;
             }
 
-            case Garnish.MelonWedge:
+            case DrinkGarnish.MelonWedge:
             {
                 canvas.Save();
                 canvas.RotateDegrees(-18, 52, 118);
@@ -686,7 +649,7 @@ public static class DrinkArt
 
     private static void Sparkles(SKCanvas canvas, int drink)
     {
-        var look = Looks[drink];
+        var look = DrinkPalette.All[drink].Look;
         var spots = new (float X, float Y, float R, float A)[] { (262, 60, 12, 0.9f), (282, 170, 7, 0.7f), (22, 250, 9, 0.75f), (34, 56, 6, 0.6f), (276, 318, 6, 0.6f) };
         foreach (var (x, y, r, a) in spots)
         {

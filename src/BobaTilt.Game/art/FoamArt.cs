@@ -4,12 +4,13 @@ using SkiaSharp;
 namespace BobaTilt.Game.Art;
 
 /// <summary>
-/// Foam bands that sit on the liquid surface. Every band reaches the same depth below the surface; the
-/// cheese stages rise higher one after another, so a later stage always covers the earlier ones.
+/// Foam bands that sit on the liquid surface: the milk foam of each drink in its own tint, and the cheese
+/// stages. Every band reaches the same depth below the surface; the cheese stages rise higher one after
+/// another, so a later stage always covers the earlier ones.
 /// </summary>
 internal static class FoamArt
 {
-    public const string Normal = "foam_normal";
+    public const string NormalPrefix = "foam_normal_";
     public const string CheesePrefix = "foam_cheese_";
     public const int CheeseStages = 4;
     public const int Width = 1600;
@@ -23,9 +24,6 @@ internal static class FoamArt
     private const float CheeseRise = 70f;
     private const float CheeseRiseStep = 18f;
 
-    private static readonly SKColor MilkTop = new(0xFF, 0xFD, 0xF8);
-    private static readonly SKColor MilkLow = new(0xF4, 0xE9, 0xDC);
-
     private static readonly SKColor[] CheeseTop =
     [
         new(0xFF, 0xF8, 0xE6), new(0xFF, 0xF4, 0xD4), new(0xFF, 0xF0, 0xC2), new(0xFF, 0xEB, 0xB2),
@@ -36,11 +34,19 @@ internal static class FoamArt
         new(0xF8, 0xE9, 0xC6), new(0xF6, 0xE1, 0xAE), new(0xF4, 0xD8, 0x9A), new(0xF1, 0xCE, 0x86),
     ];
 
+    public static string NormalName(int drink) => NormalPrefix + drink.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static string CheeseName(int stage) => CheesePrefix + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static void AddTo(ArtBook book)
     {
-        book.Add(new SpriteRecipe(Normal, Width, NormalHeight, new Vector2(0.5f, Depth / NormalHeight), DrawNormal));
+        for (var i = 0; i < DrinkPalette.All.Count; i++)
+        {
+            var drink = i;
+            // Like the liquid, the first drink's foam is ready at once and the others are drawn when poured.
+            book.Add(new SpriteRecipe(NormalName(i), Width, NormalHeight, new Vector2(0.5f, Depth / NormalHeight), (c, r) => DrawNormal(c, r, drink)) { OnDemand = i != 0 });
+        }
+
         for (var i = 0; i < CheeseStages; i++)
         {
             var stage = i;
@@ -49,13 +55,37 @@ internal static class FoamArt
         }
     }
 
-    private static void DrawNormal(SKCanvas canvas, SpriteRecipe r)
+    /// <summary>Milk foam in the drink's tint, shading into the drink below; dusted with its powder where the drink is creamed.</summary>
+    private static void DrawNormal(SKCanvas canvas, SpriteRecipe r, int drink)
     {
+        var p = DrinkPalette.All[drink];
+        var top = ArtStyle.Lighten(p.Look.Foam, 0.4f);
+        var low = ArtStyle.Mix(p.Look.Foam, p.Top, 0.3f);
         var surface = r.Height - Depth;
         var random = ArtStyle.Seeded(r.Name);
         using var path = Band(surface - NormalRise, r.Height, 7f, 52f, 96f, false, random);
-        DrawBand(canvas, path, r, surface, MilkTop, MilkLow, 0.55f);
-        Bubbles(canvas, path, random, surface - NormalRise + 8, surface + 4, 120, 1.8f, 5f, MilkTop);
+        DrawBand(canvas, path, r, surface, top, low, 0.55f);
+        Bubbles(canvas, path, random, surface - NormalRise + 8, surface + 4, 120, 1.8f, 5f, top);
+        if (p.Look.DomeCream is not null || p.Look.Layer == DrinkLayer.CreamCap)
+        {
+            Dust(canvas, path, random, surface - NormalRise, surface - 10, p.Look.Sprinkle);
+        }
+    }
+
+    private static void Dust(SKCanvas canvas, SKPath path, Random random, float top, float bottom, SKColor colour)
+    {
+        canvas.Save();
+        canvas.ClipPath(path, SKClipOperation.Intersect, true);
+        using var sprinkle = ArtStyle.Stroke(ArtStyle.Alpha(colour, 0.8f), 3.5f);
+        for (var i = 0; i < 90; i++)
+        {
+            var x = random.Range(0, Width);
+            var y = random.Range(top + 6, bottom);
+            var a = random.Range(0, MathF.PI);
+            canvas.DrawLine(x, y, x + (MathF.Cos(a) * 6f), y + (MathF.Sin(a) * 6f), sprinkle);
+        }
+
+        canvas.Restore();
     }
 
     private static void DrawCheese(SKCanvas canvas, SpriteRecipe r, int stage)

@@ -11,6 +11,10 @@ public sealed class Topping : MonoBehaviour
 {
     private const float Grace = 2f;
     private const float MeltSeconds = 0.3f;
+    private const float PhaseSpread = 7.3f;
+
+    /// <summary>A surface turned further than this from level lets nothing bob.</summary>
+    private const float MinSurfaceUp = 0.2f;
 
     public bool isMelted;
     public List<Sprite> sprites = [];
@@ -26,6 +30,19 @@ public sealed class Topping : MonoBehaviour
 
     /// <summary>Linear drag once it is in the liquid, so that it sinks instead of dropping.</summary>
     public float liquidDrag = 1.5f;
+
+    /// <summary>The child that carries <see cref="main"/>: it bobs in the drink while the body stays put.</summary>
+    public Transform? art;
+
+    /// <summary>How high it bobs above where its body lies, and how fast (radians a second).</summary>
+    public float bobHeight = 0.035f;
+    public float bobSpeed = 2.4f;
+
+    /// <summary>Half its height, so that it bobs only while wholly under the surface.</summary>
+    public float reach = 0.18f;
+
+    private bool _submerged;
+    private float _phase;
 
     [NonCloned]
     private Action? _melted;
@@ -67,9 +84,15 @@ public sealed class Topping : MonoBehaviour
 
         active = false;
         countT = Grace;
+        _submerged = false;
         if (main is not null)
         {
             main.color = normal;
+        }
+
+        if (art is not null)
+        {
+            art.localPosition = Vector3.Zero;
         }
     }
 
@@ -107,6 +130,8 @@ public sealed class Topping : MonoBehaviour
         var controller = ToppingController.Instance;
         controller.PlayToppinSound();
         controller.Splash(transform.position, splashColor);
+        _phase = Mathf.Repeat(transform.position.X * PhaseSpread, MathF.Tau);
+        LiquidMotion.Instance?.Land(transform.position, rb is null ? 0f : rb.velocity.Length());
         if (isMelted)
         {
             WaterFillControll.Instance.ChangeWave();
@@ -131,6 +156,67 @@ public sealed class Topping : MonoBehaviour
         {
             Leave();
         }
+        else
+        {
+            Float();
+        }
+    }
+
+    /// <summary>
+    /// Under the surface it takes on a little of the drink's colour and bobs gently upwards from where it
+    /// lies, never so high that it leaves the drink; above the surface it is drawn as it is.
+    /// </summary>
+    private void Float()
+    {
+        var liquid = LiquidMotion.Instance;
+        if (liquid is null || main is null)
+        {
+            return;
+        }
+
+        // The body's pose is the transform's, without walking up the hierarchy: this runs for every topping each frame.
+        var position = rb is null ? transform.position : new Vector3(rb.position, 0f);
+        var depth = liquid.DepthAt(position);
+        var submerged = depth > reach;
+        if (submerged != _submerged)
+        {
+            _submerged = submerged;
+
+            // A melting topping fades out on its own; its colour is its tween's.
+            if (!isMelted)
+            {
+                main.color = submerged ? liquid.ToppingTint : normal;
+            }
+        }
+
+        if (art is null)
+        {
+            return;
+        }
+
+        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY, liquid.Clock) : 0f;
+        if (lift <= 0f)
+        {
+            art.localPosition = Vector3.Zero;
+            return;
+        }
+
+        // The art is a child of the turning body: the lift is straight up in the world.
+        var (sin, cos) = MathF.SinCos(-(rb is null ? transform.angle : rb.rotation) * Mathf.Deg2Rad);
+        art.localPosition = new Vector3(-sin * lift, cos * lift, 0f);
+    }
+
+    /// <summary>The height of the bob at <paramref name="time"/>, at most what keeps it under the surface at <paramref name="depth"/>.</summary>
+    private float BobOffset(float depth, float surfaceUpY, float time)
+    {
+        if (surfaceUpY <= MinSurfaceUp)
+        {
+            return 0f;
+        }
+
+        var wave = 0.5f * (1f - MathF.Cos((time * bobSpeed) + _phase)) * bobHeight;
+        var room = MathF.Max(0f, (depth - reach) / surfaceUpY);
+        return MathF.Min(wave, room);
     }
 
     private void Leave()

@@ -37,6 +37,11 @@ public sealed class WaterFillControll : MonoBehaviour
 
     public bool ISOUTOFMILK => Level <= minY;
 
+    /// <summary>The drink is pouring into the cup: an automatic fill, or a press-to-fill with the finger down.</summary>
+    public bool IsPouring => fill || (pressFill && FingerDown);
+
+    private static bool FingerDown => Input.touchCount > 0 && Input.GetMouseButton(0);
+
     private float Level => transform.localPosition.Y;
 
     protected override void Awake() => Instance = this;
@@ -108,7 +113,7 @@ public sealed class WaterFillControll : MonoBehaviour
             return;
         }
 
-        if (Input.touchCount == 0 || !Input.GetMouseButton(0))
+        if (!FingerDown)
         {
             SoundManager.Instance.PauseDrinkSFX();
             return;

@@ -15,14 +15,23 @@ public static class GameScene
     public const int Index = 1;
     public const string Name = "Game";
     public const float CameraSize = 5f;
-    public const int DrinkCount = 9;
     public const int CheeseStages = 4;
 
     private const int BackgroundOrder = -20;
     private const int CupBackOrder = -10;
     private const int LiquidOrder = 0;
-    private const int FoamOrder = 1;
+    private const int BedOrder = 1;
+    private const int BubbleOrder = 2;
+    private const int FoamOrder = 3;
+    // The stream falls behind the foam, which hides where it meets the drink.
+    private const int PourOrder = 2;
     private const int CupFrontOrder = 20;
+
+    /// <summary>Bubbles rising through the drink at once; the set never grows.</summary>
+    private const int Bubbles = 16;
+
+    /// <summary>The top of the glass's base at its centre (world units), where the drink's bed lies.</summary>
+    private const float GlassBaseTop = -4.27f;
 
     // The glass's inner wall where it meets the rim, and the ramps beside it (world units).
     private const float RimTop = 4.9f;
@@ -57,7 +66,7 @@ public static class GameScene
     }
 
     /// <summary>What the controllers need to know about the cup.</summary>
-    private sealed record CupParts(GameObject Background, GameObject Pivot, WaterFillControll Liquid, SpriteRenderer LiquidRenderer, BoxCollider2D Floor, BoxCollider2D WallLeft, BoxCollider2D WallRight);
+    private sealed record CupParts(GameObject Background, GameObject Pivot, WaterFillControll Liquid, SpriteRenderer LiquidRenderer, SpriteRenderer Foam, SpriteRenderer Bed, BoxCollider2D Floor, BoxCollider2D WallLeft, BoxCollider2D WallRight);
 
     private static CupParts BuildCup()
     {
@@ -76,9 +85,7 @@ public static class GameScene
         });
 
         var pivot = Node("Water", cup.transform);
-        var liquidRenderer = SpriteNode("Liquid", pivot.transform, "liquid_0", LiquidOrder, new Vector3(0f, -CameraSize - 0.5f, 0f));
-        liquidRenderer.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
-        var liquidGo = liquidRenderer.gameObject;
+        var liquidGo = Node("Liquid", pivot.transform, new Vector3(0f, -CameraSize - 0.5f, 0f));
         // The liquid hangs from its surface; its trigger tells toppings that they splashed in.
         Add<BoxCollider2D>(liquidGo, b =>
         {
@@ -87,8 +94,13 @@ public static class GameScene
             b.offset = new Vector2(0f, -9f);
         });
 
-        var foam = Node("Foam", liquidGo.transform);
-        var normal = SpriteNode("NormalWave", foam.transform, "foam_normal", FoamOrder);
+        // What is drawn of the liquid sits on a child of its own, so that the slosh moves the picture only.
+        var liquidRenderer = SpriteNode("Surface", liquidGo.transform, Art.LiquidArt.Name(0), LiquidOrder);
+        liquidRenderer.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var surface = liquidRenderer.transform;
+
+        var foam = Node("Foam", surface);
+        var normal = SpriteNode("NormalWave", foam.transform, Art.FoamArt.NormalName(0), FoamOrder);
         normal.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var stages = new List<GameObject>();
         for (var i = 0; i < CheeseStages; i++)
@@ -103,6 +115,27 @@ public static class GameScene
         {
             w.normalWave = normal.gameObject;
             w.cheeseWave = stages;
+        });
+
+        var bubbles = new List<SpriteRenderer>();
+        for (var i = 0; i < Bubbles; i++)
+        {
+            var bubble = SpriteNode("Bubble" + i, surface, Art.LiquidArt.Bubble, BubbleOrder);
+            bubble.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+            bubbles.Add(bubble);
+        }
+
+        var bed = SpriteNode("Bed", cup.transform, Art.LiquidArt.BedName(0), BedOrder, new Vector3(0f, GlassBaseTop, 0f));
+        bed.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        bed.color = Color.FromBytes(255, 255, 255, 0);
+        var pour = SpriteNode("Pour", cup.transform, Art.LiquidArt.Pour, PourOrder);
+        Add<LiquidMotion>(liquidGo, m =>
+        {
+            m.surface = surface;
+            m.bubbles = bubbles;
+            m.bed = bed;
+            m.pour = pour;
+            m.pourTop = CameraSize + 0.5f;
         });
         var bank = SoundBank.Shared;
         var liquid = Add<WaterFillControll>(liquidGo, l =>
@@ -120,7 +153,7 @@ public static class GameScene
         var floor = Wall("Floor", bounds.transform);
         var left = Wall("WallLeft", bounds.transform);
         var right = Wall("WallRight", bounds.transform);
-        return new CupParts(background.gameObject, pivot, liquid, liquidRenderer, floor, left, right);
+        return new CupParts(background.gameObject, pivot, liquid, liquidRenderer, normal, bed, floor, left, right);
     }
 
     /// <summary>
@@ -173,9 +206,15 @@ public static class GameScene
         Add<MilkTeaController>(milk, m =>
         {
             m.waterFill = cup.LiquidRenderer;
-            for (var i = 0; i < DrinkCount; i++)
+            m.foam = cup.Foam;
+            m.bed = cup.Bed;
+            m.motion = cup.Liquid.GetComponent<LiquidMotion>();
+            for (var i = 0; i < Art.DrinkPalette.All.Count; i++)
             {
-                m.milkSprites.Add(SceneSprites.Get("liquid_" + i));
+                m.milkSprites.Add(SceneSprites.Get(Art.LiquidArt.Name(i)));
+                m.foamSprites.Add(SceneSprites.Get(Art.FoamArt.NormalName(i)));
+                m.bedSprites.Add(SceneSprites.Get(Art.LiquidArt.BedName(i)));
+                m.tints.Add(Art.DrinkPalette.All[i].MainTint);
             }
         });
 

@@ -142,7 +142,9 @@ public static class StartupScene
             sprites.Add(SceneSprites.Get(ToppingArt.SpriteName(kindIndex, v)));
         }
 
-        var renderer = Add<SpriteRenderer>(go, r =>
+        // The picture is a child of the body so that it can bob in the drink while the body lies still.
+        var art = Node("Art", go.transform);
+        var renderer = Add<SpriteRenderer>(art, r =>
         {
             r.sprite = sprites[0];
             r.sortingOrder = ToppingOrder;
@@ -159,8 +161,8 @@ public static class StartupScene
         Collider2D collider = kind.Shape == ToppingShape.Circle
             ? Add<CircleCollider2D>(go, c => c.radius = kind.Width / 2f)
             : Add<PolygonCollider2D>(go, c => c.points = ToppingArt.Outline(kind));
-        collider.friction = kind.Shape == ToppingShape.Circle ? 0.2f : 0.35f;
-        collider.bounciness = kind.Key is "popping" or "mochi" ? 0.25f : 0.08f;
+        collider.friction = kind.Friction;
+        collider.bounciness = kind.Bounciness;
 
         // Droplets are of the drink, lightly tinted by what fell into it.
         var splash = ArtStyle.Mix(ArtStyle.Cream, kind.Splash, 0.15f);
@@ -169,6 +171,8 @@ public static class StartupScene
             t.isMelted = kind.Melts;
             t.sprites = sprites;
             t.main = renderer;
+            t.art = art.transform;
+            t.reach = kind.Height / 2f;
             t.rb = body;
             t.splashColor = Color.FromBytes(splash.Red, splash.Green, splash.Blue);
         });

@@ -12,7 +12,12 @@ public sealed class RunLog : ILogSink
     public const int CountedMessages = 300;
     public const string OtherMessages = "(other messages)";
 
+    /// <summary>Warning and error lines kept apart, so that a long run's problems stay in the report however much else it logs.</summary>
+    public const int KeptProblems = 200;
+
     private readonly ILogSink? _next;
+    private readonly Queue<string> _problems = new();
+    private readonly Dictionary<LogLevel, long> _levels = [];
     private readonly string[] _recent = new string[KeptLines];
     private readonly Dictionary<string, long> _counts = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
@@ -40,6 +45,16 @@ public sealed class RunLog : ILogSink
             _total++;
             var key = _counts.ContainsKey(message) || _counts.Count < CountedMessages ? message : OtherMessages;
             _counts[key] = _counts.GetValueOrDefault(key) + 1;
+            _levels[level] = _levels.GetValueOrDefault(level) + 1;
+            if (level >= LogLevel.Warning)
+            {
+                if (_problems.Count == KeptProblems)
+                {
+                    _problems.Dequeue();
+                }
+
+                _problems.Enqueue($"{LevelName(level)}: {message}");
+            }
         }
 
         _next?.Write(level, message);
@@ -60,6 +75,32 @@ public sealed class RunLog : ILogSink
             return lines;
         }
     }
+
+    /// <summary>The last <see cref="KeptProblems"/> warning and error lines ("error: ..."), oldest first.</summary>
+    public List<string> Problems()
+    {
+        lock (_gate)
+        {
+            return [.. _problems];
+        }
+    }
+
+    /// <summary>How many lines each level wrote ("trace", "debug", "info", "warning", "error").</summary>
+    public Dictionary<string, long> Levels()
+    {
+        lock (_gate)
+        {
+            var levels = new Dictionary<string, long>(StringComparer.Ordinal);
+            foreach (var level in Enum.GetValues<LogLevel>())
+            {
+                levels[LevelName(level)] = _levels.GetValueOrDefault(level);
+            }
+
+            return levels;
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level.ToString().ToLowerInvariant();
 
     /// <summary>Each counted message with how often it came, the most frequent first.</summary>
     public Dictionary<string, long> Counts()

@@ -32,10 +32,13 @@ public static class RunnerScriptWriter
             ScriptCommandKind.Ads => command.Fill ? "ads fill" : "ads nofill",
             ScriptCommandKind.AdsClose => "ads close",
             ScriptCommandKind.ConsentAsk => "consent ask",
-            ScriptCommandKind.Monkey => string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed}"),
+            ScriptCommandKind.Monkey => command.Frames > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed} {ScriptValues.FormatNumber(command.Seconds)}")
+                : string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed}"),
             ScriptCommandKind.Snapshot => $"snapshot {command.Name}",
             ScriptCommandKind.Screenshot => $"screenshot {command.Name}",
             ScriptCommandKind.Quit => "quit",
+            ScriptCommandKind.Home => "home",
             _ => throw new ArgumentOutOfRangeException(nameof(command), command.Kind, "unknown command kind"),
         };
     }

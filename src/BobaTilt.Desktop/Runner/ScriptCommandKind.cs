@@ -28,4 +28,5 @@ public enum ScriptCommandKind
     Screenshot,
     Quit,
     Drag,
+    Home,
 }

@@ -22,6 +22,7 @@ public sealed class SimulatedServices
         Network = new SimulatedNetwork(Timeline);
         Analytics = new SimulatedAnalytics(Timeline, Network, remoteSettings, log);
         Ads = new SimulatedAds(log);
+        UrlOpener = new SimulatedUrlOpener(log);
     }
 
     /// <summary>Loopback only: the simulated network answers every address itself.</summary>
@@ -30,11 +31,14 @@ public sealed class SimulatedServices
         PingHosts = ["127.0.0.1", "127.0.0.2", "127.0.0.3"],
         CheckPages = ["http://127.0.0.1/check", "https://127.0.0.1/check", "http://127.0.0.1/time"],
         StorePageUrl = "http://127.0.0.1/store?id=",
+        SocialPageUrl = "http://127.0.0.1/social",
         FeedbackEmail = "support@bobatilt.example",
         AdPlatform = "BobaTilt promotions",
     };
 
     public SimulatedConsent Consent { get; } = new();
+
+    public SimulatedUrlOpener UrlOpener { get; }
 
     public SimulatedClock Clock { get; }
 
@@ -64,6 +68,7 @@ public sealed class SimulatedServices
         Consent = Consent,
         Notifications = Notifications,
         Addresses = Addresses,
+        UrlOpener = UrlOpener,
     };
 
     /// <summary>One frame runs: the clock, pending answers and the advertisement countdown move on.</summary>

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace BobaTilt.Desktop.Runner;
+
+/// <summary>
+/// Prints one line per write to the profile once the write has returned: <c>saved {"op":"int","key":"Coin","value":5}</c>
+/// (ops: int, float, text, delete, deleteAll, list, deleteList), and "frame N" every half second of play. A process killed at any moment has then printed exactly
+/// the writes that were done, bar at most the one in flight, so that a crash test knows what the profile must hold.
+/// </summary>
+public sealed class WriteAcknowledgements
+{
+    public const string Prefix = "saved ";
+
+    /// <summary>Between the writes, "frame N" every this many frames, so that a test can stop the run at a frame of its choice.</summary>
+    public const int FrameEvery = 30;
+
+    public const string FramePrefix = "frame ";
+
+    private readonly TextWriter _writer;
+    private readonly Lock _gate = new();
+
+    public WriteAcknowledgements(TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        _writer = writer;
+    }
+
+    /// <summary>Runs the write and then acknowledges it; writes from several threads are acknowledged in the order they were done.</summary>
+    public void Write(string op, string? key, JsonNode? value, Action write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        lock (_gate)
+        {
+            write();
+            var line = new JsonObject { ["op"] = op, ["key"] = key, ["value"] = value };
+            _writer.WriteLine(Prefix + line.ToJsonString(JsonOptions));
+            _writer.Flush();
+        }
+    }
+
+    /// <summary>Called after each frame: prints "frame N" every <see cref="FrameEvery"/> frames.</summary>
+    public void AfterFrame(long frame)
+    {
+        if (frame % FrameEvery != 0)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _writer.WriteLine(FramePrefix + frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _writer.Flush();
+        }
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false };
+}

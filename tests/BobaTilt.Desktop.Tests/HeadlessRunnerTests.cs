@@ -371,7 +371,18 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(0, HeadlessRunner.Run(options, stdout, TextWriter.Null));
 
         var report = JsonNode.Parse(stdout.ToString())!.AsObject();
-        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "timings"], report.Select(p => p.Key));
+        Assert.Equal(
+            ["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "logLevels", "logProblems", "timings", "screensVisited", "monkey", "health"],
+            report.Select(p => p.Key));
+        Assert.Equal(["Home"], report["screensVisited"]!.AsArray().Select(s => s!.GetValue<string>()));
+        Assert.Equal(["trace", "debug", "info", "warning", "error"], report["logLevels"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(0, report["monkey"]!["actions"]!.GetValue<long>());
+
+        // A sample once the home screen opened and one at the end, whose heap is that of a started game.
+        var samples = report["health"]!["samples"]!.AsArray();
+        Assert.Equal(2, samples.Count);
+        Assert.Equal(["frame", "seconds", "heapBytes", "liveObjects", "bodies", "toppingsInPlay", "pooledToppings"], samples[0]!.AsObject().Select(p => p.Key));
+        Assert.All(samples, x => Assert.True(x!["heapBytes"]!.GetValue<long>() > 1_000_000 && x["liveObjects"]!.GetValue<int>() > 100));
         var timings = report["timings"]!.AsObject();
         Assert.Equal(["startToHome", "startToHomeWall", "atlasMs", "soundsMs", "frameMs"], timings.Select(p => p.Key));
 

@@ -91,7 +91,7 @@ public sealed class RunLog : ILogSink
         lock (_gate)
         {
             var levels = new Dictionary<string, long>(StringComparer.Ordinal);
-            foreach (var level in Enum.GetValues<LogLevel>())
+            foreach (var level in Enum.GetValues<LogLevel>().Order())
             {
                 levels[LevelName(level)] = _levels.GetValueOrDefault(level);
             }

@@ -4,13 +4,17 @@ using System.Text.Json.Nodes;
 namespace BobaTilt.Desktop.Runner;
 
 /// <summary>
-/// Prints one line per write to the profile once the write has returned: <c>saved {"op":"int","key":"Coin","value":5}</c>
-/// (ops: int, float, text, delete, deleteAll, list, deleteList), and "frame N" every half second of play. A process killed at any moment has then printed exactly
-/// the writes that were done, bar at most the one in flight, so that a crash test knows what the profile must hold.
+/// Prints each write to the profile before it starts (<c>saving {...}</c>) and once it has returned
+/// (<c>saved {"op":"int","key":"Coin","value":5}</c>; ops: int, float, text, delete, deleteAll, list, deleteList), and
+/// "frame N" every half second of play. A process killed at any moment has then told exactly which writes were done
+/// and which one, if any, was in flight, so that a crash test knows what the profile must hold.
 /// </summary>
 public sealed class WriteAcknowledgements
 {
     public const string Prefix = "saved ";
+
+    /// <summary>Printed just before the write starts, so that a write cut off by a kill is known too.</summary>
+    public const string PendingPrefix = "saving ";
 
     /// <summary>Between the writes, "frame N" every this many frames, so that a test can stop the run at a frame of its choice.</summary>
     public const int FrameEvery = 30;
@@ -32,9 +36,11 @@ public sealed class WriteAcknowledgements
         ArgumentNullException.ThrowIfNull(write);
         lock (_gate)
         {
+            var line = new JsonObject { ["op"] = op, ["key"] = key, ["value"] = value }.ToJsonString(JsonOptions);
+            _writer.WriteLine(PendingPrefix + line);
+            _writer.Flush();
             write();
-            var line = new JsonObject { ["op"] = op, ["key"] = key, ["value"] = value };
-            _writer.WriteLine(Prefix + line.ToJsonString(JsonOptions));
+            _writer.WriteLine(Prefix + line);
             _writer.Flush();
         }
     }

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Runner;
+using BobaTilt.Engine;
+using Xunit.Abstractions;
+
+namespace BobaTilt.Desktop.Tests;
+
+/// <summary>
+/// The store's kill test for the whole game: the built game plays headless (the start, the home screen, then the
+/// monkey) and tells each write to its profile on stdout; it is killed (SIGKILL) at a random frame, twenty times,
+/// and each time the profile must hold exactly the acknowledged writes (and perhaps the one in flight) and the next
+/// start must open it soundly and show that progress. Four folders are played in turn, each killed five times over.
+/// </summary>
+public sealed class GameKillTests(ITestOutputHelper output)
+{
+    private const int Seed = 2026;
+    private const int Folders = 4;
+    private const int KillsPerFolder = 5;
+
+    // Up to two minutes of play: the loader's first writes, the home screen and the monkey's.
+    private const int LatestKillFrame = 7200;
+    private const string CoinLabel = "Canvas/Home/CoinCounter/Amount";
+    private const string HintLabel = "Canvas/Home/HintCounter/Amount";
+    private const string LevelLabel = "Canvas/Home/LevelPill/LevelText";
+
+    [Fact]
+    public async Task A_game_killed_at_a_random_frame_starts_again_with_the_progress_of_its_last_acknowledged_write()
+    {
+        var wall = Stopwatch.StartNew();
+        var random = new Random(Seed);
+        var plans = Enumerable.Range(0, Folders)
+            .Select(_ => Enumerable.Range(0, KillsPerFolder).Select(_ => (Frame: random.Next(WriteAcknowledgements.FrameEvery, LatestKillFrame), Seed: random.Next(1, 1_000_000))).ToList())
+            .ToList();
+
+        // The game keeps class-wide state, so the starts played in this process go one at a time.
+        using var inProcess = new SemaphoreSlim(1);
+        var kills = await Task.WhenAll(plans.Select((plan, folder) => KillOver(folder, plan, inProcess)));
+        var all = kills.SelectMany(k => k).ToList();
+        Assert.Equal(Folders * KillsPerFolder, all.Count);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{all.Count} kills survived, frames {string.Join(", ", all.Select(k => k.Frame))}; writes acknowledged before each: {string.Join(", ", all.Select(k => k.Writes))}; a write in flight at the kill: {all.Count(k => k.InFlight)}; wall {wall.Elapsed.TotalSeconds:F1} s"));
+    }
+
+    private static async Task<List<(long Frame, int Writes, bool InFlight)>> KillOver(int index, List<(int Frame, int Seed)> plan, SemaphoreSlim inProcess)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        var done = new List<(long, int, bool)>();
+        foreach (var (killFrame, seed) in plan)
+        {
+            var context = $"folder {index}, kill {done.Count} (seed {seed}, frame {killFrame})";
+            var before = ReadSound(data, context + ", before");
+            File.WriteAllText(folder.File("play.txt"), $"wait 5\nmonkey 10000000 {seed} 600\n");
+            var (acks, inFlight, frame, errors) = await RunAndKill(folder, seed, killFrame, context);
+            context += $", killed at frame {frame} after {acks.Count} writes";
+
+            // The killed run's own start was the next start of the kill before: it logged nothing wrong.
+            var problems = ExpectedLog.Unexpected(errors.Split('\n'));
+            Assert.True(problems.Count == 0, $"{context}: {string.Join(" | ", problems)}");
+
+            // Exactly the acknowledged writes, or those and the one in flight at the kill: nothing lost, nothing torn.
+            var after = ReadSound(data, context);
+            var diff = before.Replay(acks).Differences(after);
+            var landed = inFlight is not null && before.Replay([.. acks, inFlight]).Differences(after).Count == 0;
+            Assert.True(diff.Count == 0 || landed, $"{context}: the profile differs from the acknowledged writes in {string.Join("; ", diff)}");
+
+            await inProcess.WaitAsync();
+            RunReport report;
+            try
+            {
+                report = HeadlessRunner.Execute(Options(data), "wait 5\nsnapshot home\n");
+            }
+            finally
+            {
+                inProcess.Release();
+            }
+
+            CheckShown(report, after, context);
+            done.Add((frame, acks.Count, inFlight is not null));
+        }
+
+        return done;
+    }
+
+    /// <summary>The next start shows the stored coins, hints, level and DIY cups, and logs nothing wrong.</summary>
+    private static void CheckShown(RunReport report, ProfileState stored, string context)
+    {
+        Assert.True(report.Ok, $"{context}: {report.Error}");
+        var problems = ExpectedLog.Unexpected(report.LogProblems);
+        Assert.True(problems.Count == 0, $"{context}: {string.Join(" | ", problems)}");
+        var home = report.Snapshots.Single(s => s.Name == "home");
+        Assert.Contains(nameof(BobaTilt.Game.Home), home.Screens);
+        string Label(string path) => home.Labels.Single(l => l.Path == path).Text;
+        Assert.Equal(stored.Int("Coin", 0).ToString(CultureInfo.InvariantCulture), Label(CoinLabel));
+        Assert.Equal(stored.Int("Hint", 1).ToString(CultureInfo.InvariantCulture), Label(HintLabel));
+        var level = stored.Int("TotalUnlockedLevel_Mode0", 1).ToString(CultureInfo.InvariantCulture);
+        Assert.Matches(new Regex($"(?<![0-9]){level}(?![0-9])"), Label(LevelLabel));
+        foreach (var (key, json) in stored.Lists)
+        {
+            Assert.True(home.Saves.TryGetValue(key, out var shown) && JsonNode.DeepEquals(JsonNode.Parse(json), shown), $"{context}: the list {key}");
+        }
+    }
+
+    private static ProfileState ReadSound(string data, string context)
+    {
+        var log = new MemoryLogSink();
+        var state = ProfileState.Read(data, log);
+        Assert.True(log.Lines.Count == 0, $"{context}: {string.Join(" | ", log.Lines.Select(l => l.Message))}");
+        return state;
+    }
+
+    private static HostOptions Options(string data)
+    {
+        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--data-dir", data, "--seed", "1"]);
+        Assert.True(parsed.Succeeded, parsed.Error);
+        return parsed.Options!;
+    }
+
+    /// <summary>Plays the folder's script and kills the game at the first frame line at or past <paramref name="killFrame"/>.</summary>
+    /// <returns>The acknowledged writes, the one begun and not acknowledged (as a "saved" line) or null, the frame and the log's stderr.</returns>
+    private static async Task<(List<string> Acks, string? InFlight, long Frame, string Errors)> RunAndKill(TempFolder folder, int seed, int killFrame, string context)
+    {
+        var start = GameChild.Headless(
+            "--script", folder.File("play.txt"), "--report", folder.File("report.json"), "--data-dir", folder.File("data"),
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--acknowledge-writes");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var acks = new List<string>();
+        string? inFlight = null;
+        long frame = -1;
+        var output = process.StandardOutput.BaseStream;
+        var buffer = new byte[8192];
+        var pending = new StringBuilder();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+
+        // Read to the end: what the game printed between the kill and its death was done too.
+        while (true)
+        {
+            var read = await output.ReadAsync(buffer, timeout.Token);
+            if (read == 0)
+            {
+                break;
+            }
+
+            pending.Append(Encoding.UTF8.GetString(buffer, 0, read));
+
+            // Only whole lines count: a line cut off by the kill was not acknowledged.
+            var text = pending.ToString();
+            var end = text.LastIndexOf('\n');
+            if (end < 0)
+            {
+                continue;
+            }
+
+            foreach (var line in text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (line.StartsWith(WriteAcknowledgements.PendingPrefix, StringComparison.Ordinal))
+                {
+                    inFlight = WriteAcknowledgements.Prefix + line[WriteAcknowledgements.PendingPrefix.Length..];
+                }
+                else if (line.StartsWith(WriteAcknowledgements.Prefix, StringComparison.Ordinal))
+                {
+                    acks.Add(line);
+                    inFlight = null;
+                }
+                else if (frame < 0 && line.StartsWith(WriteAcknowledgements.FramePrefix, StringComparison.Ordinal)
+                    && long.Parse(line[WriteAcknowledgements.FramePrefix.Length..], CultureInfo.InvariantCulture) is var n && n >= killFrame)
+                {
+                    process.Kill();
+                    frame = n;
+                }
+            }
+
+            pending.Clear().Append(text[(end + 1)..]);
+        }
+
+        await process.WaitForExitAsync(timeout.Token);
+        Assert.True(frame >= 0, $"{context}: the game ended before the kill ({process.ExitCode}): {await errors}");
+        return (acks, inFlight, frame, await errors);
+    }
+}

@@ -30,4 +30,32 @@ public sealed class RunLogTests
         Assert.Equal(5000, counts.Values.Sum());
         Assert.Equal(2500 - (RunLog.CountedMessages - 1), counts[RunLog.OtherMessages]);
     }
+
+    [Fact]
+    public void Warnings_and_errors_are_kept_apart_with_their_level_however_much_else_is_logged()
+    {
+        var log = new RunLog();
+        log.Write(LogLevel.Error, "first fault");
+        for (var i = 0; i < 3 * RunLog.KeptLines; i++)
+        {
+            log.Write(i % 3 == 0 ? LogLevel.Trace : LogLevel.Debug, "busy");
+        }
+
+        log.Write(LogLevel.Warning, "late warning");
+
+        Assert.DoesNotContain("first fault", log.Recent());
+        Assert.Equal(["error: first fault", "warning: late warning"], log.Problems());
+        Assert.Equal(
+            new Dictionary<string, long> { ["trace"] = RunLog.KeptLines, ["debug"] = 2 * RunLog.KeptLines, ["info"] = 0, ["warning"] = 1, ["error"] = 1 },
+            log.Levels());
+
+        for (var i = 0; i < RunLog.KeptProblems + 5; i++)
+        {
+            log.Write(LogLevel.Error, "again " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var problems = log.Problems();
+        Assert.Equal(RunLog.KeptProblems, problems.Count);
+        Assert.Equal("error: again " + (RunLog.KeptProblems + 4).ToString(System.Globalization.CultureInfo.InvariantCulture), problems[^1]);
+    }
 }

@@ -417,7 +417,7 @@ public sealed class HeadlessRunnerTests
 
         var report = JsonNode.Parse(stdout.ToString())!.AsObject();
         Assert.Equal(
-            ["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "logLevels", "logProblems", "timings", "screensVisited", "monkey", "health"],
+            ["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "logLevels", "logProblems", "timings", "screensVisited", "monkey", "health", "analyticsEvents", "analyticsCounts"],
             report.Select(p => p.Key));
         Assert.Equal(["Home"], report["screensVisited"]!.AsArray().Select(s => s!.GetValue<string>()));
         Assert.Equal(["trace", "debug", "info", "warning", "error"], report["logLevels"]!.AsObject().Select(p => p.Key));

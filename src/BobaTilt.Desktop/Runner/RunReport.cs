@@ -15,6 +15,7 @@ public sealed class RunReport
 
     public List<ReportSnapshot> Snapshots { get; set; } = [];
 
+    /// <summary>The last analytics events (at most <see cref="SimulatedAnalytics.KeptEvents"/>), oldest first.</summary>
     public List<ReportAnalyticsEvent> Analytics { get; set; } = [];
 
     public List<ReportNotification> Notifications { get; set; } = [];
@@ -44,4 +45,10 @@ public sealed class RunReport
 
     /// <summary>Heap and object samples and the most toppings in play; headless runs only take the heap samples.</summary>
     public ReportHealth Health { get; set; } = new();
+
+    /// <summary>How many analytics events the run sent in all.</summary>
+    public long AnalyticsEvents { get; set; }
+
+    /// <summary>How often each analytics event came, the most frequent first.</summary>
+    public Dictionary<string, long> AnalyticsCounts { get; set; } = [];
 }

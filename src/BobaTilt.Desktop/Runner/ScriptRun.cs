@@ -198,6 +198,8 @@ public sealed class ScriptRun : IDisposable
             ScreensVisited = [.. _watch.Visited],
             Monkey = _executor.MonkeyReport(),
             Health = health,
+            AnalyticsEvents = _services.Analytics.Total,
+            AnalyticsCounts = _services.Analytics.Counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal),
         };
         foreach (var (seconds, name) in _services.Analytics.Events)
         {

@@ -79,6 +79,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Contains(reports, r => Stored(r.Report, "TotalUnlockedLevel_Mode0") > 1);
         Assert.Contains(reports, r => r.Report.Snapshots[^1].Saves.TryGetValue("drinkList", out var cups) && cups is JsonArray { Count: > 0 });
 
+        var runsPerScreen = AllScreens().Select(screen => (screen, runs: reports.Count(r => r.Report.ScreensVisited.Contains(screen))));
+        output.WriteLine("runs that showed each screen: " + string.Join(", ", runsPerScreen.OrderBy(x => x.runs).Select(x => $"{x.screen} {x.runs}")));
         var longRun = reports.Single(r => r.Seed == LongSeed).Report.Health.Samples;
         var warm = longRun.First(s => s.Seconds >= WarmUpSeconds);
         output.WriteLine(string.Create(

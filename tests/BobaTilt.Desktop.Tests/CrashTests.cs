@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using BobaTilt.Desktop.Storage;
 using BobaTilt.Engine;

@@ -14,8 +14,7 @@ internal static class GameChild
     public static ProcessStartInfo Headless(params string[] args)
     {
         Assert.True(File.Exists(GamePath), $"The game was not built at {GamePath}.");
-        var start = Start(GamePath, ["--headless", "--environment", "Development", .. args]);
-        return start;
+        return Start(GamePath, ["--headless", "--environment", "Development", .. args]);
     }
 
     /// <summary>A .NET program with its output and errors redirected.</summary>

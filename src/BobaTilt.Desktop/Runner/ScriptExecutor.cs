@@ -158,7 +158,7 @@ public sealed partial class ScriptExecutor
         }
 
         var rest = _commands.Count - _index;
-        _log.Write(LogLevel.Info, rest > 0 || _head < _pending.Count || _monkeyLeft > 0
+        _log.Write(LogLevel.Info, rest > 0 || _head < _pending.Count || _monkeyLeft > 0 || _homeLeft > 0
             ? $"The game quit at line {CurrentLine.ToString(CultureInfo.InvariantCulture)}; the rest of the script is not run."
             : "The game quit.");
         QuitRequested = true;

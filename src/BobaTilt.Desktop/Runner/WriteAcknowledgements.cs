@@ -30,7 +30,7 @@ public sealed class WriteAcknowledgements
         _writer = writer;
     }
 
-    /// <summary>Runs the write and then acknowledges it; writes from several threads are acknowledged in the order they were done.</summary>
+    /// <summary>Tells the write, runs it, then acknowledges it; writes from several threads are told one at a time, in the order they are done.</summary>
     public void Write(string op, string? key, JsonNode? value, Action write)
     {
         ArgumentNullException.ThrowIfNull(write);

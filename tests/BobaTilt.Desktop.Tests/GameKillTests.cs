@@ -24,6 +24,8 @@ public sealed class GameKillTests(ITestOutputHelper output)
 
     // Up to two minutes of play: the loader's first writes, the home screen and the monkey's.
     private const int LatestKillFrame = 7200;
+    private const int LatestKillWrite = 15;
+    private const string MonkeyLines = "monkey: ";
     private const string CoinLabel = "Canvas/Home/CoinCounter/Amount";
     private const string HintLabel = "Canvas/Home/HintCounter/Amount";
     private const string LevelLabel = "Canvas/Home/LevelPill/LevelText";
@@ -33,8 +35,12 @@ public sealed class GameKillTests(ITestOutputHelper output)
     {
         var wall = Stopwatch.StartNew();
         var random = new Random(Seed);
+        // Every other kill lands as a write starts (its "saving" line read), so that writes cut off in flight are met too.
         var plans = Enumerable.Range(0, Folders)
-            .Select(_ => Enumerable.Range(0, KillsPerFolder).Select(_ => (Frame: random.Next(WriteAcknowledgements.FrameEvery, LatestKillFrame), Seed: random.Next(1, 1_000_000))).ToList())
+            .Select(_ => Enumerable.Range(0, KillsPerFolder).Select(k => new Kill(
+                k % 2 == 0 ? random.Next(WriteAcknowledgements.FrameEvery, LatestKillFrame) : int.MaxValue,
+                k % 2 == 0 ? int.MaxValue : random.Next(1, LatestKillWrite + 1),
+                random.Next(1, 1_000_000))).ToList())
             .ToList();
 
         // The game keeps class-wide state, so the starts played in this process go one at a time.
@@ -42,25 +48,27 @@ public sealed class GameKillTests(ITestOutputHelper output)
         var kills = await Task.WhenAll(plans.Select((plan, folder) => KillOver(folder, plan, inProcess)));
         var all = kills.SelectMany(k => k).ToList();
         Assert.Equal(Folders * KillsPerFolder, all.Count);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{all.Count} kills survived, frames {string.Join(", ", all.Select(k => k.Frame))}; writes acknowledged before each: {string.Join(", ", all.Select(k => k.Writes))}; a write in flight at the kill: {all.Count(k => k.InFlight)}; wall {wall.Elapsed.TotalSeconds:F1} s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{all.Count} kills survived, after frames {string.Join(", ", all.Select(k => k.Frame))}; writes acknowledged before each: {string.Join(", ", all.Select(k => k.Writes))}; a write in flight at the kill: {all.Count(k => k.InFlight)}; wall {wall.Elapsed.TotalSeconds:F1} s"));
     }
 
-    private static async Task<List<(long Frame, int Writes, bool InFlight)>> KillOver(int index, List<(int Frame, int Seed)> plan, SemaphoreSlim inProcess)
+    private static async Task<List<(long Frame, int Writes, bool InFlight)>> KillOver(int index, List<Kill> plan, SemaphoreSlim inProcess)
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
         Directory.CreateDirectory(data);
         var done = new List<(long, int, bool)>();
-        foreach (var (killFrame, seed) in plan)
+        foreach (var kill in plan)
         {
-            var context = $"folder {index}, kill {done.Count} (seed {seed}, frame {killFrame})";
+            var seed = kill.Seed;
+            var context = $"folder {index}, kill {done.Count} ({kill})";
             var before = ReadSound(data, context + ", before");
             File.WriteAllText(folder.File("play.txt"), $"wait 5\nmonkey 10000000 {seed} 600\n");
-            var (acks, inFlight, frame, errors) = await RunAndKill(folder, seed, killFrame, context);
-            context += $", killed at frame {frame} after {acks.Count} writes";
+            var (acks, inFlight, frame, errors) = await RunAndKill(folder, kill, context);
+            context += $", killed after frame {frame} and {acks.Count} writes{(inFlight is null ? "" : ", one in flight")}";
 
-            // The killed run's own start was the next start of the kill before: it logged nothing wrong.
-            var problems = ExpectedLog.Unexpected(errors.Split('\n'));
+            // The killed run's own start was the next start of the kill before: it logged nothing wrong up to the
+            // home screen (its play after that is the soak's to judge).
+            var problems = ExpectedLog.Unexpected(errors.Split('\n').TakeWhile(l => !l.Contains(MonkeyLines, StringComparison.Ordinal)));
             Assert.True(problems.Count == 0, $"{context}: {string.Join(" | ", problems)}");
 
             // Exactly the acknowledged writes, or those and the one in flight at the kill: nothing lost, nothing torn.
@@ -121,18 +129,20 @@ public sealed class GameKillTests(ITestOutputHelper output)
         return parsed.Options!;
     }
 
-    /// <summary>Plays the folder's script and kills the game at the first frame line at or past <paramref name="killFrame"/>.</summary>
+    /// <summary>Plays the folder's script and kills the game at the first frame line at or past the kill's frame, or as its write starts.</summary>
     /// <returns>The acknowledged writes, the one begun and not acknowledged (as a "saved" line) or null, the frame and the log's stderr.</returns>
-    private static async Task<(List<string> Acks, string? InFlight, long Frame, string Errors)> RunAndKill(TempFolder folder, int seed, int killFrame, string context)
+    private static async Task<(List<string> Acks, string? InFlight, long Frame, string Errors)> RunAndKill(TempFolder folder, Kill kill, string context)
     {
         var start = GameChild.Headless(
             "--script", folder.File("play.txt"), "--report", folder.File("report.json"), "--data-dir", folder.File("data"),
-            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--acknowledge-writes");
+            "--seed", kill.Seed.ToString(CultureInfo.InvariantCulture), "--acknowledge-writes");
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         var acks = new List<string>();
         string? inFlight = null;
         long frame = -1;
+        var started = 0;
+        var killed = false;
         var output = process.StandardOutput.BaseStream;
         var buffer = new byte[8192];
         var pending = new StringBuilder();
@@ -162,17 +172,25 @@ public sealed class GameKillTests(ITestOutputHelper output)
                 if (line.StartsWith(WriteAcknowledgements.PendingPrefix, StringComparison.Ordinal))
                 {
                     inFlight = WriteAcknowledgements.Prefix + line[WriteAcknowledgements.PendingPrefix.Length..];
+                    if (++started >= kill.Write && !killed)
+                    {
+                        process.Kill();
+                        killed = true;
+                    }
                 }
                 else if (line.StartsWith(WriteAcknowledgements.Prefix, StringComparison.Ordinal))
                 {
                     acks.Add(line);
                     inFlight = null;
                 }
-                else if (frame < 0 && line.StartsWith(WriteAcknowledgements.FramePrefix, StringComparison.Ordinal)
-                    && long.Parse(line[WriteAcknowledgements.FramePrefix.Length..], CultureInfo.InvariantCulture) is var n && n >= killFrame)
+                else if (line.StartsWith(WriteAcknowledgements.FramePrefix, StringComparison.Ordinal) && !killed)
                 {
-                    process.Kill();
-                    frame = n;
+                    frame = long.Parse(line[WriteAcknowledgements.FramePrefix.Length..], CultureInfo.InvariantCulture);
+                    if (frame >= kill.Frame)
+                    {
+                        process.Kill();
+                        killed = true;
+                    }
                 }
             }
 
@@ -180,7 +198,10 @@ public sealed class GameKillTests(ITestOutputHelper output)
         }
 
         await process.WaitForExitAsync(timeout.Token);
-        Assert.True(frame >= 0, $"{context}: the game ended before the kill ({process.ExitCode}): {await errors}");
+        Assert.True(killed, $"{context}: the game ended before the kill ({process.ExitCode}): {await errors}");
         return (acks, inFlight, frame, await errors);
     }
+
+    /// <summary>Where a run is killed: at the first frame line at or past <see cref="Frame"/>, or as its <see cref="Write"/>-th write starts.</summary>
+    private sealed record Kill(int Frame, int Write, int Seed);
 }

@@ -35,10 +35,11 @@ public sealed class GameKillTests(ITestOutputHelper output)
     {
         var wall = Stopwatch.StartNew();
         var random = new Random(Seed);
-        // Every other kill lands as a write starts (its "saving" line read), so that writes cut off in flight are met too.
+        // Every other kill lands as a write starts (its "saving" line read), so that writes cut off in flight are met
+        // too; a run that writes less is killed at its frame all the same.
         var plans = Enumerable.Range(0, Folders)
             .Select(_ => Enumerable.Range(0, KillsPerFolder).Select(k => new Kill(
-                k % 2 == 0 ? random.Next(WriteAcknowledgements.FrameEvery, LatestKillFrame) : int.MaxValue,
+                random.Next(WriteAcknowledgements.FrameEvery, LatestKillFrame),
                 k % 2 == 0 ? int.MaxValue : random.Next(1, LatestKillWrite + 1),
                 random.Next(1, 1_000_000))).ToList())
             .ToList();
@@ -68,7 +69,9 @@ public sealed class GameKillTests(ITestOutputHelper output)
 
             // The killed run's own start was the next start of the kill before: it logged nothing wrong up to the
             // home screen (its play after that is the soak's to judge).
-            var problems = ExpectedLog.Unexpected(errors.Split('\n').TakeWhile(l => !l.Contains(MonkeyLines, StringComparison.Ordinal)));
+            // A line the kill cut off (after the last newline) was not written in full.
+            var whole = errors[..(errors.LastIndexOf('\n') + 1)];
+            var problems = ExpectedLog.Unexpected(whole.Split('\n').TakeWhile(l => !l.Contains(MonkeyLines, StringComparison.Ordinal)));
             Assert.True(problems.Count == 0, $"{context}: {string.Join(" | ", problems)}");
 
             // Exactly the acknowledged writes, or those and the one in flight at the kill: nothing lost, nothing torn.
@@ -202,6 +205,6 @@ public sealed class GameKillTests(ITestOutputHelper output)
         return (acks, inFlight, frame, await errors);
     }
 
-    /// <summary>Where a run is killed: at the first frame line at or past <see cref="Frame"/>, or as its <see cref="Write"/>-th write starts.</summary>
+    /// <summary>Where a run is killed: at the first frame line at or past <see cref="Frame"/>, or as its <see cref="Write"/>-th write starts, whichever comes first.</summary>
     private sealed record Kill(int Frame, int Write, int Seed);
 }

@@ -118,6 +118,8 @@ public class CommandLineTests
     [InlineData("--tz: unknown time zone 'Mars/Olympus' (use an IANA name such as Europe/Berlin, or UTC)", "--tz", "Mars/Olympus")]
     [InlineData("--headless is a switch and takes no value (or true/false), got 'maybe'", "--headless=maybe", "--script", "s")]
     [InlineData("--screenshots needs --script FILE", "--screenshots", "d")]
+    [InlineData("--acknowledge-writes needs --headless", "--script", "s", "--acknowledge-writes")]
+    [InlineData("--acknowledge-writes needs --report FILE: stdout carries the acknowledgements", "--headless", "--script", "s", "--acknowledge-writes")]
     [InlineData("--record needs a window: it cannot be combined with --headless", "--headless", "--script", "s", "--record", "r")]
     [InlineData("--record and --script cannot be combined: record a session or replay one", "--script", "s", "--record", "r")]
     public void Bad_command_lines_fail_with_a_clear_message_and_exit_code_2(string message, params string[] args)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using BobaTilt.Desktop.Storage;
 using BobaTilt.Engine;
@@ -12,8 +11,7 @@ public sealed class CrashTests
     private const int Writes = 1000;
     private const int Runs = 20;
 
-    private static readonly string ProbePath = typeof(CrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "StoreProbe").Value!;
+    private static readonly string ProbePath = GameChild.ProbePath;
 
     /// <summary>
     /// A child process writes counter = 1..1000, printing each value after its write returned, and is killed
@@ -45,13 +43,7 @@ public sealed class CrashTests
 
     private static async Task<int> RunAndKill(string dataFolder, int killAfter)
     {
-        var start = new ProcessStartInfo(DotnetHost(), [ProbePath, dataFolder, Writes.ToString(CultureInfo.InvariantCulture)])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(GameChild.Start(ProbePath, [dataFolder, Writes.ToString(CultureInfo.InvariantCulture)]))!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.BaseStream;
         var buffer = new byte[4096];
@@ -102,17 +94,5 @@ public sealed class CrashTests
         Assert.True(ready, $"The probe did not start: {await errors}");
         Assert.True(killed || process.ExitCode == 0, $"The probe failed ({process.ExitCode}): {await errors}");
         return acknowledged;
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

@@ -179,7 +179,7 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(["hit1", "hit0", "hit1", "hit0", "hit1"], probe!.presses);
         Assert.Equal(60 + 8 + 31 + 2, report.Frames);
         var controls = Snap(report, "s").Controls.Where(c => c.Path.StartsWith("TestCanvas/", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["TestCanvas/A", "TestCanvas/B", "TestCanvas/Covered", "TestCanvas/Quit"], controls.Select(c => c.Path));
+        Assert.Equal(["TestCanvas/A", "TestCanvas/B", "TestCanvas/Covered", "TestCanvas/Quit", "TestCanvas/Reset"], controls.Select(c => c.Path));
         Assert.Equal("TapProbe.Hit(0)", controls[0].Binding);
         Assert.Equal([100f, 100f, 200f, 100f], controls[0].Rect);
         Assert.All(controls, c => Assert.True(c.Interactable));
@@ -192,7 +192,32 @@ public sealed class HeadlessRunnerTests
         var report = RunWith("wait 1\nmonkey 80 5\n", () => probe = TapProbe.Build());
         Assert.Contains("hit0", probe!.presses);
         Assert.DoesNotContain("quit", probe.presses);
+        Assert.DoesNotContain("reset", probe.presses);
         Assert.Contains(report.Log, l => l.StartsWith("monkey: drag ", StringComparison.Ordinal));
+        Assert.Equal(80, report.Monkey.Actions);
+    }
+
+    [Fact]
+    public void The_way_home_from_a_cup_is_back_twice_then_the_cups_own_home_button()
+    {
+        var report = RunOk(ServeFirstDrink + "wait 3\nhome\nsnapshot back-home\n");
+
+        Assert.Equal("Home", Snap(report, "back-home").Screens[^1]);
+        Assert.Equal(["GameUI", "PausePanel"], report.ScreensVisited.SkipWhile(s => s != "GameUI").Take(2));
+        Assert.Contains("home: GameUI again, so its home control GameUI.ToHome", report.Log);
+        Assert.Contains("home: the home screen shows after 3 steps.", report.Log);
+    }
+
+    [Fact]
+    public void A_monkey_bounded_in_time_stops_when_its_seconds_are_up_and_plays_the_cup_it_reaches()
+    {
+        var report = RunOk(ServeFirstDrink + "wait 10\nmonkey 1000000 4 60\n");
+
+        // Started at frame 300 + 31 + 600, it ends within one action (and its wait) of the minute.
+        Assert.InRange(report.Frames, 931 + 3600, 931 + 3600 + 600);
+        Assert.True(report.Monkey.ActionsInPlay > report.Monkey.Actions / 2, $"{report.Monkey.ActionsInPlay} of {report.Monkey.Actions} in play");
+        Assert.True(report.Monkey.Kinds.GetValueOrDefault("toppings") > 0);
+        Assert.True(report.Health.MostToppingsInPlay > 0);
     }
 
     [Theory]
@@ -359,6 +384,26 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(expected, RunTimings.Percentile(sorted, fraction));
     }
 
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(RunTimings.KeptFrames)]
+    [InlineData((5 * RunTimings.KeptFrames) + 3)]
+    public void Frame_times_of_any_length_give_their_percentiles_and_longest_frame_from_a_bounded_record(int frames)
+    {
+        // Frames of 1 to 100 ms in turn, and one slow frame: a sample of every other, fourth, ... frame keeps the spread.
+        var timings = new RunTimings();
+        for (var i = 0; i < frames; i++)
+        {
+            timings.Keep(i == frames / 3 ? 500.0 : (i % 100) + 1);
+        }
+
+        var report = timings.ToReport(null).FrameMs;
+        Assert.Equal(frames, timings.FrameCount);
+        Assert.Equal(500.0, report.Max);
+        Assert.InRange(report.P50, 45, 55);
+        Assert.InRange(report.P95, 90, 100);
+    }
+
     [Fact]
     public void The_report_has_the_documented_shape_and_goes_to_stdout_without_report()
     {
@@ -371,7 +416,18 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(0, HeadlessRunner.Run(options, stdout, TextWriter.Null));
 
         var report = JsonNode.Parse(stdout.ToString())!.AsObject();
-        Assert.Equal(["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "timings"], report.Select(p => p.Key));
+        Assert.Equal(
+            ["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "logLevels", "logProblems", "timings", "screensVisited", "monkey", "health", "analyticsEvents", "analyticsCounts"],
+            report.Select(p => p.Key));
+        Assert.Equal(["Home"], report["screensVisited"]!.AsArray().Select(s => s!.GetValue<string>()));
+        Assert.Equal(["trace", "debug", "info", "warning", "error"], report["logLevels"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(0, report["monkey"]!["actions"]!.GetValue<long>());
+
+        // A sample once the home screen opened and one at the end, whose heap is that of a started game.
+        var samples = report["health"]!["samples"]!.AsArray();
+        Assert.Equal(2, samples.Count);
+        Assert.Equal(["frame", "seconds", "heapBytes", "liveObjects", "bodies", "toppingsInPlay", "pooledToppings"], samples[0]!.AsObject().Select(p => p.Key));
+        Assert.All(samples, x => Assert.True(x!["heapBytes"]!.GetValue<long>() > 1_000_000 && x["liveObjects"]!.GetValue<int>() > 100));
         var timings = report["timings"]!.AsObject();
         Assert.Equal(["startToHome", "startToHomeWall", "atlasMs", "soundsMs", "frameMs"], timings.Select(p => p.Key));
 
@@ -458,6 +514,7 @@ public sealed class TapProbe : MonoBehaviour
         var cover = UiNode("Cover", root.transform, topLeft, topLeft, new Vector2(50f, 650f), new Vector2(300f, 200f), pivot: topLeft);
         Add<Image>(cover);
         AddButton("Quit", new Vector2(400f, 100f), new Vector2(600f, 1700f), "QuitGame");
+        AddButton("Reset", new Vector2(100f, 1000f), new Vector2(200f, 100f), "OnClickResetProgress");
         BobaTilt.Engine.Object.DontDestroyOnLoad(root);
         return probe;
 
@@ -472,6 +529,8 @@ public sealed class TapProbe : MonoBehaviour
     public void Hit(int which) => presses.Add("hit" + which.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void QuitGame() => presses.Add("quit");
+
+    public void OnClickResetProgress() => presses.Add("reset");
 
     protected override void Update()
     {

@@ -38,6 +38,8 @@ public class RunnerScriptTests
         { "controls card", "controls card" },
         { "help", "help" },
         { "monkey 200 -7", "monkey 200 -7" },
+        { "monkey 1000000 3 300", "monkey 1000000 3 300" },
+        { "home", "home" },
         { "snapshot after-level_1", "snapshot after-level_1" },
         { "screenshot home.v2", "screenshot home.v2" },
         { "quit", "quit" },
@@ -163,6 +165,8 @@ public class RunnerScriptTests
     [InlineData("monkey 10", "line 4: monkey takes 2 arguments, got 1 argument (usage: monkey N SEED)")]
     [InlineData("monkey ten 1", "line 4: 'ten' is not a count of actions (a whole number, 0 or more)")]
     [InlineData("monkey 10 x", "line 4: 'x' is not a seed (a whole number)")]
+    [InlineData("monkey 10 1 -5", "line 4: seconds must not be negative: -5")]
+    [InlineData("home now", "line 4: home takes no arguments, got 1 argument (usage: home)")]
     [InlineData("screenshot ../out", "line 4: bad name '../out': use letters, digits, '-', '_' and '.'")]
     [InlineData("tap", "line 4: tap takes a target (usage: tap TARGET)")]
     [InlineData("tap Home.", "line 4: bad target 'Home.' (expected Type.Method, Type.Method(args) or an object path, optionally #k)")]

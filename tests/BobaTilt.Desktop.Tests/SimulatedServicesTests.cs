@@ -65,4 +65,22 @@ public sealed class SimulatedServicesTests
         Assert.False(fetched);
         Assert.Empty(none.Analytics.RemoteValues);
     }
+
+    [Fact]
+    public void A_long_run_keeps_its_last_analytics_events_and_a_bounded_count_per_name()
+    {
+        var s = Services();
+        var events = SimulatedAnalytics.KeptEvents + 500;
+        for (var i = 0; i < events; i++)
+        {
+            s.Analytics.LogEvent(i % 2 == 0 ? "Play_Shake_000" : "LEVEL_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(events, s.Analytics.Total);
+        Assert.Equal(SimulatedAnalytics.KeptEvents, s.Analytics.Events.Count);
+        Assert.Equal("LEVEL_" + (events - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Analytics.Events.Last().Name);
+        Assert.Equal(SimulatedAnalytics.CountedNames + 1, s.Analytics.Counts.Count);
+        Assert.Equal(events / 2, s.Analytics.Counts["Play_Shake_000"]);
+        Assert.Equal(events, s.Analytics.Counts.Values.Sum());
+    }
 }

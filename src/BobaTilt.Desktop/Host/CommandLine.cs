@@ -21,6 +21,7 @@ public static class CommandLine
           --screenshots DIR           where the script's screenshot NAME writes NAME.png
           --headless                  run the script without a window or sound device (needs --script)
           --report FILE               the headless run's report (default: stdout)
+          --acknowledge-writes        print "saved {...}" on stdout after each write to the profile (headless; with --report)
           --clock 2026-12-22T10:00:00 the simulated local clock's start (headless)
           --tz ZONE                   the time zone of the simulated clock (headless default: UTC)
           --remote FILE               remote settings read from a local JSON file
@@ -34,6 +35,7 @@ public static class CommandLine
     {
         var headless = false;
         var fullscreen = false;
+        var acknowledgeWrites = false;
         string? script = null, report = null, dataDir = null, tz = null, remote = null, record = null, screenshots = null;
         DateTime? clock = null;
         int? seed = null, width = null, height = null;
@@ -96,6 +98,9 @@ public static class CommandLine
                     break;
                 case "fullscreen":
                     fullscreen = Switch();
+                    break;
+                case "acknowledge-writes":
+                    acknowledgeWrites = Switch();
                     break;
                 case "script":
                     script = Value("a file");
@@ -259,6 +264,16 @@ public static class CommandLine
             return Fail("--headless needs --script FILE");
         }
 
+        if (acknowledgeWrites && !headless)
+        {
+            return Fail("--acknowledge-writes needs --headless");
+        }
+
+        if (acknowledgeWrites && report is null)
+        {
+            return Fail("--acknowledge-writes needs --report FILE: stdout carries the acknowledgements");
+        }
+
         if (screenshots is not null && script is null)
         {
             return Fail("--screenshots needs --script FILE");
@@ -297,6 +312,7 @@ public static class CommandLine
             {
                 Headless = headless,
                 Fullscreen = fullscreen,
+                AcknowledgeWrites = acknowledgeWrites,
                 ScriptPath = script,
                 ReportPath = report,
                 DataDir = dataDir,

@@ -7,6 +7,9 @@ public sealed class HostOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>A headless run prints "saved {...}" on stdout once each write to the profile has returned (the crash tests read it).</summary>
+    public bool AcknowledgeWrites { get; init; }
+
     public string? ReportPath { get; init; }
 
     public string? DataDir { get; init; }

@@ -40,6 +40,9 @@ public sealed class HeadlessSession : IScriptHost
 
     public List<ReportSnapshot> Snapshots { get; } = [];
 
+    /// <summary>Where each write to the profile is acknowledged (<c>--acknowledge-writes</c>), or null.</summary>
+    internal WriteAcknowledgements? Acknowledgements { get; init; }
+
     /// <summary>Runs after every start, once the start-up scene is loaded (tests add objects of their own here).</summary>
     internal Action<GameEngine>? AfterStart { get; init; }
 
@@ -50,14 +53,22 @@ public sealed class HeadlessSession : IScriptHost
     {
         ClassWideState.Reset();
         _database = ProfileDatabase.Open(_dataFolder, _log);
+        IKeyValueStore store = _database.Store;
+        ISaveKit saveKit = _database.SaveKit;
+        if (Acknowledgements is { } acks)
+        {
+            store = new AcknowledgedStore(store, acks);
+            saveKit = new AcknowledgedSaveKit(saveKit, acks);
+        }
+
         // Headless runs frame a window shape as the window does.
         var (width, height) = Host.PlayArea.For(_options.HeadlessWidth, _options.HeadlessHeight);
         _engine = new GameEngine(new EngineOptions
         {
             Version = AppVersion.Current,
             Identifier = Identifier,
-            Store = _database.Store,
-            SaveKit = _database.SaveKit,
+            Store = store,
+            SaveKit = saveKit,
             Log = _log,
             Input = _input,
             Services = _services.CreatePlatformServices(),

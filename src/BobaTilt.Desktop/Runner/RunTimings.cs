@@ -8,19 +8,26 @@ namespace BobaTilt.Desktop.Runner;
 
 /// <summary>
 /// Collects the start-up and frame timings of a run: when the home screen first opened (game time and
-/// wall time since the process started) and the wall time of every frame's work.
+/// wall time since the process started) and the wall time of every frame's work. Past
+/// <see cref="KeptFrames"/> frames it keeps every other one of those it holds, then every fourth, and so on,
+/// so that a session of hours holds no more than that; the longest frame is kept apart.
 /// </summary>
 public sealed class RunTimings
 {
+    public const int KeptFrames = 1 << 16;
+
     private readonly List<double> _frameMs = [];
     private long _frameStart = -1;
     private bool _homeOpened;
+    private long _frames;
+    private long _keepEvery = 1;
+    private double _longest;
 
     public double? StartToHome { get; private set; }
 
     public double? StartToHomeWall { get; private set; }
 
-    public int FrameCount => _frameMs.Count;
+    public long FrameCount => _frames;
 
     /// <summary>Marks the start of a frame's work; a second call before <see cref="EndFrame"/> keeps the first.</summary>
     public void BeginFrame()
@@ -47,7 +54,7 @@ public sealed class RunTimings
     {
         if (_frameStart >= 0)
         {
-            _frameMs.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+            Keep(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
             _frameStart = -1;
         }
 
@@ -55,6 +62,33 @@ public sealed class RunTimings
         {
             StartToHomeWall = StartupClock.Now;
         }
+    }
+
+    /// <summary>Counts one frame's milliseconds (the start-up's own frames too).</summary>
+    internal void Keep(double ms)
+    {
+        _longest = Math.Max(_longest, ms);
+        if (_frames++ % _keepEvery != 0)
+        {
+            return;
+        }
+
+        if (_frameMs.Count == KeptFrames)
+        {
+            for (var i = 0; i < KeptFrames / 2; i++)
+            {
+                _frameMs[i] = _frameMs[2 * i];
+            }
+
+            _frameMs.RemoveRange(KeptFrames / 2, KeptFrames / 2);
+            _keepEvery *= 2;
+            if ((_frames - 1) % _keepEvery != 0)
+            {
+                return;
+            }
+        }
+
+        _frameMs.Add(ms);
     }
 
     public ReportTimings ToReport(double? atlasMs)
@@ -74,7 +108,7 @@ public sealed class RunTimings
             {
                 P50 = Math.Round(Percentile(sorted, 0.5), 3),
                 P95 = Math.Round(Percentile(sorted, 0.95), 3),
-                Max = Math.Round(sorted[^1], 3),
+                Max = Math.Round(_longest, 3),
             };
         }
 

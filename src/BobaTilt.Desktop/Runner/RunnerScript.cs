@@ -136,6 +136,9 @@ public sealed class RunnerScript
             case "quit":
                 Count(args, 0, "quit");
                 return ScriptCommand.Quit(line);
+            case "home":
+                Count(args, 0, "home");
+                return ScriptCommand.Home(line);
             case "clock":
                 {
                     Count(args, 1, "clock ISO or clock +1d2h3m4s");
@@ -181,15 +184,25 @@ public sealed class RunnerScript
                 Count(args, 0, "help");
                 return ScriptCommand.Help(line);
             case "monkey":
-                Count(args, 2, "monkey N SEED");
-                if (!ScriptValues.TryParseCount(args[0], out var count))
                 {
-                    throw Bad($"'{args[0]}' is not a count of actions (a whole number, 0 or more)");
+                    if (args.Length != 3)
+                    {
+                        Count(args, 2, "monkey N SEED");
+                    }
+
+                    if (!ScriptValues.TryParseCount(args[0], out var count))
+                    {
+                        throw Bad($"'{args[0]}' is not a count of actions (a whole number, 0 or more)");
+                    }
+
+                    if (!ScriptValues.TryParseInteger(args[1], out var seed))
+                    {
+                        throw Bad($"'{args[1]}' is not a seed (a whole number)");
+                    }
+
+                    return args.Length == 3 ? ScriptCommand.Monkey(count, seed, Seconds(args[2]), line) : ScriptCommand.Monkey(count, seed, line);
                 }
 
-                return ScriptValues.TryParseInteger(args[1], out var seed)
-                    ? ScriptCommand.Monkey(count, seed, line)
-                    : throw Bad($"'{args[1]}' is not a seed (a whole number)");
             case "snapshot":
                 Count(args, 1, "snapshot NAME");
                 return ScriptCommand.Snapshot(FileName(args[0]), line);

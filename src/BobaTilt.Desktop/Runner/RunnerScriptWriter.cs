@@ -34,10 +34,13 @@ public static class RunnerScriptWriter
             ScriptCommandKind.ConsentAsk => "consent ask",
             ScriptCommandKind.ControlsCard => "controls card",
             ScriptCommandKind.Help => "help",
-            ScriptCommandKind.Monkey => string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed}"),
+            ScriptCommandKind.Monkey => command.Frames > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed} {ScriptValues.FormatNumber(command.Seconds)}")
+                : string.Create(CultureInfo.InvariantCulture, $"monkey {command.Count} {command.Seed}"),
             ScriptCommandKind.Snapshot => $"snapshot {command.Name}",
             ScriptCommandKind.Screenshot => $"screenshot {command.Name}",
             ScriptCommandKind.Quit => "quit",
+            ScriptCommandKind.Home => "home",
             _ => throw new ArgumentOutOfRangeException(nameof(command), command.Kind, "unknown command kind"),
         };
     }

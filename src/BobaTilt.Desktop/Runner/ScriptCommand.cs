@@ -6,8 +6,8 @@ namespace BobaTilt.Desktop.Runner;
 /// tap/hold have <see cref="Target"/>; tapat/holdat have <see cref="X"/>, <see cref="Y"/>; drag has X, Y and
 /// <see cref="X2"/>, <see cref="Y2"/>; accel has X, Y, Z;
 /// tilt/tip have <see cref="Degrees"/>; clock has <see cref="Clock"/> or <see cref="ClockOffset"/>;
-/// network has <see cref="On"/>; ads fill/nofill has <see cref="Fill"/>; monkey has <see cref="Count"/> and
-/// <see cref="Seed"/>; snapshot/screenshot have <see cref="Name"/>.
+/// network has <see cref="On"/>; ads fill/nofill has <see cref="Fill"/>; monkey has <see cref="Count"/>,
+/// <see cref="Seed"/> and, when it is bounded in time, <see cref="Seconds"/>; snapshot/screenshot have <see cref="Name"/>.
 /// </summary>
 public sealed class ScriptCommand
 {
@@ -113,11 +113,18 @@ public sealed class ScriptCommand
 
     public static ScriptCommand Monkey(int count, int seed, int line = 0) => new(ScriptCommandKind.Monkey, line) { Count = count, Seed = seed };
 
+    /// <summary>A monkey that also stops once <paramref name="seconds"/> of play have passed.</summary>
+    public static ScriptCommand Monkey(int count, int seed, double seconds, int line = 0) =>
+        new(ScriptCommandKind.Monkey, line) { Count = count, Seed = seed, Seconds = seconds, Frames = ScriptValues.SecondsToFrames(seconds) };
+
     public static ScriptCommand Snapshot(string name, int line = 0) => new(ScriptCommandKind.Snapshot, line) { Name = name };
 
     public static ScriptCommand Screenshot(string name, int line = 0) => new(ScriptCommandKind.Screenshot, line) { Name = name };
 
     public static ScriptCommand Quit(int line = 0) => new(ScriptCommandKind.Quit, line);
+
+    /// <summary>Back presses (and a screen's own home control where back leads no nearer) until the home screen shows.</summary>
+    public static ScriptCommand Home(int line = 0) => new(ScriptCommandKind.Home, line);
 
     /// <summary>The command as a script line.</summary>
     public override string ToString() => RunnerScriptWriter.Format(this);

@@ -30,4 +30,5 @@ public enum ScriptCommandKind
     Screenshot,
     Quit,
     Drag,
+    Home,
 }

@@ -12,16 +12,10 @@ namespace BobaTilt.Desktop.Runner;
 /// simulated services on; the caller then ticks the engine. The headless runner loops over it; the
 /// window's replay calls it from its Update.
 /// </summary>
-public sealed class ScriptExecutor
+public sealed partial class ScriptExecutor
 {
     /// <summary>Controls whose binding names one of these are never pressed by <c>monkey</c>.</summary>
     public static readonly string[] MonkeyForbidden = ["quit", "clearall", "deleteall", "resetprogress", "resetdata"];
-
-    private const int MonkeyTries = 8;
-    private const int MonkeyMinWaitFrames = 12;
-    private const int MonkeyMaxWaitFrames = 90;
-    private const int MonkeyMinDragFrames = 10;
-    private const int MonkeyMaxDragFrames = 45;
 
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly IScriptHost _host;
@@ -32,6 +26,7 @@ public sealed class ScriptExecutor
     private int _index;
     private Vector2 _pointer;
     private int _monkeyLeft;
+    private long _monkeyUntil;
     private Random? _monkey;
 
     public ScriptExecutor(IReadOnlyList<ScriptCommand> commands, IScriptHost host, SimulatedServices services, ScriptInput input, ILogSink log)
@@ -55,6 +50,10 @@ public sealed class ScriptExecutor
         Up,
         Back,
         Help,
+
+        // The phone turns between two steps, taking no frame.
+        Tilt,
+        Tip,
     }
 
     public ScriptInput Input { get; }
@@ -100,10 +99,21 @@ public sealed class ScriptExecutor
 
             _pending.Clear();
             _head = 0;
+            if (_monkeyLeft > 0 && Frames >= _monkeyUntil)
+            {
+                _monkeyLeft = 0;
+            }
+
             if (_monkeyLeft > 0)
             {
                 _monkeyLeft--;
                 MonkeyAction();
+                continue;
+            }
+
+            if (_homeLeft > 0)
+            {
+                HomeStep();
                 continue;
             }
 
@@ -149,7 +159,7 @@ public sealed class ScriptExecutor
         }
 
         var rest = _commands.Count - _index;
-        _log.Write(LogLevel.Info, rest > 0 || _head < _pending.Count || _monkeyLeft > 0
+        _log.Write(LogLevel.Info, rest > 0 || _head < _pending.Count || _monkeyLeft > 0 || _homeLeft > 0
             ? $"The game quit at line {CurrentLine.ToString(CultureInfo.InvariantCulture)}; the rest of the script is not run."
             : "The game quit.");
         QuitRequested = true;
@@ -159,6 +169,21 @@ public sealed class ScriptExecutor
     private ScriptStep? RunPending()
     {
         var p = _pending[_head];
+        if (p.Kind is PrimitiveKind.Tilt or PrimitiveKind.Tip)
+        {
+            if (p.Kind == PrimitiveKind.Tilt)
+            {
+                Input.Phone.SetTilt(p.Degrees);
+            }
+            else
+            {
+                Input.Phone.SetTip(p.Degrees);
+            }
+
+            _head++;
+            return null;
+        }
+
         if (_host.Paused)
         {
             if (p.Kind != PrimitiveKind.Wait)
@@ -327,6 +352,15 @@ public sealed class ScriptExecutor
                 {
                     _monkey = new Random(c.Seed);
                     _monkeyLeft = c.Count;
+                    _monkeyUntil = c.Frames > 0 ? Frames + c.Frames : long.MaxValue;
+                }
+
+                break;
+            case ScriptCommandKind.Home:
+                if (RequireRunning(c))
+                {
+                    _homeLeft = HomeSteps;
+                    _homeSeen.Clear();
                 }
 
                 break;
@@ -400,135 +434,5 @@ public sealed class ScriptExecutor
         return canvas * Canvas.ScaleFactorFor(e.ScreenWidth, e.ScreenHeight);
     }
 
-    /// <summary>One random action of <c>monkey</c>, followed by a short random wait for the game to answer.</summary>
-    private void MonkeyAction()
-    {
-        var rng = _monkey!;
-        var roll = rng.Next(100);
-        if (roll < 45)
-        {
-            var controls = new List<ControlInfo>();
-            foreach (var c in Controls.List())
-            {
-                if (c.Reachable && !IsForbidden(c.Binding))
-                {
-                    controls.Add(c);
-                }
-            }
-
-            if (controls.Count > 0)
-            {
-                var pick = controls[rng.Next(controls.Count)];
-                _log.Write(LogLevel.Debug, $"monkey: tap {pick.Binding}");
-                Press(CanvasToScreen(pick.CanvasRect.center), 1);
-            }
-            else
-            {
-                MonkeyTapScene(rng);
-            }
-        }
-        else if (roll < 57)
-        {
-            MonkeyTapScene(rng);
-        }
-        else if (roll < 65)
-        {
-            MonkeyDrag(rng);
-        }
-        else if (roll < 82)
-        {
-            var degrees = rng.Next(-180, 181);
-            _log.Write(LogLevel.Debug, $"monkey: tilt {degrees.ToString(CultureInfo.InvariantCulture)}");
-            Input.Phone.SetTilt(degrees);
-        }
-        else if (roll < 92)
-        {
-            _log.Write(LogLevel.Debug, "monkey: shake");
-            Input.Phone.Shake(VirtualPhone.ShakeMinimumFrames);
-        }
-        else
-        {
-            _log.Write(LogLevel.Debug, "monkey: back");
-            Queue(PrimitiveKind.Back, 1);
-        }
-
-        Queue(PrimitiveKind.Wait, rng.Next(MonkeyMinWaitFrames, MonkeyMaxWaitFrames + 1));
-    }
-
-    private void MonkeyTapScene(Random rng)
-    {
-        if (MonkeyPoint(rng) is { } point)
-        {
-            _log.Write(LogLevel.Debug, FormattableString.Invariant($"monkey: tapat {MathF.Round(point.X)} {MathF.Round(point.Y)}"));
-            Press(CanvasToScreen(point), 1);
-        }
-    }
-
-    /// <summary>A drag from a point that is not a quitting control to anywhere, as a swipe or a scroll would be.</summary>
-    private void MonkeyDrag(Random rng)
-    {
-        if (MonkeyPoint(rng) is not { } from)
-        {
-            return;
-        }
-
-        var area = CanvasArea();
-        var to = new Vector2((float)rng.NextDouble() * area.X, (float)rng.NextDouble() * area.Y);
-        var frames = rng.Next(MonkeyMinDragFrames, MonkeyMaxDragFrames + 1);
-        _log.Write(LogLevel.Debug, FormattableString.Invariant(
-            $"monkey: drag {MathF.Round(from.X)} {MathF.Round(from.Y)} {MathF.Round(to.X)} {MathF.Round(to.Y)} {ScriptValues.FormatNumber(frames / ScriptValues.FramesPerSecond)}"));
-        Drag(CanvasToScreen(from), CanvasToScreen(to), frames);
-    }
-
-    /// <summary>A random canvas point that does not press a quitting control; null after a few tries.</summary>
-    private Vector2? MonkeyPoint(Random rng)
-    {
-        var area = CanvasArea();
-        for (var i = 0; i < MonkeyTries; i++)
-        {
-            var point = new Vector2((float)rng.NextDouble() * area.X, (float)rng.NextDouble() * area.Y);
-            if (!HitsForbidden(_host.Engine, point))
-            {
-                return point;
-            }
-        }
-
-        return null;
-    }
-
-    private Vector2 CanvasArea()
-    {
-        var e = _host.Engine;
-        return new Vector2(e.ScreenWidth, e.ScreenHeight) / Canvas.ScaleFactorFor(e.ScreenWidth, e.ScreenHeight);
-    }
-
-    private static bool IsForbidden(string binding)
-    {
-        foreach (var word in MonkeyForbidden)
-        {
-            if (binding.Contains(word, StringComparison.OrdinalIgnoreCase))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool HitsForbidden(GameEngine engine, Vector2 canvasPoint)
-    {
-        var hit = engine.UI.Raycast(canvasPoint);
-        for (Transform? t = hit?.transform; t is not null; t = t.parent)
-        {
-            var button = t.gameObject.GetComponent<Button>();
-            if (button is not null && IsForbidden(button.binding))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private readonly record struct Primitive(PrimitiveKind Kind, int Frames, Vector2 Screen);
+    private readonly record struct Primitive(PrimitiveKind Kind, int Frames, Vector2 Screen, float Degrees = 0f);
 }

@@ -15,6 +15,8 @@ public sealed class ScriptRun : IDisposable
     private readonly SimulatedServices _services;
     private readonly HeadlessSession _session;
     private readonly ScriptExecutor _executor;
+    private readonly RunWatch _watch;
+    private readonly WriteAcknowledgements? _acknowledgements;
     private readonly string _folder;
     private readonly bool _temporary;
     private readonly string? _problem;
@@ -22,6 +24,7 @@ public sealed class ScriptRun : IDisposable
 
     public ScriptRun(HostOptions options, string scriptText, TextWriter? stderr, string? problem, Action<GameEngine>? afterStart, bool fastForwardPausedWaits)
     {
+        _watch = new RunWatch { SampleHeap = fastForwardPausedWaits };
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scriptText);
         _log = new RunLog(stderr is null ? null : new TextLogSink(stderr));
@@ -48,8 +51,9 @@ public sealed class ScriptRun : IDisposable
         _services = new SimulatedServices(options.Clock, options.TimeZone, HeadlessRunner.LoadRemote(RemotePath(options, settings), _log), _log, DesktopServices.ToAddresses(settings));
         _services.Network.Online = !settings.Offline;
         var input = new ScriptInput();
-        _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart, Identifier = settings.AppIdentifier };
-        _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits };
+        _acknowledgements = options.AcknowledgeWrites ? new WriteAcknowledgements(Console.Out) : null;
+        _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart, Identifier = settings.AppIdentifier, Acknowledgements = _acknowledgements };
+        _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits, Watch = _watch };
     }
 
     /// <summary>The engine running now, or null before the start (a restart replaces it).</summary>
@@ -121,6 +125,8 @@ public sealed class ScriptRun : IDisposable
                 Timings.BeginFrame();
                 _session.Frame();
                 Timings.AfterTick(_session.Engine);
+                _watch.AfterFrame(_session.Engine, _services.ElapsedSeconds);
+                _acknowledgements?.AfterFrame(_session.FramesRun);
                 if (!FramesEndOnDraw)
                 {
                     Timings.EndFrame();
@@ -173,6 +179,17 @@ public sealed class ScriptRun : IDisposable
         }
 
         end.DrawCalls = _session.DrawCalls?.Invoke();
+        ReportHealth health;
+        try
+        {
+            health = _watch.Finish(_session.Started ? _session.Engine : null, _services.ElapsedSeconds);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Write(LogLevel.Error, $"The end of the run could not be looked at in full: {e}");
+            health = new ReportHealth();
+        }
+
         _session.Snapshots.Add(end);
         _session.Close();
 
@@ -184,6 +201,11 @@ public sealed class ScriptRun : IDisposable
             Seconds = _services.ElapsedSeconds,
             Snapshots = _session.Snapshots,
             Timings = Timings.ToReport(AtlasMilliseconds?.Invoke()),
+            ScreensVisited = [.. _watch.Visited],
+            Monkey = _executor.MonkeyReport(),
+            Health = health,
+            AnalyticsEvents = _services.Analytics.Total,
+            AnalyticsCounts = _services.Analytics.Counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal),
         };
         foreach (var (seconds, name) in _services.Analytics.Events)
         {
@@ -198,6 +220,8 @@ public sealed class ScriptRun : IDisposable
         report.Log = _log.Recent();
         report.LogLines = _log.Total;
         report.LogCounts = _log.Counts();
+        report.LogLevels = _log.Levels();
+        report.LogProblems = _log.Problems();
 
         return report;
     }

@@ -3,18 +3,22 @@ using BobaTilt.Engine;
 namespace BobaTilt.Desktop.Runner;
 
 /// <summary>
-/// The analytics service of a scripted run: it is ready after half a second, keeps every event for the
-/// report, and serves the remote settings given with <c>--remote FILE</c> (without them the fetch fails).
+/// The analytics service of a scripted run: it is ready after half a second, keeps the last
+/// <see cref="KeptEvents"/> events and a count per event name for the report (a run of hours stays small),
+/// and serves the remote settings given with <c>--remote FILE</c> (without them the fetch fails).
 /// </summary>
 public sealed class SimulatedAnalytics : IAnalytics
 {
     public const double ReadySeconds = 0.5;
+    public const int KeptEvents = 2000;
+    public const int CountedNames = 300;
 
     private readonly SimulatedTimeline _timeline;
     private readonly SimulatedNetwork _network;
     private readonly IReadOnlyDictionary<string, string>? _remote;
     private readonly ILogSink _log;
-    private readonly List<(double Seconds, string Name)> _events = [];
+    private readonly Queue<(double Seconds, string Name)> _events = new();
+    private readonly Dictionary<string, long> _counts = new(StringComparer.Ordinal);
     private IReadOnlyDictionary<string, string> _values = new Dictionary<string, string>();
 
     public SimulatedAnalytics(SimulatedTimeline timeline, SimulatedNetwork network, IReadOnlyDictionary<string, string>? remote, ILogSink log)
@@ -25,8 +29,14 @@ public sealed class SimulatedAnalytics : IAnalytics
         _log = log;
     }
 
-    /// <summary>Every event handed over, with the simulated second of the run it came at.</summary>
-    public IReadOnlyList<(double Seconds, string Name)> Events => _events;
+    /// <summary>The last <see cref="KeptEvents"/> events handed over, oldest first, with the simulated second of the run each came at.</summary>
+    public IReadOnlyCollection<(double Seconds, string Name)> Events => _events;
+
+    /// <summary>How many events came in all.</summary>
+    public long Total { get; private set; }
+
+    /// <summary>How often each event name came (the first <see cref="CountedNames"/> names; the rest under <see cref="RunLog.OtherMessages"/>).</summary>
+    public IReadOnlyDictionary<string, long> Counts => _counts;
 
     public IReadOnlyDictionary<string, string> RemoteValues => _values;
 
@@ -36,7 +46,19 @@ public sealed class SimulatedAnalytics : IAnalytics
         _timeline.Schedule(ReadySeconds, () => ready(true));
     }
 
-    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => _events.Add((_timeline.Now, name));
+    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_events.Count == KeptEvents)
+        {
+            _events.Dequeue();
+        }
+
+        _events.Enqueue((_timeline.Now, name));
+        Total++;
+        var key = _counts.ContainsKey(name) || _counts.Count < CountedNames ? name : RunLog.OtherMessages;
+        _counts[key] = _counts.GetValueOrDefault(key) + 1;
+    }
 
     public void FetchRemoteSettings(Action<bool> done)
     {

@@ -23,6 +23,7 @@ public sealed class SimulatedServices
         Network = new SimulatedNetwork(Timeline);
         Analytics = new SimulatedAnalytics(Timeline, Network, remoteSettings, log);
         Ads = new SimulatedAds(log);
+        UrlOpener = new SimulatedUrlOpener(log);
     }
 
     /// <summary>Loopback only, for runs without settings; the simulated network answers every address itself.</summary>
@@ -31,6 +32,7 @@ public sealed class SimulatedServices
         PingHosts = ["127.0.0.1", "127.0.0.2", "127.0.0.3"],
         CheckPages = ["http://127.0.0.1/check", "https://127.0.0.1/check", "http://127.0.0.1/time"],
         StorePageUrl = "http://127.0.0.1/store?id=",
+        SocialPageUrl = "http://127.0.0.1/social",
         FeedbackEmail = "support@bobatilt.example",
         AdPlatform = "BobaTilt promotions",
     };
@@ -39,6 +41,8 @@ public sealed class SimulatedServices
     public ServiceAddresses RunAddresses { get; }
 
     public SimulatedConsent Consent { get; } = new();
+
+    public SimulatedUrlOpener UrlOpener { get; }
 
     public SimulatedClock Clock { get; }
 
@@ -72,6 +76,7 @@ public sealed class SimulatedServices
         Notifications = Notifications,
         Addresses = RunAddresses,
         ControlsCardAtFirstStart = ControlsCard,
+        UrlOpener = UrlOpener,
     };
 
     /// <summary>One frame runs: the clock, pending answers and the advertisement countdown move on.</summary>

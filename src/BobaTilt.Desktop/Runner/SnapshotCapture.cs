@@ -136,7 +136,7 @@ public static class SnapshotCapture
         var bounds = node.CanvasBounds;
         var visible = UiNode.Intersect(node.hasClip ? UiNode.Intersect(bounds, node.clip) : bounds, screen);
         var shown = visible.width > 0f && visible.height > 0f;
-        if (UiNode.Intersect(bounds, screen) is { width: > 0f, height: > 0f } && (go.GetComponent<Panel>() is not null || go.GetComponent<Home>() is not null))
+        if (ScreenScan.IsScreen(go, bounds, screen))
         {
             snapshot.Screens.Add(go.name);
         }

@@ -59,6 +59,14 @@ public sealed class HeartPanel : Panel
         }
 
         HeartManager.Instance.AddHeart(1);
+
+        // The popup may have been closed while the video played: then there is nothing to close, only the screen under it to refresh.
+        if (!gameObject.activeInHierarchy)
+        {
+            RefreshFailureScreen();
+            return;
+        }
+
         StartCoroutine(CloseAfterReward());
     }
 
@@ -66,8 +74,12 @@ public sealed class HeartPanel : Panel
     {
         yield return CloseWait;
         Close();
+        RefreshFailureScreen();
+    }
 
-        // A life won on the failure screen plays the level again at once.
+    // A life won on the failure screen plays the level again at once.
+    private static void RefreshFailureScreen()
+    {
         if (ResultPanelFail.Instance is { } fail && fail.gameObject.activeInHierarchy)
         {
             fail.UpdateButton();

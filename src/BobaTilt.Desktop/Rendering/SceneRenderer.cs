@@ -15,9 +15,9 @@ namespace BobaTilt.Desktop.Rendering;
 /// main camera, then every canvas, into a letterboxed viewport of the current target. Sprites come
 /// from the art book's atlas, rendered for the viewport's pixel density and rebuilt when the window's
 /// size changes the density class; run-time textures and label texts are uploaded on change only.
-/// Label texts and copies of the sprites drawn share the interface pages, so that a screen draws from
-/// one or two textures in a few draw calls (<see cref="DrawCalls"/>). Nothing is allocated per frame
-/// once every label and texture has been seen.
+/// The atlas keeps the world's sprites and the interface's on pages of their own, and label texts go
+/// beside the interface's sprites, so that a screen draws from a few textures in a few draw calls
+/// (<see cref="DrawCalls"/>). Nothing is allocated per frame once every label and texture has been seen.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -44,7 +44,6 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly RuntimeTextures _runtimeTextures = new();
     private readonly InterfacePages _pages = new();
     private readonly LabelTextures _labelTextures;
-    private readonly SpriteCopies _spriteCopies;
     private readonly IDisposable? _ownedLabelImages;
     private readonly Dictionary<Sprite, Resolved> _resolved = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
@@ -80,7 +79,6 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         _labelTextures = new LabelTextures(labels, _pages);
-        _spriteCopies = new SpriteCopies(_pages);
         _batch = new SpriteBatch(device);
         _softDot = MakeSoftDot(device);
         _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
@@ -136,7 +134,7 @@ public sealed partial class SceneRenderer : IDisposable
         var pp = device.PresentationParameters;
         var before = device.Metrics;
         _batchesBegun = 0;
-        DrawFrame(engine, viewport, null, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
+        DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
         DrawCalls = (int)(device.Metrics - before).DrawCount;
         SpriteBatches = _batchesBegun;
     }
@@ -173,7 +171,7 @@ public sealed partial class SceneRenderer : IDisposable
                 _resolved.Clear();
             }
 
-            DrawFrame(engine, viewport, _captureTarget, w, h, true, false);
+            DrawFrame(engine, viewport, w, h, true, false);
         }
         finally
         {
@@ -212,8 +210,7 @@ public sealed partial class SceneRenderer : IDisposable
         _stencilOutside.Dispose();
     }
 
-    /// <param name="target">The render target bound now (null: the back buffer), bound again after sprite copies.</param>
-    private void DrawFrame(GameEngine engine, XnaRectangle viewport, RenderTarget2D? target, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
+    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
     {
         _frame++;
         _targetWidth = targetWidth;
@@ -232,17 +229,11 @@ public sealed partial class SceneRenderer : IDisposable
             UpdateAtlas(engine, camera, viewport);
         }
 
+        HostLabels();
         var drawn = viewport.Width > 0 && viewport.Height > 0;
         if (drawn)
         {
-            // The interface is queued first: sprites it shows for the first time are copied to the
-            // interface pages, which needs the render target, before anything is drawn into this one.
             QueueCanvases(engine, viewport);
-            if (_spriteCopies.HasPending)
-            {
-                _spriteCopies.CopyPending(_device);
-                _device.SetRenderTarget(target);
-            }
         }
 
         _device.Viewport = new Viewport(full);
@@ -270,7 +261,6 @@ public sealed partial class SceneRenderer : IDisposable
             _atlases.Current?.Sweep(_frame);
             _runtimeTextures.Sweep(_frame);
             _labelTextures.Sweep(_frame);
-            _spriteCopies.Sweep(_frame);
         }
     }
 
@@ -288,6 +278,19 @@ public sealed partial class SceneRenderer : IDisposable
         if (_atlases.Advance(_device, UploadBudgetMs) || changed)
         {
             _resolved.Clear();
+        }
+    }
+
+    /// <summary>Label texts go into the room the current atlas leaves beside its interface sprites, else onto pages of their own.</summary>
+    private void HostLabels()
+    {
+        if (_atlases.Current is { } atlas && atlas.TryGetLabelRoom(out var texture, out var room))
+        {
+            _pages.UseHost(_device, texture, room, _frame);
+        }
+        else
+        {
+            _pages.UseHost(_device, null, default, _frame);
         }
     }
 

@@ -245,7 +245,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
         BeginBatch(null, viewport);
-        var solid = _pages.Solid(_device, out var solidSource);
+        var solid = WorldSolid(out var solidSource) ?? _pages.Solid(_device, out solidSource);
         _batch.Draw(solid, viewport, solidSource, background);
         if (camera is not null)
         {
@@ -279,6 +279,22 @@ public sealed partial class SceneRenderer : IDisposable
         {
             _resolved.Clear();
         }
+    }
+
+    /// <summary>
+    /// The middle texel of the atlas's white sprite, on the world's page, so that the camera's background
+    /// colour joins the world's first draw call; null while it is not there or too small to have white neighbours.
+    /// </summary>
+    private XnaTexture? WorldSolid(out XnaRectangle source)
+    {
+        source = default;
+        if (_atlases.Current?.TryGet(_device, UtilityArt.WhitePixel, _frame, out var texture, out var region) != AtlasLookup.Found || region.Width < 3 || region.Height < 3)
+        {
+            return null;
+        }
+
+        source = new XnaRectangle(region.X + (region.Width / 2), region.Y + (region.Height / 2), 1, 1);
+        return texture;
     }
 
     /// <summary>Label texts go into the room the current atlas leaves beside its interface sprites, else onto pages of their own.</summary>

@@ -44,9 +44,6 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
 
     public int PageCount => _packers.Count;
 
-    /// <summary>The pixels of every page together (4 bytes each).</summary>
-    public long PagePixels => _packers.Sum(p => (long)p.Width * p.Height);
-
     public XnaTexture Texture(int page) => _textures[page];
 
     /// <summary>

@@ -76,6 +76,50 @@ public sealed class InterfacePagesTests
         Assert.True(packer.UsedArea <= (long)(neighbour.Width * neighbour.Height) + (slot.Width * slot.Height));
     }
 
+    [Fact]
+    public void A_page_that_grows_keeps_its_pieces_in_place_and_lends_the_new_room_to_the_next_ones()
+    {
+        var packer = new PagePacker(256);
+        var placed = new List<PackedRect>();
+        while (packer.TryAllocate(60, 60, out var r))
+        {
+            placed.Add(r);
+        }
+
+        packer.Grow(512, 256);
+        packer.Grow(512, 512);
+        var more = new List<PackedRect>();
+        while (packer.TryAllocate(60, 60, out var r))
+        {
+            more.Add(r);
+        }
+
+        Assert.Equal(3 * placed.Count, more.Count);
+        var all = placed.Concat(more).ToList();
+        for (var i = 0; i < all.Count; i++)
+        {
+            Assert.True(all[i].X + all[i].Width <= 512 && all[i].Y + all[i].Height <= 512, $"{all[i]} leaves the page");
+            for (var j = i + 1; j < all.Count; j++)
+            {
+                Assert.False(Overlap(all[i], all[j]), $"{all[i]} overlaps {all[j]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_page_that_is_the_room_below_the_atlas_sprites_places_only_inside_that_room()
+    {
+        var packer = new PagePacker(1024, 128, x: 0, y: 3000);
+        var count = 0;
+        while (packer.TryAllocate(100, 40, out var r))
+        {
+            Assert.True(r.X >= 0 && r.Y >= 3000 && r.X + r.Width <= 1024 && r.Y + r.Height <= 3128, $"{r} leaves the room");
+            count++;
+        }
+
+        Assert.Equal(9 * 3, count);
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(10, 0)]

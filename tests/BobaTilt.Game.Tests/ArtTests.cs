@@ -124,21 +124,26 @@ public class ArtTests
     }
 
     [Fact]
-    public void A_plan_gives_each_recipe_its_own_scale_and_a_big_sprite_a_page_of_its_own_size()
+    public void A_plan_gives_each_recipe_its_own_scale_keeps_world_and_interface_sprites_apart_and_leaves_room_for_labels()
     {
-        var recipes = new[] { Book["cup_back"], Book["loader_cup_icon"], Book["white_pixel"] };
-        var layout = new AtlasBuilder().Plan(recipes, r => r.Name == "cup_back" ? 2f : 1f);
+        // The popup card is drawn at the world's density but shown by the interface, beside its icons.
+        var recipes = new[] { Book["cup_back"], Book["loader_cup_icon"], Book["white_pixel"], Book[PanelArt.Card] };
+        var layout = new AtlasBuilder().Plan(recipes, r => r.InWorld ? 2f : 1f, labelRoomPixels: 1 << 20);
 
         Assert.Equal(2f * Book["cup_back"].Resolution, layout.Regions[0].Scale, 4);
         Assert.Equal(Book["loader_cup_icon"].Resolution, layout.Regions[1].Scale, 4);
-        var big = layout.Regions[0];
-        Assert.Equal(Book["cup_back"].PixelWidth(2f), big.Bounds.Width);
-        Assert.True((long)(big.Bounds.Width + 4) * (big.Bounds.Height + 4) >= AtlasBuilder.LoneArea);
+        Assert.Equal(2f * Book[PanelArt.Card].Resolution, layout.Regions[3].Scale, 4);
         Assert.Equal(2, layout.PageSizes.Count);
-        Assert.Equal(layout.Regions[1].Page, layout.Regions[2].Page);
-        var own = layout.PageSizes[big.Page];
-        Assert.InRange(own.Width - (big.Bounds.Width + 4), 0, 3);
-        Assert.InRange(own.Height - (big.Bounds.Height + 4), 0, 3);
+        Assert.Equal(layout.Regions[0].Page, layout.Regions[2].Page);
+        Assert.Equal(layout.Regions[1].Page, layout.Regions[3].Page);
+        Assert.NotEqual(layout.Regions[0].Page, layout.Regions[1].Page);
+
+        var room = layout.LabelRoom;
+        var page = layout.PageSizes[layout.LabelPage];
+        Assert.Equal(layout.Regions[1].Page, layout.LabelPage);
+        Assert.True((long)room.Width * room.Height >= 1 << 20, $"room {room}");
+        Assert.Equal((page.Width, page.Height), (room.Width, room.Bottom));
+        Assert.All(layout.Regions.Where(r => r.Page == layout.LabelPage), r => Assert.False(Inflate(r.Bounds, layout.Padding).IntersectsWith(room), r.Name));
     }
 
     [Fact]

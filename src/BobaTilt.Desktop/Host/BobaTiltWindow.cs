@@ -254,7 +254,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         if (Replay is not null)
         {
-            _startup.ReplayFrameDrawn(Replay);
+            _startup.ReplayFrameDrawn(Replay, _renderer);
         }
         else
         {

@@ -48,10 +48,11 @@ internal sealed class WindowStartup(ILogSink log)
         }
     }
 
-    /// <summary>After a frame of a replay is drawn: its frame time goes to the run's report.</summary>
-    public void ReplayFrameDrawn(ScriptRun run)
+    /// <summary>After a frame of a replay is drawn: its frame time goes to the run's report; the start's memory goes as in a player's run.</summary>
+    public void ReplayFrameDrawn(ScriptRun run, SceneRenderer? renderer)
     {
         _drawn = true;
+        ReleaseAtStages(renderer, run.Engine);
         run.Timings.EndFrame();
     }
 
@@ -59,16 +60,7 @@ internal sealed class WindowStartup(ILogSink log)
     public void FrameDrawn(SceneRenderer? renderer, GameEngine? engine)
     {
         _drawn = true;
-
-        // Once the sounds are made, once the atlas is on its pages, once more when the game scene is up.
-        var stage = (SoundBank.Shared.SynthesisTime is not null ? 1 : 0) + (renderer?.AtlasMilliseconds is not null ? 1 : 0)
-            + (engine?.Scenes.activeScene.buildIndex == GameScene.Index ? 1 : 0);
-        if (stage > _released)
-        {
-            _released = stage;
-            StartupMemory.Release();
-        }
-
+        ReleaseAtStages(renderer, engine);
         var homeBefore = _timings.StartToHomeWall is not null;
         _timings.EndFrame();
         if (!homeBefore && _timings.StartToHomeWall is { } wall)
@@ -76,6 +68,18 @@ internal sealed class WindowStartup(ILogSink log)
             var atlas = renderer?.AtlasMilliseconds is { } ms ? $"{ms:F0} ms" : "not finished";
             var sounds = SoundBank.Shared.SynthesisTime is { } s ? $"{s.TotalMilliseconds:F0} ms" : "not finished";
             log.Write(LogLevel.Info, $"Home screen after {wall:F2} s ({_timings.StartToHome:F2} s of game time); sprites {atlas}, sounds {sounds}.");
+        }
+    }
+
+    /// <summary>Once the sounds are made, once the atlas is on its pages, once more when the game scene is up.</summary>
+    private void ReleaseAtStages(SceneRenderer? renderer, GameEngine? engine)
+    {
+        var stage = (SoundBank.Shared.SynthesisTime is not null ? 1 : 0) + (renderer?.AtlasMilliseconds is not null ? 1 : 0)
+            + (engine?.Scenes.activeScene.buildIndex == GameScene.Index ? 1 : 0);
+        if (stage > _released)
+        {
+            _released = stage;
+            StartupMemory.Release();
         }
     }
 

@@ -19,6 +19,9 @@ internal sealed class GpuAtlas : IDisposable
     /// <summary>Drawn sprites waiting for the main thread hold at most this many bytes; the drawing waits beyond it.</summary>
     public const long MaxQueuedBytes = 8L << 20;
 
+    /// <summary>Pixels of room for label texts below the sprites of the layout's label page: the texts of a busy screen.</summary>
+    public const int LabelRoomPixels = 2 << 20;
+
     private const int ForgetOnDemandAfterFrames = 600;
     private const int WaitSliceMs = 50;
     private const int UploadBandBytes = 1 << 20;
@@ -61,7 +64,7 @@ internal sealed class GpuAtlas : IDisposable
             }
         }
 
-        _layout = _builder.Plan(planned, scales.For);
+        _layout = _builder.Plan(planned, scales.For, LabelRoomPixels);
         for (var i = 0; i < _layout.Count; i++)
         {
             _index.Add(_layout.Regions[i].Name, i);
@@ -87,6 +90,17 @@ internal sealed class GpuAtlas : IDisposable
 
     /// <summary>Wall milliseconds from the start of drawing to the upload of the last sprite; null until then.</summary>
     public double? Milliseconds { get; private set; }
+
+    /// <summary>
+    /// The texture and rectangle that label texts may use: rows below the interface sprites of one page,
+    /// so that they are drawn from the same texture. False before the pages exist or when no page has room.
+    /// </summary>
+    public bool TryGetLabelRoom(out XnaTexture texture, out XnaRectangle room)
+    {
+        room = ToRectangle(_layout.LabelRoom);
+        texture = _pages is not null && _layout.LabelPage >= 0 ? _pages[_layout.LabelPage] : null!;
+        return texture is not null;
+    }
 
     /// <summary>Starts drawing the atlas in the background; no graphics device is needed until the first upload.</summary>
     public static GpuAtlas Start(ArtBook book, AtlasScales scales)

@@ -17,6 +17,9 @@ internal interface IPageTenant
     /// <summary>Gives back every slot; lists the pieces drawn in this frame or the one before, to be placed again.</summary>
     void MoveOutAll(int frame, List<PagePiece> active);
 
-    /// <summary>Puts a listed piece in its new slot (uploads or copies it there).</summary>
+    /// <summary>Puts a listed piece in its new slot (uploads it there).</summary>
     void PlaceAgain(GraphicsDevice device, object piece, int page, in PackedRect slot);
+
+    /// <summary>The page got a new, larger texture: uploads every piece on it again, in the slot it has.</summary>
+    void UploadAgain(int page);
 }

@@ -1,24 +1,25 @@
 using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BobaTilt.Desktop.Rendering;
 
 /// <summary>
-/// The texture pages that the interface draws from: label texts, uploaded, and copies of the sprites
-/// that interface images show, copied on the GPU from the sprite atlas. A screen's images and texts
-/// then come from one texture and go to the GPU in a few draw calls, though the atlas spreads its
-/// sprites over several pages. Pages are made on demand (up to <see cref="MaxPages"/>) and written in
-/// place. Every piece keeps a one-pixel ring around it (the text's own edge pixels, the atlas pixels
-/// around a sprite), so that filtering at its border samples what it would sample in its own texture
-/// or in the atlas, never a neighbour.
+/// The texture pages that the interface's label texts are uploaded to, so that a screen's texts come
+/// from one texture and go to the GPU in a few draw calls. The first page is, once the atlas is up, the
+/// room the atlas leaves below its interface sprites (<see cref="UseHost"/>), so that sprites and texts
+/// are drawn from one texture. A page of its own starts small and grows (its texts keep their places)
+/// while it is smaller than <see cref="PageSize"/>; only then does a further page open (up to <see cref="MaxPages"/>). Every text keeps a one-pixel ring of its own edge pixels, so
+/// that filtering at its border samples what it would sample in a texture of its own, never a neighbour.
 /// </summary>
-internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSize, int maxPages = InterfacePages.DefaultMaxPages) : IDisposable
+internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSize, int maxPages = InterfacePages.DefaultMaxPages, int firstSide = InterfacePages.DefaultFirstSide) : IDisposable
 {
     public const int DefaultPageSize = 4096;
     public const int DefaultMaxPages = 3;
+
+    /// <summary>Side of a new page; the texts of most screens fit it.</summary>
+    public const int DefaultFirstSide = 1024;
+
     public const int Gutter = 1;
 
     /// <summary>The least number of frames between two repacks.</summary>
@@ -28,12 +29,14 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
     private const int SolidSide = 4;
 
     private readonly List<PagePacker> _packers = [];
-    private readonly List<RenderTarget2D> _textures = [];
+    private readonly List<XnaTexture> _textures = [];
+    private readonly List<XnaTexture> _outgrown = [];
     private readonly List<PagePiece> _active = [];
     private byte[] _staging = [];
     private int _touched;
     private int _lastRepack = int.MinValue / 2;
-    private SpriteBatch? _copier;
+    private XnaTexture? _host;
+    private XnaRectangle _solid;
 
     public int PageSize { get; } = pageSize;
 
@@ -55,8 +58,56 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
         }
 
         Touch(0);
-        source = new XnaRectangle(SolidSide / 2, SolidSide / 2, 1, 1);
+        source = new XnaRectangle(_solid.X + (SolidSide / 2), _solid.Y + (SolidSide / 2), 1, 1);
         return _textures[0];
+    }
+
+    /// <summary>
+    /// Makes a room of another texture (the atlas's, which stays its owner) the first page, or with
+    /// null a page of its own again. Every text moves out; those drawn lately go back at once, the
+    /// rest when next drawn. Call before anything of the frame is queued.
+    /// </summary>
+    public void UseHost(GraphicsDevice device, XnaTexture? texture, XnaRectangle room, int frame)
+    {
+        if (ReferenceEquals(texture, _host) || (texture is not null && (room.Width < PagePacker.Step || room.Height < PagePacker.Step)))
+        {
+            return;
+        }
+
+        _active.Clear();
+        foreach (var tenant in Tenants)
+        {
+            tenant.MoveOutAll(frame, _active);
+        }
+
+        if (_packers.Count > 0 && _host is null)
+        {
+            _textures[0].Dispose();
+        }
+
+        _host = texture;
+        var packer = texture is null ? new PagePacker(Math.Min(firstSide, PageSize)) : new PagePacker(room.Width, room.Height, room.X, room.Y);
+        var page = texture ?? new XnaTexture(device, packer.Width, packer.Height, false, SurfaceFormat.Color);
+        if (_packers.Count == 0)
+        {
+            _packers.Add(packer);
+            _textures.Add(page);
+        }
+        else
+        {
+            _packers[0] = packer;
+            _textures[0] = page;
+        }
+
+        _solid = texture is null ? default : room;
+        for (var i = 1; i < _packers.Count; i++)
+        {
+            _packers[i].Reset();
+        }
+
+        HoldSolid();
+        UploadSolid();
+        PlaceActive(device);
     }
 
     /// <summary>True when a piece of this size can live on a page at all.</summary>
@@ -75,8 +126,9 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
 
     /// <summary>
     /// Room for a piece (its ring added): on the first page; else there after the tenants moved out
-    /// what this frame did not draw; else on a later page; else on a new page while fewer than
-    /// <paramref name="pageLimit"/> exist. Keeping a screen on the first page keeps it to one texture.
+    /// what this frame did not draw; else on the first page grown; else on a later page, grown if need
+    /// be; else on a new page while fewer than <paramref name="pageLimit"/> exist. Keeping a screen on
+    /// the first page keeps it to one texture.
     /// </summary>
     public bool TryAllocate(GraphicsDevice device, int width, int height, int frame, int pageLimit, out int page, out PackedRect slot)
     {
@@ -99,15 +151,34 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
             return true;
         }
 
-        if (TryExisting(w, h, out page, out slot))
+        for (page = 0; page < _packers.Count; page++)
         {
-            return true;
+            if (_packers[page].TryAllocate(w, h, out slot))
+            {
+                return true;
+            }
+
+            while (Grow(device, page))
+            {
+                if (_packers[page].TryAllocate(w, h, out slot))
+                {
+                    return true;
+                }
+            }
         }
 
         if (_packers.Count < Math.Min(pageLimit, MaxPages))
         {
             page = AddPage(device);
-            return _packers[page].TryAllocate(w, h, out slot);
+            while (!_packers[page].TryAllocate(w, h, out slot))
+            {
+                if (!Grow(device, page))
+                {
+                    return false;
+                }
+            }
+
+            return true;
         }
 
         page = -1;
@@ -119,14 +190,21 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
     public void Touch(int page) => _touched |= 1 << page;
 
     /// <summary>
-    /// Run after each frame's draws were issued. When the frame drew from more than one page (each a
-    /// draw call of its own), packs the pages anew: everything moves out, and what the last two frames
-    /// drew goes back, longest side first, from the first page on, which packs them tightly. At most once
+    /// Run after each frame's draws were issued: lets go of the textures pages outgrew in this frame
+    /// (its earlier draws still used them). When the frame drew from more than one page (each a draw
+    /// call of its own), packs the pages anew: everything moves out, and what the last two frames drew
+    /// goes back, longest side first, from the first page on, which packs them tightly. At most once
     /// every <see cref="RepackEveryFrames"/> frames, so that a screen too large for one page does not
     /// keep the pages busy.
     /// </summary>
     public void EndFrame(GraphicsDevice device, int frame)
     {
+        foreach (var texture in _outgrown)
+        {
+            texture.Dispose();
+        }
+
+        _outgrown.Clear();
         var spread = System.Numerics.BitOperations.PopCount((uint)_touched) > 1;
         _touched = 0;
         if (!spread || frame - _lastRepack < RepackEveryFrames)
@@ -147,7 +225,12 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
         }
 
         HoldSolid();
+        PlaceActive(device);
+    }
 
+    /// <summary>Places the pieces listed in <see cref="_active"/> again, longest side first, from the first page on; empty later pages go.</summary>
+    private void PlaceActive(GraphicsDevice device)
+    {
         _active.Sort(static (a, b) => Math.Max(b.Width, b.Height).CompareTo(Math.Max(a.Width, a.Height)));
         foreach (var piece in _active)
         {
@@ -172,21 +255,6 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
         _active.Clear();
     }
 
-    private bool TryExisting(int w, int h, out int page, out PackedRect slot)
-    {
-        for (page = 0; page < _packers.Count; page++)
-        {
-            if (_packers[page].TryAllocate(w, h, out slot))
-            {
-                return true;
-            }
-        }
-
-        page = -1;
-        slot = default;
-        return false;
-    }
-
     public void Free(int page, in PackedRect slot) => _packers[page].Free(slot);
 
     /// <summary>Writes the bitmap with its ring into the slot; returns the source rectangle of the text.</summary>
@@ -207,20 +275,6 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
         return new XnaRectangle(slot.X + Gutter, slot.Y + Gutter, w, h);
     }
 
-    /// <summary>
-    /// Copies a region of another texture, with the ring of pixels around it, into the slot, texel for
-    /// texel. It switches the render target, so it runs before anything of the frame is drawn; the
-    /// caller sets its own target again afterwards.
-    /// </summary>
-    public void Copy(GraphicsDevice device, int page, in PackedRect slot, XnaTexture from, XnaRectangle withRing)
-    {
-        _copier ??= new SpriteBatch(device);
-        device.SetRenderTarget(_textures[page]);
-        _copier.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _copier.Draw(from, new XnaVector2(slot.X, slot.Y), withRing, XnaColor.White);
-        _copier.End();
-    }
-
     /// <summary>Copies w x h RGBA pixels into a (w+2) x (h+2) block whose outer ring repeats the edge pixels.</summary>
     public static void WithRing(ReadOnlySpan<byte> pixels, int w, int h, Span<byte> into)
     {
@@ -239,36 +293,73 @@ internal sealed class InterfacePages(int pageSize = InterfacePages.DefaultPageSi
 
     public void Dispose()
     {
-        foreach (var texture in _textures)
+        foreach (var texture in _textures.Concat(_outgrown))
         {
-            texture.Dispose();
+            if (!ReferenceEquals(texture, _host))
+            {
+                texture.Dispose();
+            }
         }
 
+        _host = null;
+
         _textures.Clear();
+        _outgrown.Clear();
         _packers.Clear();
-        _copier?.Dispose();
-        _copier = null;
     }
 
     private int AddPage(GraphicsDevice device)
     {
-        var packer = new PagePacker(PageSize);
-
-        // A render target, so that sprites can be copied into it; it keeps its pixels between frames.
-        var texture = new RenderTarget2D(device, PageSize, PageSize, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _textures.Add(texture);
-        _packers.Add(packer);
+        var side = Math.Min(firstSide, PageSize);
+        _packers.Add(new PagePacker(side));
+        _textures.Add(new XnaTexture(device, side, side, false, SurfaceFormat.Color));
         if (_packers.Count == 1)
         {
             HoldSolid();
-            var white = new byte[SolidSide * SolidSide * 4];
-            white.AsSpan().Fill(255);
-            texture.SetData(0, new XnaRectangle(0, 0, SolidSide, SolidSide), white, 0, white.Length);
+            UploadSolid();
         }
 
         return _packers.Count - 1;
     }
 
+    /// <summary>
+    /// Doubles a page's shorter side (its width first) while it is below <see cref="PageSize"/>: a new
+    /// texture, into which every text on the page is uploaded again at its place. False when it is full size.
+    /// </summary>
+    private bool Grow(GraphicsDevice device, int page)
+    {
+        var packer = _packers[page];
+        if ((page == 0 && _host is not null) || (packer.Width >= PageSize && packer.Height >= PageSize))
+        {
+            return false;
+        }
+
+        var (width, height) = packer.Width <= packer.Height
+            ? (Math.Min(PageSize, packer.Width * 2), packer.Height)
+            : (packer.Width, Math.Min(PageSize, packer.Height * 2));
+        packer.Grow(width, height);
+        _outgrown.Add(_textures[page]);
+        _textures[page] = new XnaTexture(device, width, height, false, SurfaceFormat.Color);
+        if (page == 0)
+        {
+            UploadSolid();
+        }
+
+        foreach (var tenant in Tenants)
+        {
+            tenant.UploadAgain(page);
+        }
+
+        return true;
+    }
+
     /// <summary>The white block is the first room of the first page, at its corner, held for good.</summary>
     private void HoldSolid() => _packers[0].TryAllocate(SolidSide, SolidSide, out _);
+
+    private void UploadSolid()
+    {
+        var white = new byte[SolidSide * SolidSide * 4];
+        white.AsSpan().Fill(255);
+        _textures[0].SetData(0, new XnaRectangle(_solid.X, _solid.Y, SolidSide, SolidSide), white, 0, white.Length);
+    }
 }

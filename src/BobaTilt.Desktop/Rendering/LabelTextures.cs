@@ -180,6 +180,18 @@ internal sealed class LabelTextures : IPageTenant, IDisposable
         entry.Texture = _pages.Texture(page);
     }
 
+    public void UploadAgain(int page)
+    {
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Page == page)
+            {
+                entry.Source = _pages.Upload(page, entry.Slot, entry.Bitmap);
+                entry.Texture = _pages.Texture(page);
+            }
+        }
+    }
+
     private void PlaceOwn(GraphicsDevice device, Entry entry)
     {
         if (entry.Page >= 0)

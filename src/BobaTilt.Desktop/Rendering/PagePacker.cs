@@ -1,7 +1,7 @@
 namespace BobaTilt.Desktop.Rendering;
 
 /// <summary>
-/// Places rectangles on one square page and takes them back, so that texts and sprites that come and
+/// Places rectangles on one page and takes them back, so that texts and sprites that come and
 /// go reuse the same space. The free space is a list of rectangles: a piece goes into the free one it
 /// fits most tightly, which is then cut in two along the shorter leftover side; a piece given back
 /// joins the free rectangles it lines up with. Sizes are rounded up to <see cref="Step"/>, which leaves
@@ -13,15 +13,29 @@ internal sealed class PagePacker
     public const int Step = 8;
 
     private readonly List<PackedRect> _free = [];
+    private readonly int _x;
+    private readonly int _y;
 
     public PagePacker(int size)
+        : this(size, size)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(size, Step);
-        Size = size;
+    }
+
+    /// <param name="x">Where the page's room begins in its texture (a page may be a part of a larger texture).</param>
+    public PagePacker(int width, int height, int x = 0, int y = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, Step);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, Step);
+        Width = width;
+        Height = height;
+        _x = x;
+        _y = y;
         Reset();
     }
 
-    public int Size { get; }
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
 
     /// <summary>The pixels held by live rectangles (their rounded sizes).</summary>
     public long UsedArea { get; private set; }
@@ -30,21 +44,38 @@ internal sealed class PagePacker
     public void Reset()
     {
         _free.Clear();
-        _free.Add(new PackedRect(0, 0, Size, Size));
+        _free.Add(new PackedRect(_x, _y, Width, Height));
         UsedArea = 0;
+    }
+
+    /// <summary>Makes the page larger; what is placed keeps its place, the new room to the right and below is free.</summary>
+    public void Grow(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, Width);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, Height);
+        if (UsedArea == 0)
+        {
+            (Width, Height) = (width, height);
+            Reset();
+            return;
+        }
+
+        AddFree(new PackedRect(_x + Width, _y, width - Width, Height));
+        AddFree(new PackedRect(_x, _y + Height, width, height - Height));
+        (Width, Height) = (width, height);
     }
 
     /// <summary>Finds room for a rectangle of at least the given size; false when the page has none.</summary>
     public bool TryAllocate(int width, int height, out PackedRect rect)
     {
         rect = default;
-        if (width <= 0 || height <= 0 || width > Size || height > Size)
+        if (width <= 0 || height <= 0 || width > Width || height > Height)
         {
             return false;
         }
 
-        var w = Math.Min(Size, RoundUp(width));
-        var h = Math.Min(Size, RoundUp(height));
+        var w = Math.Min(Width, RoundUp(width));
+        var h = Math.Min(Height, RoundUp(height));
         var best = -1;
         var bestShort = int.MaxValue;
         var bestLong = int.MaxValue;

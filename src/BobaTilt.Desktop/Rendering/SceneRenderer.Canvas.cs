@@ -93,11 +93,6 @@ public sealed partial class SceneRenderer
         {
             texture = resolved.Texture;
             src = resolved.Source;
-            if (sprite.texture is null)
-            {
-                _spriteCopies.TryRedirect(_device, texture, src, _frame, false, out texture, out src);
-            }
-
             if (item.preserveAspect && sprite.size.Y > 0f)
             {
                 dest = ImageGeometry.FitAspect(dest, sprite.size.X / sprite.size.Y);
@@ -253,14 +248,7 @@ public sealed partial class SceneRenderer
             }
 
             var place = new RectangleF(corner.X + (r.X * scale), corner.Y + (r.Y * scale), r.Width * scale, r.Height * scale);
-            var inlineTexture = resolved.Texture;
-            var inlineSource = resolved.Source;
-            if (sprites[r.SpriteIndex].texture is null)
-            {
-                _spriteCopies.TryRedirect(_device, inlineTexture, inlineSource, _frame, false, out inlineTexture, out inlineSource);
-            }
-
-            DrawQuad(inlineTexture, inlineSource, place, center, rotation, tint);
+            DrawQuad(resolved.Texture, resolved.Source, place, center, rotation, tint);
         }
     }
 

@@ -196,14 +196,8 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        // From the interface pages once copied there, so that the world joins the interface's draw calls.
         var texture = resolved.Texture;
         var src = resolved.Source;
-        if (sprite.texture is null)
-        {
-            _spriteCopies.TryRedirect(_device, texture, src, _frame, true, out texture, out src);
-        }
-
         // A negative scale mirrors the sprite around its pivot, as a flip does.
         flipX ^= scale.X < 0f;
         flipY ^= scale.Y < 0f;
@@ -231,10 +225,6 @@ public sealed partial class SceneRenderer
         {
             texture = resolved.Texture;
             src = resolved.Source;
-            if (sprite.texture is null)
-            {
-                _spriteCopies.TryRedirect(_device, texture, src, _frame, true, out texture, out src);
-            }
         }
 
         var origin = new XnaVector2(src.Width * 0.5f, src.Height * 0.5f);

@@ -15,9 +15,9 @@ namespace BobaTilt.Desktop.Rendering;
 /// main camera, then every canvas, into a letterboxed viewport of the current target. Sprites come
 /// from the art book's atlas, rendered for the viewport's pixel density and rebuilt when the window's
 /// size changes the density class; run-time textures and label texts are uploaded on change only.
-/// Label texts and copies of the sprites drawn share the interface pages, so that a screen draws from
-/// one or two textures in a few draw calls (<see cref="DrawCalls"/>). Nothing is allocated per frame
-/// once every label and texture has been seen.
+/// The atlas keeps the world's sprites and the interface's on pages of their own, and label texts go
+/// beside the interface's sprites, so that a screen draws from a few textures in a few draw calls
+/// (<see cref="DrawCalls"/>). Nothing is allocated per frame once every label and texture has been seen.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -44,7 +44,6 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly RuntimeTextures _runtimeTextures = new();
     private readonly InterfacePages _pages = new();
     private readonly LabelTextures _labelTextures;
-    private readonly SpriteCopies _spriteCopies;
     private readonly IDisposable? _ownedLabelImages;
     private readonly Dictionary<Sprite, Resolved> _resolved = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
@@ -80,7 +79,6 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         _labelTextures = new LabelTextures(labels, _pages);
-        _spriteCopies = new SpriteCopies(_pages);
         _batch = new SpriteBatch(device);
         _softDot = MakeSoftDot(device);
         _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
@@ -136,7 +134,7 @@ public sealed partial class SceneRenderer : IDisposable
         var pp = device.PresentationParameters;
         var before = device.Metrics;
         _batchesBegun = 0;
-        DrawFrame(engine, viewport, null, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
+        DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
         DrawCalls = (int)(device.Metrics - before).DrawCount;
         SpriteBatches = _batchesBegun;
     }
@@ -173,7 +171,7 @@ public sealed partial class SceneRenderer : IDisposable
                 _resolved.Clear();
             }
 
-            DrawFrame(engine, viewport, _captureTarget, w, h, true, false);
+            DrawFrame(engine, viewport, w, h, true, false);
         }
         finally
         {
@@ -212,8 +210,7 @@ public sealed partial class SceneRenderer : IDisposable
         _stencilOutside.Dispose();
     }
 
-    /// <param name="target">The render target bound now (null: the back buffer), bound again after sprite copies.</param>
-    private void DrawFrame(GameEngine engine, XnaRectangle viewport, RenderTarget2D? target, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
+    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
     {
         _frame++;
         _targetWidth = targetWidth;
@@ -232,17 +229,11 @@ public sealed partial class SceneRenderer : IDisposable
             UpdateAtlas(engine, camera, viewport);
         }
 
+        HostLabels();
         var drawn = viewport.Width > 0 && viewport.Height > 0;
         if (drawn)
         {
-            // The interface is queued first: sprites it shows for the first time are copied to the
-            // interface pages, which needs the render target, before anything is drawn into this one.
             QueueCanvases(engine, viewport);
-            if (_spriteCopies.HasPending)
-            {
-                _spriteCopies.CopyPending(_device);
-                _device.SetRenderTarget(target);
-            }
         }
 
         _device.Viewport = new Viewport(full);
@@ -259,7 +250,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
         BeginBatch(null, viewport);
-        var solid = _pages.Solid(_device, out var solidSource);
+        var solid = WorldSolid(out var solidSource) ?? _pages.Solid(_device, out solidSource);
         _batch.Draw(solid, viewport, solidSource, background);
         if (camera is not null)
         {
@@ -275,7 +266,6 @@ public sealed partial class SceneRenderer : IDisposable
             _atlases.Current?.Sweep(_frame);
             _runtimeTextures.Sweep(_frame);
             _labelTextures.Sweep(_frame);
-            _spriteCopies.Sweep(_frame);
         }
     }
 
@@ -293,6 +283,35 @@ public sealed partial class SceneRenderer : IDisposable
         if (_atlases.Advance(_device, UploadBudgetMs) || changed)
         {
             _resolved.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The middle texel of the atlas's white sprite, on the world's page, so that the camera's background
+    /// colour joins the world's first draw call; null while it is not there or too small to have white neighbours.
+    /// </summary>
+    private XnaTexture? WorldSolid(out XnaRectangle source)
+    {
+        source = default;
+        if (_atlases.Current?.TryGet(_device, UtilityArt.WhitePixel, _frame, out var texture, out var region) != AtlasLookup.Found || region.Width < 3 || region.Height < 3)
+        {
+            return null;
+        }
+
+        source = new XnaRectangle(region.X + (region.Width / 2), region.Y + (region.Height / 2), 1, 1);
+        return texture;
+    }
+
+    /// <summary>Label texts go into the room the current atlas leaves beside its interface sprites, else onto pages of their own.</summary>
+    private void HostLabels()
+    {
+        if (_atlases.Current is { } atlas && atlas.TryGetLabelRoom(out var texture, out var room))
+        {
+            _pages.UseHost(_device, texture, room, _frame);
+        }
+        else
+        {
+            _pages.UseHost(_device, null, default, _frame);
         }
     }
 

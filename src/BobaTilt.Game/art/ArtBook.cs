@@ -59,6 +59,13 @@ public sealed class ArtBook
             MarkInWorld(book, DrinkArt.DiyName(i));
         }
 
+        // Every popup's card and the drawer's topping icons are mostly shown by the interface.
+        book[PanelArt.Card].OnInterface = true;
+        foreach (var recipe in book.Recipes)
+        {
+            recipe.OnInterface |= recipe.Name.StartsWith(ToppingArt.IconPrefix, StringComparison.Ordinal);
+        }
+
         return book;
     }
 

@@ -2,14 +2,17 @@ using SkiaSharp;
 
 namespace BobaTilt.Game.Art;
 
-/// <summary>Renders every recipe of an art book at a window scale and shelf-packs them into RGBA pages.</summary>
+/// <summary>Renders every recipe of an art book at a window scale and packs them into RGBA pages.</summary>
 public sealed class AtlasBuilder
 {
     public const int DefaultMaxPageSize = 4096;
     private const int MinPageSize = 256;
 
-    /// <summary>Sprites of at least this many pixels (padding included) get a page of their own size.</summary>
-    public const long LoneArea = 1L << 19;
+    /// <summary>Page widths tried when packing, in steps of this many pixels.</summary>
+    private const int WidthStep = 128;
+
+    /// <summary>The rows of room for labels are a multiple of the label packer's step.</summary>
+    private const int LabelRowStep = 8;
 
     public AtlasBuilder(int maxPageSize = DefaultMaxPageSize, int padding = 2)
     {
@@ -58,53 +61,40 @@ public sealed class AtlasBuilder
 
     /// <summary>
     /// Places the recipes on pages without drawing them, each at the scale <paramref name="scaleOf"/> gives it
-    /// (lowered when it would not fit a page).
+    /// (lowered when it would not fit a page). World sprites and interface sprites (<see cref="SpriteRecipe.OnInterface"/>
+    /// ones among them) get pages of their own, so that the world and the interface each draw from as few
+    /// textures as possible; every page is as tall as what it holds.
     /// </summary>
-    public AtlasLayout Plan(IReadOnlyList<SpriteRecipe> recipes, Func<SpriteRecipe, float> scaleOf)
+    /// <param name="labelRoomPixels">Room to leave for label texts below the interface sprites of their last page (see <see cref="AtlasLayout.LabelRoom"/>).</param>
+    public AtlasLayout Plan(IReadOnlyList<SpriteRecipe> recipes, Func<SpriteRecipe, float> scaleOf, int labelRoomPixels = 0)
     {
         ArgumentNullException.ThrowIfNull(recipes);
         ArgumentNullException.ThrowIfNull(scaleOf);
         var items = new Item[recipes.Count];
-        long area = 0;
-        var widest = 0;
-        var shelved = new List<int>(items.Length);
-        var lone = new List<int>();
         for (var i = 0; i < items.Length; i++)
         {
             var scale = scaleOf(recipes[i]);
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
             items[i] = Measure(recipes[i], scale);
-            var w = items[i].Width + (2 * Padding);
-            var h = items[i].Height + (2 * Padding);
-            if ((long)w * h >= LoneArea)
-            {
-                lone.Add(i);
-                continue;
-            }
-
-            shelved.Add(i);
-            area += (long)w * h;
-            widest = Math.Max(widest, w);
         }
 
         var pageSizes = new List<SKSizeI>();
-        if (shelved.Count > 0)
+        var labelPage = -1;
+        var labelRoom = SKRectI.Empty;
+        foreach (var inWorld in (bool[])[true, false])
         {
-            var pageWidth = ChoosePageWidth(area, widest);
-            var order = shelved
-                .OrderByDescending(i => items[i].Height)
-                .ThenByDescending(i => items[i].Width)
-                .ToArray();
-            pageSizes.AddRange(Pack(items, order, pageWidth).Select(h => new SKSizeI(pageWidth, h)));
-        }
+            var group = Enumerable.Range(0, items.Length).Where(i => (recipes[i].InWorld && !recipes[i].OnInterface) == inWorld).ToArray();
+            if (group.Length == 0)
+            {
+                continue;
+            }
 
-        // A big sprite on a shelf leaves a wide gap above its shorter neighbours; alone it wastes nothing.
-        foreach (var i in lone)
-        {
-            items[i].Page = pageSizes.Count;
-            items[i].X = Padding;
-            items[i].Y = Padding;
-            pageSizes.Add(new SKSizeI(RoundUp4(items[i].Width + (2 * Padding)), RoundUp4(items[i].Height + (2 * Padding))));
+            var room = PackGroup(items, group, pageSizes, inWorld ? 0 : labelRoomPixels);
+            if (!room.IsEmpty)
+            {
+                labelPage = pageSizes.Count - 1;
+                labelRoom = room;
+            }
         }
 
         var regions = new AtlasRegion[items.Length];
@@ -114,7 +104,7 @@ public sealed class AtlasBuilder
             regions[i] = Region(item.Recipe, item.Page, SKRectI.Create(item.X, item.Y, item.Width, item.Height), item.Scale);
         }
 
-        return new AtlasLayout(pageSizes, recipes, regions, Padding);
+        return new AtlasLayout(pageSizes, recipes, regions, Padding, labelPage, labelRoom);
     }
 
     /// <summary>Where a recipe drawn on its own at <paramref name="scale"/> sits in its bitmap, padding excluded.</summary>
@@ -147,60 +137,108 @@ public sealed class AtlasBuilder
         };
     }
 
-    private int ChoosePageWidth(long area, int widest)
+    /// <summary>
+    /// Packs one group onto pages of its own, each cut to the height it uses: of a few page widths and
+    /// orders, the packing with the fewest pages and then the fewest pixels wins. With room for labels,
+    /// every page leaves that many pixels' worth of rows free and the last page gets them; returns where.
+    /// </summary>
+    private SKRectI PackGroup(Item[] items, int[] group, List<SKSizeI> pageSizes, int roomPixels)
     {
-        // Roughly square pages waste the least with shelves; the slack covers the shelf gaps.
-        var side = MinPageSize;
-        while (side < MaxPageSize && ((long)side * side < area * 5 / 4 || side < widest))
-        {
-            side *= 2;
-        }
+        var widest = group.Max(i => items[i].Width + (2 * Padding));
+        Func<int, long>[] orders =
+        [
+            i => items[i].Height,
+            i => (long)items[i].Width * items[i].Height,
+            i => Math.Max(items[i].Width, items[i].Height),
+        ];
 
-        return Math.Min(side, MaxPageSize);
-    }
-
-    private List<int> Pack(Item[] items, int[] order, int pageWidth)
-    {
-        var heights = new List<int>();
-        int page = 0, x = 0, shelfTop = 0, shelfHeight = 0;
-        foreach (var index in order)
+        (int X, int Y, int Page)[]? best = null;
+        List<SKSizeI>? bestPages = null;
+        long bestArea = long.MaxValue;
+        var bestRows = 0;
+        for (var width = Math.Min(MaxPageSize, RoundUp(widest, WidthStep)); width <= MaxPageSize; width += WidthStep)
         {
-            ref var item = ref items[index];
-            var w = item.Width + (2 * Padding);
-            var h = item.Height + (2 * Padding);
-            if (x + w > pageWidth)
+            var rows = roomPixels > 0 ? RoundUp((roomPixels + width - 1) / width, LabelRowStep) : 0;
+            if (MaxPageSize - rows < MinPageSize)
             {
-                shelfTop += shelfHeight;
-                x = 0;
-                shelfHeight = 0;
+                continue;
             }
 
-            if (shelfTop + h > MaxPageSize)
+            foreach (var key in orders)
             {
-                heights.Add(shelfTop);
-                page++;
-                x = 0;
-                shelfTop = 0;
-                shelfHeight = 0;
+                var order = group.OrderByDescending(key).ThenByDescending(i => items[i].Width).ToArray();
+                var (places, pages) = PackOnce(items, order, width, MaxPageSize - rows);
+                var area = pages.Sum(p => (long)p.Width * p.Height) + ((long)width * rows);
+                if (bestPages is null || pages.Count < bestPages.Count || (pages.Count == bestPages.Count && area < bestArea))
+                {
+                    best = places;
+                    bestPages = pages;
+                    bestArea = area;
+                    bestRows = rows;
+                }
             }
-
-            item.Page = page;
-            item.X = x + Padding;
-            item.Y = shelfTop + Padding;
-            x += w;
-            shelfHeight = Math.Max(shelfHeight, h);
         }
 
-        heights.Add(shelfTop + shelfHeight);
-        for (var i = 0; i < heights.Count; i++)
+        var first = pageSizes.Count;
+        for (var k = 0; k < group.Length; k++)
         {
-            heights[i] = Math.Max(4, RoundUp4(heights[i]));
+            ref var item = ref items[group[k]];
+            item.X = best![k].X + Padding;
+            item.Y = best[k].Y + Padding;
+            item.Page = first + best[k].Page;
         }
 
-        return heights;
+        var room = SKRectI.Empty;
+        if (bestRows > 0)
+        {
+            var last = bestPages![^1];
+            room = SKRectI.Create(0, last.Height, last.Width, bestRows);
+            bestPages[^1] = new SKSizeI(last.Width, last.Height + bestRows);
+        }
+
+        pageSizes.AddRange(bestPages!);
+        return room;
     }
 
-    private static int RoundUp4(int n) => (n + 3) / 4 * 4;
+    /// <summary>Packs in the given order on pages of one width; places are in the group's order.</summary>
+    private ((int X, int Y, int Page)[] Places, List<SKSizeI> Pages) PackOnce(Item[] items, int[] order, int width, int maxHeight)
+    {
+        var slot = new Dictionary<int, int>(order.Length);
+        var sorted = order.Order().ToArray();
+        for (var k = 0; k < sorted.Length; k++)
+        {
+            slot[sorted[k]] = k;
+        }
+
+        var places = new (int X, int Y, int Page)[order.Length];
+        var pages = new List<SKSizeI>();
+        var left = order.ToList();
+        while (left.Count > 0)
+        {
+            var skyline = new Skyline(width, maxHeight);
+            var placed = new HashSet<int>();
+            foreach (var index in left)
+            {
+                if (skyline.TryPlace(items[index].Width + (2 * Padding), items[index].Height + (2 * Padding), out var x, out var y))
+                {
+                    places[slot[index]] = (x, y, pages.Count);
+                    placed.Add(index);
+                }
+            }
+
+            if (placed.Count == 0)
+            {
+                throw new InvalidOperationException("A sprite does not fit an empty atlas page.");
+            }
+
+            left.RemoveAll(placed.Contains);
+            pages.Add(new SKSizeI(width, Math.Max(4, RoundUp(skyline.Height, 4))));
+        }
+
+        return (places, pages);
+    }
+
+    private static int RoundUp(int n, int step) => (n + step - 1) / step * step;
 
     private struct Item
     {

@@ -5,8 +5,10 @@ namespace BobaTilt.Game.Art;
 /// <summary>Where every sprite of an atlas goes, before anything is drawn: page sizes and one region per recipe.</summary>
 public sealed class AtlasLayout
 {
-    internal AtlasLayout(IReadOnlyList<SKSizeI> pageSizes, IReadOnlyList<SpriteRecipe> recipes, IReadOnlyList<AtlasRegion> regions, int padding)
+    internal AtlasLayout(IReadOnlyList<SKSizeI> pageSizes, IReadOnlyList<SpriteRecipe> recipes, IReadOnlyList<AtlasRegion> regions, int padding, int labelPage, SKRectI labelRoom)
     {
+        LabelPage = labelPage;
+        LabelRoom = labelRoom;
         PageSizes = pageSizes;
         Recipes = recipes;
         Regions = regions;
@@ -14,6 +16,15 @@ public sealed class AtlasLayout
     }
 
     public IReadOnlyList<SKSizeI> PageSizes { get; }
+
+    /// <summary>The page whose <see cref="LabelRoom"/> is left for label texts; -1 without one.</summary>
+    public int LabelPage { get; }
+
+    /// <summary>
+    /// Rows below the interface sprites of <see cref="LabelPage"/> that no sprite uses, so that label
+    /// texts can be drawn from the same texture as the sprites around them; empty without one.
+    /// </summary>
+    public SKRectI LabelRoom { get; }
 
     /// <summary>The recipes placed, in the order they were given; region i belongs to recipe i.</summary>
     public IReadOnlyList<SpriteRecipe> Recipes { get; }

@@ -49,6 +49,12 @@ public sealed class SpriteRecipe
     /// </summary>
     public bool InWorld { get; internal set; }
 
+    /// <summary>
+    /// Mostly shown by the interface, though at the world's density: packed beside the interface's
+    /// sprites, so that a screen draws it without switching textures.
+    /// </summary>
+    public bool OnInterface { get; internal set; }
+
     /// <summary>Rendered only once something shows it, rather than with the rest of the atlas at start-up.</summary>
     public bool OnDemand { get; init; }
 

@@ -114,11 +114,11 @@ public sealed class Track
             }
         }
 
-        var dryLeft = (float[])Left.Clone();
-        var dryRight = Right is null ? dryLeft : (float[])Right.Clone();
+        // Frame i is read before it is written and never again, so the dry signal needs no copy.
         for (var i = 0; i < Frames; i++)
         {
-            effect.Process(dryLeft[i], dryRight[i], out var wl, out var wr);
+            var dryLeft = Left[i];
+            effect.Process(dryLeft, Right is null ? dryLeft : Right[i], out var wl, out var wr);
             if (Right is null)
             {
                 Left[i] += (wl + wr) * 0.5f * wet;

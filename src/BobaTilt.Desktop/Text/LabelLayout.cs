@@ -204,17 +204,7 @@ public sealed class LabelLayout : IDisposable
         var piece = start;
         while (piece < end)
         {
-            var next = piece + 1;
-            while (next < end && !CanBreakBefore(next))
-            {
-                next++;
-            }
-
-            var wordEnd = next;
-            while (wordEnd > piece && IsSpace(_plain[wordEnd - 1]))
-            {
-                wordEnd--;
-            }
+            var next = NextBreak(piece, end, out var wordEnd);
 
             var wordWidth = Measure(piece, wordEnd, direction);
             if (wordWidth > maxWidth)
@@ -251,6 +241,24 @@ public sealed class LabelLayout : IDisposable
         return lines;
     }
 
+    /// <summary>The next place a line may break after <paramref name="piece"/>, and where the word before it ends, its spaces left out.</summary>
+    private int NextBreak(int piece, int end, out int wordEnd)
+    {
+        var next = piece + 1;
+        while (next < end && !CanBreakBefore(next))
+        {
+            next++;
+        }
+
+        wordEnd = next;
+        while (wordEnd > piece && IsSpace(_plain[wordEnd - 1]))
+        {
+            wordEnd--;
+        }
+
+        return next;
+    }
+
     private float LayoutGreedyWithCuts(int start, int end, TextDirection direction, float maxWidth, float top)
     {
         var lineStart = start;
@@ -258,17 +266,7 @@ public sealed class LabelLayout : IDisposable
         var piece = start;
         while (piece < end)
         {
-            var next = piece + 1;
-            while (next < end && !CanBreakBefore(next))
-            {
-                next++;
-            }
-
-            var wordEnd = next;
-            while (wordEnd > piece && IsSpace(_plain[wordEnd - 1]))
-            {
-                wordEnd--;
-            }
+            var next = NextBreak(piece, end, out var wordEnd);
 
             var wordWidth = Measure(piece, wordEnd, direction);
             if (piece > lineStart && lineWidth + wordWidth > maxWidth)

@@ -52,7 +52,8 @@ public sealed partial class SceneRenderer
 
             var (across, above) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
             BeginBatch(null, full);
-            var solid = _pages.Solid(_device, out var source);
+            // The world page's white, as the view's own background uses: the side fill then shares its texture.
+            var solid = WorldSolid(out var source) ?? _pages.Solid(_device, out source);
             _batch.Draw(solid, full, source, ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f)));
             var color = ViewportMath.Premultiply(item.color);
             for (var y = 0; y <= above; y++)
@@ -99,7 +100,8 @@ public sealed partial class SceneRenderer
     /// <summary>The haze beside the view, which thickens over its first pixels out so that the view's edge is soft.</summary>
     private void HazeBeside(XnaRectangle viewport, XnaRectangle full)
     {
-        var solid = _pages.Solid(_device, out var source);
+        // The world page's white, as the view's own background uses: the side fill then shares its texture.
+        var solid = WorldSolid(out var source) ?? _pages.Solid(_device, out source);
         var ramp = Math.Max(1, viewport.Height / HazeRampFraction);
         var step = Math.Max(1, ramp / HazeRampSteps);
         for (var side = 0; side < 4; side++)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using BobaTilt.Desktop.Storage;
 using BobaTilt.Engine;
 
@@ -45,44 +44,23 @@ public sealed class CrashTests
     {
         using var process = Process.Start(GameChild.Start(ProbePath, [dataFolder, Writes.ToString(CultureInfo.InvariantCulture)]))!;
         var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.BaseStream;
-        var buffer = new byte[4096];
-        var pending = new StringBuilder();
         var ready = false;
         var acknowledged = 0;
         var killed = false;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (true)
+
+        // Only whole lines count: a value cut off by the kill was not acknowledged.
+        await foreach (var line in GameChild.WholeLines(process, timeout.Token))
         {
-            var read = await output.ReadAsync(buffer, timeout.Token);
-            if (read == 0)
+            if (line == "ready")
             {
-                break;
+                ready = true;
+            }
+            else
+            {
+                acknowledged = int.Parse(line, CultureInfo.InvariantCulture);
             }
 
-            pending.Append(Encoding.UTF8.GetString(buffer, 0, read));
-
-            // Only whole lines count: a value cut off by the kill was not acknowledged.
-            var text = pending.ToString();
-            var end = text.LastIndexOf('\n');
-            if (end < 0)
-            {
-                continue;
-            }
-
-            foreach (var line in text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line == "ready")
-                {
-                    ready = true;
-                }
-                else
-                {
-                    acknowledged = int.Parse(line, CultureInfo.InvariantCulture);
-                }
-            }
-
-            pending.Clear().Append(text[(end + 1)..]);
             if (ready && !killed && acknowledged >= killAfter)
             {
                 process.Kill();

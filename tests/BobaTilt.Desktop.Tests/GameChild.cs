@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace BobaTilt.Desktop.Tests;
 
@@ -33,6 +35,41 @@ internal static class GameChild
         }
 
         return start;
+    }
+
+    /// <summary>
+    /// The child's output, a whole line at a time, to its end: a line cut off by a kill (no newline after it) was
+    /// not written in full and is left out.
+    /// </summary>
+    public static async IAsyncEnumerable<string> WholeLines(Process process, [EnumeratorCancellation] CancellationToken token)
+    {
+        var output = process.StandardOutput.BaseStream;
+        var decoder = Encoding.UTF8.GetDecoder();
+        var bytes = new byte[8192];
+        var chars = new char[Encoding.UTF8.GetMaxCharCount(bytes.Length)];
+        var pending = new StringBuilder();
+        while (true)
+        {
+            var read = await output.ReadAsync(bytes, token);
+            if (read == 0)
+            {
+                yield break;
+            }
+
+            pending.Append(chars, 0, decoder.GetChars(bytes, 0, read, chars, 0));
+            var text = pending.ToString();
+            var end = text.LastIndexOf('\n');
+            if (end < 0)
+            {
+                continue;
+            }
+
+            pending.Clear().Append(text[(end + 1)..]);
+            foreach (var line in text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                yield return line;
+            }
+        }
     }
 
     private static string DotnetHost()

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using BobaTilt.Desktop.Host;
@@ -152,58 +151,35 @@ public sealed class GameKillTests(ITestOutputHelper output)
         long frame = -1;
         var started = 0;
         var killed = false;
-        var output = process.StandardOutput.BaseStream;
-        var buffer = new byte[8192];
-        var pending = new StringBuilder();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
 
-        // Read to the end: what the game printed between the kill and its death was done too.
-        while (true)
+        // Read to the end: what the game printed between the kill and its death was done too; a line cut off by
+        // the kill was not acknowledged.
+        await foreach (var line in GameChild.WholeLines(process, timeout.Token))
         {
-            var read = await output.ReadAsync(buffer, timeout.Token);
-            if (read == 0)
+            if (line.StartsWith(WriteAcknowledgements.PendingPrefix, StringComparison.Ordinal))
             {
-                break;
-            }
-
-            pending.Append(Encoding.UTF8.GetString(buffer, 0, read));
-
-            // Only whole lines count: a line cut off by the kill was not acknowledged.
-            var text = pending.ToString();
-            var end = text.LastIndexOf('\n');
-            if (end < 0)
-            {
-                continue;
-            }
-
-            foreach (var line in text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.StartsWith(WriteAcknowledgements.PendingPrefix, StringComparison.Ordinal))
+                inFlight = WriteAcknowledgements.Prefix + line[WriteAcknowledgements.PendingPrefix.Length..];
+                if (++started >= kill.Write && !killed)
                 {
-                    inFlight = WriteAcknowledgements.Prefix + line[WriteAcknowledgements.PendingPrefix.Length..];
-                    if (++started >= kill.Write && !killed)
-                    {
-                        process.Kill();
-                        killed = true;
-                    }
-                }
-                else if (line.StartsWith(WriteAcknowledgements.Prefix, StringComparison.Ordinal))
-                {
-                    acks.Add(line);
-                    inFlight = null;
-                }
-                else if (line.StartsWith(WriteAcknowledgements.FramePrefix, StringComparison.Ordinal) && !killed)
-                {
-                    frame = long.Parse(line[WriteAcknowledgements.FramePrefix.Length..], CultureInfo.InvariantCulture);
-                    if (frame >= kill.Frame)
-                    {
-                        process.Kill();
-                        killed = true;
-                    }
+                    process.Kill();
+                    killed = true;
                 }
             }
-
-            pending.Clear().Append(text[(end + 1)..]);
+            else if (line.StartsWith(WriteAcknowledgements.Prefix, StringComparison.Ordinal))
+            {
+                acks.Add(line);
+                inFlight = null;
+            }
+            else if (line.StartsWith(WriteAcknowledgements.FramePrefix, StringComparison.Ordinal) && !killed)
+            {
+                frame = long.Parse(line[WriteAcknowledgements.FramePrefix.Length..], CultureInfo.InvariantCulture);
+                if (frame >= kill.Frame)
+                {
+                    process.Kill();
+                    killed = true;
+                }
+            }
         }
 
         await process.WaitForExitAsync(timeout.Token);

@@ -15,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupMemory.Configure();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {

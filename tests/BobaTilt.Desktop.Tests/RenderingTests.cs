@@ -59,13 +59,13 @@ public sealed class RenderingTests
     [Theory]
     [InlineData(0.96f, 0.5f, 1f)]
     [InlineData(1f, 1f, 1f)]
-    [InlineData(1.01f, 0.5f, 1.25f)]
+    [InlineData(1.01f, 0.5f, 1.125f)]
     [InlineData(0.5f, 1.92f, 2f)]
     [InlineData(0.1f, 0f, 0.25f)]
     [InlineData(0f, 0f, 0.25f)]
     [InlineData(5f, 1f, 2f)]
     [InlineData(float.NaN, 0.6f, 0.25f)]
-    public void The_atlas_class_rounds_the_larger_need_up_to_a_quarter_step_within_bounds(float world, float canvas, float expected)
+    public void The_atlas_class_rounds_the_larger_need_up_to_an_eighth_step_within_bounds(float world, float canvas, float expected)
     {
         Assert.Equal(expected, AtlasScale.ClassFor(world, canvas));
     }
@@ -80,11 +80,14 @@ public sealed class RenderingTests
         Assert.Equal(2f, AtlasScale.ClassFor(AtlasScale.ForWorld(1920, 5f), AtlasScale.ForCanvas(1f, 1920, 1920)));
     }
 
+    // Sprites may be shown up to 1.28 times magnified: 1080 x 1920 needs 1.92 px per reference pixel in the
+    // world (a class of 1.5) and 1 on the interface (0.875).
     [Theory]
-    [InlineData(720, 1280, 1.5f, 0.75f)]
-    [InlineData(1080, 1920, 2f, 1f)]
-    [InlineData(1440, 2560, 2f, 1.5f)]
-    [InlineData(516, 918, 1f, 0.5f)]
+    [InlineData(720, 1280, 1f, 0.625f)]
+    [InlineData(1080, 1920, 1.5f, 0.875f)]
+    [InlineData(1440, 2560, 2f, 1.125f)]
+    [InlineData(516, 918, 0.75f, 0.375f)]
+    [InlineData(1600, 1000, 0.875f, 0.5f)]
     public void A_window_needs_the_world_at_its_camera_density_and_the_interface_at_its_canvas_scale(int w, int h, float world, float ui)
     {
         Assert.Equal(new AtlasScales(world, ui), AtlasScale.ForWindow(w, h, 5f));

@@ -40,9 +40,10 @@ public sealed class SoundTests
 
         Assert.Equal(SoundBank.EffectRate, clip.frequency);
         Assert.InRange(clip.length, minSeconds, minSeconds + 10f);
-        Assert.InRange(Synth.Peak(clip.samples), 0.3f, 1f);
-        Assert.True(Rms(clip.samples, 0, clip.samples.Length) > 0.02f, $"{name} is nearly silent");
-        Assert.True(MathF.Abs(clip.samples[0]) < 0.01f && MathF.Abs(clip.samples[^1]) < 0.01f, $"{name} starts or ends on a click");
+        var s = clip.samples;
+        Assert.InRange(Synth.Peak(s), 0.3f, 1f);
+        Assert.True(Rms(s, 0, s.Length) > 0.02f, $"{name} is nearly silent");
+        Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, $"{name} starts or ends on a click");
     }
 
     [Theory]
@@ -76,10 +77,11 @@ public sealed class SoundTests
     {
         var pour = Bank.Pour;
         var window = pour.frequency / 2;
-        var whole = Rms(pour.samples, 0, pour.samples.Length);
+        var s = pour.samples;
+        var whole = Rms(s, 0, s.Length);
         for (var start = window; start + window <= 8 * pour.frequency; start += window)
         {
-            Assert.True(Rms(pour.samples, start, window) > 0.4f * whole, $"the pour sags at {(float)start / pour.frequency} s");
+            Assert.True(Rms(s, start, window) > 0.4f * whole, $"the pour sags at {(float)start / pour.frequency} s");
         }
     }
 
@@ -109,7 +111,7 @@ public sealed class SoundTests
         {
             for (var i = 1; i < set.Length; i++)
             {
-                Assert.False(set[i].samples.AsSpan().SequenceEqual(set[i - 1].samples), $"{set[i].name} repeats {set[i - 1].name}");
+                Assert.False(set[i].pcm16.Span.SequenceEqual(set[i - 1].pcm16.Span), $"{set[i].name} repeats {set[i - 1].name}");
             }
         }
 
@@ -127,7 +129,7 @@ public sealed class SoundTests
         Assert.Equal(Bank.Clips.Select(c => c.name), again.Clips.Select(c => c.name));
         for (var i = 0; i < Bank.Clips.Count; i++)
         {
-            Assert.True(Bank.Clips[i].samples.AsSpan().SequenceEqual(again.Clips[i].samples), $"{Bank.Clips[i].name} differs between builds");
+            Assert.True(Bank.Clips[i].pcm16.Span.SequenceEqual(again.Clips[i].pcm16.Span), $"{Bank.Clips[i].name} differs between builds");
         }
     }
 
@@ -206,9 +208,10 @@ public sealed class SoundTests
         var a = (int)(from * clip.frequency);
         var b = (int)(to * clip.frequency);
         var crossings = 0;
+        var s = clip.samples;
         for (var i = a + 1; i < b; i++)
         {
-            if ((clip.samples[i - 1] < 0f) != (clip.samples[i] < 0f))
+            if ((s[i - 1] < 0f) != (s[i] < 0f))
             {
                 crossings++;
             }

@@ -31,7 +31,11 @@ public sealed class StartupTests
         making.SetResult(AudioClip.Create("made", [0.5f, -0.5f, 0.25f, -0.25f], 2, 100));
         Assert.True(clip.isReady);
         Assert.Equal((2, 100, 2, 0.02f), (clip.channels, clip.frequency, clip.frameCount, clip.length));
-        Assert.Equal([0.5f, -0.5f, 0.25f, -0.25f], clip.samples);
+        Assert.Equal([16384, -16384, 8192, -8192], clip.pcm16.ToArray());
+        Assert.All(clip.samples.Zip([0.5f, -0.5f, 0.25f, -0.25f]), p => Assert.Equal(p.Second, p.First, 4));
+
+        // Kept as the 16-bit samples the device plays: beyond full scale clips, never wraps.
+        Assert.Equal([32767, -32768, 0], AudioClip.Create("loud", [3f, -3f, 0f], 1, 100).pcm16.ToArray());
 
         // The controller knows when it has opened the home screen, which the runner's timings report.
         var host = new TestHost();

@@ -472,9 +472,10 @@ public sealed class ToppingTests
         foreach (var clip in clips)
         {
             Assert.InRange(clip.length, 0.05f, 0.4f);
-            Assert.Equal(ToppingSounds.Peak, clip.samples.Max(MathF.Abs), 3);
-            Assert.InRange(MathF.Abs(clip.samples[0]), 0f, 0.01f);
-            Assert.InRange(MathF.Abs(clip.samples[^1]), 0f, 0.01f);
+            var samples = clip.samples;
+            Assert.Equal(ToppingSounds.Peak, samples.Max(MathF.Abs), 3);
+            Assert.InRange(MathF.Abs(samples[0]), 0f, 0.01f);
+            Assert.InRange(MathF.Abs(samples[^1]), 0f, 0.01f);
         }
 
         Assert.Equal(clips.Count, clips.Select(c => string.Join(",", c.samples.Take(2000))).Distinct().Count());

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework.Audio;
 
@@ -140,22 +141,20 @@ public sealed class SoundEffectBackend : IAudioBackend, IDisposable
     {
         if (!_effects.TryGetValue(clip, out var effect))
         {
-            effect = new SoundEffect(ToPcm16(clip.samples), clip.frequency, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            effect = new SoundEffect(LittleEndianBytes(clip.pcm16.Span), clip.frequency, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             _effects[clip] = effect;
         }
 
         return effect;
     }
 
-    /// <summary>Float samples in -1..1 to little-endian 16-bit PCM.</summary>
-    public static byte[] ToPcm16(ReadOnlySpan<float> samples)
+    /// <summary>16-bit samples as the little-endian bytes the sound library takes.</summary>
+    public static byte[] LittleEndianBytes(ReadOnlySpan<short> pcm)
     {
-        var bytes = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
+        var bytes = new byte[pcm.Length * 2];
+        for (var i = 0; i < pcm.Length; i++)
         {
-            var s = (short)Math.Clamp(MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
-            bytes[2 * i] = (byte)(s & 0xFF);
-            bytes[(2 * i) + 1] = (byte)((s >> 8) & 0xFF);
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), pcm[i]);
         }
 
         return bytes;

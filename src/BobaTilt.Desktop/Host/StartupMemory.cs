@@ -9,6 +9,31 @@ namespace BobaTilt.Desktop.Host;
 /// </summary>
 internal static partial class StartupMemory
 {
+    private const int MallocMmapThreshold = -3;
+    private const int MmapThresholdBytes = 128 << 10;
+
+    /// <summary>
+    /// Before anything allocates: blocks of 128 KB and more (sprite and label bitmaps, textures) are mapped
+    /// on their own and handed back when freed. By default the C library raises that bound after the first
+    /// large free, and the start's big bitmaps then leave holes in its heap for the rest of the run.
+    /// </summary>
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallOpt(MallocMmapThreshold, MmapThresholdBytes);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Another C library keeps its own policy; only the footprint differs.
+        }
+    }
+
     public static void Release()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -26,6 +51,9 @@ internal static partial class StartupMemory
             // A C library without malloc_trim keeps its free pages; nothing else depends on this.
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

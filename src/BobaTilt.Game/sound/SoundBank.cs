@@ -25,6 +25,8 @@ public sealed class SoundBank
     public const string SpinTickName = "spin_tick";
     public const string SpinWinName = "spin_win";
 
+    private static readonly object LoopMaking = new();
+
     private static readonly Lazy<SoundBank> SharedBank = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Dictionary<string, AudioClip> _byName;
@@ -160,14 +162,15 @@ public sealed class SoundBank
     {
         var list = new List<(string Name, Func<string, AudioClip> Make)>
         {
+            // The music loops first: the largest clips, made while the start-up's footprint is smallest.
+            (NameOf(SFX.menutheme), n => OneLoopAtATime(MusicLoops.Menu, n)),
+            (NameOf(SFX.theme), n => OneLoopAtATime(MusicLoops.Level, n)),
             (NameOf(SFX.clickSFX), EffectSounds.Click),
-            (NameOf(SFX.theme), MusicLoops.Level),
             (NameOf(SFX.popUpOpen), EffectSounds.PopUpOpen),
             (NameOf(SFX.popUpClose), EffectSounds.PopUpClose),
             (NameOf(SFX.firework), EffectSounds.Firework),
             (NameOf(SFX.clap), EffectSounds.Clap),
             (NameOf(SFX.show), EffectSounds.Show),
-            (NameOf(SFX.menutheme), MusicLoops.Menu),
             (NameOf(SFX.homeClick), EffectSounds.HomeClick),
             (NameOf(SFX.beforeEnd), EffectSounds.BeforeEnd),
             (NameOf(SFX.spin), EffectSounds.Spin),
@@ -200,6 +203,20 @@ public sealed class SoundBank
         AddVariants(list, "lose_", LoseCount, RewardSounds.Lose);
         AddVariants(list, "coin_", CoinCount, RewardSounds.Coin);
         return list;
+    }
+
+    /// <summary>
+    /// A music loop mixes through several tracks of megabytes each: made one at a time, and their buffers
+    /// collected before the next begins, the loops share one loop's room instead of adding up at start-up.
+    /// </summary>
+    private static AudioClip OneLoopAtATime(Func<string, AudioClip> make, string name)
+    {
+        lock (LoopMaking)
+        {
+            var clip = make(name);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            return clip;
+        }
     }
 
     private static void AddVariants(List<(string Name, Func<string, AudioClip> Make)> list, string prefix, int count, Func<string, int, AudioClip> make)

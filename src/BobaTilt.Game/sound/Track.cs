@@ -160,42 +160,45 @@ public sealed class Track
     /// </summary>
     public AudioClip ToClip(string name, float peakDb = -1f)
     {
-        var channels = Right is null ? 1 : 2;
-        var samples = new float[Frames * channels];
-        for (var i = 0; i < Frames; i++)
-        {
-            samples[i * channels] = Left[i];
-            if (Right is not null)
-            {
-                samples[(i * channels) + 1] = Right[i];
-            }
-        }
-
         if (!Loop)
         {
             var fadeIn = Math.Max(1, (int)(FadeInSeconds * Rate));
             var fadeOut = Math.Max(1, (int)(FadeOutSeconds * Rate));
-            for (var c = 0; c < channels; c++)
+            Fade(Left, fadeIn, fadeOut);
+            if (Right is not null)
             {
-                FadeInterleaved(samples, channels, c, fadeIn, fadeOut);
+                Fade(Right, fadeIn, fadeOut);
             }
         }
 
-        Synth.Normalize(samples, Synth.Db(Math.Min(peakDb, -1f)));
-        return AudioClip.Create(name, samples, channels, Rate);
+        // Straight into the clip's 16-bit samples: no interleaved float copy of the whole track.
+        var peak = MathF.Max(Synth.Peak(Left), Right is null ? 0f : Synth.Peak(Right));
+        var gain = peak < 1e-9f ? 1f : Synth.Db(Math.Min(peakDb, -1f)) / peak;
+        var channels = Right is null ? 1 : 2;
+        var pcm = new short[Frames * channels];
+        for (var i = 0; i < Frames; i++)
+        {
+            pcm[i * channels] = AudioClip.ToPcm16(Left[i] * gain);
+            if (Right is not null)
+            {
+                pcm[(i * channels) + 1] = AudioClip.ToPcm16(Right[i] * gain);
+            }
+        }
+
+        return AudioClip.FromPcm16(name, pcm, channels, Rate);
     }
 
-    private static void FadeInterleaved(float[] samples, int channels, int channel, int fadeIn, int fadeOut)
+    private static void Fade(float[] samples, int fadeIn, int fadeOut)
     {
-        var frames = samples.Length / channels;
+        var frames = samples.Length;
         for (var i = 0; i < Math.Min(fadeIn, frames); i++)
         {
-            samples[(i * channels) + channel] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeIn));
+            samples[i] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeIn));
         }
 
         for (var i = 0; i < Math.Min(fadeOut, frames); i++)
         {
-            samples[((frames - 1 - i) * channels) + channel] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeOut));
+            samples[frames - 1 - i] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeOut));
         }
     }
 }

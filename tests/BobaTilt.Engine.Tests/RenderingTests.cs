@@ -99,6 +99,7 @@ public sealed class RenderingTests
         var fx = new GameObject("fx").AddComponent<ParticleSystem>();
         fx.sortingOrder = 1;
         fx.Emit(3);
+        Sprite("n", 0f, 0f, -3);
         c.color = new Color(1f, 0f, 0f, 0.5f);
         c.flipX = true;
         c.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
@@ -109,16 +110,16 @@ public sealed class RenderingTests
         engine.Tick(Frame);
 
         var items = engine.Rendering.WorldItems.ToArray();
-        Assert.Equal(["e", "b", "d", "c", "fx", "a"], items.Select(i => i.kind == WorldDrawKind.Particles ? i.particles!.name : i.renderer!.name));
-        Assert.Equal(new Vector2(2f, 2f), items[0].position);
-        var ci = items[3];
+        Assert.Equal(["n", "e", "b", "d", "c", "fx", "a"], items.Select(i => i.kind == WorldDrawKind.Particles ? i.particles!.name : i.renderer!.name));
+        Assert.Equal(new Vector2(2f, 2f), items[1].position);
+        var ci = items[4];
         Assert.Equal(new Color(1f, 0f, 0f, 0.5f), ci.color);
         Assert.True(ci.flipX);
         Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, ci.maskInteraction);
         Assert.Equal(new Vector2(2f, 3f), ci.scale);
         Assert.Equal(30f, ci.angle);
         Assert.Same(Square, ci.sprite);
-        Assert.Equal(3, items[4].particles!.particleCount);
+        Assert.Equal(3, items[5].particles!.particleCount);
     }
 
     [Fact]

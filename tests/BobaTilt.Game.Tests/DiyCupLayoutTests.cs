@@ -54,7 +54,9 @@ public sealed class DiyCupLayoutTests
                 var y = FrameY(p.Center.Y);
                 Assert.True(y > 128f && y < 384f, $"{mix}, drink {drink}: piece {i} at frame height {y} is outside the glass");
                 var (left, right) = GlassAt(y);
-                var half = p.Size.X / 2f;
+                // The sprite's edge is room for the outline; the piece is what shows.
+                var kind = ToppingArt.Kinds[p.Kind];
+                var half = p.Size.X / 2f * kind.DrawnWidth / ToppingArt.SpriteSize(kind).X;
                 Assert.True(p.Center.X - half > left && p.Center.X + half < right,
                     $"{mix}, drink {drink}: piece {i} spans {p.Center.X - half}..{p.Center.X + half}, the glass {left}..{right}");
             }

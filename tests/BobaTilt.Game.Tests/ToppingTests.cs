@@ -168,6 +168,53 @@ public sealed class ToppingTests
         Assert.Same(first50[1], toppings.currentTopp[1]);
     }
 
+    /// <summary>
+    /// Drawn larger than their bodies, neighbours overlap: every kind spreads over the same fixed depths
+    /// (no kind buried behind the others, the splash above them all) and the order in which the pile is
+    /// drawn does not change while it slides.
+    /// </summary>
+    [Fact]
+    public void Overlapping_pieces_mix_their_kinds_over_fixed_depths_and_keep_their_drawing_order_as_the_pile_slides()
+    {
+        var (host, toppings) = StartWithFullCup();
+        static int DepthOf(GameObject piece) => piece.GetComponent<Topping>()!.main!.sortingOrder;
+        var first = new HashSet<int>();
+        foreach (var pool in toppings.top)
+        {
+            var depths = pool.topins.Select(DepthOf).ToArray();
+            Assert.All(depths, d => Assert.InRange(d, StartupScene.ToppingOrder, StartupScene.ToppingOrder + StartupScene.ToppingDepths - 1));
+            Assert.Equal(StartupScene.ToppingDepths, depths.Distinct().Count());
+            first.Add(depths[0]);
+        }
+
+        Assert.True(first.Count > 1, "the first piece of every kind lies at one depth");
+        Assert.Equal(StartupScene.ToppingOrder + StartupScene.ToppingDepths, toppings.splash!.sortingOrder);
+
+        for (var i = 0; i < 60; i++)
+        {
+            toppings.AddToppin(i % toppings.top.Count, false);
+            host.Frames(3);
+        }
+
+        host.Run(3f);
+        SpriteRenderer[] DrawnPieces() =>
+        [
+            .. host.Engine.Rendering.WorldItems.ToArray()
+                .Where(item => item.renderer?.transform.parent?.GetComponent<Topping>() is not null)
+                .Select(item => item.renderer!),
+        ];
+
+        var before = DrawnPieces();
+        var at = before.Select(r => r.transform.position).ToArray();
+        Assert.True(before.Length > 40);
+        host.Input.Frame.acceleration = new Vector3(MathF.Sin(0.8f), -MathF.Cos(0.8f), 0f);
+        host.Run(2f);
+        var after = DrawnPieces();
+        var slid = before.Where((r, i) => (r.transform.position - at[i]).Length() > 0.1f).Count();
+        Assert.True(slid > before.Length / 2, $"only {slid} of {before.Length} pieces slid");
+        Assert.Equal(before.Where(after.Contains), after.Where(before.Contains));
+    }
+
     [Fact]
     public void Clear_stops_a_serving_in_progress()
     {
@@ -399,8 +446,12 @@ public sealed class ToppingTests
         Assert.True(overlay.activeSelf);
     }
 
+    /// <summary>
+    /// The glass's capacity rests on the colliders' size: the drawn scale grows the pictures only, and the
+    /// pictures by exactly the sprite's size (the art child carries no scale of its own).
+    /// </summary>
     [Fact]
-    public void Every_topping_template_collides_and_melts_as_its_catalogue_row_says()
+    public void Every_topping_template_collides_at_its_catalogue_size_and_is_drawn_larger()
     {
         var (_, toppings) = Start();
         Assert.Equal(ToppingArt.Kinds.Length, toppings.topin.Count);
@@ -412,7 +463,26 @@ public sealed class ToppingTests
             Assert.Equal(kind.Friction, collider.friction);
             Assert.Equal(kind.Bounciness, collider.bounciness);
             Assert.Equal(kind.Shape == ToppingShape.Circle, collider is CircleCollider2D);
-            Assert.Equal(kind.Melts, template.GetComponent<Topping>()!.isMelted);
+            if (collider is CircleCollider2D circle)
+            {
+                Assert.Equal(kind.Width / 2f, circle.radius);
+            }
+            else
+            {
+                Assert.Equal(ToppingArt.Outline(kind), ((PolygonCollider2D)collider).points);
+            }
+
+            Assert.Equal(Vector3.One, template.transform.localScale);
+            var topping = template.GetComponent<Topping>()!;
+            Assert.Equal(kind.Melts, topping.isMelted);
+            Assert.Equal(Vector3.One, topping.main!.transform.localScale);
+            Assert.InRange(kind.DrawScale, 1.05f, 1.35f);
+            foreach (var sprite in topping.sprites)
+            {
+                var drawn = sprite.bounds.size;
+                Assert.Equal(ToppingArt.SpriteSize(kind).X, drawn.X, 3);
+                Assert.Equal(ToppingArt.SpriteSize(kind).Y, drawn.Y, 3);
+            }
         }
     }
 
@@ -427,10 +497,13 @@ public sealed class ToppingTests
         return data;
     }
 
-    /// <summary>A collider bigger than its picture leaves gaps in the pile; a smaller one lets pieces overlap.</summary>
+    /// <summary>
+    /// Each piece is drawn around its collider's outline grown by the kind's drawn scale: drawn smaller, the
+    /// pile shows gaps; drawn further out, neighbours hide each other.
+    /// </summary>
     [Theory]
     [MemberData(nameof(KindIndexes))]
-    public void Every_variant_of_a_kind_is_drawn_around_the_outline_it_collides_with(int kindIndex)
+    public void Every_variant_of_a_kind_is_drawn_around_its_collider_outline_grown_by_the_drawn_scale(int kindIndex)
     {
         var book = ArtBook.CreateDefault();
         var kind = ToppingArt.Kinds[kindIndex];
@@ -456,7 +529,7 @@ public sealed class ToppingTests
             foreach (var point in outline)
             {
                 // World units, y up, to pixels of the bitmap, y down.
-                var pixel = centre + (new Vector2(point.X, -point.Y) * SpriteRecipe.PixelsPerUnit * scale);
+                var pixel = centre + (new Vector2(point.X, -point.Y) * kind.DrawScale * SpriteRecipe.PixelsPerUnit * scale);
                 var outward = Vector2.Normalize(pixel - centre);
                 Assert.True(AlphaAt(pixel - (outward * 3f * scale)) > 0.5f, $"{recipe.Name}: inside {point} is empty");
                 Assert.True(AlphaAt(pixel + (outward * 3.5f * scale)) < 0.5f, $"{recipe.Name}: the drawing reaches beyond {point}");

@@ -14,10 +14,12 @@ public sealed class RenderSystem
 {
     internal readonly List<Camera> Cameras = [];
 
-    private static readonly Comparison<WorldDrawItem> ByDrawOrder = static (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.hierarchyOrder.CompareTo(b.hierarchyOrder);
-
     private readonly List<WorldDrawItem> _world = [];
+
+    // Items in walk order, and their sort keys: sorting these small keys instead of the items themselves keeps
+    // the sort cheap when many sprites of one object tree spread over several sorting orders.
+    private readonly List<WorldDrawItem> _walked = [];
+    private long[] _keys = new long[64];
     private readonly List<MaskDrawItem> _masks = [];
     private readonly List<CanvasDrawList> _canvasLists = [];
     private readonly List<SpriteRenderer> _visible = [];
@@ -60,12 +62,12 @@ public sealed class RenderSystem
         _hasView = camera is not null;
         _view = camera is not null ? camera.WorldView : default;
 
-        _world.Clear();
+        _walked.Clear();
         _masks.Clear();
         _hierarchyOrder = 0;
         WalkRoots(engine.Scenes.activeScene._roots);
         WalkRoots(engine.Scenes.DontDestroyScene._roots);
-        _world.Sort(ByDrawOrder);
+        SortWorld();
 
         _canvasLists.Clear();
         var canvases = engine.UI.SortedCanvases;
@@ -85,6 +87,31 @@ public sealed class RenderSystem
         }
 
         BuiltFrame = engine.Clock.FrameCount;
+    }
+
+    /// <summary>
+    /// Orders the walked items by sorting order and then by walk position, which follows the hierarchy
+    /// order; every key is distinct, so equal items keep the same order from frame to frame.
+    /// </summary>
+    private void SortWorld()
+    {
+        var walked = CollectionsMarshal.AsSpan(_walked);
+        if (_keys.Length < walked.Length)
+        {
+            _keys = new long[Math.Max(walked.Length, _keys.Length * 2)];
+        }
+
+        for (var i = 0; i < walked.Length; i++)
+        {
+            _keys[i] = ((long)walked[i].sortingOrder << 32) | (uint)i;
+        }
+
+        Array.Sort(_keys, 0, walked.Length);
+        _world.Clear();
+        for (var i = 0; i < walked.Length; i++)
+        {
+            _world.Add(walked[(int)(uint)_keys[i]]);
+        }
     }
 
     private void WalkRoots(List<GameObject> roots)
@@ -116,7 +143,7 @@ public sealed class RenderSystem
                     p.Simulate(_scaledDelta, _unscaledDelta, _gravity);
                     if (p.particleCount > 0)
                     {
-                        _world.Add(new WorldDrawItem
+                        _walked.Add(new WorldDrawItem
                         {
                             kind = WorldDrawKind.Particles,
                             particles = p,
@@ -178,7 +205,7 @@ public sealed class RenderSystem
         var t = r.transform;
         var p = t.position;
         var s = t.lossyScale;
-        _world.Add(new WorldDrawItem
+        _walked.Add(new WorldDrawItem
         {
             kind = WorldDrawKind.Sprite,
             renderer = r,

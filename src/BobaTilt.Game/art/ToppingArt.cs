@@ -15,19 +15,31 @@ internal enum ToppingShape
 
 /// <summary>
 /// One topping kind, index = topping id (saved DIY cups store it, so kinds are only appended): its look,
-/// its size in world units and its outline, which its collider follows, its friction and bounciness.
+/// its size in world units and its outline, which its collider follows, its friction and bounciness, and
+/// how much bigger than that collider it is drawn.
 /// </summary>
-internal sealed record ToppingKind(string Key, ToppingShape Shape, float Width, float Height, bool Melts, SKColor[] Colors, float Friction, float Bounciness)
+/// <remarks>
+/// The glass holds its few hundred toppings only with colliders this small, so the pieces are drawn larger
+/// and neighbours overlap a little, as a real pile nestles. Round pieces touch at a point and take the most;
+/// flat faces resting on each other hide more of one another, and long strips the most.
+/// </remarks>
+internal sealed record ToppingKind(string Key, ToppingShape Shape, float Width, float Height, bool Melts, SKColor[] Colors, float Friction, float Bounciness, float DrawScale)
 {
     public int Variants => Colors.Length;
+
+    /// <summary>The drawn piece's width and height in world units (the sprite's, not the collider's).</summary>
+    public float DrawnWidth => Width * DrawScale;
+
+    public float DrawnHeight => Height * DrawScale;
 
     /// <summary>The kind's main colour, for the droplets of its splash.</summary>
     public SKColor Splash => Colors[0];
 }
 
 /// <summary>
-/// The toppings: several variants per kind, each drawn around its body's outline (the collider uses the
-/// same outline), a button icon per kind showing a few pieces, the splash droplet and the button bar.
+/// The toppings: several variants per kind, each drawn around its body's outline grown by the kind's
+/// <see cref="ToppingKind.DrawScale"/> (the collider keeps the outline as it is), a button icon per kind
+/// showing a few pieces, the splash droplet and the button bar.
 /// </summary>
 internal static class ToppingArt
 {
@@ -48,17 +60,17 @@ internal static class ToppingArt
 
     public static readonly ToppingKind[] Kinds =
     [
-        new("pearl", ToppingShape.Circle, 0.36f, 0.36f, false, [new(0x5C, 0x3B, 0x33), new(0x7B, 0x4B, 0x31), new(0x46, 0x33, 0x34)], 0.2f, 0.08f),
-        new("popping", ToppingShape.Circle, 0.40f, 0.40f, false, [new(0xF7, 0x9F, 0xB4), new(0xFF, 0xCF, 0x6E), new(0xF3, 0xEC, 0xDC), new(0xB8, 0xA5, 0xEA)], 0.2f, 0.25f),
-        new("coconut", ToppingShape.RoundedBox, 0.34f, 0.34f, false, [new(0xF2, 0xEF, 0xE4), new(0xCF, 0xEB, 0xBF), new(0xFA, 0xD6, 0xDC)], 0.35f, 0.08f),
-        new("pudding", ToppingShape.Pudding, 0.44f, 0.36f, false, [new(0xFF, 0xDE, 0x8A), new(0xCF, 0xE2, 0xA4), new(0xDE, 0xC8, 0xF0)], 0.35f, 0.08f),
-        new("redbean", ToppingShape.Bean, 0.24f, 0.17f, false, [new(0x9A, 0x45, 0x46), new(0x86, 0x3C, 0x42), new(0xA8, 0x55, 0x4E)], 0.35f, 0.08f),
-        new("cheese", ToppingShape.RoundedBox, 0.30f, 0.30f, true, [new(0xFF, 0xE2, 0x94), new(0xFF, 0xD8, 0x7C), new(0xFF, 0xEA, 0xB0)], 0.35f, 0.08f),
-        new("cream", ToppingShape.Dome, 0.42f, 0.34f, true, [new(0xFF, 0xF6, 0xE2), new(0xFF, 0xF0, 0xD4), new(0xFF, 0xF3, 0xE8)], 0.35f, 0.08f),
-        new("aloe", ToppingShape.RoundedBox, 0.28f, 0.26f, false, [new(0xDB, 0xF2, 0xCB), new(0xE6, 0xF5, 0xD6), new(0xD1, 0xEE, 0xC9)], 0.35f, 0.08f),
-        new("grassjelly", ToppingShape.RoundedBox, 0.36f, 0.32f, false, [new(0x45, 0x4A, 0x3E), new(0x3A, 0x47, 0x3B), new(0x50, 0x44, 0x3A)], 0.35f, 0.08f),
-        new("mochi", ToppingShape.Circle, 0.42f, 0.42f, false, [new(0xFB, 0xF6, 0xEE), new(0xF9, 0xD2, 0xDA), new(0xD4, 0xE6, 0xB6)], 0.2f, 0.25f),
-        new("rainbow", ToppingShape.RoundedBox, 0.50f, 0.16f, false, [new(0xF6, 0xA8, 0xC2), new(0xFF, 0xE0, 0x86), new(0xB6, 0xE3, 0xA4), new(0xA9, 0xD3, 0xF3), new(0xCF, 0xB8, 0xF0)], 0.35f, 0.08f),
+        new("pearl", ToppingShape.Circle, 0.36f, 0.36f, false, [new(0x5C, 0x3B, 0x33), new(0x7B, 0x4B, 0x31), new(0x46, 0x33, 0x34)], 0.2f, 0.08f, 1.25f),
+        new("popping", ToppingShape.Circle, 0.40f, 0.40f, false, [new(0xF7, 0x9F, 0xB4), new(0xFF, 0xCF, 0x6E), new(0xF3, 0xEC, 0xDC), new(0xB8, 0xA5, 0xEA)], 0.2f, 0.25f, 1.25f),
+        new("coconut", ToppingShape.RoundedBox, 0.34f, 0.34f, false, [new(0xF2, 0xEF, 0xE4), new(0xCF, 0xEB, 0xBF), new(0xFA, 0xD6, 0xDC)], 0.35f, 0.08f, 1.15f),
+        new("pudding", ToppingShape.Pudding, 0.44f, 0.36f, false, [new(0xFF, 0xDE, 0x8A), new(0xCF, 0xE2, 0xA4), new(0xDE, 0xC8, 0xF0)], 0.35f, 0.08f, 1.15f),
+        new("redbean", ToppingShape.Bean, 0.24f, 0.17f, false, [new(0x9A, 0x45, 0x46), new(0x86, 0x3C, 0x42), new(0xA8, 0x55, 0x4E)], 0.35f, 0.08f, 1.25f),
+        new("cheese", ToppingShape.RoundedBox, 0.30f, 0.30f, true, [new(0xFF, 0xE2, 0x94), new(0xFF, 0xD8, 0x7C), new(0xFF, 0xEA, 0xB0)], 0.35f, 0.08f, 1.15f),
+        new("cream", ToppingShape.Dome, 0.42f, 0.34f, true, [new(0xFF, 0xF6, 0xE2), new(0xFF, 0xF0, 0xD4), new(0xFF, 0xF3, 0xE8)], 0.35f, 0.08f, 1.15f),
+        new("aloe", ToppingShape.RoundedBox, 0.28f, 0.26f, false, [new(0xDB, 0xF2, 0xCB), new(0xE6, 0xF5, 0xD6), new(0xD1, 0xEE, 0xC9)], 0.35f, 0.08f, 1.15f),
+        new("grassjelly", ToppingShape.RoundedBox, 0.36f, 0.32f, false, [new(0x45, 0x4A, 0x3E), new(0x3A, 0x47, 0x3B), new(0x50, 0x44, 0x3A)], 0.35f, 0.08f, 1.15f),
+        new("mochi", ToppingShape.Circle, 0.42f, 0.42f, false, [new(0xFB, 0xF6, 0xEE), new(0xF9, 0xD2, 0xDA), new(0xD4, 0xE6, 0xB6)], 0.2f, 0.25f, 1.2f),
+        new("rainbow", ToppingShape.RoundedBox, 0.50f, 0.16f, false, [new(0xF6, 0xA8, 0xC2), new(0xFF, 0xE0, 0x86), new(0xB6, 0xE3, 0xA4), new(0xA9, 0xD3, 0xF3), new(0xCF, 0xB8, 0xF0)], 0.35f, 0.08f, 1.1f),
     ];
 
     public static string SpriteName(int kind, int variant) =>
@@ -66,19 +78,28 @@ internal static class ToppingArt
 
     public static string IconName(int kind) => IconPrefix + Kinds[kind].Key;
 
+    /// <summary>
+    /// The size of a piece's sprite in world units: the drawn piece and the room around it for its outline,
+    /// which is what an image showing the sprite is stretched over.
+    /// </summary>
+    public static Vector2 SpriteSize(ToppingKind kind) =>
+        new Vector2(SpritePixels(kind.DrawnWidth), SpritePixels(kind.DrawnHeight)) / PixelsPerUnit;
+
+    private static int SpritePixels(float drawn) => (int)MathF.Ceiling((drawn * PixelsPerUnit) + (2f * Margin));
+
     public static void AddTo(ArtBook book)
     {
         var centre = new Vector2(0.5f, 0.5f);
         for (var k = 0; k < Kinds.Length; k++)
         {
             var kind = Kinds[k];
-            var width = (int)MathF.Ceiling((kind.Width * PixelsPerUnit) + (2f * Margin));
-            var height = (int)MathF.Ceiling((kind.Height * PixelsPerUnit) + (2f * Margin));
+            var width = SpritePixels(kind.DrawnWidth);
+            var height = SpritePixels(kind.DrawnHeight);
             for (var v = 0; v < kind.Variants; v++)
             {
                 var variant = v;
                 book.Add(new SpriteRecipe(SpriteName(k, v), width, height, centre,
-                    (c, r) => DrawPiece(c, kind, variant, r.Width / 2f, r.Height / 2f, PixelsPerUnit, ArtStyle.Seeded(r.Name))));
+                    (c, r) => DrawPiece(c, kind, variant, r.Width / 2f, r.Height / 2f, PixelsPerUnit * kind.DrawScale, ArtStyle.Seeded(r.Name))));
             }
 
             book.Add(new SpriteRecipe(IconName(k), IconSize, IconSize, centre, (c, r) => DrawIcon(c, kind, r)));

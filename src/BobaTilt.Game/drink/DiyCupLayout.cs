@@ -3,7 +3,10 @@ using BobaTilt.Game.Art;
 
 namespace BobaTilt.Game;
 
-/// <summary>One topping piece of a composed cup's picture, in fractions of the picture (x from the left, y from the bottom).</summary>
+/// <summary>
+/// One topping piece of a composed cup's picture, in fractions of the picture (x from the left, y from the
+/// bottom); its size is the whole sprite's, the room around the piece for its outline included.
+/// </summary>
 public readonly record struct ToppingPlacement(int Kind, int Variant, Vector2 Center, Vector2 Size, float Angle);
 
 /// <summary>
@@ -25,7 +28,10 @@ public static class DiyCupLayout
     private const float WallClearance = 12f;
     private const float BaseClearance = 8f;
 
-    /// <summary>Frame pixels per world unit of a topping: a pearl comes out about a tenth of the cup's width.</summary>
+    /// <summary>
+    /// Frame pixels per world unit of a topping's body, which the pile's pitch is set for: a pearl's body is
+    /// about a tenth of the cup's width. Each piece is drawn larger by its kind's scale, as in the glass.
+    /// </summary>
     private const float PieceScale = 75f;
     private const float Pitch = 27f;
     private const float RowStep = 21f;
@@ -80,7 +86,7 @@ public static class DiyCupLayout
             }
 
             var kind = kinds[k];
-            var size = new Vector2(kind.Width, kind.Height) * PieceScale;
+            var size = ToppingArt.SpriteSize(kind) * PieceScale;
             var at = kind.Melts ? FloatPosition(floatSlot++, floating) : PilePosition(pileSlot++, ref random);
             at += new Vector2(random.Range(-Jitter, Jitter), random.Range(-Jitter, Jitter));
             into[placed++] = new ToppingPlacement(

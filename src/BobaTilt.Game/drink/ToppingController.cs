@@ -12,6 +12,8 @@ public sealed class ToppingController : MonoBehaviour
 {
     public const int DiyToppingCount = 20;
     private const float PileRayLength = 15f;
+    private const int DepthStride = 5;
+    private const int KindStride = 3;
     private static readonly WaitForSeconds ServeInterval = new(0.05f);
 
     public bool isComplete;
@@ -38,6 +40,13 @@ public sealed class ToppingController : MonoBehaviour
 
     /// <summary>How far above the point of entry the droplets start, so that they leave from the foam's top.</summary>
     public float splashLift = 0.35f;
+
+    /// <summary>
+    /// The sorting orders the pieces spread over, upwards from their template's: the pieces are drawn larger
+    /// than their bodies and overlap, and a fixed depth per object mixes the kinds in front of and behind
+    /// each other without any piece changing place as the pile moves.
+    /// </summary>
+    public int depths = 1;
 
     public static ToppingController Instance { get; set; } = null!;
 
@@ -68,7 +77,7 @@ public sealed class ToppingController : MonoBehaviour
             var pool = new Toppin();
             for (var k = 0; k < spawnNum; k++)
             {
-                pool.topins.Add(MakeCopy(i));
+                pool.topins.Add(MakeCopy(i, k));
             }
 
             top.Add(pool);
@@ -78,10 +87,17 @@ public sealed class ToppingController : MonoBehaviour
         isComplete = true;
     }
 
-    private GameObject MakeCopy(int kind)
+    private GameObject MakeCopy(int kind, int slot)
     {
         var copy = Instantiate(topin[kind], toppinParents[kind].transform);
         copy.SetActive(false);
+        if (depths > 1 && copy.GetComponent<Topping>() is { main: { } art })
+        {
+            // Consecutive pieces of a kind step five depths (prime to eight, so they visit all of them) and
+            // each kind starts three further on, so that no kind always lies behind another.
+            art.sortingOrder += ((slot * DepthStride) + (kind * KindStride)) % depths;
+        }
+
         return copy;
     }
 
@@ -129,7 +145,7 @@ public sealed class ToppingController : MonoBehaviour
         }
         else
         {
-            obj = MakeCopy(id);
+            obj = MakeCopy(id, pool.Count);
             pool.Add(obj);
         }
 

@@ -19,6 +19,9 @@ public static class StartupScene
     /// <summary>In front of the liquid and its foam, behind the reflections of the glass.</summary>
     public const int ToppingOrder = 10;
 
+    /// <summary>The sorting orders from <see cref="ToppingOrder"/> up that the pieces spread over; the splash is drawn above them all.</summary>
+    public const int ToppingDepths = 8;
+
     public static IEnumerator<float> Build()
     {
         // The sounds take a moment to synthesise; they are made in the background while the loader shows.
@@ -101,7 +104,7 @@ public static class StartupScene
         var splash = Add<ParticleSystem>(Node("Splash", toppings.transform), p =>
         {
             p.sprite = SceneSprites.Get(ToppingArt.Drop);
-            p.sortingOrder = ToppingOrder + 1;
+            p.sortingOrder = ToppingOrder + ToppingDepths;
             p.playOnAwake = false;
             p.loop = false;
             p.rateOverTime = 0f;
@@ -123,6 +126,7 @@ public static class StartupScene
             c.layer = 1 << ToppingLayer;
             c.tomSFX = ToppingSounds.CreateDrops();
             c.splash = splash;
+            c.depths = ToppingDepths;
             foreach (var drink in DrinkPalette.All)
             {
                 var top = ArtStyle.Lighten(drink.Top, 0.2f);
@@ -172,7 +176,8 @@ public static class StartupScene
             t.sprites = sprites;
             t.main = renderer;
             t.art = art.transform;
-            t.reach = kind.Height / 2f;
+            // Tinted and bobbing only once the drawn piece, larger than its body, is wholly under the surface.
+            t.reach = kind.DrawnHeight / 2f;
             t.rb = body;
             t.splashColor = Color.FromBytes(splash.Red, splash.Green, splash.Blue);
         });

@@ -207,14 +207,15 @@ public sealed class SoundBank
 
     /// <summary>
     /// A music loop mixes through several tracks of megabytes each: made one at a time, and their buffers
-    /// collected before the next begins, the loops share one loop's room instead of adding up at start-up.
+    /// collected and their room handed back before the next begins, the loops share one loop's room instead of
+    /// adding up at start-up.
     /// </summary>
     private static AudioClip OneLoopAtATime(Func<string, AudioClip> make, string name)
     {
         lock (LoopMaking)
         {
             var clip = make(name);
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return clip;
         }
     }

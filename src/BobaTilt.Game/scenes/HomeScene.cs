@@ -49,8 +49,7 @@ public static class HomeScene
         Add<CanvasGroup>(homeGo);
 
         var ribbon = Picture("Title", homeGo.transform, Top, new Vector2(0f, 190f), HomeArt.Ribbon, HomeArt.RibbonWidth, HomeArt.RibbonHeight);
-        var title = Text("Text", ribbon.transform, Center, new Vector2(0f, -16f), new Vector2(700f, 130f), TitleSize, "/Home/Title", wrap: false);
-        title.color = Palette.Cream;
+        Text("Text", ribbon.transform, Center, new Vector2(0f, -16f), new Vector2(700f, 130f), TitleSize, "/Home/Title", wrap: false);
 
         var levelPill = Picture("LevelPill", homeGo.transform, Top, new Vector2(0f, 400f), HomeArt.LevelPill, HomeArt.LevelPillWidth, HomeArt.LevelPillHeight);
         var levelText = Text("LevelText", levelPill.transform, Center, new Vector2(0f, -4f), new Vector2(440f, 100f), LevelSize, null, wrap: false);
@@ -63,8 +62,7 @@ public static class HomeScene
         });
 
         var play = PictureButton("PlayButton", homeGo.transform, Center, new Vector2(0f, 120f), HomeArt.Play, HomeArt.PlayWidth, HomeArt.PlayHeight, home, nameof(Home.PlayNow));
-        var playText = Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(420f, 140f), PlaySize, "/Home/Play", wrap: false);
-        playText.color = Palette.Cream;
+        Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(420f, 140f), PlaySize, "/Home/Play", wrap: false);
 
         ModeCard("NormalButton", homeGo.transform, -215f, HomeArt.ModeNormal, DrinkArt.PreviewName(0), 132f, 176f, "/Home/Normal", home, nameof(Home.OnClickNormal));
         ModeCard("DiyButton", homeGo.transform, 215f, HomeArt.ModeDiy, DrinkArt.DiyName(4), 134f, 176f, "/Home/DIY", home, nameof(Home.OnClickDIY));
@@ -200,8 +198,7 @@ public static class HomeScene
         Text("MoreLabel", more.transform, Center, new Vector2(55f, 0f), new Vector2(380f, 80f), SheetRowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
 
         var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 240f), HudArt.PillPink, 440f, SheetTouch, content, nameof(SettingContent.OnClickResetProgress));
-        var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
-        resetText.color = Palette.Cream;
+        Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
         return root;
     }
 

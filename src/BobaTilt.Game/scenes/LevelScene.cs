@@ -104,7 +104,7 @@ public static class LevelScene
         var time = Text("Time", pill.transform, Center, new Vector2(30f, -2f), new Vector2(200f, 70f), 46f, wrap: false);
         var heart = PictureButton("Heart", root.transform, Center, Vector2.Zero, IconArt.Heart, 120f, 120f);
         var amount = Text("Amount", heart.transform, Center, new Vector2(0f, -2f), new Vector2(90f, 70f), 50f, wrap: false);
-        amount.color = Palette.Cream;
+        amount.color = Palette.Ink;
         var more = Picture("More", heart.transform, Center, new Vector2(42f, 40f), LevelArt.MoreBadge, LevelArt.BadgeSize, LevelArt.BadgeSize);
         var icon = Add<HeartIcon>(root, h =>
         {

@@ -104,12 +104,24 @@ public static class HomeScene
         }
     }
 
+    /// <summary>A screen coming back: it fades in from clear through its canvas group as it settles from a touch smaller.</summary>
+    public static AnimationClip ShowClip() => new AnimationClip(ShowState, ShowLength)
+        .Add(AnimationTrack.LocalScale().Key(0f, 0.97f).Key(ShowLength, 1f, Ease.OutQuad))
+        .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(ShowLength, 1f, Ease.OutQuad));
+
+    /// <summary>Plays <see cref="ShowClip"/> each time its object is activated, and nothing else.</summary>
+    public static AnimatorController ShowController()
+    {
+        var controller = new AnimatorController();
+        controller.AddState(ShowState, ShowClip());
+        controller.defaultState = ShowState;
+        return controller;
+    }
+
     /// <summary>"Show" (entered on activation) fades the screen in; the trigger "hide" fades it out and deactivates it at the end.</summary>
     private static AnimatorController HomeController()
     {
-        var show = new AnimationClip(ShowState, ShowLength)
-            .Add(AnimationTrack.LocalScale().Key(0f, 0.97f).Key(ShowLength, 1f, Ease.OutQuad))
-            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(ShowLength, 1f, Ease.OutQuad));
+        var show = ShowClip();
         var hide = new AnimationClip(HideState, HideLength)
             .Add(AnimationTrack.LocalScale().Key(0f, 1f).Key(HideLength, 1.08f, Ease.InQuad))
             .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(HideLength, 0f, Ease.InQuad))

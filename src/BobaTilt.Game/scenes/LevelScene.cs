@@ -28,7 +28,8 @@ public static class LevelScene
     private const float LevelSize = 58f;
     private const int SlotColumns = 4;
 
-    private static Color Hurry => Color.FromBytes(0xD9, 0x4F, 0x6B);
+    // Deep enough to read on the light-blue timer pill.
+    private static Color Hurry => Color.FromBytes(0xB0, 0x34, 0x4F);
 
     /// <summary>Builds the level map under the HUD; returns it with the level label.</summary>
     public static (ZentrikLevelMap Map, Label LevelText) BuildLevelMap(Transform hud, IReadOnlyList<Sprite> toppingIcons)

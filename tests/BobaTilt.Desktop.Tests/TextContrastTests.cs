@@ -5,6 +5,7 @@ using BobaTilt.Desktop.Rendering;
 using BobaTilt.Desktop.Runner;
 using BobaTilt.Desktop.Text;
 using BobaTilt.Engine;
+using BobaTilt.Game;
 using BobaTilt.Game.Art;
 using SkiaSharp;
 
@@ -30,6 +31,9 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>
     private const byte InkAlpha = 128;
     private const int MaxSamples = 600;
     private const float ArtScale = 0.5f;
+
+    // Below this share of the world showing through the interface, the choice of background makes no difference.
+    private const float WorldShows = 0.02f;
 
     private readonly FontLibrary _library;
     private readonly ArtBook _book = ArtBook.CreateDefault();
@@ -153,26 +157,25 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>
                     continue;
                 }
 
-                var contrast = InkContrast(engine, l, i, item, bitmap, out var background);
-                if (contrast is not { } ratio)
-                {
-                    continue;
-                }
-
+                var (ratio, background, behind) = InkContrast(engine, l, i, item, bitmap);
                 var large = item.fontSize >= LargeFontSize;
                 var needed = large ? LargeRatio : BodyRatio;
                 if (ratio < needed)
                 {
                     var path = PathOf(label.transform);
                     problems.TryAdd(path + " " + Hex(item.color), FormattableString.Invariant(
-                        $"{screen}: {path} '{item.text}' {Hex(item.color)} on {Hex(background)}: {ratio:0.00}:1, needs {needed}:1 ({(large ? "large" : "body")} text, {item.fontSize:0} units)"));
+                        $"{screen}: {path} '{item.text}' {Hex(item.color)} on {Hex(background)}{behind}: {ratio:0.00}:1, needs {needed}:1 ({(large ? "large" : "body")} text, {item.fontSize:0} units)"));
                 }
             }
         }
     }
 
-    /// <summary>The contrast that all but a tenth of the label's ink pixels reach, and the background there.</summary>
-    private double? InkContrast(GameEngine engine, int listIndex, int itemIndex, in UiDrawItem item, LabelBitmap bitmap, out Color background)
+    /// <summary>
+    /// The contrast that all but a tenth of the label's ink pixels reach, with the background there. Where
+    /// the world shows through under the ink, every background the player may choose is tried in place of
+    /// the one shown, and the worst counts.
+    /// </summary>
+    private (double Ratio, Color Background, string Behind) InkContrast(GameEngine engine, int listIndex, int itemIndex, in UiDrawItem item, LabelBitmap bitmap)
     {
         var corner = Align(item.rect, bitmap.Width, bitmap.Height, item.alignment);
         var ink = new List<(int X, int Y)>();
@@ -188,48 +191,59 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>
             }
         }
 
-        background = default;
         if (ink.Count == 0)
         {
-            return null;
+            return (double.PositiveInfinity, default, "");
         }
 
         var step = Math.Max(1, ink.Count / MaxSamples);
-        var samples = new List<(double Ratio, Color Back)>();
         var centre = item.rect.center;
+        var points = new List<(Vector2 World, Color Canvas, float Through)>();
+        var worldShows = false;
         for (var k = 0; k < ink.Count; k += step)
         {
             var point = Turn(new Vector2(corner.X + ink[k].X + 0.5f, corner.Y + ink[k].Y + 0.5f), centre, item.angle);
-            var back = Backdrop(engine, listIndex, itemIndex, point);
-            var text = Over(item.color, back);
-            samples.Add((Ratio(text, back), back));
+            var (world, canvas, through) = CanvasBefore(engine, listIndex, itemIndex, point);
+            points.Add((world, canvas, through));
+            worldShows |= through > WorldShows;
         }
 
-        samples.Sort((a, b) => a.Ratio.CompareTo(b.Ratio));
-        var at = samples[(int)(InkShare * (samples.Count - 1))];
-        background = at.Back;
-        return at.Ratio;
+        // Only the game scene's background is the player's choice; the loader always shows its own.
+        var shown = BackGroundManager.Instance is not null && SceneManager.GetActiveScene().buildIndex == GameScene.Index ? CurrentBackground(engine) : null;
+        var worst = (Ratio: double.PositiveInfinity, Background: default(Color), Behind: "");
+        var choices = worldShows && shown is not null ? Enumerable.Range(0, BackgroundPalette.Count).Select(i => (int?)i) : [null];
+        foreach (var choice in choices)
+        {
+            var samples = new List<(double Ratio, Color Back)>();
+            foreach (var (world, canvas, through) in points)
+            {
+                var back = Add(canvas, WorldAt(engine, world, choice), through);
+                samples.Add((Ratio(Over(item.color, back), back), back));
+            }
+
+            samples.Sort((a, b) => a.Ratio.CompareTo(b.Ratio));
+            var at = samples[(int)(InkShare * (samples.Count - 1))];
+            if (at.Ratio < worst.Ratio)
+            {
+                worst = (at.Ratio, at.Back, choice is { } c ? " (" + BackgroundPalette.Name(c) + ")" : "");
+            }
+        }
+
+        return worst;
     }
 
-    /// <summary>What the window shows at a canvas point of list <paramref name="listIndex"/> before its item <paramref name="itemIndex"/>.</summary>
-    private Color Backdrop(GameEngine engine, int listIndex, int itemIndex, Vector2 canvasPoint)
+    /// <summary>
+    /// The interface drawn before item <paramref name="itemIndex"/> of list <paramref name="listIndex"/> at a
+    /// canvas point, premultiplied, with how much of the world shows through it and where that is.
+    /// </summary>
+    private (Vector2 World, Color Canvas, float Through) CanvasBefore(GameEngine engine, int listIndex, int itemIndex, Vector2 canvasPoint)
     {
         var lists = engine.Rendering.CanvasLists;
         var screen = canvasPoint * lists[listIndex].scaleFactor;
         var camera = engine.Rendering.MainCamera;
-        var colour = (camera?.backgroundColor ?? Color.black).WithAlpha(1f);
-        if (camera is not null)
-        {
-            var world = camera.ScreenToWorldPoint(new Vector3(screen, 0f));
-            foreach (ref readonly var w in engine.Rendering.WorldItems)
-            {
-                if (w.kind == WorldDrawKind.Sprite && w.sprite is { } sprite && SampleWorld(w, sprite, new Vector2(world.X, world.Y)) is { } texel)
-                {
-                    colour = Over(texel, colour);
-                }
-            }
-        }
-
+        var world = camera is null ? Vector2.Zero : camera.ScreenToWorldPoint(new Vector3(screen, 0f)) is var w ? new Vector2(w.X, w.Y) : default;
+        var colour = new Color(0f, 0f, 0f, 0f);
+        var through = 1f;
         for (var l = 0; l <= listIndex; l++)
         {
             var items = lists[l].items;
@@ -240,13 +254,82 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>
                 ref readonly var item = ref items[i];
                 if (item.kind == UiDrawKind.Image && SampleImage(item, point) is { } texel)
                 {
-                    colour = Over(texel, colour);
+                    colour = new Color(
+                        (texel.r * texel.a) + (colour.r * (1f - texel.a)),
+                        (texel.g * texel.a) + (colour.g * (1f - texel.a)),
+                        (texel.b * texel.a) + (colour.b * (1f - texel.a)),
+                        1f);
+                    through *= 1f - texel.a;
                 }
+            }
+        }
+
+        return (world, colour, through);
+    }
+
+    /// <summary>The world at a point, with background <paramref name="background"/> in place of the one shown when given.</summary>
+    private Color WorldAt(GameEngine engine, Vector2 world, int? background)
+    {
+        var camera = engine.Rendering.MainCamera;
+        if (camera is null)
+        {
+            return Color.black;
+        }
+
+        var colour = (background is { } b ? BackgroundPalette.Counter(b) : camera.backgroundColor).WithAlpha(1f);
+        foreach (ref readonly var w in engine.Rendering.WorldItems)
+        {
+            if (w.kind != WorldDrawKind.Sprite || w.sprite is not { } sprite)
+            {
+                continue;
+            }
+
+            if (background is { } choice && IsBackground(sprite))
+            {
+                sprite = SceneSprites.Get(BackgroundPalette.Name(choice));
+            }
+
+            if (SampleWorld(w, sprite, world) is { } texel)
+            {
+                colour = Over(texel, colour);
             }
         }
 
         return colour;
     }
+
+    private static Sprite? CurrentBackground(GameEngine engine)
+    {
+        foreach (ref readonly var w in engine.Rendering.WorldItems)
+        {
+            if (w.sprite is { } sprite && IsBackground(sprite))
+            {
+                return sprite;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsBackground(Sprite sprite)
+    {
+        for (var i = 0; i < BackgroundPalette.Count; i++)
+        {
+            if (sprite.name == BackgroundPalette.Name(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The interface, premultiplied, with the world through it by <paramref name="through"/>.</summary>
+    private static Color Add(Color canvas, Color world, float through) => new(
+        canvas.r + (world.r * through),
+        canvas.g + (world.g * through),
+        canvas.b + (world.b * through),
+        1f);
 
     private Color? SampleImage(in UiDrawItem item, Vector2 point)
     {

@@ -26,6 +26,8 @@ public static class LevelScene
     private const float StatusSize = 50f;
     private const float LevelY = 120f;
     private const float LevelSize = 58f;
+    private const float LevelTagWidth = 460f;
+    private const float LevelTagHeight = 96f;
     private const int SlotColumns = 4;
 
     // Deep enough to read on the light-blue timer pill.
@@ -78,7 +80,9 @@ public static class LevelScene
         });
 
         // Beside the template, so that it shows exactly while a level is played.
-        var level = Text("LevelText", mapGo.transform, Top, new Vector2(0f, LevelY), new Vector2(560f, 120f), LevelSize, wrap: false);
+        // On a soft cream tag, as the home screen shows the level, so that it reads on the dark backgrounds too.
+        var tag = Picture("LevelTag", mapGo.transform, Top, new Vector2(0f, LevelY - 4f), HudArt.Bubble, LevelTagWidth, LevelTagHeight);
+        var level = Text("LevelText", tag.transform, Center, new Vector2(0f, 0f), new Vector2(LevelTagWidth - 40f, 90f), LevelSize, wrap: false);
         return (map, level);
     }
 

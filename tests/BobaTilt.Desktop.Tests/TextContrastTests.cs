@@ -14,10 +14,10 @@ namespace BobaTilt.Desktop.Tests;
 /// <summary>
 /// Every text on every screen of the screenshot tour, against what is drawn under its letters: the
 /// label is rasterised as the window draws it, and under each of its ink pixels the world and the
-/// interface items drawn before it are composited from the art recipes. Body text needs a contrast
-/// ratio of 4.5:1, large text 3:1.
+/// interface items drawn before it are composited from the art recipes, with each background the player
+/// may choose where the world shows through. Body text needs a contrast ratio of 4.5:1, large text 3:1.
 /// </summary>
-public sealed class TextContrastTests : IClassFixture<FontFixture>
+public sealed class TextContrastTests : IClassFixture<FontFixture>, IDisposable
 {
     private const float BodyRatio = 4.5f;
     private const float LargeRatio = 3f;
@@ -40,6 +40,14 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>
     private readonly Dictionary<string, SKBitmap> _art = new(StringComparer.Ordinal);
 
     public TextContrastTests(FontFixture fonts) => _library = fonts.Library;
+
+    public void Dispose()
+    {
+        foreach (var bitmap in _art.Values)
+        {
+            bitmap.Dispose();
+        }
+    }
 
     [Theory]
     [InlineData(0x5E, 0x43, 0x3C, 0xFF, 0xFF, 0xFF, 8.96)]

@@ -472,7 +472,7 @@ public sealed class TextTests : IClassFixture<FontFixture>
         }
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

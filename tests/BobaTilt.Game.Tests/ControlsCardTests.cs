@@ -125,4 +125,78 @@ public sealed class ControlsCardTests
 
         Assert.Equal(ControlsScene.Rows.Count, ControlsPanel.Instance.GetComponentsInChildren<Label>(true).Count(l => l.localizationId?.StartsWith("/Controls/", StringComparison.Ordinal) == true && l.gameObject.name == "Action"));
     }
+
+    [Fact]
+    public void In_arabic_the_rows_read_from_the_right_while_the_arrow_keys_keep_their_sides()
+    {
+        var host = FreshStart();
+        var english = RowLayout();
+        AssertReadsLeftToRight(english);
+
+        LanguagePanel.Instance.Select("ar");
+        host.Frames(1);
+        foreach (var (name, keys, action, alignment) in RowLayout())
+        {
+            Assert.Equal(TextAnchor.MiddleRight, alignment);
+            Assert.All(keys, k => Assert.True(k.xMin > action.xMax, $"{name}: keys at {k.xMin} not right of the text ending at {action.xMax}"));
+            // The first group is read first, so it is the rightmost one.
+            Assert.Equal(keys.Max(k => k.xMin), keys[0].xMin);
+        }
+
+        var tilt = ControlsPanel.Instance.transform.Find("Card/TiltRow")!;
+        var arrows = tilt.GetComponentsInChildren<Image>(true).Where(i => i.gameObject.name == "Mark").ToList();
+        var left = (RectTransform)arrows.Single(a => a.transform.localAngle == 180f).transform;
+        var right = (RectTransform)arrows.Single(a => a.transform.localAngle == 0f).transform;
+        Assert.True(left.canvasRect.x < right.canvasRect.x, "the left arrow key moved right of the right one");
+
+        // Back in English with the card closed: reopened, it reads from the left exactly as before.
+        ControlsPanel.Instance.OnClickOk();
+        host.Run(PanelAnimations.CloseLength + 0.1f);
+        LanguagePanel.Instance.Select("en");
+        host.PressKey(KeyCode.F1);
+        Assert.True(CardOpen);
+        Assert.Equal(english.Select(r => (r.Name, r.Alignment, r.Action, Keys: string.Join(";", r.Keys))), RowLayout().Select(r => (r.Name, r.Alignment, r.Action, Keys: string.Join(";", r.Keys))));
+    }
+
+    private static void AssertReadsLeftToRight(List<(string Name, List<Rect> Keys, Rect Action, TextAnchor Alignment)> rows)
+    {
+        foreach (var (name, keys, action, alignment) in rows)
+        {
+            Assert.Equal(TextAnchor.MiddleLeft, alignment);
+            Assert.All(keys, k => Assert.True(k.xMax < action.xMin, $"{name}: keys ending at {k.xMax} not left of the text at {action.xMin}"));
+            Assert.Equal(keys.Min(k => k.xMin), keys[0].xMin);
+        }
+    }
+
+    // The row's children are anchored at its centre: their box in the row follows from offset and size alone,
+    // whatever the card's pop-in animation does to its scale.
+    private static Rect InRow(RectTransform t) => new(t.anchoredPosition.X - (t.pivot.X * t.sizeDelta.X), 0f, t.sizeDelta.X, t.sizeDelta.Y);
+
+    /// <summary>Each row of the open card: its key groups in the order the row lists them, and its text.</summary>
+    private static List<(string Name, List<Rect> Keys, Rect Action, TextAnchor Alignment)> RowLayout()
+    {
+        var rows = new List<(string, List<Rect>, Rect, TextAnchor)>();
+        foreach (var row in ControlsScene.Rows)
+        {
+            var node = ControlsPanel.Instance.transform.Find("Card/" + row.Name + "Row")!;
+            var keys = new List<Rect>();
+            Label? action = null;
+            for (var i = 0; i < node.childCount; i++)
+            {
+                var child = node.GetChild(i);
+                if (child.gameObject.name == "Keys")
+                {
+                    keys.Add(InRow((RectTransform)child));
+                }
+                else if (child.gameObject.GetComponent<Label>() is { } label)
+                {
+                    action = label;
+                }
+            }
+
+            rows.Add((row.Name, keys, InRow((RectTransform)action!.transform), action.alignment));
+        }
+
+        return rows;
+    }
 }

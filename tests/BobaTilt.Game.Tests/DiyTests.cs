@@ -363,6 +363,12 @@ public sealed class DiyTests
         hud.ToHome();
         host.Frames(1);
         Assert.Equal(DiySelectPanel.CupListTab, Panel.curTab);
+
+        // The list comes back fading in, as the home screen does, and stands whole a moment later.
+        var fade = Panel.contentTab!.GetComponent<CanvasGroup>()!;
+        Assert.InRange(fade.alpha, 0f, 0.5f);
+        host.Run(HomeScene.ShowLength + 0.05f);
+        Assert.Equal(1f, fade.alpha);
         var thumbnail = Panel.cupList[1].transform.GetChild(0).gameObject.GetComponent<DiyCupPicture>()!;
         Assert.Same(Panel.drinkSpriteList[6], thumbnail.cup!.sprite);
         AssertSamePlaces(shaken, PieceFractions(thumbnail));

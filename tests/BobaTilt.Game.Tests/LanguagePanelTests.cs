@@ -7,8 +7,10 @@ namespace BobaTilt.Game.Tests;
 
 public sealed class LanguagePanelTests
 {
-    private static readonly Color Grey = new(135f / 255f, 135f / 255f, 135f / 255f, 1f);
-    private static readonly Color Orange = new(1f, 121f / 255f, 50f / 255f, 1f);
+    // The scene's colours for the rows (deeper than the panel's defaults, so that they read on the card).
+    private static Color Grey => Palette.Muted;
+
+    private static Color Orange => Palette.Picked;
 
     private static TestHost Start(Action<IKeyValueStore>? seed, List<(string Language, int FirstLang, string Kit)>? switches = null)
     {

@@ -28,14 +28,14 @@ public static class ControlsScene
     private const float LegendSize = 34f;
     private const float CapFaceLift = -6f;
 
-    /// <summary>What the card lists, top to bottom; a null cap starts a new group of keys.</summary>
+    /// <summary>What the card lists, top to bottom; a null cap starts a new group of keys (keys that sit together on the keyboard form one group).</summary>
     public static IReadOnlyList<Row> Rows { get; } =
     [
         new("Touch", "/Controls/Touch", [Mark(PanelArt.KeyMouse)]),
         new("Tilt", "/Controls/Tilt", [Arrow(180f), Arrow(0f), default, Letter("A"), Letter("D")]),
         new("Tip", "/Controls/Tip", [Arrow(90f), Arrow(-90f), default, Letter("W"), Letter("S")]),
         new("Shake", "/Controls/Shake", [new(PanelArt.KeyWide, null, null, "/Controls/KeySpace")]),
-        new("Back", "/Controls/Back", [new(PanelArt.KeyMid, null, null, "/Controls/KeyEsc"), new(PanelArt.KeyMid, PanelArt.KeyBackspace, null)]),
+        new("Back", "/Controls/Back", [new(PanelArt.KeyMid, null, null, "/Controls/KeyEsc"), default, new(PanelArt.KeyMid, PanelArt.KeyBackspace, null)]),
         new("Motion", "/Controls/Motion", [Letter("M")]),
         new("FullScreen", "/Controls/FullScreen", [new(PanelArt.KeyMid, null, "F11")]),
         new("Help", "/Controls/Help", [new(PanelArt.KeyMid, null, "F1")]),
@@ -48,26 +48,34 @@ public static class ControlsScene
         PopupTitle(card, PanelArt.CardHeight, "/Controls/Title", 640f);
         CloseCorner(card, PanelArt.CardHeight, panel, nameof(ControlsPanel.OnClickOk));
 
+        // In a right-to-left language the rows read from the right: the key groups and the texts change
+        // sides, while the keys inside a group keep their keyboard order (left arrow left, A before D).
+        var mirror = Add<RightToLeftMirror>(card.gameObject);
         for (var i = 0; i < Rows.Count; i++)
         {
             var row = Rows[i];
             var node = UiNode(row.Name + "Row", card, Center, Center, new Vector2(0f, FirstRowY + (i * RowStep)), new Vector2(PanelArt.CardWidth - 80f, RowHeight));
             var x = KeysLeft;
-            foreach (var key in row.Keys)
+            foreach (var group in Groups(row.Keys))
             {
-                if (key.Cap is null)
+                var width = GroupWidth(group);
+                var keys = UiNode("Keys", node.transform, Center, Center, new Vector2(x + (width / 2f), 0f), new Vector2(width, RowHeight));
+                mirror.nodes.Add((RectTransform)keys.transform);
+                var left = -width / 2f;
+                foreach (var key in group)
                 {
-                    x += GroupGap - KeyGap;
-                    continue;
+                    var capWidth = CapWidth(key.Cap!);
+                    Cap(keys.transform, new Vector2(left + (capWidth / 2f), 0f), key);
+                    left += capWidth + KeyGap;
                 }
 
-                var width = CapWidth(key.Cap);
-                Cap(node.transform, new Vector2(x + (width / 2f), 0f), key);
-                x += width + KeyGap;
+                x += width + GroupGap;
             }
 
             var action = Text("Action", node.transform, Center, new Vector2(ActionLeft + (ActionWidth / 2f), 0f), new Vector2(ActionWidth, RowHeight), ActionSize, row.ActionId, TextAnchor.MiddleLeft);
             action.color = Palette.Ink;
+            mirror.nodes.Add((RectTransform)action.transform);
+            mirror.labels.Add(action);
         }
 
         Pill("OkButton", card, Center, new Vector2(0f, 470f), "/Common/Ok", panel, nameof(ControlsPanel.OnClickOk));
@@ -97,6 +105,26 @@ public static class ControlsScene
 
         return cap;
     }
+
+    /// <summary>The row's keys split into the groups that the null caps separate.</summary>
+    private static IEnumerable<KeyCap[]> Groups(KeyCap[] keys)
+    {
+        var start = 0;
+        for (var i = 0; i <= keys.Length; i++)
+        {
+            if (i == keys.Length || keys[i].Cap is null)
+            {
+                if (i > start)
+                {
+                    yield return keys[start..i];
+                }
+
+                start = i + 1;
+            }
+        }
+    }
+
+    private static float GroupWidth(KeyCap[] group) => group.Sum(k => CapWidth(k.Cap!)) + (KeyGap * (group.Length - 1));
 
     private static float CapWidth(string cap) => cap switch
     {

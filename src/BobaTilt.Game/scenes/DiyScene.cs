@@ -186,6 +186,10 @@ public static class DiyScene
     private static GameObject BuildCupList(Transform parent, DiySelectPanel panel, (List<Sprite> Sprites, List<int> First) pieces)
     {
         var tab = Stretch("ContentTab", parent);
+
+        // Back from a served cup or a step, the list fades in the way the home screen comes back.
+        Add<CanvasGroup>(tab);
+        Add<Animator>(tab, a => a.controller = HomeScene.ShowController());
         var card = Card(tab.transform);
         Text("Title", card, Center, new Vector2(0f, CardTitleY), new Vector2(760f, 110f), TitleSize, "/Diy/MyCups");
         panel.currentTotalCup = Text("Count", card, Center, new Vector2(0f, CardTitleY + 85f), new Vector2(300f, 70f), HintSize);

@@ -82,7 +82,7 @@ public static class DrinkSelectScene
             // The first drink's until the carousel shows its own: the longest name is measured with the rest.
             l.localizationId = DrinkArt.DrinkNameId(0);
             l.fontSize = NameSize;
-            l.color = Palette.Cream;
+            l.color = Palette.Ink;
             l.wordWrap = false;
             l.raycastTarget = false;
         });
@@ -98,7 +98,7 @@ public static class DrinkSelectScene
         {
             l.localizationId = "/SelectDrink/Select";
             l.fontSize = SelectSize;
-            l.color = Palette.Cream;
+            l.color = Palette.Ink;
             l.wordWrap = false;
             l.raycastTarget = false;
         });

@@ -291,7 +291,8 @@ public static class EconomyScene
             t.doneSprite = SceneSprites.Get(EconomyArt.TileDone + suffix);
             t.tomorrowSprite = SceneSprites.Get(EconomyArt.TileFuture + suffix);
             t.normalColorText = Palette.Ink;
-            t.claimedColorText = Palette.Ink.WithAlpha(0.5f);
+            // A claimed day's amount steps back, though no further than it still reads on the grey tile.
+            t.claimedColorText = Palette.Ink.WithAlpha(0.9f);
         });
     }
 

@@ -29,6 +29,8 @@ public static class HomeScene
     private const float ModeSize = 54f;
     private const float ClockSize = 46f;
     private const float ClockLabelSize = 34f;
+    private const float CaptionTagWidth = 440f;
+    private const float CaptionTagHeight = 60f;
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
     private const float SheetRowSize = 42f;
@@ -49,8 +51,7 @@ public static class HomeScene
         Add<CanvasGroup>(homeGo);
 
         var ribbon = Picture("Title", homeGo.transform, Top, new Vector2(0f, 190f), HomeArt.Ribbon, HomeArt.RibbonWidth, HomeArt.RibbonHeight);
-        var title = Text("Text", ribbon.transform, Center, new Vector2(0f, -16f), new Vector2(700f, 130f), TitleSize, "/Home/Title", wrap: false);
-        title.color = Palette.Cream;
+        Text("Text", ribbon.transform, Center, new Vector2(0f, -16f), new Vector2(700f, 130f), TitleSize, "/Home/Title", wrap: false);
 
         var levelPill = Picture("LevelPill", homeGo.transform, Top, new Vector2(0f, 400f), HomeArt.LevelPill, HomeArt.LevelPillWidth, HomeArt.LevelPillHeight);
         var levelText = Text("LevelText", levelPill.transform, Center, new Vector2(0f, -4f), new Vector2(440f, 100f), LevelSize, null, wrap: false);
@@ -63,8 +64,7 @@ public static class HomeScene
         });
 
         var play = PictureButton("PlayButton", homeGo.transform, Center, new Vector2(0f, 120f), HomeArt.Play, HomeArt.PlayWidth, HomeArt.PlayHeight, home, nameof(Home.PlayNow));
-        var playText = Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(420f, 140f), PlaySize, "/Home/Play", wrap: false);
-        playText.color = Palette.Cream;
+        Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(420f, 140f), PlaySize, "/Home/Play", wrap: false);
 
         ModeCard("NormalButton", homeGo.transform, -215f, HomeArt.ModeNormal, DrinkArt.PreviewName(0), 132f, 176f, "/Home/Normal", home, nameof(Home.OnClickNormal));
         ModeCard("DiyButton", homeGo.transform, 215f, HomeArt.ModeDiy, DrinkArt.DiyName(4), 134f, 176f, "/Home/DIY", home, nameof(Home.OnClickDIY));
@@ -73,7 +73,9 @@ public static class HomeScene
         // and hides with the countdown at midnight.
         var clock = Picture("Countdown", homeGo.transform, Bottom, new Vector2(0f, -300f), HomeArt.ClockPill, HomeArt.ClockPillWidth, HomeArt.ClockPillHeight);
         var countdown = Text("Text", clock.transform, Center, new Vector2(30f, -4f), new Vector2(240f, 70f), ClockSize, null, wrap: false);
-        Text("Caption", countdown.transform, Center, new Vector2(-30f, -70f), new Vector2(620f, 46f), ClockLabelSize, "/Daily/NextGiftIn", wrap: false);
+        // On a soft cream tag, so that it reads on the dark backgrounds too.
+        var tag = Picture("CaptionTag", countdown.transform, Center, new Vector2(-30f, -70f), HudArt.Bubble, CaptionTagWidth, CaptionTagHeight);
+        Text("Caption", tag.transform, Center, new Vector2(0f, -2f), new Vector2(CaptionTagWidth - 30f, 46f), ClockLabelSize, "/Daily/NextGiftIn", wrap: false);
         home.homeCountdownText = countdown;
 
         MenuButton("LevelButton", homeGo.transform, -2, HomeArt.MenuLevel, home, nameof(Home.OnClickSelectLevel));
@@ -106,12 +108,24 @@ public static class HomeScene
         }
     }
 
+    /// <summary>A screen coming back: it fades in from clear through its canvas group as it settles from a touch smaller.</summary>
+    public static AnimationClip ShowClip() => new AnimationClip(ShowState, ShowLength)
+        .Add(AnimationTrack.LocalScale().Key(0f, 0.97f).Key(ShowLength, 1f, Ease.OutQuad))
+        .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(ShowLength, 1f, Ease.OutQuad));
+
+    /// <summary>Plays <see cref="ShowClip"/> each time its object is activated, and nothing else.</summary>
+    public static AnimatorController ShowController()
+    {
+        var controller = new AnimatorController();
+        controller.AddState(ShowState, ShowClip());
+        controller.defaultState = ShowState;
+        return controller;
+    }
+
     /// <summary>"Show" (entered on activation) fades the screen in; the trigger "hide" fades it out and deactivates it at the end.</summary>
     private static AnimatorController HomeController()
     {
-        var show = new AnimationClip(ShowState, ShowLength)
-            .Add(AnimationTrack.LocalScale().Key(0f, 0.97f).Key(ShowLength, 1f, Ease.OutQuad))
-            .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 0f).Key(ShowLength, 1f, Ease.OutQuad));
+        var show = ShowClip();
         var hide = new AnimationClip(HideState, HideLength)
             .Add(AnimationTrack.LocalScale().Key(0f, 1f).Key(HideLength, 1.08f, Ease.InQuad))
             .Add(AnimationTrack.Float("", SetGroupAlpha).Key(0f, 1f).Key(HideLength, 0f, Ease.InQuad))
@@ -200,8 +214,7 @@ public static class HomeScene
         Text("MoreLabel", more.transform, Center, new Vector2(55f, 0f), new Vector2(380f, 80f), SheetRowSize, "/Setting/More", TextAnchor.MiddleLeft, wrap: false);
 
         var reset = PictureButton("ResetButton", sheet.transform, Center, new Vector2(0f, 240f), HudArt.PillPink, 440f, SheetTouch, content, nameof(SettingContent.OnClickResetProgress));
-        var resetText = Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
-        resetText.color = Palette.Cream;
+        Text("Text", reset.transform, Center, new Vector2(0f, -5f), new Vector2(400f, 70f), RowSize * 0.9f, "/Home/ResetProgress", wrap: false);
         return root;
     }
 

@@ -26,9 +26,12 @@ public static class LevelScene
     private const float StatusSize = 50f;
     private const float LevelY = 120f;
     private const float LevelSize = 58f;
+    private const float LevelTagWidth = 460f;
+    private const float LevelTagHeight = 96f;
     private const int SlotColumns = 4;
 
-    private static Color Hurry => Color.FromBytes(0xD9, 0x4F, 0x6B);
+    // Deep enough to read on the light-blue timer pill.
+    private static Color Hurry => Color.FromBytes(0xB0, 0x34, 0x4F);
 
     /// <summary>Builds the level map under the HUD; returns it with the level label.</summary>
     public static (ZentrikLevelMap Map, Label LevelText) BuildLevelMap(Transform hud, IReadOnlyList<Sprite> toppingIcons)
@@ -77,7 +80,9 @@ public static class LevelScene
         });
 
         // Beside the template, so that it shows exactly while a level is played.
-        var level = Text("LevelText", mapGo.transform, Top, new Vector2(0f, LevelY), new Vector2(560f, 120f), LevelSize, wrap: false);
+        // On a soft cream tag, as the home screen shows the level, so that it reads on the dark backgrounds too.
+        var tag = Picture("LevelTag", mapGo.transform, Top, new Vector2(0f, LevelY - 4f), HudArt.Bubble, LevelTagWidth, LevelTagHeight);
+        var level = Text("LevelText", tag.transform, Center, new Vector2(0f, 0f), new Vector2(LevelTagWidth - 40f, 90f), LevelSize, wrap: false);
         return (map, level);
     }
 
@@ -104,7 +109,7 @@ public static class LevelScene
         var time = Text("Time", pill.transform, Center, new Vector2(30f, -2f), new Vector2(200f, 70f), 46f, wrap: false);
         var heart = PictureButton("Heart", root.transform, Center, Vector2.Zero, IconArt.Heart, 120f, 120f);
         var amount = Text("Amount", heart.transform, Center, new Vector2(0f, -2f), new Vector2(90f, 70f), 50f, wrap: false);
-        amount.color = Palette.Cream;
+        amount.color = Palette.Ink;
         var more = Picture("More", heart.transform, Center, new Vector2(42f, 40f), LevelArt.MoreBadge, LevelArt.BadgeSize, LevelArt.BadgeSize);
         var icon = Add<HeartIcon>(root, h =>
         {

@@ -71,7 +71,7 @@ public static class LevelSelectScene
 
         var play = PictureButton("PlayButton", root.transform, Bottom, new Vector2(0f, -210f), HomeArt.Play, HomeArt.PlayWidth, HomeArt.PlayHeight, panel, nameof(SelectLevelPanel.OnClickPlayBtn));
         panel.levelPlayTmp = Text("Text", play.transform, Center, new Vector2(60f, -12f), new Vector2(440f, 140f), PlaySize, wrap: false);
-        panel.levelPlayTmp.color = Palette.Cream;
+        panel.levelPlayTmp.color = Palette.Ink;
 
         panel.anim = Add<Animator>(root, a =>
         {
@@ -125,7 +125,7 @@ public static class LevelSelectScene
 
         var current = Picture("Current", go.transform, Center, Vector2.Zero, LevelSelectArt.TileCurrent, size, size).gameObject;
         button.levelCurrentTmp = Text("Number", current.transform, Center, new Vector2(0f, -8f), new Vector2(size - 30f, 100f), NumberSize + 8f, wrap: false);
-        button.levelCurrentTmp.color = Palette.Cream;
+        button.levelCurrentTmp.color = Palette.Ink;
         Picture("Pin", current.transform, Center, new Vector2(0f, -(size / 2f) + 8f), LevelSelectArt.Pin, LevelSelectArt.PinWidth, LevelSelectArt.PinHeight);
 
         var locked = Picture("Locked", go.transform, Center, Vector2.Zero, LevelSelectArt.TileLocked, size, size).gameObject;

@@ -64,12 +64,11 @@ public static partial class SceneKit
         Add<Image>(pad, i => i.color = new Color(1f, 1f, 1f, 0f));
     }
 
-    /// <summary>A pill button with its cream caption; the large pill unless another look is given.</summary>
+    /// <summary>A pill button with its ink caption (cream would not read on the pastel); the large pill unless another look is given.</summary>
     public static Button Pill(string name, Transform parent, Vector2 anchor, Vector2 position, string textId, Component? target, string? method, string sprite = PanelArt.Pill, float width = PanelArt.PillWidth, float height = PanelArt.PillHeight, float textSize = PillTextSize)
     {
         var button = PictureButton(name, parent, anchor, position, sprite, width, height, target, method);
-        var label = Text("Text", button.transform, Center, new Vector2(0f, -6f), new Vector2(width - 40f, height - 30f), textSize, textId);
-        label.color = Palette.Cream;
+        Text("Text", button.transform, Center, new Vector2(0f, -6f), new Vector2(width - 40f, height - 30f), textSize, textId);
         return button;
     }
 

@@ -71,7 +71,7 @@ public static class SettingsScene
         LinkButton("FanpageButton", card, 1.5f * linkStep, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
 
         panel.version = Text("Version", card, Center, new Vector2(0f, 525f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
-        panel.version.color = Palette.Ink.WithAlpha(0.7f);
+        panel.version.color = Palette.Ink.WithAlpha(0.85f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
     }
 
@@ -109,7 +109,12 @@ public static class SettingsScene
     {
         var (root, card) = Popup("LanguagePanel", panels, PanelArt.Card, PanelArt.CardHeight);
         var holder = UiNode("Holder", card, Center, Center, new Vector2(0f, 60f), new Vector2(PanelArt.CardWidth - 60f, LanguageRowHeight * LanguageRowsPerColumn));
-        var panel = Add<LanguagePanel>(root, p => p.holder = holder.transform);
+        var panel = Add<LanguagePanel>(root, p =>
+        {
+            p.holder = holder.transform;
+            p.defC = Palette.Muted;
+            p.pickC = Palette.Picked;
+        });
         PopupTitle(card, PanelArt.CardHeight, "/Pause/Language", 640f);
         CloseCorner(card, PanelArt.CardHeight, panel, nameof(Panel.Close));
 

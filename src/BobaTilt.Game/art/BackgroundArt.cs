@@ -87,11 +87,12 @@ internal static partial class BackgroundArt
         {
             var id = i;
             var picture = full[i];
+            // The drawer shows a thumbnail at about half its reference size.
             book.Add(new SpriteRecipe(BackgroundPalette.ThumbName(i), ThumbWidth, ThumbHeight, centre, (c, _) =>
             {
                 c.Scale(ThumbWidth / (float)Width, ThumbHeight / (float)Height);
                 Paint(c, picture, id);
-            }));
+            }, 0.5f));
         }
     }
 

@@ -77,8 +77,9 @@ internal static class EconomyArt
         var centre = new Vector2(0.5f, 0.5f);
         book.Add(new SpriteRecipe(CardTall, PanelArt.CardWidth, CardTallHeight, centre, PanelArt.DrawCard, 0.5f));
         book.Add(new SpriteRecipe(CounterPill, CounterWidth, CounterHeight, centre, DrawCounter));
-        book.Add(new SpriteRecipe(Wheel, WheelSize, WheelSize, centre, DrawWheel));
-        book.Add(new SpriteRecipe(WheelShadow, WheelSize, WheelSize, centre, DrawWheelShadow, 0.5f));
+        // The wheel is the largest picture of a popup most visits never open: drawn when it is first shown.
+        book.Add(new SpriteRecipe(Wheel, WheelSize, WheelSize, centre, DrawWheel) { OnDemand = true });
+        book.Add(new SpriteRecipe(WheelShadow, WheelSize, WheelSize, centre, DrawWheelShadow, 0.5f) { OnDemand = true });
         book.Add(new SpriteRecipe(WheelHub, HubSize, HubSize, centre, DrawHub));
         book.Add(new SpriteRecipe(Pointer, PointerWidth, PointerHeight, centre, DrawPointer));
         var laneWidth = LaneWidth();

@@ -53,7 +53,7 @@ internal static class LevelSelectArt
     public static void AddTo(ArtBook book)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        book.Add(new SpriteRecipe(Board, BoardWidth, BoardHeight, centre, (c, r) => HomeArt.StageCard(c, new SKRect(10, 10, r.Width - 10, r.Height - 20)), 0.5f));
+        book.Add(new SpriteRecipe(Board, BoardWidth, BoardHeight, centre, (c, r) => HomeArt.StageCard(c, new SKRect(10, 10, r.Width - 10, r.Height - 20)), 0.5f) { OnDemand = true });
         book.Add(new SpriteRecipe(TileDone, TileSize, TileSize, centre, (c, r) => DrawTile(c, r, Mint, false)));
         book.Add(new SpriteRecipe(TileCurrent, TileSize, TileSize, centre, (c, r) => DrawTile(c, r, Strawberry, true)));
         book.Add(new SpriteRecipe(TileLocked, TileSize, TileSize, centre, DrawLockedTile));

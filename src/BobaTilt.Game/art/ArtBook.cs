@@ -82,6 +82,10 @@ public sealed class ArtBook
         foreach (var recipe in book.Recipes)
         {
             recipe.OnInterface |= recipe.Name.StartsWith(ToppingArt.IconPrefix, StringComparison.Ordinal);
+
+            // Pictures that one screen shows under its own widgets only.
+            recipe.ScreenPicture = recipe.Name.StartsWith(DrinkArt.PreviewPrefix, StringComparison.Ordinal)
+                || recipe.Name.StartsWith(BackgroundPalette.ThumbPrefix, StringComparison.Ordinal);
         }
 
         return book;

@@ -152,7 +152,7 @@ public class ArtTests
     public void Interface_sprites_that_need_two_pages_keep_the_widgets_with_the_labels_and_the_screens_pictures_apart(float density, int interfacePages)
     {
         // At 1.25 (a 1536 x 2048 window) the interface does not fit one page: the texts, panels and icons that
-        // screens lay over one another stay on the label page, the drink previews and background thumbnails go on the next.
+        // screens lay over one another stay on the label page, the drink previews and other screens' pictures go on the next.
         var recipes = Book.Recipes.Where(r => !r.OnDemand).ToList();
         var layout = new AtlasBuilder().Plan(recipes, r => r.InWorld ? 2f : density, labelRoomPixels: 2 << 20);
         var onInterface = recipes.Select((r, i) => (r, layout.Regions[i])).Where(p => !p.r.InWorld || p.r.OnInterface).ToList();

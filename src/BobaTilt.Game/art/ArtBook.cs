@@ -83,9 +83,9 @@ public sealed class ArtBook
         {
             recipe.OnInterface |= recipe.Name.StartsWith(ToppingArt.IconPrefix, StringComparison.Ordinal);
 
-            // Pictures that one screen shows under its own widgets only.
+            // Pictures that one screen shows under its own widgets only, and the loader's, shown before any other screen.
             recipe.ScreenPicture = recipe.Name.StartsWith(DrinkArt.PreviewPrefix, StringComparison.Ordinal)
-                || recipe.Name.StartsWith(BackgroundPalette.ThumbPrefix, StringComparison.Ordinal);
+                || recipe.Name is HomeArt.Stage or LevelSelectArt.Board or LoaderArt.BarBackground or LoaderArt.BarFill or LoaderArt.CupIcon;
         }
 
         return book;

@@ -56,9 +56,9 @@ public sealed class SpriteRecipe
     public bool OnInterface { get; internal set; }
 
     /// <summary>
-    /// A picture that one screen shows under its own widgets only (a drink's preview, a background's
-    /// thumbnail, the spin wheel): when the interface's sprites need more than one page, these go on the
-    /// later pages, so that the widgets and texts that screens lay over one another share one page.
+    /// A picture that one screen shows under its own widgets only (a drink's preview, the carousel's stage,
+    /// the level board): when the interface's sprites need more than one page, these go on the later pages,
+    /// so that the widgets and texts that screens lay over one another share one page.
     /// </summary>
     public bool ScreenPicture { get; internal set; }
 

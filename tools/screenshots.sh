@@ -1,13 +1,16 @@
 #!/usr/bin/env bash
 # Takes a screenshot of every screen in the real window at each size and lays each size's out as a contact sheet.
-# usage: tools/screenshots.sh OUTDIR [WxH ...]     (default sizes: 720x1280 1080x1920)
+# usage: tools/screenshots.sh [--tour SCRIPT] OUTDIR [WxH ...]     (default sizes: 720x1280 1080x1920)
 # Run from the project's root. Needs xvfb and libgl1-mesa-dri (apt-get install -y xvfb libgl1-mesa-dri).
-# Writes OUTDIR/WxH/NAME.png for every `screenshot NAME` of tools/screens.txt and OUTDIR/WxH/contact-sheet.png.
+# Writes OUTDIR/WxH/NAME.png for every `screenshot NAME` of the tour (by default tools/screens.txt; also
+# tools/screens-ondemand.txt, the same screens on a background and drink drawn on first use) and OUTDIR/WxH/contact-sheet.png.
 set -euo pipefail
-[ $# -ge 1 ] || { echo "usage: tools/screenshots.sh OUTDIR [WxH ...]" >&2; exit 2; }
+tour=tools/screens.txt
+if [ "${1:-}" = "--tour" ]; then tour=${2:?"--tour needs a script"}; shift 2; fi
+[ $# -ge 1 ] || { echo "usage: tools/screenshots.sh [--tour SCRIPT] OUTDIR [WxH ...]" >&2; exit 2; }
 out=$(realpath -m "$1"); shift
 sizes=("$@"); [ ${#sizes[@]} -gt 0 ] || sizes=(720x1280 1080x1920)
-tour=$(realpath tools/screens.txt)
+tour=$(realpath "$tour")
 command -v Xvfb >/dev/null || { echo "Xvfb is not installed: apt-get install -y xvfb libgl1-mesa-dri" >&2; exit 2; }
 
 display=""

@@ -146,6 +146,22 @@ public class ArtTests
         Assert.All(layout.Regions.Where(r => r.Page == layout.LabelPage), r => Assert.False(Inflate(r.Bounds, layout.Padding).IntersectsWith(room), r.Name));
     }
 
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(1.375f, 2)]
+    public void Interface_sprites_that_need_two_pages_keep_the_widgets_with_the_labels_and_the_screens_pictures_apart(float density, int interfacePages)
+    {
+        // At 1.375 (a window of about 1800 x 3200) the interface does not fit one page: the texts, panels and icons that
+        // screens lay over one another stay on the label page, the drink previews and other screens' pictures go on the next.
+        var recipes = Book.Recipes.Where(r => !r.OnDemand).ToList();
+        var layout = new AtlasBuilder().Plan(recipes, r => r.InWorld ? 2f : density, labelRoomPixels: 2 << 20);
+        var onInterface = recipes.Select((r, i) => (r, layout.Regions[i])).Where(p => !p.r.InWorld || p.r.OnInterface).ToList();
+
+        Assert.Equal(interfacePages, onInterface.Select(p => p.Item2.Page).Distinct().Count());
+        Assert.All(onInterface.Where(p => !p.r.ScreenPicture), p => Assert.Equal(layout.LabelPage, p.Item2.Page));
+        Assert.Contains(onInterface, p => p.r.ScreenPicture);
+    }
+
     [Fact]
     public void Oversized_sprites_are_rendered_at_a_lower_scale_that_fits_the_page()
     {

@@ -34,6 +34,9 @@ internal sealed class GpuAtlas : IDisposable
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteRecipe> _onDemandRecipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, OnDemand> _onDemand = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _sharedTextureOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteRecipe> _recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<XnaTexture, OnDemandTexture> _withCopies = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _stale = [];
     private readonly Queue<Drawn> _drawn = new();
     private readonly object _gate = new();
@@ -52,8 +55,20 @@ internal sealed class GpuAtlas : IDisposable
     {
         Scales = scales;
         var planned = new List<SpriteRecipe>(book.Count);
+        foreach (var (_, members) in book.SharedTextures)
+        {
+            foreach (var name in members)
+            {
+                if (book.TryGet(name, out var member) && member.OnDemand)
+                {
+                    _sharedTextureOf[name] = members;
+                }
+            }
+        }
+
         foreach (var recipe in book.Recipes)
         {
+            _recipes[recipe.Name] = recipe;
             if (recipe.OnDemand)
             {
                 _onDemandRecipes.Add(recipe.Name, recipe);
@@ -179,8 +194,8 @@ internal sealed class GpuAtlas : IDisposable
         if (_onDemandRecipes.TryGetValue(name, out var recipe))
         {
             var entry = DrawOnDemand(device, recipe);
-            entry.LastFrame = frame;
-            texture = entry.Texture;
+            entry.Texture.LastFrame = frame;
+            texture = entry.Texture.Texture;
             source = ToRectangle(entry.Region.Bounds);
             return AtlasLookup.OnDemand;
         }
@@ -190,12 +205,28 @@ internal sealed class GpuAtlas : IDisposable
         return AtlasLookup.Unknown;
     }
 
+    /// <summary>
+    /// Where the atlas sprite <paramref name="name"/> has a copy on <paramref name="texture"/>, an on-demand
+    /// texture shared with the sprites it is shown with (see <see cref="ArtBook.ShareTexture"/>); false elsewhere.
+    /// </summary>
+    public bool TryGetCopy(string name, XnaTexture texture, out XnaRectangle source)
+    {
+        source = default;
+        if (!_withCopies.TryGetValue(texture, out var shared) || !shared.Copies.TryGetValue(name, out var region))
+        {
+            return false;
+        }
+
+        source = ToRectangle(region.Bounds);
+        return true;
+    }
+
     /// <summary>Lets go of on-demand sprites not shown for a while.</summary>
     public void Sweep(int frame)
     {
         foreach (var (name, entry) in _onDemand)
         {
-            if (frame - entry.LastFrame > ForgetOnDemandAfterFrames)
+            if (frame - entry.Texture.LastFrame > ForgetOnDemandAfterFrames)
             {
                 _stale.Add(name);
             }
@@ -204,7 +235,11 @@ internal sealed class GpuAtlas : IDisposable
         foreach (var name in _stale)
         {
             _onDemand.Remove(name, out var entry);
-            entry!.Texture.Dispose();
+            if (--entry!.Texture.Users == 0)
+            {
+                _withCopies.Remove(entry.Texture.Texture);
+                entry.Texture.Texture.Dispose();
+            }
         }
 
         _stale.Clear();
@@ -237,12 +272,13 @@ internal sealed class GpuAtlas : IDisposable
             page.Dispose();
         }
 
-        foreach (var entry in _onDemand.Values)
+        foreach (var texture in _onDemand.Values.Select(e => e.Texture.Texture).Distinct())
         {
-            entry.Texture.Dispose();
+            texture.Dispose();
         }
 
         _onDemand.Clear();
+        _withCopies.Clear();
         _stop.Dispose();
     }
 
@@ -387,18 +423,92 @@ internal sealed class GpuAtlas : IDisposable
             return entry;
         }
 
+        if (_sharedTextureOf.TryGetValue(recipe.Name, out var members))
+        {
+            DrawShared(device, members);
+            return _onDemand[recipe.Name];
+        }
+
         var region = _builder.Alone(recipe, Scales.For(recipe));
         using var bitmap = recipe.RenderPadded(region.Bounds.Width, region.Bounds.Height, _builder.Padding);
         var texture = new XnaTexture(device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
         SetData(texture, bitmap, 0, 0);
+        UploadDone();
+        entry = new OnDemand(new OnDemandTexture(texture) { Users = 1 }, region);
+        _onDemand.Add(recipe.Name, entry);
+        return entry;
+    }
+
+    /// <summary>
+    /// Draws a group of sprites onto one texture, in rows from the tallest, each with its padding as on
+    /// a page; sprites of the atlas among them are drawn as copies at the atlas's own scale.
+    /// </summary>
+    private void DrawShared(GraphicsDevice device, string[] members)
+    {
+        var padding = _builder.Padding;
+        var placed = new List<(SpriteRecipe Recipe, AtlasRegion Region)>(members.Length);
+        foreach (var name in members)
+        {
+            if (_recipes.TryGetValue(name, out var member))
+            {
+                placed.Add((member, _builder.Alone(member, Scales.For(member))));
+            }
+        }
+
+        // Rows from the tallest sprite down; each sprite goes into the first row with room left.
+        placed.Sort((a, b) => b.Region.Bounds.Height.CompareTo(a.Region.Bounds.Height));
+        var width = placed.Max(p => p.Region.Bounds.Width + (2 * padding));
+        var rows = new List<(int Top, int Used)>();
+        var height = 0;
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var (member, region) = placed[i];
+            var w = region.Bounds.Width + (2 * padding);
+            var r = rows.FindIndex(row => row.Used + w <= width);
+            if (r < 0)
+            {
+                rows.Add((height, 0));
+                height += region.Bounds.Height + (2 * padding);
+                r = rows.Count - 1;
+            }
+
+            var (top, used) = rows[r];
+            placed[i] = (member, region with { Bounds = SKRectI.Create(used + padding, top + padding, region.Bounds.Width, region.Bounds.Height) });
+            rows[r] = (top, used + w);
+        }
+
+        var texture = new XnaTexture(device, width, height, false, SurfaceFormat.Color);
+        var shared = new OnDemandTexture(texture);
+        foreach (var (member, region) in placed)
+        {
+            using var bitmap = member.RenderPadded(region.Bounds.Width, region.Bounds.Height, padding);
+            SetData(texture, bitmap, region.Bounds.Left - padding, region.Bounds.Top - padding);
+            if (member.OnDemand)
+            {
+                _onDemand.Add(member.Name, new OnDemand(shared, region));
+                shared.Users++;
+            }
+            else
+            {
+                shared.Copies.Add(member.Name, region);
+            }
+        }
+
+        if (shared.Copies.Count > 0)
+        {
+            _withCopies.Add(texture, shared);
+        }
+
+        UploadDone();
+    }
+
+    /// <summary>Lets the upload buffer go once nothing more is to be uploaded.</summary>
+    private void UploadDone()
+    {
         if (IsComplete)
         {
             _upload = null;
         }
-
-        entry = new OnDemand(texture, region);
-        _onDemand.Add(recipe.Name, entry);
-        return entry;
     }
 
     /// <summary>Copies a bitmap into a texture at (x, y), a band of rows at a time through one small reused buffer.</summary>
@@ -431,12 +541,20 @@ internal sealed class GpuAtlas : IDisposable
 
     private readonly record struct Drawn(int Index, SKBitmap Bitmap);
 
-    private sealed class OnDemand(XnaTexture texture, AtlasRegion region)
+    /// <summary>An on-demand sprite: where it is on its texture.</summary>
+    private sealed record OnDemand(OnDemandTexture Texture, AtlasRegion Region);
+
+    /// <summary>A texture of one on-demand sprite or of a group of them, and when it was last shown.</summary>
+    private sealed class OnDemandTexture(XnaTexture texture)
     {
         public XnaTexture Texture { get; } = texture;
 
-        public AtlasRegion Region { get; } = region;
-
         public int LastFrame { get; set; }
+
+        /// <summary>The on-demand sprites on it; it goes when the last of them goes.</summary>
+        public int Users { get; set; }
+
+        /// <summary>Copies of atlas sprites on it, by name.</summary>
+        public Dictionary<string, AtlasRegion> Copies { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using BobaTilt.Engine;
+using Microsoft.Xna.Framework.Graphics;
 using RectangleF = System.Drawing.RectangleF;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BobaTilt.Desktop.Rendering;
 
@@ -21,14 +24,15 @@ public sealed partial class SceneRenderer
     /// <summary>
     /// Fills the target beside the viewport with the camera's <see cref="Camera.sideFill"/> as the world
     /// draws it, repeated outward and upward with every other copy mirrored so that the art runs on without
-    /// a seam, and below it the camera's background colour as in the view; all under a light haze. Does
-    /// nothing when the viewport fills the target or there is no backdrop.
+    /// a seam, and below it the camera's background colour as in the view (the target's clear colour);
+    /// all under a light haze. Queued before the world's own draws, which share no pixel with it, so that
+    /// it joins their draw calls. False (nothing queued) when the viewport fills the target or there is no backdrop.
     /// </summary>
-    private void DrawSideFill(RenderSystem rendering, Camera camera, XnaRectangle viewport, XnaRectangle full)
+    private bool QueueSideFill(RenderSystem rendering, Camera camera, XnaRectangle viewport, XnaRectangle full)
     {
         if (viewport.Width >= full.Width && viewport.Height >= full.Height)
         {
-            return;
+            return false;
         }
 
         var items = rendering.WorldItems;
@@ -47,14 +51,10 @@ public sealed partial class SceneRenderer
                 item.sprite.size.Y / item.sprite.pixelsPerUnit * MathF.Abs(item.scale.Y));
             if (projection.PixelsPerUnit <= 0f || tile.X <= 0f || tile.Y <= 0f)
             {
-                return;
+                return false;
             }
 
             var (across, above) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
-            BeginBatch(null, full);
-            // The world page's white, as the view's own background uses: the side fill then shares its texture.
-            var solid = WorldSolid(out var source) ?? _pages.Solid(_device, out source);
-            _batch.Draw(solid, full, source, ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f)));
             var color = ViewportMath.Premultiply(item.color);
             for (var y = 0; y <= above; y++)
             {
@@ -65,12 +65,15 @@ public sealed partial class SceneRenderer
                         continue;
                     }
 
+                    // A copy shows beside the view only, as if the view were drawn over it.
                     var at = item.position + new Vector2(x * tile.X, y * tile.Y);
-                    DrawWorldSprite(item.sprite, at, item.angle, item.scale, item.flipX ^ (x % 2 != 0), item.flipY ^ (y % 2 != 0), color, projection);
+                    QueueWorldSprite(item.sprite, at, item.angle, item.scale, item.flipX ^ (x % 2 != 0), item.flipY ^ (y % 2 != 0), color, projection, BesideView(x, viewport, full));
                 }
             }
 
-            HazeBeside(viewport, full);
+            // The world page's white, as the view's own draws use: the side fill then shares their texture.
+            var solid = WorldSolid(out var source) ?? _pages.Solid(_device, out source);
+            HazeBeside(solid, source, viewport, full);
             foreach (var dim in _sideDims)
             {
                 for (var side = 0; side < 4; side++)
@@ -78,13 +81,30 @@ public sealed partial class SceneRenderer
                     var strip = Strip(side, viewport, full, 0, Spare(side, viewport, full));
                     if (strip.Width > 0 && strip.Height > 0)
                     {
-                        _batch.Draw(solid, strip, source, dim);
+                        QueueRectangle(solid, source, strip, dim, full);
                     }
                 }
             }
 
-            return;
+            return true;
         }
+
+        return false;
+    }
+
+    /// <summary>The part of the target beside the view on the side of copy column <paramref name="x"/> (above it for the view's own column).</summary>
+    private static XnaRectangle BesideView(int x, XnaRectangle viewport, XnaRectangle full) => x switch
+    {
+        < 0 => new XnaRectangle(full.Left, full.Top, viewport.Left - full.Left, full.Height),
+        > 0 => new XnaRectangle(viewport.Right, full.Top, full.Right - viewport.Right, full.Height),
+        _ => new XnaRectangle(full.Left, full.Top, full.Width, viewport.Top - full.Top),
+    };
+
+    /// <summary>Queues a source rectangle stretched over a rectangle of the target, in the world's draws.</summary>
+    private void QueueRectangle(XnaTexture texture, XnaRectangle source, XnaRectangle dest, XnaColor color, XnaRectangle clip)
+    {
+        var scale = new XnaVector2(dest.Width / (float)source.Width, dest.Height / (float)source.Height);
+        QueueWorldDraw(texture, new QueuedDraw(new XnaVector2(dest.X, dest.Y), source, color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, -1, 0), clip);
     }
 
     /// <summary>How many copies of a backdrop tile it needs on each side and above to reach the target's edges (below it, the camera's colour goes on).</summary>
@@ -98,10 +118,8 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>The haze beside the view, which thickens over its first pixels out so that the view's edge is soft.</summary>
-    private void HazeBeside(XnaRectangle viewport, XnaRectangle full)
+    private void HazeBeside(XnaTexture solid, XnaRectangle source, XnaRectangle viewport, XnaRectangle full)
     {
-        // The world page's white, as the view's own background uses: the side fill then shares its texture.
-        var solid = WorldSolid(out var source) ?? _pages.Solid(_device, out source);
         var ramp = Math.Max(1, viewport.Height / HazeRampFraction);
         var step = Math.Max(1, ramp / HazeRampSteps);
         for (var side = 0; side < 4; side++)
@@ -111,7 +129,7 @@ public sealed partial class SceneRenderer
             {
                 var width = from >= ramp ? spare - from : Math.Min(step, spare - from);
                 var strength = Math.Min(1f, (from + (width / 2f)) / ramp);
-                _batch.Draw(solid, Strip(side, viewport, full, from, width), source, SideHaze * strength);
+                QueueRectangle(solid, source, Strip(side, viewport, full, from, width), SideHaze * strength, full);
                 from += width;
             }
         }

@@ -1,31 +1,35 @@
 using System.Numerics;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework.Graphics;
+using RectangleF = System.Drawing.RectangleF;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BobaTilt.Desktop.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    private readonly List<int> _stencilMasks = [];
     private readonly List<int> _itemMasks = [];
 
-    private void DrawWorld(RenderSystem rendering, Camera camera, XnaRectangle viewport)
+    /// <summary>This frame's distinct lists of masks that world draws test, one after another.</summary>
+    private readonly List<int> _maskSetMembers = [];
+    private readonly List<(int Start, int Count, XnaRectangle Box)> _maskSets = [];
+    private int _stencilMaskSet = -1;
+    private XnaTexture? _lastWorldTexture;
+
+    /// <summary>Queues the world's sprites and particles as the main camera sees them (see <see cref="FlushWorld"/>).</summary>
+    private void QueueWorld(RenderSystem rendering, in WorldProjection projection, XnaRectangle viewport)
     {
-        var c = camera.transform.position;
-        var projection = new WorldProjection(new Vector2(c.X, c.Y), camera.orthographicSize, viewport);
         var masks = rendering.MaskItems;
-        _stencilMasks.Clear();
         var items = rendering.WorldItems;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.kind == WorldDrawKind.Particles)
             {
-                BeginBatch(null, viewport);
-                DrawParticles(item, projection);
+                QueueParticles(item, projection, viewport);
                 continue;
             }
 
@@ -34,21 +38,49 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            if (item.maskInteraction == SpriteMaskInteraction.None)
-            {
-                BeginBatch(null, viewport);
-            }
-            else if (!BeginMasked(item, masks, projection, viewport))
+            var stencil = StencilUse.None;
+            var maskSet = -1;
+            var clip = viewport;
+            if (item.maskInteraction != SpriteMaskInteraction.None && !MaskFor(item, masks, projection, viewport, ref stencil, ref maskSet, ref clip))
             {
                 continue;
             }
 
-            DrawWorldSprite(item.sprite, item.position, item.angle, item.scale, item.flipX, item.flipY, ViewportMath.Premultiply(item.color), projection);
+            QueueWorldSprite(item.sprite, item.position, item.angle, item.scale, item.flipX, item.flipY, ViewportMath.Premultiply(item.color), projection, clip, stencil, maskSet);
         }
     }
 
-    /// <summary>Opens a batch that shows a masked sprite only inside (or outside) its masks; false when nothing of it shows.</summary>
-    private bool BeginMasked(in WorldDrawItem item, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    /// <summary>Sends the world's queued draws, writing each list of masks into the stencil before the first draw that tests it.</summary>
+    private void FlushWorld(ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    {
+        var n = _worldQueue.Count;
+        _worldQueue.Sort();
+        for (var k = 0; k < n; k++)
+        {
+            var key = _worldQueue.Key(k);
+            if (key.Stencil != StencilUse.None && key.MaskSet != _stencilMaskSet)
+            {
+                EndBatch();
+                WriteStencil(key.MaskSet, masks, projection, viewport);
+            }
+
+            BeginBatch(key.Stencil switch { StencilUse.Inside => _stencilInside, StencilUse.Outside => _stencilOutside, _ => null }, key.Scissor);
+            ref readonly var q = ref _worldQueue.Draw(k);
+            _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+        }
+
+        _worldQueue.Clear();
+        _maskSets.Clear();
+        _maskSetMembers.Clear();
+        _stencilMaskSet = -1;
+        _lastWorldTexture = null;
+    }
+
+    /// <summary>
+    /// How a masked sprite is shown only inside (or outside) its masks: through the stencil, or without
+    /// one clipped to its masks' box; false when nothing of it shows.
+    /// </summary>
+    private bool MaskFor(in WorldDrawItem item, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, ref StencilUse stencil, ref int maskSet, ref XnaRectangle clip)
     {
         _itemMasks.Clear();
         for (var m = 0; m < masks.Length; m++)
@@ -64,68 +96,78 @@ public sealed partial class SceneRenderer
         var inside = item.maskInteraction == SpriteMaskInteraction.VisibleInsideMask;
         if (_itemMasks.Count == 0)
         {
-            if (inside)
-            {
-                return false;
-            }
-
-            BeginBatch(null, viewport);
-            return true;
+            return !inside;
         }
 
         if (!_hasStencil)
         {
-            return BeginScissorMasked(inside, masks, projection, viewport);
+            return ScissorMask(inside, masks, projection, viewport, ref clip);
         }
 
-        if (!SameMasks())
+        stencil = inside ? StencilUse.Inside : StencilUse.Outside;
+        maskSet = MaskSetOf(_itemMasks, masks, projection, viewport);
+        if (inside)
         {
-            EndBatch();
-            WriteStencil(masks, projection, viewport);
+            // The stencil is written inside the view only, so nothing of the sprite shows beyond its masks' box.
+            clip = _maskSets[maskSet].Box;
         }
 
-        BeginBatch(inside ? _stencilInside : _stencilOutside, viewport);
-        return true;
+        return !clip.IsEmpty;
     }
 
-    private bool SameMasks()
+    /// <summary>The number of this frame's list of masks equal to <paramref name="members"/>, added when new.</summary>
+    private int MaskSetOf(List<int> members, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
-        if (_stencilMasks.Count != _itemMasks.Count)
+        for (var s = 0; s < _maskSets.Count; s++)
         {
-            return false;
-        }
-
-        for (var i = 0; i < _itemMasks.Count; i++)
-        {
-            if (_stencilMasks[i] != _itemMasks[i])
+            var (start, count, _) = _maskSets[s];
+            if (count != members.Count)
             {
-                return false;
+                continue;
+            }
+
+            var same = true;
+            for (var i = 0; i < count && same; i++)
+            {
+                same = _maskSetMembers[start + i] == members[i];
+            }
+
+            if (same)
+            {
+                return s;
             }
         }
 
-        return true;
+        _maskSets.Add((_maskSetMembers.Count, members.Count, ViewportMath.Intersect(MasksBox(members, masks, projection), viewport)));
+        _maskSetMembers.AddRange(members);
+        return _maskSets.Count - 1;
     }
 
-    /// <summary>Sets the stencil to 1 where any of the item's masks is opaque beyond its cutoff, 0 elsewhere.</summary>
-    private void WriteStencil(ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    /// <summary>Sets the stencil to 1 where any mask of the list is opaque beyond its cutoff, 0 elsewhere.</summary>
+    private void WriteStencil(int maskSet, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
         _device.Clear(ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
-        _stencilMasks.Clear();
-        for (var i = 0; i < _itemMasks.Count; i++)
+        _stencilMaskSet = maskSet;
+        var (start, count, _) = _maskSets[maskSet];
+        for (var i = 0; i < count; i++)
         {
-            ref readonly var mask = ref masks[_itemMasks[i]];
-            _stencilMasks.Add(_itemMasks[i]);
+            ref readonly var mask = ref masks[_maskSetMembers[start + i]];
+            if (!PlaceWorldSprite(mask.sprite!, mask.position, mask.angle, mask.scale, false, false, XnaColor.White, projection, out var texture, out var draw))
+            {
+                continue;
+            }
+
             _alphaTest.ReferenceAlpha = Math.Clamp((int)(mask.alphaCutoff * 255f), 0, 254);
             _batch.Begin(SpriteSortMode.Deferred, _noColorWrite, SamplerState.LinearClamp, _stencilWrite, _scissorRaster, _alphaTest);
             _batchesBegun++;
-            DrawWorldSprite(mask.sprite!, mask.position, mask.angle, mask.scale, false, false, XnaColor.White, projection);
+            _batch.Draw(texture, draw.Position, draw.Source, draw.Color, draw.Rotation, draw.Origin, draw.Scale, draw.Effects, 0f);
             _device.ScissorRectangle = viewport;
             _batch.End();
         }
     }
 
     /// <summary>Without a stencil buffer, an inside-mask sprite is clipped to its masks' bounding box and an outside one is drawn whole.</summary>
-    private bool BeginScissorMasked(bool inside, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    private bool ScissorMask(bool inside, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, ref XnaRectangle clip)
     {
         if (!_reportedNoStencil)
         {
@@ -135,26 +177,24 @@ public sealed partial class SceneRenderer
 
         if (!inside)
         {
-            BeginBatch(null, viewport);
             return true;
         }
 
+        clip = ViewportMath.Intersect(MasksBox(_itemMasks, masks, projection), viewport);
+        return !clip.IsEmpty;
+    }
+
+    /// <summary>The target pixels the listed masks can cover.</summary>
+    private static XnaRectangle MasksBox(List<int> members, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection)
+    {
         var box = XnaRectangle.Empty;
-        for (var i = 0; i < _itemMasks.Count; i++)
+        foreach (var m in members)
         {
-            ref readonly var mask = ref masks[_itemMasks[i]];
-            var r = MaskBounds(mask, projection);
+            var r = MaskBounds(masks[m], projection);
             box = box.IsEmpty ? r : XnaRectangle.Union(box, r);
         }
 
-        var clip = ViewportMath.Intersect(box, viewport);
-        if (clip.IsEmpty)
-        {
-            return false;
-        }
-
-        BeginBatch(null, clip);
-        return true;
+        return box;
     }
 
     private static XnaRectangle MaskBounds(in MaskDrawItem mask, in WorldProjection projection)
@@ -184,19 +224,57 @@ public sealed partial class SceneRenderer
         return new XnaRectangle(x0, y0, (int)MathF.Ceiling(maxX) - x0, (int)MathF.Ceiling(maxY) - y0);
     }
 
-    private void DrawWorldSprite(Sprite sprite, Vector2 position, float angle, Vector2 scale, bool flipX, bool flipY, XnaColor color, in WorldProjection projection)
+    /// <summary>Queues a world sprite; a sprite with a copy on the texture of the draw before it is drawn from that copy, so that both go in one draw call.</summary>
+    private void QueueWorldSprite(Sprite sprite, Vector2 position, float angle, Vector2 scale, bool flipX, bool flipY, XnaColor color, in WorldProjection projection, XnaRectangle clip, StencilUse stencil = StencilUse.None, int maskSet = -1)
     {
-        if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0)
+        if (!PlaceWorldSprite(sprite, position, angle, scale, flipX, flipY, color, projection, out var texture, out var draw))
         {
             return;
+        }
+
+        if (_lastWorldTexture is { } last && !ReferenceEquals(last, texture) && sprite.texture is null
+            && _atlases.Current is { } atlas && atlas.TryGetCopy(sprite.name, last, out var copy) && copy.Size == draw.Source.Size)
+        {
+            texture = last;
+            draw = draw with { Source = copy };
+        }
+
+        QueueWorldDraw(texture, draw, clip, stencil, maskSet);
+    }
+
+    /// <summary>Queues a world draw clipped to <paramref name="clip"/>: by the scissor where it reaches beyond, by the stencil for a draw inside masks.</summary>
+    private void QueueWorldDraw(XnaTexture texture, in QueuedDraw draw, XnaRectangle clip, StencilUse stencil = StencilUse.None, int maskSet = -1)
+    {
+        var bounds = DrawQueue<XnaTexture>.QuadBounds(draw.Position, draw.Source, draw.Rotation, draw.Origin, draw.Scale);
+        var scissor = ScissorFor(bounds, clip);
+        if (stencil == StencilUse.Inside)
+        {
+            bounds = RectangleF.Intersect(bounds, new RectangleF(clip.X, clip.Y, clip.Width, clip.Height));
+            scissor = new XnaRectangle(0, 0, _targetWidth, _targetHeight);
+        }
+
+        if (_worldQueue.Add(new DrawKey<XnaTexture>(texture, scissor, stencil, maskSet), bounds, draw))
+        {
+            _lastWorldTexture = texture;
+        }
+    }
+
+    /// <summary>Where and how a world sprite is drawn, as sprite-batch arguments; false when it shows nothing or cannot be drawn.</summary>
+    private bool PlaceWorldSprite(Sprite sprite, Vector2 position, float angle, Vector2 scale, bool flipX, bool flipY, XnaColor color, in WorldProjection projection, out XnaTexture texture, out QueuedDraw draw)
+    {
+        texture = null!;
+        draw = default;
+        if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0)
+        {
+            return false;
         }
 
         if (!Resolve(sprite, out var resolved))
         {
-            return;
+            return false;
         }
 
-        var texture = resolved.Texture;
+        texture = resolved.Texture;
         var src = resolved.Source;
         // A negative scale mirrors the sprite around its pivot, as a flip does.
         flipX ^= scale.X < 0f;
@@ -207,10 +285,11 @@ public sealed partial class SceneRenderer
             sprite.size.Y * targetPerSpritePixel * MathF.Abs(scale.Y) / src.Height);
         var origin = ImageGeometry.SpriteOrigin(sprite.pivot, src.Width, src.Height, flipX, flipY);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        _batch.Draw(texture, projection.ToTarget(position), src, color, ViewportMath.ScreenRotation(angle), origin, drawScale, effects, 0f);
+        draw = new QueuedDraw(projection.ToTarget(position), src, color, ViewportMath.ScreenRotation(angle), origin, drawScale, effects, -1, 0);
+        return true;
     }
 
-    private void DrawParticles(in WorldDrawItem item, in WorldProjection projection)
+    private void QueueParticles(in WorldDrawItem item, in WorldProjection projection, XnaRectangle viewport)
     {
         var system = item.particles;
         if (system is null)
@@ -241,7 +320,7 @@ public sealed partial class SceneRenderer
 
             // The particle's size is the diameter of its longer side.
             var s = p.size * projection.PixelsPerUnit / longest;
-            _batch.Draw(texture, projection.ToTarget(p.position), src, color, ViewportMath.ScreenRotation(p.rotation), origin, s, SpriteEffects.None, 0f);
+            QueueWorldDraw(texture, new QueuedDraw(projection.ToTarget(p.position), src, color, ViewportMath.ScreenRotation(p.rotation), origin, new XnaVector2(s), SpriteEffects.None, -1, 0), viewport);
         }
     }
 }

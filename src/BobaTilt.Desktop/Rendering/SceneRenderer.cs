@@ -1,3 +1,4 @@
+using System.Numerics;
 using BobaTilt.Engine;
 using BobaTilt.Game.Art;
 using Microsoft.Xna.Framework.Graphics;
@@ -237,26 +238,30 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         _device.Viewport = new Viewport(full);
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, BarColor, 1f, 0);
+        var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
         if (!drawn)
         {
+            _device.Clear(ClearOptions.Target | ClearOptions.Stencil, BarColor, 1f, 0);
             return;
         }
 
-        if (camera is not null)
+        // The camera's colour lies under the view and the art beside it: where they fill the target, it is
+        // the clear colour, else a quad under the view's other draws.
+        var world = camera is null ? default : new WorldProjection(new Vector2(camera.transform.position.X, camera.transform.position.Y), camera.orthographicSize, viewport);
+        var filled = viewport == full || (camera is not null && QueueSideFill(rendering, camera, viewport, full));
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, filled && camera is not null ? background : BarColor, 1f, 0);
+        if (!filled || camera is null)
         {
-            DrawSideFill(rendering, camera, viewport, full);
+            var solid = WorldSolid(out var solidSource) ?? _pages.Solid(_device, out solidSource);
+            QueueRectangle(solid, solidSource, viewport, background, viewport);
         }
 
-        var background = camera is null ? XnaColor.Black : ViewportMath.Premultiply(camera.backgroundColor.WithAlpha(1f));
-        BeginBatch(null, viewport);
-        var solid = WorldSolid(out var solidSource) ?? _pages.Solid(_device, out solidSource);
-        _batch.Draw(solid, viewport, solidSource, background);
         if (camera is not null)
         {
-            DrawWorld(rendering, camera, viewport);
+            QueueWorld(rendering, world, viewport);
         }
 
+        FlushWorld(rendering.MaskItems, world, viewport);
         FlushQueue();
         EndBatch();
         _pages.EndFrame(_device, _frame);

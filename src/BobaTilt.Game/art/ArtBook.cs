@@ -5,6 +5,7 @@ public sealed class ArtBook
 {
     private readonly List<SpriteRecipe> _recipes = [];
     private readonly Dictionary<string, SpriteRecipe> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _sharedTextures = new(StringComparer.Ordinal);
 
     public IReadOnlyList<SpriteRecipe> Recipes => _recipes;
 
@@ -13,6 +14,23 @@ public sealed class ArtBook
     public SpriteRecipe this[string name] => _byName[name];
 
     public bool TryGet(string name, out SpriteRecipe recipe) => _byName.TryGetValue(name, out recipe!);
+
+    /// <summary>Groups of sprites drawn onto one texture when one of them is first shown (see <see cref="ShareTexture"/>), by group name.</summary>
+    public IReadOnlyDictionary<string, string[]> SharedTextures => _sharedTextures;
+
+    /// <summary>
+    /// Draws these on-demand sprites, which a screen shows together, onto one texture, so that they go to
+    /// the GPU in one draw call. A sprite of the atlas among them gets a copy there as well, which the
+    /// renderer draws next to the others instead of the atlas's own.
+    /// </summary>
+    public void ShareTexture(string group, params string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        if (!_sharedTextures.TryAdd(group, names))
+        {
+            throw new ArgumentException($"A texture group named '{group}' is already in the art book.", nameof(group));
+        }
+    }
 
     public void Add(SpriteRecipe recipe)
     {
@@ -64,6 +82,10 @@ public sealed class ArtBook
         foreach (var recipe in book.Recipes)
         {
             recipe.OnInterface |= recipe.Name.StartsWith(ToppingArt.IconPrefix, StringComparison.Ordinal);
+
+            // Pictures that one screen shows under its own widgets only, and the loader's, shown before any other screen.
+            recipe.ScreenPicture = recipe.Name.StartsWith(DrinkArt.PreviewPrefix, StringComparison.Ordinal)
+                || recipe.Name is HomeArt.Stage or LevelSelectArt.Board or LoaderArt.BarBackground or LoaderArt.BarFill or LoaderArt.CupIcon;
         }
 
         return book;

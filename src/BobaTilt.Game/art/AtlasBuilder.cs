@@ -89,11 +89,28 @@ public sealed class AtlasBuilder
                 continue;
             }
 
-            var room = PackGroup(items, group, pageSizes, inWorld ? 0 : labelRoomPixels);
-            if (!room.IsEmpty)
+            var roomPixels = inWorld ? 0 : labelRoomPixels;
+            var pictures = group.Where(i => recipes[i].ScreenPicture).ToArray();
+            var widgets = group.Except(pictures).ToArray();
+            if (!inWorld && pictures.Length > 0 && widgets.Length > 0 && !FitsOnePage(items, group, roomPixels) && FitsOnePage(items, widgets, roomPixels))
+            {
+                // The widgets and the texts over them keep one page; the screens' own pictures go on the next.
+                var room = PackGroup(items, widgets, pageSizes, roomPixels);
+                if (!room.IsEmpty)
+                {
+                    labelPage = pageSizes.Count - 1;
+                    labelRoom = room;
+                }
+
+                PackGroup(items, pictures, pageSizes, 0);
+                continue;
+            }
+
+            var whole = PackGroup(items, group, pageSizes, roomPixels);
+            if (!whole.IsEmpty)
             {
                 labelPage = pageSizes.Count - 1;
-                labelRoom = room;
+                labelRoom = whole;
             }
         }
 
@@ -198,6 +215,14 @@ public sealed class AtlasBuilder
 
         pageSizes.AddRange(bestPages!);
         return room;
+    }
+
+    /// <summary>Whether the group and its room for labels go on one page.</summary>
+    private bool FitsOnePage(Item[] items, int[] group, int roomPixels)
+    {
+        var sizes = new List<SKSizeI>();
+        PackGroup((Item[])items.Clone(), group, sizes, roomPixels);
+        return sizes.Count == 1;
     }
 
     /// <summary>Packs in the given order on pages of one width; places are in the group's order.</summary>

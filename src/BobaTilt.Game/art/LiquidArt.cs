@@ -43,6 +43,11 @@ internal static class LiquidArt
             // The cup starts with the first drink; the others are drawn when first poured.
             book.Add(new SpriteRecipe(Name(i), Width, Height, new Vector2(0.5f, 1f), (c, r) => Draw(c, r, drink), Resolution) { OnDemand = i != 0 });
             book.Add(new SpriteRecipe(BedName(i), BedWidth, BedHeight, new Vector2(0.5f, 0f), (c, r) => DrawBed(c, r, drink)) { OnDemand = i != 0 });
+            if (i != 0)
+            {
+                // The cup draws the liquid, its bed and the bubbles rising in it one over another, between the atlas's draws.
+                book.ShareTexture(Prefix + "group_" + drink.ToString(System.Globalization.CultureInfo.InvariantCulture), Name(i), BedName(i), Bubble);
+            }
         }
 
         var centre = new Vector2(0.5f, 0.5f);

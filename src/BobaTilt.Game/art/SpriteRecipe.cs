@@ -55,6 +55,13 @@ public sealed class SpriteRecipe
     /// </summary>
     public bool OnInterface { get; internal set; }
 
+    /// <summary>
+    /// A picture that one screen shows under its own widgets only (a drink's preview, the carousel's stage,
+    /// the level board): when the interface's sprites need more than one page, these go on the later pages,
+    /// so that the widgets and texts that screens lay over one another share one page.
+    /// </summary>
+    public bool ScreenPicture { get; internal set; }
+
     /// <summary>Rendered only once something shows it, rather than with the rest of the atlas at start-up.</summary>
     public bool OnDemand { get; init; }
 

@@ -69,7 +69,7 @@ public sealed class StartupTests
             Enumerable.Range(1, 11).Select(i => "background_" + i)
                 .Concat(Enumerable.Range(1, 8).SelectMany(i => new[] { "liquid_" + i, "bed_" + i, "foam_normal_" + i }))
                 .Concat(Enumerable.Range(0, 4).Select(i => "foam_cheese_" + i))
-                .Concat(["spin_wheel", "spin_shadow", "hud_tut_card", "level_board"]).Order(),
+                .Concat(["spin_wheel", "spin_shadow", "level_board"]).Order(),
             book.Recipes.Where(r => r.OnDemand).Select(r => r.Name).Order());
     }
 

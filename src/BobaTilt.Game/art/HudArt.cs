@@ -61,8 +61,7 @@ internal static class HudArt
         book.Add(new SpriteRecipe(Phone, 340, 380, centre, DrawPhone));
         book.Add(new SpriteRecipe(Drawer, DrawerWidth, DrawerHeight, centre, (c, r) => DrawPanel(c, r, 0.88f, 46f)));
         book.Add(new SpriteRecipe(Bubble, 760, 300, centre, (c, r) => DrawPanel(c, r, 0.92f, 60f)));
-        // Shown by the first level's lesson only.
-        book.Add(new SpriteRecipe(TutCard, 620, 600, centre, (c, r) => DrawPanel(c, r, 0.92f, 60f)) { OnDemand = true });
+        book.Add(new SpriteRecipe(TutCard, 620, 600, centre, (c, r) => DrawPanel(c, r, 0.92f, 60f)));
         book.Add(new SpriteRecipe(Card, 860, 760, centre, (c, r) => DrawPanel(c, r, 0.97f, 64f), 0.5f));
         book.Add(new SpriteRecipe(PillPink, PillWidth, PillHeight, centre, (c, r) => DrawPill(c, r, Pink)));
         book.Add(new SpriteRecipe(PillMint, PillWidth, PillHeight, centre, (c, r) => DrawPill(c, r, Mint)));

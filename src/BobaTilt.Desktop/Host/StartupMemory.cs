@@ -17,26 +17,20 @@ internal static partial class StartupMemory
     /// on their own and handed back when freed. By default the C library raises that bound after the first
     /// large free, and the start's big bitmaps then leave holes in its heap for the rest of the run.
     /// </summary>
-    public static void Configure()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        try
-        {
-            _ = MallOpt(MallocMmapThreshold, MmapThresholdBytes);
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            // Another C library keeps its own policy; only the footprint differs.
-        }
-    }
+    public static void Configure() => CallCLibrary(() => MallOpt(MallocMmapThreshold, MmapThresholdBytes));
 
     public static void Release()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CallCLibrary(() => MallocTrim(0));
+    }
+
+    /// <summary>
+    /// Calls the GNU C library on Linux. Another C library (or none of that name) keeps its own heap policy:
+    /// only the footprint differs, nothing depends on the call.
+    /// </summary>
+    private static void CallCLibrary(Func<int> call)
+    {
         if (!OperatingSystem.IsLinux())
         {
             return;
@@ -44,11 +38,11 @@ internal static partial class StartupMemory
 
         try
         {
-            _ = MallocTrim(0);
+            _ = call();
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            // A C library without malloc_trim keeps its free pages; nothing else depends on this.
+            // See above: the call is an optimisation of the footprint only.
         }
     }
 

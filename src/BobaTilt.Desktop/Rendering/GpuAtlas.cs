@@ -423,20 +423,9 @@ internal sealed class GpuAtlas : IDisposable
             return entry;
         }
 
-        if (_sharedTextureOf.TryGetValue(recipe.Name, out var members))
-        {
-            DrawShared(device, members);
-            return _onDemand[recipe.Name];
-        }
-
-        var region = _builder.Alone(recipe, Scales.For(recipe));
-        using var bitmap = recipe.RenderPadded(region.Bounds.Width, region.Bounds.Height, _builder.Padding);
-        var texture = new XnaTexture(device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
-        SetData(texture, bitmap, 0, 0);
-        UploadDone();
-        entry = new OnDemand(new OnDemandTexture(texture) { Users = 1 }, region);
-        _onDemand.Add(recipe.Name, entry);
-        return entry;
+        // A sprite of no group is a group of one: its texture is the sprite with its padding.
+        DrawShared(device, _sharedTextureOf.TryGetValue(recipe.Name, out var members) ? members : [recipe.Name]);
+        return _onDemand[recipe.Name];
     }
 
     /// <summary>

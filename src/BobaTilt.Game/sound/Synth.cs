@@ -11,9 +11,6 @@ public enum Wave
 /// <summary>Oscillators, pitch and level helpers shared by every synthesised clip.</summary>
 public static class Synth
 {
-    /// <summary>Peak level clips are normalised to: -1 dBFS.</summary>
-    public const float PeakLevel = 0.8912509f;
-
     private const float Tau = MathF.PI * 2f;
 
     /// <summary>Frequency of a MIDI note number (69 is A4 = 440 Hz).</summary>
@@ -86,27 +83,6 @@ public static class Synth
         var u = x < peakAt ? x / peakAt * 0.5f : 0.5f + ((x - peakAt) / (1f - peakAt) * 0.5f);
         var s = MathF.Sin(u * MathF.PI);
         return s * s;
-    }
-
-    /// <summary>Scales the samples so the highest peak sits at <paramref name="peak"/>; silence stays silence.</summary>
-    public static void Normalize(Span<float> samples, float peak = PeakLevel)
-    {
-        var max = 0f;
-        foreach (var s in samples)
-        {
-            max = MathF.Max(max, MathF.Abs(s));
-        }
-
-        if (max < 1e-9f)
-        {
-            return;
-        }
-
-        var g = peak / max;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            samples[i] *= g;
-        }
     }
 
     /// <summary>Raised-cosine fades at both ends, so a clip starts and ends at zero.</summary>

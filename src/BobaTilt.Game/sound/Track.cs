@@ -164,10 +164,10 @@ public sealed class Track
         {
             var fadeIn = Math.Max(1, (int)(FadeInSeconds * Rate));
             var fadeOut = Math.Max(1, (int)(FadeOutSeconds * Rate));
-            Fade(Left, fadeIn, fadeOut);
+            Synth.Fade(Left, fadeIn, fadeOut);
             if (Right is not null)
             {
-                Fade(Right, fadeIn, fadeOut);
+                Synth.Fade(Right, fadeIn, fadeOut);
             }
         }
 
@@ -186,19 +186,5 @@ public sealed class Track
         }
 
         return AudioClip.FromPcm16(name, pcm, channels, Rate);
-    }
-
-    private static void Fade(float[] samples, int fadeIn, int fadeOut)
-    {
-        var frames = samples.Length;
-        for (var i = 0; i < Math.Min(fadeIn, frames); i++)
-        {
-            samples[i] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeIn));
-        }
-
-        for (var i = 0; i < Math.Min(fadeOut, frames); i++)
-        {
-            samples[frames - 1 - i] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / fadeOut));
-        }
     }
 }

@@ -26,7 +26,7 @@ public static class CommandLine
           --tz ZONE                   the time zone of the simulated clock (headless default: UTC)
           --remote FILE               remote settings read from a local JSON file
           --version                   the game's version
-          --write-icon FILE           write the game's icon as a PNG (for a desktop entry) and exit
+          --write-icon FILE           write the game's icon (PNG; .ico, .icns by the extension) and exit
           --help                      this text
         Settings may be given as --Section:Key=value, or in settings.json in the data folder.
         """;

@@ -12,14 +12,22 @@ internal static class WindowIcon
     /// <summary>The size of the icon a desktop entry uses.</summary>
     public const int FileSize = 256;
 
-    /// <summary>Writes the icon as a PNG file; 0, or 1 with one line when the file cannot be written.</summary>
+    /// <summary>
+    /// Writes the icon to a file (PNG, or .ico and .icns by the extension), making the folders it goes in;
+    /// 0, or 1 with one line when the file cannot be written.
+    /// </summary>
     public static int Write(string path, TextWriter stderr)
     {
         try
         {
-            using var picture = AppIconArt.Draw(ArtBook.CreateDefault(), FileSize);
-            using var png = picture.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(path, png.ToArray());
+            var bytes = IconFile.Encode(path, FileSize);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllBytes(path, bytes);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

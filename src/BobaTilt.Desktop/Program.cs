@@ -16,6 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMemory.Configure();
+        ParentConsole.Attach();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {

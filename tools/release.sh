@@ -40,7 +40,7 @@ mkdir -p "$out"
 out=$(cd "$out" && pwd)
 work=$(mktemp -d "${TMPDIR:-/tmp}/boba-tilt-release.XXXXXX")
 trap 'rm -rf "$work"' EXIT
-# Every file in the archives carries the time of the commit built, so the same commit packs the same way.
+# Every file in the archives carries the time of the commit built, not the moment it was packed.
 stamp=$(git -C "$root" log -1 --format=%ct 2>/dev/null || date +%s)
 made=()
 
@@ -118,6 +118,9 @@ Description: casual drink game: a cup of bubble milk tea in a window
  tilting a virtual phone (keyboard, mouse wheel or a game controller), shake it
  to refill, compose DIY cups, and play levels with lives, coins and hints.
 EOF
+    # The sums dpkg --verify checks the installed files against.
+    (cd "$deb" && find usr -type f -exec md5sum {} + | sort -k2) >"$deb/DEBIAN/md5sums"
+    chmod 0644 "$deb/DEBIAN/control" "$deb/DEBIAN/md5sums"
     find "$deb" -exec touch -h -d "@$stamp" {} +
     dpkg-deb --root-owner-group -Zxz --build "$deb" "$out/boba-tilt_${debversion}_amd64.deb" >/dev/null
     made+=("$out/boba-tilt_${debversion}_amd64.deb")

@@ -43,7 +43,7 @@ public sealed class IconFileTests
     }
 
     [Fact]
-    public void The_windows_icon_lists_every_size_and_each_entry_is_a_png_of_that_size()
+    public void The_windows_icon_lists_every_size_with_a_bitmap_of_the_icon_below_256_and_a_png_at_256()
     {
         var ico = IconFile.Encode("boba-tilt.ico", WindowIcon.FileSize);
 
@@ -62,8 +62,26 @@ public sealed class IconFileTests
             var offset = BinaryPrimitives.ReadInt32LittleEndian(entry[12..]);
             Assert.Equal(end, offset);
             end += length;
-            using var image = SKBitmap.Decode(ico.AsSpan(offset, length).ToArray());
-            Assert.Equal((side, side), (image.Width, image.Height));
+            var image = ico.AsSpan(offset, length);
+            using var png = SKBitmap.Decode(IconFile.Encode("icon.png", side));
+            if (side == 256)
+            {
+                using var decoded = SKBitmap.Decode(image.ToArray());
+                Assert.Equal((side, side), (decoded.Width, decoded.Height));
+                continue;
+            }
+
+            // A bitmap entry: its header, the colour rows from the bottom up, and a 1-bit mask padded to 32 bits.
+            Assert.Equal(40, BinaryPrimitives.ReadInt32LittleEndian(image));
+            Assert.Equal((side, side * 2), (BinaryPrimitives.ReadInt32LittleEndian(image[4..]), BinaryPrimitives.ReadInt32LittleEndian(image[8..])));
+            Assert.Equal(32, BinaryPrimitives.ReadUInt16LittleEndian(image[14..]));
+            Assert.Equal(40 + (side * side * 4) + (((side + 31) / 32) * 4 * side), length);
+            foreach (var (x, y) in new[] { (side / 2, side / 2), (side / 2, side / 4), (side / 4, (3 * side) / 4) })
+            {
+                var at = 40 + ((((side - 1 - y) * side) + x) * 4);
+                var bgra = new SKColor(image[at + 2], image[at + 1], image[at], image[at + 3]);
+                Assert.Equal(png.GetPixel(x, y), bgra);
+            }
         }
 
         Assert.Equal(ico.Length, end);

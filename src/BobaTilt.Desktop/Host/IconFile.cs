@@ -37,7 +37,8 @@ internal static class IconFile
 
     private static byte[] Ico(ArtBook book)
     {
-        var images = IcoSizes.Select(size => Png(book, size)).ToArray();
+        // The largest entry is a PNG, the smaller ones bitmaps, as every reader of the format takes them.
+        var images = IcoSizes.Select(size => size >= 256 ? Png(book, size) : Dib(book, size)).ToArray();
         using var file = new MemoryStream();
         using (var w = new BinaryWriter(file, System.Text.Encoding.ASCII, leaveOpen: true))
         {
@@ -67,6 +68,46 @@ internal static class IconFile
         }
 
         return file.ToArray();
+    }
+
+    /// <summary>
+    /// A 32-bit bitmap entry: the header with the height doubled (the colour rows and the mask's), the rows in
+    /// blue-green-red-alpha from the bottom up, then a mask of zeros, since the alpha carries the shape.
+    /// </summary>
+    private static byte[] Dib(ArtBook book, int size)
+    {
+        using var picture = AppIconArt.Draw(book, size);
+        using var pixels = new SKBitmap(new SKImageInfo(size, size, SKColorType.Bgra8888, SKAlphaType.Unpremul));
+        if (!picture.CopyTo(pixels, SKColorType.Bgra8888))
+        {
+            throw new NotSupportedException("The icon could not be converted for the Windows icon.");
+        }
+
+        var maskRow = ((size + 31) / 32) * 4;
+        using var entry = new MemoryStream();
+        using (var w = new BinaryWriter(entry, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            w.Write(40);
+            w.Write(size);
+            w.Write(size * 2);
+            w.Write((ushort)1);
+            w.Write((ushort)32);
+            w.Write(0);
+            w.Write((size * size * 4) + (maskRow * size));
+            w.Write(0);
+            w.Write(0);
+            w.Write(0);
+            w.Write(0);
+            var bytes = pixels.GetPixelSpan();
+            for (var y = size - 1; y >= 0; y--)
+            {
+                w.Write(bytes.Slice(y * pixels.RowBytes, size * 4));
+            }
+
+            w.Write(new byte[maskRow * size]);
+        }
+
+        return entry.ToArray();
     }
 
     private static byte[] Icns(ArtBook book)

@@ -114,6 +114,17 @@ public sealed class DamagedSavedDataTests : IDisposable
         { "CurrentDailyIndex", "int", "42", "int", "0", "0" },
         { "TotalExtraLife", "int", "0", "int", "5", "5" },
         { "Speed_Drink", "float", "0", "float", "2", "2" },
+        // Positive but unplayable: the cup would never fill, never drain, or jump about.
+        { "Speed_Fill", "float", "1e-30", "float", "1.5", "1.5" },
+        { "Speed_Fill", "float", "0.001", "float", "1.5", "1.5" },
+        { "Speed_Fill", "float", "100", "float", "1.5", "1.5" },
+        { "Speed_Drink", "float", "0.001", "float", "2", "2" },
+        { "Speed_Drink", "float", "1e30", "float", "2", "2" },
+        { "Speed_Drink", "float", "100", "float", "2", "2" },
+        { "Speed_Rotate", "float", "1e-30", "float", "0.6", "0.6" },
+        { "Speed_Rotate", "float", "0.001", "float", "0.6", "0.6" },
+        { "Speed_Rotate", "float", "100", "float", "0.6", "0.6" },
+        { "Speed_Rotate", "float", "1e30", "float", "0.6", "0.6" },
         { "Language", "text", "'xx'", "text", "en", "en" },
         { "Stats_1_Mode0", "text", "'zz'", "text", "01", "01" },
         { "Stats_1_Mode0", "text", "'37'", "text", "01", "01" },
@@ -180,6 +191,12 @@ public sealed class DamagedSavedDataTests : IDisposable
     [InlineData("Speed_Drink", "float", "-1e30")]
     [InlineData("Speed_Rotate", "float", "-0.5")]
     [InlineData("Speed_Rotate", "int", "x'01'")]
+    [InlineData("Speed_Fill", "float", "0.001")]
+    [InlineData("Speed_Fill", "float", "100")]
+    [InlineData("Speed_Drink", "float", "1e-30")]
+    [InlineData("Speed_Drink", "float", "100")]
+    [InlineData("Speed_Rotate", "float", "1e-30")]
+    [InlineData("Speed_Rotate", "float", "100")]
     public void A_damaged_speed_pours_and_drains_the_cup_as_the_default_does(string key, string kind, string sql)
     {
         PrepareProfile();
@@ -197,6 +214,38 @@ public sealed class DamagedSavedDataTests : IDisposable
         }
 
         Assert.Single(Warnings(log, key));
+    }
+
+    /// <summary>A remote speed the cup cannot be played at is not stored: the cup pours and drains as by default, and later runs too.</summary>
+    [Theory]
+    [InlineData("Speed_Fill", "0.001")]
+    [InlineData("Speed_Fill", "1e30")]
+    [InlineData("Speed_Drink", "1e-30")]
+    [InlineData("Speed_Drink", "100")]
+    [InlineData("Speed_Rotate", "0.001")]
+    [InlineData("Speed_Rotate", "100")]
+    public void A_remote_speed_outside_the_cups_range_is_not_stored_and_the_cup_plays_as_by_default(string key, string text)
+    {
+        PrepareProfile();
+        var (clean, _, _) = Run(PourAndDrink);
+        Forget();
+        PrepareProfile();
+        var remote = Path.Combine(_folder.Path, "remote.json");
+        File.WriteAllText(remote, $$"""{ "{{key}}": "{{text}}" }""");
+
+        var (fetched, _, log) = Run(PourAndDrink, "--remote", remote);
+        var (later, _, _) = Run(PourAndDrink);
+
+        Assert.True(fetched.Ok, fetched.Error);
+        foreach (var name in new[] { "pouring", "drinking" })
+        {
+            Assert.Equal(Snap(clean, name).Cup!.Level, Snap(fetched, name).Cup!.Level);
+            Assert.Equal(Snap(clean, name).Cup!.PivotAngle, Snap(fetched, name).Cup!.PivotAngle);
+            Assert.Equal(Snap(clean, name).Cup!.Level, Snap(later, name).Cup!.Level);
+        }
+
+        Assert.Single(Warnings(log, key));
+        Assert.Null(StoredRow(key));
     }
 
     /// <summary>Level 1 won (again, where it was completed before): the result screen reads as on a profile without the damaged key.</summary>
@@ -386,9 +435,9 @@ public sealed class DamagedSavedDataTests : IDisposable
     }
 
     /// <summary>Runs the script; the log goes on collecting afterwards, when the test reads a key itself.</summary>
-    private (RunReport Report, GameEngine Engine, RunLines Log) Run(string script)
+    private (RunReport Report, GameEngine Engine, RunLines Log) Run(string script, params string[] more)
     {
-        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--clock", "2026-12-22T10:00:00", "--seed", "3", "--data-dir", _folder.Path]);
+        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--clock", "2026-12-22T10:00:00", "--seed", "3", "--data-dir", _folder.Path, .. more]);
         Assert.True(parsed.Succeeded, parsed.Error);
         GameEngine? engine = null;
         var log = new RunLines();

@@ -295,6 +295,25 @@ public sealed class DamagedSavedDataTests : IDisposable
         Assert.Single(Warnings(log, "IQTest"));
     }
 
+    /// <summary>
+    /// A list that cannot be read as a whole (null, not JSON) never costs its readable partner anything, a
+    /// byte-order mark is no damage, and a cup holds at most the 20 toppings a DIY cup is made of.
+    /// </summary>
+    public static TheoryData<string, string, string, string?, string?, int> DiyListsKept()
+    {
+        static string Cup(int toppings) => "{\"listT\":[" + string.Join(",", Enumerable.Range(0, toppings).Select(i => i % 5)) + "]}";
+        var twenty = "[" + string.Join(",", Enumerable.Repeat(Cup(20), 3)) + "]";
+        var firstTwenty = "[" + string.Join(",", Enumerable.Range(0, 20).Select(i => i % 5)) + "]";
+        return new()
+        {
+            { "null", twenty, "0/8", null, $"[{firstTwenty},{firstTwenty},{firstTwenty}]", 1 },
+            { "\uFEFF[1, 2, 3]", twenty, "3/8", null, $"[{firstTwenty},{firstTwenty},{firstTwenty}]", 0 },
+            { "[1, 2, 3]", "null", "3/8", "[1,2,3]", null, 1 },
+            { "[1, 2, 3]", "\uFEFF" + twenty, "3/8", "[1,2,3]", null, 0 },
+            { "[1, 2]", "[" + Cup(100_000) + "," + Cup(21) + "]", "2/8", "[1,2]", $"[{firstTwenty},{firstTwenty}]", 1 },
+        };
+    }
+
     /// <summary>The two DIY lists as stored, the cups the panel shows, and the lists the game keeps.</summary>
     [Theory]
     [InlineData("[1, null, 2]", "[{\"listT\":[0]},{\"listT\":[1]},{\"listT\":[2]}]", "2/8", "[1,2]", "[[0],[2]]", 1)]
@@ -306,10 +325,11 @@ public sealed class DamagedSavedDataTests : IDisposable
     [InlineData("[0,1,2,3,4,5,6,7,8,0,1]", "[]", "8/8", "[0,1,2,3,4,5,6,7]", "[[],[],[],[],[],[],[],[]]", 1)]
     [InlineData("[1, 2, 3]", "[{\"listT\":[4]}]", "3/8", "[1,2,3]", "[[4],[],[]]", 0)]
     [InlineData("[1]", "[{\"listT\":[4]},{\"listT\":[5]}]", "1/8", "[1]", "[[4]]", 0)]
-    [InlineData("hello", "[{\"listT\":[4]}]", "0/8", null, "[]", 1)]
+    [InlineData("hello", "[{\"listT\":[4]}]", "0/8", null, "[[4]]", 1)]
     [InlineData("{\"cups\": [1]}", "[]", "0/8", null, "[]", 1)]
-    [InlineData("[1]", "not json", "1/8", "[1]", "[[]]", 1)]
-    public void Damaged_diy_lists_keep_every_readable_cup_with_its_own_toppings(string drinks, string toppings, string shown, string? keptDrinks, string keptToppings, int warnings)
+    [InlineData("[1]", "not json", "1/8", "[1]", null, 1)]
+    [MemberData(nameof(DiyListsKept))]
+    public void Damaged_diy_lists_keep_every_readable_cup_with_its_own_toppings(string drinks, string toppings, string shown, string? keptDrinks, string? keptToppings, int warnings)
     {
         PrepareProfile();
         using (var db = ProfileDatabase.Open(_folder.Path, new MemoryLogSink()))
@@ -334,8 +354,18 @@ public sealed class DamagedSavedDataTests : IDisposable
             Assert.Equal(keptDrinks, diy.Saves["drinkList"]!.ToJsonString());
         }
 
-        var kept = diy.Saves["Toppin"]!.AsArray().Select(t => t!["listT"]!.ToJsonString());
-        Assert.Equal(keptToppings, "[" + string.Join(",", kept) + "]");
+        if (keptToppings is null)
+        {
+            // Unreadable as a whole: kept as it was, while its partner is not rewritten for it either.
+            using var db = ProfileDatabase.Open(_folder.Path, new MemoryLogSink());
+            Assert.Equal(toppings, db.SaveKit.ReadJson("Toppin"));
+        }
+        else
+        {
+            var kept = diy.Saves["Toppin"]!.AsArray().Select(t => t!["listT"]!.ToJsonString());
+            Assert.Equal(keptToppings, "[" + string.Join(",", kept) + "]");
+        }
+
         Assert.Equal(warnings, log.Count(l => (l.StartsWith("warning: ", StringComparison.Ordinal) || l.StartsWith("error: ", StringComparison.Ordinal))
             && (l.Contains("drinkList", StringComparison.Ordinal) || l.Contains("Toppin", StringComparison.Ordinal))));
     }

@@ -98,6 +98,8 @@ public sealed class DamagedSavedDataTests : IDisposable
         { "Stats_1_Mode0", "text", HugeText, "text", "01", "01" },
         // A refill or free-spin time far ahead reads as a clock set back (ClockMoveTests): counted from now.
         { "LastSpin", "text", "'12/31/9999 23:59:59'", "text", "then", "then" },
+        // A gift claimed on a clock far ahead counts as claimed today: the next one comes tomorrow.
+        { "LastDayLogin", "text", "'Thursday, 31 December 9998'", "text", "", "Tuesday, 22 December 2026" },
 
         // negative
         { "Heart", "int", "-2", "int", "5", "0" },

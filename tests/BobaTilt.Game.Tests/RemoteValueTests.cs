@@ -109,7 +109,8 @@ public sealed class RemoteValueTests
     [InlineData("Speed_Rotate", "0.001", Outcome.Refused)]
     [InlineData("Speed_Rotate", "100", Outcome.Refused)]
     [InlineData("Speed_Rotate", "0.1", Outcome.Used)]
-    [InlineData("Speed_Rotate", "2", Outcome.Used)]
+    [InlineData("Speed_Rotate", "1.2", Outcome.Used)]
+    [InlineData("Speed_Rotate", "2", Outcome.Refused)]
     [InlineData("Speed_Rotate", "-NaN", Outcome.EndsCopy)]
     public void A_bad_remote_value_gives_what_the_copy_rules_say_and_the_game_plays_on(string key, string text, Outcome outcome)
     {

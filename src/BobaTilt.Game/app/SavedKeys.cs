@@ -24,10 +24,11 @@ public static class SavedKeys
     public static readonly SpeedRange DrinkSpeeds = new(1f, 10f);
 
     /// <summary>
-    /// The smoothing time of the tilt (default 0.6 s): below 0.1 s the liquid jumps to each reading rather
-    /// than turning; beyond 2 s it lags the phone so far that the drinking angle takes seconds to reach.
+    /// The smoothing time of the tilt (default 0.6 s, which turns a cup held upside down past the drinking angle in
+    /// about 2.4 s): at 0.1 s that takes half a second, and below it the liquid jumps to each reading rather than
+    /// turning; at 1.2 s it takes about 4.75 s, so the slowest fill, tilt and drain still fit the shortest order.
     /// </summary>
-    public static readonly SpeedRange RotateSmoothing = new(0.1f, 2f);
+    public static readonly SpeedRange RotateSmoothing = new(0.1f, 1.2f);
 
     // A badge day further ahead than a clock set back would give hides the badge for ever.
     private static readonly TimeSpan FarAhead = TimeSpan.FromDays(1);

@@ -79,6 +79,9 @@ printed=$("$linux/boba-tilt" --version)
 "$linux/boba-tilt" --write-icon "$work/icons/boba-tilt.icns"
 
 if wants linux; then
+  if command -v desktop-file-validate >/dev/null 2>&1; then
+    desktop-file-validate "$root/packaging/linux/boba-tilt.desktop"
+  fi
   # The archive: the game as it runs from its folder, with what install.sh puts in the user's XDG places.
   name=boba-tilt-$version-linux-x64
   stage=$work/tar/$name

@@ -98,7 +98,7 @@ public sealed class OrderCard : MonoBehaviour
 
         CountToppings();
         TickSlots();
-        if (_order.Kind == OrderKind.Exact && HasExtra())
+        if (_order.IsExact && HasExtra())
         {
             End(SpoiledId);
             return;

@@ -28,12 +28,17 @@ public static class OrderHint
         var order = DrinkOrder.For(level, mode);
         var lines = order.Toppings.Select(l => Format(kit.GetText(LineId), l.Count, kit.GetText(ToppingId(l.Kind))));
         var text = Format(kit.GetText(TemplateId), kit.GetText(DrinkArt.DrinkNameId(order.Drink)), string.Join(", ", lines), order.Seconds);
-        return order.Kind switch
+        if (order.IsExact)
         {
-            OrderKind.Exact => text + " " + kit.GetText(ExactId),
-            OrderKind.CheeseFoam => text + " " + kit.GetText(CheeseId),
-            _ => text,
-        };
+            text += " " + kit.GetText(ExactId);
+        }
+
+        if (order.Rules.HasFlag(OrderRule.CheeseFoam))
+        {
+            text += " " + kit.GetText(CheeseId);
+        }
+
+        return text;
     }
 
     /// <summary>The id of a topping kind's name.</summary>

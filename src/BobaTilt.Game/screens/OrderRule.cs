@@ -1,0 +1,17 @@
+namespace BobaTilt.Game;
+
+/// <summary>What an order asks beyond its drink and toppings; a level may carry several at once.</summary>
+[Flags]
+public enum OrderRule
+{
+    None = 0,
+
+    /// <summary>Exactly the ordered toppings: one too many, or one of a kind not ordered, spoils the cup.</summary>
+    Exact = 1,
+
+    /// <summary>The order asks for melting toppings, which turn the foam to cheese foam.</summary>
+    CheeseFoam = 2,
+
+    /// <summary>Much less time on the clock.</summary>
+    ShortClock = 4,
+}

@@ -81,6 +81,20 @@ public sealed class WaterFillControll : MonoBehaviour
         SoundManager.Instance.PlayDrinkSFX(fillClip, FillVolume);
     }
 
+    /// <summary>
+    /// An automatic fill that takes at most <paramref name="seconds"/>: a level's cup is full by the time
+    /// its order card has come up, so that play starts at once.
+    /// </summary>
+    public void AutoFillWithin(float seconds)
+    {
+        AutoFill();
+        var span = maxY - minY;
+        if (seconds > 0f && span > 0f)
+        {
+            speedFill = MathF.Max(speedFill, span / seconds);
+        }
+    }
+
     public void PressToFill()
     {
         LoadSpeeds();

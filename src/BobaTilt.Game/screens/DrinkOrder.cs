@@ -107,15 +107,20 @@ public sealed class DrinkOrder
 
             while (made.Count < level)
             {
-                made.Add(Make(made.Count + 1, mode, made.Count > 0 ? made[^1] : null));
+                made.Add(Make(made.Count + 1, mode, made));
             }
 
             return made[level - 1];
         }
     }
 
-    private static DrinkOrder Make(int level, GameMode mode, DrinkOrder? before)
+    private static bool Alike(DrinkOrder? other, int total, int variety, OrderRule rules) =>
+        other is not null && other.Rules == rules && other.ToppingCount == total && other.Toppings.Count == variety;
+
+    private static DrinkOrder Make(int level, GameMode mode, List<DrinkOrder> made)
     {
+        var before = made.Count > 0 ? made[^1] : null;
+        var twoBack = made.Count > 1 ? made[^2] : null;
         var rows = LevelCatalogue.Rows(mode);
         var at = Array.FindLastIndex(rows, r => r.From <= level);
         var band = rows[at];
@@ -123,6 +128,13 @@ public sealed class DrinkOrder
         var random = new OrderRandom(((uint)level * 2654435761u) ^ ((uint)mode * 40503u) ^ 0x9E3779B9u);
 
         var newKind = index == 0 && at > 0 && band.Kinds > rows[at - 1].Kinds ? KindsByArrival[band.Kinds - 1] : -1;
+
+        // A kind an earlier level of the mode already asked for (a cheese-foam order's melting one) is not new.
+        if (newKind >= 0 && made.Exists(o => o.CountOf(newKind) > 0))
+        {
+            newKind = -1;
+        }
+
         var rules = LevelCatalogue.ModeRule(mode);
         var newRule = OrderRule.None;
         if (index == 0 && band.Introduces != OrderRule.None)
@@ -141,36 +153,36 @@ public sealed class DrinkOrder
         var known = Math.Min(band.Kinds, KindsByArrival.Length);
         var total = bringsNew ? band.Fewest : band.Fewest + random.Next(band.Most - band.Fewest + 1);
         var variety = 1 + random.Next(Math.Max(1, Math.Min(band.Variety, known)));
-        if (bringsNew)
+
+        // The lines an order must have: the melting one of a cheese-foam order, and the kind the level brings.
+        // The melting line takes two of the toppings.
+        var meltingKnown = KindsByArrival.Take(known).Intersect(MeltingKinds).Any();
+        var forced = (cheese ? 1 : 0) + (newKind >= 0 && !(cheese && MeltingKinds.Contains(newKind)) ? 1 : 0);
+        var spare = cheese ? FewestMelting - 1 : 0;
+        var fewest = Math.Max(Math.Max(1, band.Fewest), forced + spare);
+        var most = Math.Clamp(Math.Max(band.Most, fewest), 1, MaxToppings);
+        var widest = Math.Max(forced, Math.Min(bringsNew ? 2 : band.Variety, known + (cheese && !meltingKnown ? 1 : 0)));
+        total = Math.Clamp(total, fewest, most);
+        variety = Math.Clamp(variety, Math.Max(1, forced), Math.Max(1, Math.Min(widest, total - spare)));
+
+        // Neighbours, and the level two back, differ in what the hands do: the count or the number of kinds.
+        var (pickedTotal, pickedVariety) = (total, variety);
+        foreach (var (t, v) in new[] { (0, 0), (0, 1), (0, -1), (1, 0), (-1, 0), (1, 1), (-1, -1), (2, 0), (-2, 0) })
         {
-            variety = Math.Min(variety, 2);
+            var (nt, nv) = (total + t, variety + v);
+            if (nt < fewest || nt > most || nv < Math.Max(1, forced) || nv > Math.Max(1, Math.Min(widest, nt - spare)))
+            {
+                continue;
+            }
+
+            if (!Alike(before, nt, nv, rules) && !Alike(twoBack, nt, nv, rules))
+            {
+                (pickedTotal, pickedVariety) = (nt, nv);
+                break;
+            }
         }
 
-        // Neighbours differ in what the hands do: the count, or else the number of kinds.
-        if (before is not null && before.Rules == rules && before.ToppingCount == total && before.Toppings.Count == Math.Min(variety, total))
-        {
-            if (total < band.Most)
-            {
-                total++;
-            }
-            else if (total > Math.Max(1, band.Fewest - 1) && total > 1)
-            {
-                total--;
-            }
-
-            if (before.ToppingCount == total)
-            {
-                variety = variety > 1 ? variety - 1 : Math.Min(2, known);
-            }
-        }
-
-        if (cheese)
-        {
-            total = Math.Max(total, FewestMelting);
-        }
-
-        total = Math.Clamp(total, 1, MaxToppings);
-        variety = Math.Clamp(variety, 1, Math.Min(total, known + (cheese ? 1 : 0)));
+        (total, variety) = (pickedTotal, pickedVariety);
 
         var pool = KindsByArrival.Take(known).ToList();
         var kinds = new List<int>();

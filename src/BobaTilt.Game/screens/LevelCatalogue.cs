@@ -58,20 +58,21 @@ public static class LevelCatalogue
     /// <summary>The rush challenge: every order on a short clock.</summary>
     public static readonly LevelBand[] Rush =
     [
-        new(1, 4, 2, 3, 2, 60f),
+        new(1, 4, 2, 4, 2, 60f),
         new(11, 5, 3, 4, 2, 58f),
         new(21, 6, 3, 5, 3, 56f),
         new(31, 6, 3, 3, 2, 55f, E),
         new(32, 7, 4, 6, 3, 54f, Rules: [E], RuleEvery: 3),
         new(46, 7, 3, 3, 2, 52f, C),
         new(47, 8, 4, 7, 3, 51f, Rules: [C, E], RuleEvery: 3),
-        new(58, 9, 5, 8, 4, 49f, Rules: [E, C, E | C], RuleEvery: 2),
+        new(58, 8, 4, 5, 3, 49f, E | C),
+        new(59, 9, 5, 8, 4, 49f, Rules: [E, C, E | C], RuleEvery: 2),
     ];
 
     /// <summary>The cheese-foam challenge: every order asks for melting toppings.</summary>
     public static readonly LevelBand[] Cheese =
     [
-        new(1, 4, 2, 3, 2, 70f),
+        new(1, 4, 2, 4, 2, 70f),
         new(11, 5, 3, 4, 2, 66f),
         new(21, 6, 3, 5, 3, 63f),
         new(31, 6, 3, 3, 2, 60f, S),
@@ -79,20 +80,22 @@ public static class LevelCatalogue
         new(41, 7, 3, 3, 2, 56f, E),
         new(42, 8, 4, 7, 3, 55f, Rules: [E, S], RuleEvery: 3),
         new(52, 9, 4, 7, 3, 52f, Rules: [S, E], RuleEvery: 2),
-        new(60, 10, 4, 8, 4, 50f, Rules: [E, S, E | S], RuleEvery: 2),
+        new(60, 9, 4, 5, 3, 50f, E | S),
+        new(61, 10, 4, 8, 4, 50f, Rules: [E, S, E | S], RuleEvery: 2),
     ];
 
     /// <summary>The exact challenge: every order counted to the topping.</summary>
     public static readonly LevelBand[] Exact =
     [
-        new(1, 4, 2, 3, 2, 70f),
+        new(1, 4, 2, 4, 2, 70f),
         new(11, 5, 3, 4, 2, 66f),
         new(21, 6, 3, 5, 3, 62f),
         new(31, 6, 3, 3, 2, 60f, S),
         new(32, 7, 4, 6, 3, 58f, Rules: [S], RuleEvery: 3),
         new(42, 7, 3, 3, 2, 55f, C),
         new(43, 8, 4, 7, 3, 54f, Rules: [C, S], RuleEvery: 3),
-        new(52, 9, 5, 8, 4, 50f, Rules: [S, C, C | S], RuleEvery: 2),
+        new(52, 8, 4, 5, 3, 51f, C | S),
+        new(53, 9, 5, 8, 4, 50f, Rules: [S, C, C | S], RuleEvery: 2),
     ];
 
     /// <summary>The rows of <paramref name="mode"/>.</summary>

@@ -17,6 +17,13 @@ public sealed class OrderCard : MonoBehaviour
     public const string SpoiledId = "/Order/Spoiled";
     public const string ServedId = "/Order/Served";
     public const string SkippedId = "/Order/Skipped";
+    public const string NewToppingId = "/Order/NewTopping";
+    public const string ExactRuleId = "/Order/RuleExact";
+    public const string CheeseRuleId = "/Order/RuleCheese";
+    public const string ShortRuleId = "/Order/RuleShort";
+
+    /// <summary>How long each line that announces what is new in the level stays up.</summary>
+    public const float NoteSeconds = 1.8f;
 
     private const float HurrySeconds = 10f;
 
@@ -45,6 +52,12 @@ public sealed class OrderCard : MonoBehaviour
 
     [NonCloned]
     private bool _ended;
+
+    [NonCloned]
+    private readonly List<(string? Id, string Text)> _notes = [];
+
+    [NonCloned]
+    private float _noteLeft;
 
     /// <summary>The order of the running level, read when the card first shows.</summary>
     public DrinkOrder? Order => _order;
@@ -80,6 +93,65 @@ public sealed class OrderCard : MonoBehaviour
         statusText?.gameObject.SetActive(false);
         ShowTime();
         MilkTeaController.Instance.SetUpMilk(_order.Drink);
+        AnnounceNews();
+    }
+
+    /// <summary>The lines under the countdown that say what this level asks beyond its mode, one after another.</summary>
+    public IReadOnlyList<string> Notes => _notes.ConvertAll(n => n.Text);
+
+    /// <summary>
+    /// A level tells what is new or special in it while the cup fills: a topping kind met for the first
+    /// time, or a rule the mode does not carry on every level (the challenge's own rule is its name).
+    /// </summary>
+    private void AnnounceNews()
+    {
+        var texts = GameEngine.Current.Localization;
+        if (_order!.NewKind >= 0)
+        {
+            var name = texts.GetText(OrderHint.ToppingId(_order.NewKind));
+            _notes.Add((null, string.Format(CultureInfo.InvariantCulture, texts.GetText(NewToppingId), name)));
+        }
+
+        var own = _order.Rules & ~LevelCatalogue.ModeRule(_order.Mode);
+        foreach (var (rule, id) in new[] { (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
+        {
+            if (own.HasFlag(rule))
+            {
+                _notes.Add((id, texts.GetText(id)));
+            }
+        }
+
+        ShowNote();
+    }
+
+    private void ShowNote()
+    {
+        if (statusText is null || _notes.Count == 0)
+        {
+            statusText?.gameObject.SetActive(false);
+            return;
+        }
+
+        var (id, text) = _notes[0];
+        statusText.localizationId = id;
+        statusText.text = text;
+        statusText.gameObject.SetActive(true);
+        _noteLeft = NoteSeconds;
+    }
+
+    private void TurnNotes()
+    {
+        if (_notes.Count == 0)
+        {
+            return;
+        }
+
+        _noteLeft -= Engine.Time.deltaTime;
+        if (_noteLeft <= 0f)
+        {
+            _notes.RemoveAt(0);
+            ShowNote();
+        }
     }
 
     protected override void Update()
@@ -96,6 +168,7 @@ public sealed class OrderCard : MonoBehaviour
             return;
         }
 
+        TurnNotes();
         CountToppings();
         TickSlots();
         if (_order.IsExact && HasExtra())
@@ -248,6 +321,7 @@ public sealed class OrderCard : MonoBehaviour
     private void End(string statusId)
     {
         _ended = true;
+        _notes.Clear();
         GameUI.Instance.HideShakeTut();
         if (statusText is not null)
         {

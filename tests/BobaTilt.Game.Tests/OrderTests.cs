@@ -112,6 +112,24 @@ public sealed class OrderTests
         Assert.Equal("1:29", Card.countdownText!.text);
     }
 
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.2f)]
+    public void A_level_is_drinkable_about_a_second_after_it_starts_however_slow_the_remote_fill(float speedFill)
+    {
+        var host = Play(7, seed: s => s.SetFloat("Speed_Fill", speedFill));
+        Assert.False(WaterFillControll.Instance.canControll);
+        host.RunUntil(() => WaterFillControll.Instance.canControll, GameController.LevelFillSeconds + 0.1f);
+        Assert.True(host.Seconds < 30f);
+
+        // A cup of free play still pours at the remote speed.
+        GameController.Instance.Close();
+        host.Run(2f);
+        WaterFillControll.Instance.Clear();
+        WaterFillControll.Instance.AutoFill();
+        Assert.Equal(speedFill, WaterFillControll.Instance.speedFill);
+    }
+
     [Fact]
     public void The_countdown_running_out_costs_a_life_and_restarts_the_level()
     {

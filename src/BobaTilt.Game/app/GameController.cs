@@ -24,8 +24,11 @@ public sealed class GameController : MonoBehaviour
     private const float MusicStopDelay = 1.2f;
     private const float ThemeVolume = 0.5f;
 
-    /// <summary>A level's cup is full this many seconds after the level starts.</summary>
-    public const float LevelFillSeconds = 1f;
+    /// <summary>
+    /// A level's cup is full this many seconds after the level starts: about a second, and no sooner than the
+    /// level's opening sound ends, since a full cup stops the sound effects.
+    /// </summary>
+    public const float LevelFillSeconds = 1.3f;
 
     public LevelManager? levelManager;
     public GameMode currentMode;

@@ -49,7 +49,7 @@ public sealed class LevelCurveTests
             Assert.Equal(DrinkOrder.For(level, mode).ToString(), order.ToString());
 
             // The cup is full, and drinkable, about a second after the level starts.
-            host.RunUntil(() => WaterFillControll.Instance.canControll, GameController.LevelFillSeconds + 0.2f);
+            host.RunUntil(() => WaterFillControll.Instance.FILLED, GameController.LevelFillSeconds + 0.2f);
             foreach (var line in order.Toppings)
             {
                 for (var i = 0; i < line.Count; i++)

@@ -118,8 +118,8 @@ public sealed class OrderTests
     public void A_level_is_drinkable_about_a_second_after_it_starts_however_slow_the_remote_fill(float speedFill)
     {
         var host = Play(7, seed: s => s.SetFloat("Speed_Fill", speedFill));
-        Assert.False(WaterFillControll.Instance.canControll);
-        host.RunUntil(() => WaterFillControll.Instance.canControll, GameController.LevelFillSeconds + 0.1f);
+        Assert.False(WaterFillControll.Instance.FILLED);
+        host.RunUntil(() => WaterFillControll.Instance.FILLED && WaterFillControll.Instance.canControll, GameController.LevelFillSeconds + 0.1f);
         Assert.True(host.Seconds < 30f);
 
         // A cup of free play still pours at the remote speed.

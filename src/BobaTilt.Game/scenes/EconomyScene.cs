@@ -38,11 +38,12 @@ public static class EconomyScene
     private const float ShopAmountY = -14f;
     private const float ShopCaptionY = 34f;
     private const float ShopPillY = 116f;
-    private const float ShopPillWidth = 310f;
+    private const float ShopPillWidth = 330f;
     private const float ShopPillHeight = 104f;
     private const float ShopAmountSize = 56f;
     private const float ShopCaptionSize = 40f;
     private const float ShopPriceSize = 50f;
+    private const float ShopWatchSize = 44f;
     private const float ShopLivesX = -330f;
     private const float ShopLivesY = 176f;
 
@@ -190,7 +191,7 @@ public static class EconomyScene
         var hints = Picture("Picture", free.transform, Center, new Vector2(0f, ShopPictureY), EconomyArt.HintStack, 160f, 128f);
         ShopLabels(free.transform, "×1", "/Shop/Free");
         var watch = VideoPill("WatchButton", free.transform, new Vector2(0f, ShopPillY), "/Shop/Watch", panel, nameof(CoinShopPanel.WatchAds), HudArt.PillMint, ShopPillWidth, ShopPillHeight);
-        watch.transform.Find("Text")!.GetComponent<Label>()!.fontSize = ShopPriceSize;
+        watch.transform.Find("Text")!.GetComponent<Label>()!.fontSize = ShopWatchSize;
         panel.rewardFrom = hints.transform;
 
         for (var i = 0; i < ShopOffers.Rows.Length; i++)

@@ -59,9 +59,7 @@ public sealed class LevelCurveTests
             }
 
             host.RunUntil(card.IsComplete, 8f);
-            host.Input.Frame.acceleration = new Vector3(0f, 1f, 0f);
-            host.RunUntil(() => map.isFinished, 15f);
-            host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
+            Drink(host, card, map);
 
             Assert.True(host.Log.Lines.Any(l => l.Message == "FINISH LEVEL " + level), $"{order} was not won: {card.statusText!.text}");
             var player = ReadSeconds + (TapSeconds * order.ToppingCount) + (FindKindSeconds * order.Toppings.Count);
@@ -72,6 +70,22 @@ public sealed class LevelCurveTests
         }
 
         Assert.True(tooSlow.Count == 0, string.Join('\n', tooSlow));
+    }
+
+    /// <summary>Drinks the cup as its order asks: to the end, or down into the band under its line and then upright.</summary>
+    internal static void Drink(Host.TestHost host, OrderCard card, LevelMap map)
+    {
+        if (card.Order!.ToMark)
+        {
+            // Back upright at the line: the cup drains on while it turns, into the band under the line.
+            MarkTests.DrinkTo(host, card.MarkLevel);
+            host.RunUntil(() => map.isFinished, 5f);
+            return;
+        }
+
+        host.Input.Frame.acceleration = new Vector3(0f, 1f, 0f);
+        host.RunUntil(() => map.isFinished, 15f);
+        host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
     }
 
     [Theory]
@@ -144,6 +158,7 @@ public sealed class LevelCurveTests
             Assert.Contains(OrderRule.Exact, seenRules);
             Assert.Contains(OrderRule.CheeseFoam, seenRules);
             Assert.Contains(OrderRule.ShortClock, seenRules);
+            Assert.Contains(OrderRule.ToMark, seenRules);
         }
     }
 
@@ -183,6 +198,13 @@ public sealed class LevelCurveTests
         host.Frames(1);
         card = GameController.Instance.levelManager!.selectedLevelMap!.content!.GetComponent<OrderCard>()!;
         Assert.Equal("Exact count: not one more!", card.statusText!.text);
+
+        var markLevel = Orders(GameMode.Mode0, 275).First(o => o.NewRule == OrderRule.ToMark);
+        GameController.Instance.SetUp(markLevel.Level, GameMode.Mode0, false, false);
+        host.Frames(1);
+        card = GameController.Instance.levelManager!.selectedLevelMap!.content!.GetComponent<OrderCard>()!;
+        Assert.Equal("Drink down to the line!", card.statusText!.text);
+        Assert.Equal(card.timeColor, card.statusText.color);
 
         // A challenge's own rule is the challenge's name; its levels do not repeat it.
         GameController.Instance.SetUp(1, GameMode.Mode3, false, false);

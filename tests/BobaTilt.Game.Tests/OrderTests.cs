@@ -17,7 +17,7 @@ public sealed class OrderTests
         // Pinned, so that a change of the formula shows up as a changed catalogue.
         Assert.Equal("Mode0 1: drink 0, 0x1, 90 s, None", first[0]);
         Assert.Equal("Mode0 3: drink 1, 1x1, 89 s, None", first[2]);
-        Assert.Equal("Mode0 60: drink 0, 5x3, 8x2, 2x1, 54 s, None", first[59]);
+        Assert.Equal("Mode0 60: drink 4, 5x3, 54 s, ToMark", first[59]);
     }
 
     [Theory]

@@ -44,6 +44,9 @@ public sealed class WaterFillControll : MonoBehaviour
 
     private float Level => transform.localPosition.Y;
 
+    /// <summary>The fill level: the liquid's height under the tilt pivot, from <see cref="minY"/> (empty) to <see cref="maxY"/> (full).</summary>
+    public float FillLevel => Level;
+
     protected override void Awake() => Instance = this;
 
     public void Init(float minY, float maxY)

@@ -29,6 +29,7 @@ public sealed class DrinkOrder
     private const float PerExtraKind = 1.5f;
     private const float ExactWeight = 3f;
     private const float CheeseWeight = 2f;
+    private const float MarkWeight = 2.5f;
     private const float PressureWeight = 30f;
     private const float BaseEffortSeconds = 6f;
     private const float EffortPerTopping = 0.5f;
@@ -60,6 +61,18 @@ public sealed class DrinkOrder
 
     public bool IsExact => Rules.HasFlag(OrderRule.Exact);
 
+    /// <summary>Drunk down to the line rather than to the end.</summary>
+    public bool ToMark => Rules.HasFlag(OrderRule.ToMark);
+
+    /// <summary>Where the line of a drink-to-the-line order is: this share of the way from empty to full.</summary>
+    public const float MarkShare = 0.5f;
+
+    /// <summary>
+    /// How far below the line, as a share of a full cup, the drink may go before it is too much: the cup
+    /// goes on draining for about a second while it turns back upright, about a quarter of a cup.
+    /// </summary>
+    public const float MarkBand = 0.3f;
+
     /// <summary>The drink id the cup fills with.</summary>
     public int Drink { get; }
 
@@ -90,6 +103,7 @@ public sealed class DrinkOrder
                 + (PerExtraKind * (Toppings.Count - 1))
                 + (IsExact ? ExactWeight : 0f)
                 + (Rules.HasFlag(OrderRule.CheeseFoam) ? CheeseWeight : 0f)
+                + (Rules.HasFlag(OrderRule.ToMark) ? MarkWeight : 0f)
                 + (PressureWeight * effort / Seconds);
         }
     }

@@ -12,6 +12,7 @@ public static class LevelCatalogue
     private const OrderRule E = OrderRule.Exact;
     private const OrderRule C = OrderRule.CheeseFoam;
     private const OrderRule S = OrderRule.ShortClock;
+    private const OrderRule M = OrderRule.ToMark;
 
     /// <summary>The drink mode: 275 levels.</summary>
     public static readonly LevelBand[] Drinks =
@@ -38,21 +39,27 @@ public static class LevelCatalogue
         new(47, 7, 4, 7, 3, 59f, Rules: [C, E, S], RuleEvery: 3),
         new(55, 8, 4, 4, 2, 56f),
         new(56, 8, 4, 7, 3, 55f, Rules: [E, C, S], RuleEvery: 3),
+        new(60, 8, 3, 3, 2, 54f, M),
+        new(61, 8, 4, 7, 3, 53f, Rules: [M, E, C, S], RuleEvery: 3),
         new(66, 9, 4, 4, 2, 52f),
-        new(67, 9, 5, 7, 4, 51f, Rules: [S, C, E], RuleEvery: 3),
+        new(67, 9, 5, 7, 4, 51f, Rules: [S, M, C, E], RuleEvery: 3),
         new(78, 10, 4, 4, 2, 50f),
-        new(79, 10, 5, 8, 4, 49f, Rules: [C, E, S], RuleEvery: 3),
+        new(79, 10, 5, 8, 4, 49f, Rules: [C, E, M, S], RuleEvery: 3),
         new(90, 11, 4, 4, 2, 48f),
-        new(91, 11, 5, 8, 4, 47f, Rules: [E, S, C], RuleEvery: 3),
+        new(91, 11, 5, 8, 4, 47f, Rules: [E, S, M, C], RuleEvery: 3),
         new(100, 11, 4, 5, 3, 46f, E | S),
-        new(101, 11, 5, 8, 3, 46f, Rules: [E | S, C, E, S], RuleEvery: 2),
+        new(101, 11, 5, 8, 3, 46f, Rules: [E | S, C, M, S, E], RuleEvery: 2),
         new(125, 11, 4, 5, 3, 43f, C | S),
-        new(126, 11, 5, 8, 4, 43f, Rules: [C | S, E, E | S, S, C], RuleEvery: 2),
+        new(126, 11, 5, 8, 4, 43f, Rules: [C | S, E, M, E | S, S, C], RuleEvery: 2),
         new(150, 11, 4, 5, 3, 40f, E | C),
-        new(151, 11, 6, 8, 4, 40f, Rules: [E | C, S, C | S, E | S, E], RuleEvery: 2),
+        new(151, 11, 6, 8, 4, 40f, Rules: [E | C, S, M, C | S, E | S, E], RuleEvery: 2),
+        new(175, 11, 4, 5, 3, 39f, E | M),
+        new(176, 11, 6, 8, 4, 39f, Rules: [E | C, E | M, S, C | S, M, E | S], RuleEvery: 2),
         new(200, 11, 4, 5, 3, 37f, E | C | S),
-        new(201, 11, 6, 8, 4, 37f, Rules: [E | C, E | S, C | S, E | C | S, S], RuleEvery: 2),
-        new(240, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | S, C | S, E | C, S, E | C | S], RuleEvery: 2),
+        new(201, 11, 6, 8, 4, 37f, Rules: [E | C, E | S, E | M, C | S, E | C | S, S], RuleEvery: 2),
+        new(225, 11, 4, 5, 3, 36f, C | M),
+        new(226, 11, 6, 8, 4, 36f, Rules: [E | C | S, C | M, E | S, E | M, C | S, S], RuleEvery: 2),
+        new(240, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | S, C | M, C | S, E | M, E | C, S, E | C | S], RuleEvery: 2),
     ];
 
     /// <summary>The rush challenge: every order on a short clock.</summary>

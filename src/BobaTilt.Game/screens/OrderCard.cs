@@ -21,6 +21,14 @@ public sealed class OrderCard : MonoBehaviour
     public const string ExactRuleId = "/Order/RuleExact";
     public const string CheeseRuleId = "/Order/RuleCheese";
     public const string ShortRuleId = "/Order/RuleShort";
+    public const string MarkRuleId = "/Order/RuleMark";
+    public const string TooMuchId = "/Order/TooMuch";
+
+    /// <summary>How long the cup stands still at the line before the order counts as served.</summary>
+    public const float MarkHoldSeconds = 0.5f;
+
+    // A level that drops less than this in a frame is standing still, not being drunk.
+    private const float StillLevel = 1e-4f;
 
     /// <summary>How long each line that announces what is new in the level stays up.</summary>
     public const float NoteSeconds = 1.8f;
@@ -59,6 +67,18 @@ public sealed class OrderCard : MonoBehaviour
     [NonCloned]
     private float _noteLeft;
 
+    [NonCloned]
+    private Color? _endColor;
+
+    [NonCloned]
+    private float _lastLevel = float.MaxValue;
+
+    [NonCloned]
+    private float _still;
+
+    [NonCloned]
+    private bool _showsMark;
+
     /// <summary>The order of the running level, read when the card first shows.</summary>
     public DrinkOrder? Order => _order;
 
@@ -94,6 +114,88 @@ public sealed class OrderCard : MonoBehaviour
         ShowTime();
         MilkTeaController.Instance.SetUpMilk(_order.Drink);
         AnnounceNews();
+        ShowMark();
+    }
+
+    /// <summary>The fill level of the line a drink-to-the-line order is drunk down to.</summary>
+    public float MarkLevel
+    {
+        get
+        {
+            var water = WaterFillControll.Instance;
+            return water.minY + (DrinkOrder.MarkShare * (water.maxY - water.minY));
+        }
+    }
+
+    /// <summary>Below this the cup has been drunk past its line.</summary>
+    public float MarkFloor
+    {
+        get
+        {
+            var water = WaterFillControll.Instance;
+            return MarkLevel - (DrinkOrder.MarkBand * (water.maxY - water.minY));
+        }
+    }
+
+    private void ShowMark()
+    {
+        _showsMark = _order!.ToMark && DrinkMark.Instance is not null;
+        if (_showsMark)
+        {
+            DrinkMark.Instance!.Show(MarkLevel);
+        }
+        else
+        {
+            DrinkMark.Instance?.Hide();
+        }
+    }
+
+    // The line belongs to this play: it goes when the card goes (a new play, the way home).
+    protected override void OnDisable()
+    {
+        if (_showsMark)
+        {
+            DrinkMark.Instance?.Hide();
+            _showsMark = false;
+        }
+    }
+
+    /// <summary>
+    /// A drink-to-the-line order: served once every topping is in and the cup has stood still at or just
+    /// under its line; lost once it is drunk below the band under the line (or to the end).
+    /// </summary>
+    private bool JudgeMark()
+    {
+        var water = WaterFillControll.Instance;
+        if (!water.FILLED || water.isFilling)
+        {
+            return false;
+        }
+
+        var level = water.FillLevel;
+        if (level < MarkFloor || water.ISOUTOFMILK)
+        {
+            End(TooMuchId);
+            return true;
+        }
+
+        var moving = _lastLevel - level > StillLevel;
+        _lastLevel = level;
+        _still = moving || level > MarkLevel || !IsComplete() ? 0f : _still + Engine.Time.deltaTime;
+        if (_still < MarkHoldSeconds)
+        {
+            return false;
+        }
+
+        Serve();
+        return true;
+    }
+
+    private void Serve()
+    {
+        GameController.Instance.currentStar = _order!.StarsFor(timeLeft);
+        End(map!.finishStr.Length > 0 ? map.finishStr : ServedId);
+        map.Check();
     }
 
     /// <summary>The lines under the countdown that say what this level asks beyond its mode, one after another.</summary>
@@ -113,7 +215,7 @@ public sealed class OrderCard : MonoBehaviour
         }
 
         var own = _order.Rules & ~LevelCatalogue.ModeRule(_order.Mode);
-        foreach (var (rule, id) in new[] { (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
+        foreach (var (rule, id) in new[] { (OrderRule.ToMark, MarkRuleId), (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
         {
             if (own.HasFlag(rule))
             {
@@ -132,6 +234,9 @@ public sealed class OrderCard : MonoBehaviour
             return;
         }
 
+        // News reads in ink; the status line keeps its own colour for how the level ends.
+        _endColor ??= statusText.color;
+        statusText.color = timeColor;
         var (id, text) = _notes[0];
         statusText.localizationId = id;
         statusText.text = text;
@@ -177,13 +282,18 @@ public sealed class OrderCard : MonoBehaviour
             return;
         }
 
-        if (CupDrunk())
+        if (_order.ToMark)
+        {
+            if (JudgeMark())
+            {
+                return;
+            }
+        }
+        else if (CupDrunk())
         {
             if (IsComplete())
             {
-                GameController.Instance.currentStar = _order.StarsFor(timeLeft);
-                End(map.finishStr.Length > 0 ? map.finishStr : ServedId);
-                map.Check();
+                Serve();
             }
             else
             {
@@ -322,6 +432,11 @@ public sealed class OrderCard : MonoBehaviour
     {
         _ended = true;
         _notes.Clear();
+        if (statusText is not null && _endColor is { } endColor)
+        {
+            statusText.color = endColor;
+        }
+
         GameUI.Instance.HideShakeTut();
         if (statusText is not null)
         {
@@ -331,7 +446,7 @@ public sealed class OrderCard : MonoBehaviour
             statusText.gameObject.SetActive(true);
         }
 
-        if (statusId is TimeUpId or MissingId or SpoiledId)
+        if (statusId is TimeUpId or MissingId or SpoiledId or TooMuchId)
         {
             WaterFillControll.Instance.DisableControll();
             map!.Lose();

@@ -14,6 +14,7 @@ public static class OrderHint
     public const string LineId = "/Hint/OrderLine";
     public const string ExactId = "/Hint/OrderExact";
     public const string CheeseId = "/Hint/OrderCheese";
+    public const string MarkId = "/Hint/OrderMark";
     public const string ToppingPrefix = "/Topping/";
 
     public static string Text(int level, GameMode mode)
@@ -36,6 +37,11 @@ public static class OrderHint
         if (order.Rules.HasFlag(OrderRule.CheeseFoam))
         {
             text += " " + kit.GetText(CheeseId);
+        }
+
+        if (order.ToMark)
+        {
+            text += " " + kit.GetText(MarkId);
         }
 
         return text;

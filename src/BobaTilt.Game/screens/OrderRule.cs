@@ -14,4 +14,7 @@ public enum OrderRule
 
     /// <summary>Much less time on the clock.</summary>
     ShortClock = 4,
+
+    /// <summary>Drunk down to a line on the glass and no further, rather than to the end.</summary>
+    ToMark = 8,
 }

@@ -26,8 +26,8 @@ internal static class LevelArt
     public const int LivesWidth = 300;
     public const int LivesHeight = 110;
     public const int BadgeSize = 56;
-    public const int MarkWidth = 880;
-    public const int MarkHeight = 56;
+    public const int MarkWidth = 450;
+    public const int MarkHeight = 40;
 
     private static readonly SKColor CardFill = new(0xFF, 0xF8, 0xEE);
     private static readonly SKColor CardEdge = new(0xF2, 0xC9, 0xB0);
@@ -35,6 +35,9 @@ internal static class LevelArt
     private static readonly SKColor Mint = new(0x8E, 0xD8, 0xB4);
     private static readonly SKColor Sky = new(0xB9, 0xDD, 0xF5);
     private static readonly SKColor Rose = new(0xF4, 0x8F, 0xA5);
+
+    // Deep enough to read on the pinkest drink.
+    private static readonly SKColor Berry = new(0xC8, 0x4A, 0x6E);
 
     public static void AddTo(ArtBook book)
     {
@@ -88,22 +91,22 @@ internal static class LevelArt
     private static void DrawMark(SKCanvas canvas, SpriteRecipe r)
     {
         var y = r.Height / 2f;
-        const float arrow = 26f;
-        const float dash = 40f;
-        const float gap = 20f;
-        using (var edge = ArtStyle.Stroke(ArtStyle.Alpha(SKColors.White, 0.85f), 16f))
-        using (var line = ArtStyle.Stroke(Rose, 9f))
+        const float arrow = 18f;
+        const float dash = 26f;
+        const float gap = 13f;
+        using (var edge = ArtStyle.Stroke(ArtStyle.Alpha(SKColors.White, 0.85f), 11f))
+        using (var line = ArtStyle.Stroke(Berry, 6f))
         {
             edge.StrokeCap = SKStrokeCap.Round;
             line.StrokeCap = SKStrokeCap.Round;
-            for (var x = arrow + 24f; x + dash <= r.Width - arrow - 24f; x += dash + gap)
+            for (var x = arrow + 16f; x + dash <= r.Width - arrow - 16f; x += dash + gap)
             {
                 canvas.DrawLine(x, y, x + dash, y, edge);
                 canvas.DrawLine(x, y, x + dash, y, line);
             }
         }
 
-        foreach (var (tip, back) in new[] { (arrow + 10f, 6f), (r.Width - arrow - 10f, r.Width - 6f) })
+        foreach (var (tip, back) in new[] { (arrow + 6f, 4f), (r.Width - arrow - 6f, r.Width - 4f) })
         {
             using var b = new SKPathBuilder();
             b.MoveTo(tip, y);
@@ -111,7 +114,7 @@ internal static class LevelArt
             b.LineTo(back, y + (arrow * 0.7f));
             b.Close();
             using var path = b.Detach();
-            ArtStyle.DrawShape(canvas, path, Rose, 3f, 0.2f);
+            ArtStyle.DrawShape(canvas, path, Berry, 3f, 0.2f);
         }
     }
 

@@ -71,7 +71,11 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
         var box = ((RectTransform)status.transform).rect;
 
         var kit = engine.Localization;
-        var lines = new List<string> { kit.GetText(OrderCard.ExactRuleId), kit.GetText(OrderCard.CheeseRuleId), kit.GetText(OrderCard.ShortRuleId) };
+        var lines = new List<string>
+        {
+            kit.GetText(OrderCard.ExactRuleId), kit.GetText(OrderCard.CheeseRuleId), kit.GetText(OrderCard.ShortRuleId), kit.GetText(OrderCard.MarkRuleId),
+            kit.GetText(OrderCard.TooMuchId), kit.GetText(OrderCard.SecondRuleId), kit.GetText(OrderCard.NextDrinkId),
+        };
         lines.AddRange(DrinkOrder.KindsByArrival.Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, kit.GetText(OrderCard.NewToppingId), kit.GetText(OrderHint.ToppingId(k)))));
         using var layout = new LabelLayout(_library);
         var problems = new List<string>();

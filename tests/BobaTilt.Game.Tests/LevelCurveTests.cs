@@ -83,6 +83,22 @@ public sealed class LevelCurveTests
             return;
         }
 
+        if (card.Order.SecondDrink >= 0)
+        {
+            // The first cup to the end, a shake, and the second cup as any other.
+            host.Input.Frame.acceleration = new Vector3(0f, 1f, 0f);
+            host.RunUntil(() => card.Cup == 1 || map.isFinished, 15f);
+            host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
+            if (map.isFinished)
+            {
+                return;
+            }
+
+            host.Run(0.5f);
+            SecondDrinkTests.Shake(host);
+            host.RunUntil(() => WaterFillControll.Instance.canControll, 3f);
+        }
+
         host.Input.Frame.acceleration = new Vector3(0f, 1f, 0f);
         host.RunUntil(() => map.isFinished, 15f);
         host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
@@ -159,6 +175,7 @@ public sealed class LevelCurveTests
             Assert.Contains(OrderRule.CheeseFoam, seenRules);
             Assert.Contains(OrderRule.ShortClock, seenRules);
             Assert.Contains(OrderRule.ToMark, seenRules);
+            Assert.Contains(OrderRule.SecondDrink, seenRules);
         }
     }
 

@@ -29,6 +29,10 @@ public sealed class WaterFillControll : MonoBehaviour
     public AudioClip? fillClip;
     public WaveControll? wave;
 
+    // A cup that was filled against the clock (a level's) refills against it too after a shake.
+    [NonCloned]
+    private float _fillWithin;
+
     public static WaterFillControll Instance { get; set; } = null!;
 
     public bool isFilling => fill;
@@ -57,6 +61,7 @@ public sealed class WaterFillControll : MonoBehaviour
 
     public void Clear()
     {
+        _fillWithin = 0f;
         wave?.Clear();
         fill = false;
         canControll = false;
@@ -76,6 +81,7 @@ public sealed class WaterFillControll : MonoBehaviour
             return;
         }
 
+        _fillWithin = 0f;
         GameUI.Instance.HideShakeTut();
         ResetPivot();
         Physics2D.gravity = new Vector2(0f, -Gravity);
@@ -95,6 +101,7 @@ public sealed class WaterFillControll : MonoBehaviour
         if (seconds > 0f && span > 0f)
         {
             speedFill = MathF.Max(speedFill, span / seconds);
+            _fillWithin = seconds;
         }
     }
 
@@ -213,7 +220,14 @@ public sealed class WaterFillControll : MonoBehaviour
 
         ToppingController.Instance.PlayVibra();
         AnalyticsManager.Instance.LogEvent("Play_Shake_" + MilkTeaController.Instance.currentID.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
-        AutoFill();
+        if (_fillWithin > 0f)
+        {
+            AutoFillWithin(_fillWithin);
+        }
+        else
+        {
+            AutoFill();
+        }
     }
 
     public void ChangeWave() => wave?.TurnToChesse();

@@ -30,6 +30,8 @@ public sealed class DrinkOrder
     private const float ExactWeight = 3f;
     private const float CheeseWeight = 2f;
     private const float MarkWeight = 2.5f;
+    private const float SecondDrinkWeight = 2f;
+    private const float SecondCupSeconds = 6f;
     private const float PressureWeight = 30f;
     private const float BaseEffortSeconds = 6f;
     private const float EffortPerTopping = 0.5f;
@@ -76,6 +78,9 @@ public sealed class DrinkOrder
     /// <summary>The drink id the cup fills with.</summary>
     public int Drink { get; }
 
+    /// <summary>The drink of the second cup of a two-cup order (another drink than the first), or -1.</summary>
+    public int SecondDrink { get; private init; } = -1;
+
     /// <summary>The ordered toppings, one line per kind, in the order the card shows them.</summary>
     public IReadOnlyList<OrderLine> Toppings { get; }
 
@@ -98,12 +103,13 @@ public sealed class DrinkOrder
     {
         get
         {
-            var effort = BaseEffortSeconds + (EffortPerTopping * ToppingCount) + (EffortPerKind * Toppings.Count);
+            var effort = BaseEffortSeconds + (EffortPerTopping * ToppingCount) + (EffortPerKind * Toppings.Count) + (SecondDrink >= 0 ? SecondCupSeconds : 0f);
             return ToppingCount
                 + (PerExtraKind * (Toppings.Count - 1))
                 + (IsExact ? ExactWeight : 0f)
                 + (Rules.HasFlag(OrderRule.CheeseFoam) ? CheeseWeight : 0f)
                 + (Rules.HasFlag(OrderRule.ToMark) ? MarkWeight : 0f)
+                + (SecondDrink >= 0 ? SecondDrinkWeight : 0f)
                 + (PressureWeight * effort / Seconds);
         }
     }
@@ -256,7 +262,8 @@ public sealed class DrinkOrder
             seconds = MathF.Max(FewestRushSeconds, seconds * RushShare);
         }
 
-        return new DrinkOrder(level, mode, rules, drink, lines, MathF.Round(seconds), newKind, newRule);
+        var second = rules.HasFlag(OrderRule.SecondDrink) ? (drink + 1 + random.Next(DrinkCount - 1)) % DrinkCount : -1;
+        return new DrinkOrder(level, mode, rules, drink, lines, MathF.Round(seconds), newKind, newRule) { SecondDrink = second };
     }
 
     /// <summary>How many of <paramref name="kind"/> the order asks for.</summary>
@@ -267,7 +274,7 @@ public sealed class DrinkOrder
         secondsLeft > Seconds / 2f ? 3 : secondsLeft > Seconds / 4f ? 2 : 1;
 
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Mode} {Level}: drink {Drink}, {string.Join(", ", Toppings.Select(l => l.Kind + "x" + l.Count))}, {Seconds} s, {Rules}");
+        string.Create(CultureInfo.InvariantCulture, $"{Mode} {Level}: drink {Drink}{(SecondDrink >= 0 ? " then " + SecondDrink : "")}, {string.Join(", ", Toppings.Select(l => l.Kind + "x" + l.Count))}, {Seconds} s, {Rules}");
 
     /// <summary>A small fixed generator (xorshift): the same numbers on every runtime, unlike the library's.</summary>
     private struct OrderRandom(uint seed)

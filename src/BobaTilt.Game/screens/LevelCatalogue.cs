@@ -13,6 +13,7 @@ public static class LevelCatalogue
     private const OrderRule C = OrderRule.CheeseFoam;
     private const OrderRule S = OrderRule.ShortClock;
     private const OrderRule M = OrderRule.ToMark;
+    private const OrderRule D = OrderRule.SecondDrink;
 
     /// <summary>The drink mode: 275 levels.</summary>
     public static readonly LevelBand[] Drinks =
@@ -49,17 +50,21 @@ public static class LevelCatalogue
         new(91, 11, 5, 8, 4, 47f, Rules: [E, S, M, C], RuleEvery: 3),
         new(100, 11, 4, 5, 3, 46f, E | S),
         new(101, 11, 5, 8, 3, 46f, Rules: [E | S, C, M, S, E], RuleEvery: 2),
+        new(110, 11, 4, 5, 3, 45f, D),
+        new(111, 11, 5, 8, 3, 45f, Rules: [E | S, D, C, M, S, E], RuleEvery: 2),
         new(125, 11, 4, 5, 3, 43f, C | S),
-        new(126, 11, 5, 8, 4, 43f, Rules: [C | S, E, M, E | S, S, C], RuleEvery: 2),
+        new(126, 11, 5, 8, 4, 43f, Rules: [C | S, E, M, D, E | S, S, C], RuleEvery: 2),
         new(150, 11, 4, 5, 3, 40f, E | C),
-        new(151, 11, 6, 8, 4, 40f, Rules: [E | C, S, M, C | S, E | S, E], RuleEvery: 2),
+        new(151, 11, 6, 8, 4, 40f, Rules: [E | C, S, M, C | S, D, E | S, E], RuleEvery: 2),
         new(175, 11, 4, 5, 3, 39f, E | M),
-        new(176, 11, 6, 8, 4, 39f, Rules: [E | C, E | M, S, C | S, M, E | S], RuleEvery: 2),
+        new(176, 11, 6, 8, 4, 39f, Rules: [E | C, E | M, S, D, C | S, M, E | S], RuleEvery: 2),
         new(200, 11, 4, 5, 3, 37f, E | C | S),
-        new(201, 11, 6, 8, 4, 37f, Rules: [E | C, E | S, E | M, C | S, E | C | S, S], RuleEvery: 2),
+        new(201, 11, 6, 8, 4, 37f, Rules: [E | C, E | S, E | M, D, C | S, E | C | S, S], RuleEvery: 2),
         new(225, 11, 4, 5, 3, 36f, C | M),
-        new(226, 11, 6, 8, 4, 36f, Rules: [E | C | S, C | M, E | S, E | M, C | S, S], RuleEvery: 2),
-        new(240, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | S, C | M, C | S, E | M, E | C, S, E | C | S], RuleEvery: 2),
+        new(226, 11, 6, 8, 4, 36f, Rules: [E | C | S, C | M, E | S, D, E | M, C | S, S], RuleEvery: 2),
+        new(240, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | S, C | M, C | S, E | M, D, E | C, S, E | C | S], RuleEvery: 2),
+        new(250, 11, 5, 6, 3, 35f, E | D),
+        new(251, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | D, C | M, E | S, E | M, C | S, D, E | C | S], RuleEvery: 2),
     ];
 
     /// <summary>The rush challenge: every order on a short clock.</summary>

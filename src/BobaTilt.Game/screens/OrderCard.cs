@@ -23,6 +23,8 @@ public sealed class OrderCard : MonoBehaviour
     public const string ShortRuleId = "/Order/RuleShort";
     public const string MarkRuleId = "/Order/RuleMark";
     public const string TooMuchId = "/Order/TooMuch";
+    public const string SecondRuleId = "/Order/RuleSecond";
+    public const string NextDrinkId = "/Order/NextDrink";
 
     /// <summary>How long the cup stands still at the line before the order counts as served.</summary>
     public const float MarkHoldSeconds = 0.5f;
@@ -78,6 +80,12 @@ public sealed class OrderCard : MonoBehaviour
 
     [NonCloned]
     private bool _showsMark;
+
+    [NonCloned]
+    private int _cup;
+
+    [NonCloned]
+    private bool _secondPoured;
 
     /// <summary>The order of the running level, read when the card first shows.</summary>
     public DrinkOrder? Order => _order;
@@ -191,6 +199,27 @@ public sealed class OrderCard : MonoBehaviour
         return true;
     }
 
+    /// <summary>Which cup of the order is in play: 0, or 1 for the second cup of a two-cup order.</summary>
+    public int Cup => _cup;
+
+    /// <summary>
+    /// The first cup of a two-cup order is drunk: the card and the cup turn to the second drink, which a
+    /// shake pours; the toppings already in count for the order, the clock runs on.
+    /// </summary>
+    private void NextCup()
+    {
+        _cup = 1;
+        MilkTeaController.Instance.SetUpMilk(_order!.SecondDrink);
+        if (drinkImage is not null && _order.SecondDrink < drinkSprites.Count)
+        {
+            drinkImage.sprite = drinkSprites[_order.SecondDrink];
+        }
+
+        _notes.Clear();
+        _notes.Add((NextDrinkId, GameEngine.Current.Localization.GetText(NextDrinkId)));
+        ShowNote();
+    }
+
     private void Serve()
     {
         GameController.Instance.currentStar = _order!.StarsFor(timeLeft);
@@ -215,7 +244,7 @@ public sealed class OrderCard : MonoBehaviour
         }
 
         var own = _order.Rules & ~LevelCatalogue.ModeRule(_order.Mode);
-        foreach (var (rule, id) in new[] { (OrderRule.ToMark, MarkRuleId), (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
+        foreach (var (rule, id) in new[] { (OrderRule.SecondDrink, SecondRuleId), (OrderRule.ToMark, MarkRuleId), (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
         {
             if (own.HasFlag(rule))
             {
@@ -274,6 +303,7 @@ public sealed class OrderCard : MonoBehaviour
         }
 
         TurnNotes();
+        _secondPoured |= _cup == 1 && WaterFillControll.Instance.isFilling;
         CountToppings();
         TickSlots();
         if (_order.IsExact && HasExtra())
@@ -291,16 +321,27 @@ public sealed class OrderCard : MonoBehaviour
         }
         else if (CupDrunk())
         {
-            if (IsComplete())
+            if (_order.SecondDrink >= 0 && _cup == 0)
             {
-                Serve();
+                NextCup();
+            }
+            else if (_order.SecondDrink >= 0 && !_secondPoured)
+            {
+                // The empty first cup waits for the shake that pours the second.
             }
             else
             {
-                End(MissingId);
-            }
+                if (IsComplete())
+                {
+                    Serve();
+                }
+                else
+                {
+                    End(MissingId);
+                }
 
-            return;
+                return;
+            }
         }
 
         timeLeft = MathF.Max(0f, timeLeft - Engine.Time.deltaTime);

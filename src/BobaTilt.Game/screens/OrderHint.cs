@@ -15,6 +15,7 @@ public static class OrderHint
     public const string ExactId = "/Hint/OrderExact";
     public const string CheeseId = "/Hint/OrderCheese";
     public const string MarkId = "/Hint/OrderMark";
+    public const string SecondId = "/Hint/OrderSecond";
     public const string ToppingPrefix = "/Topping/";
 
     public static string Text(int level, GameMode mode)
@@ -42,6 +43,11 @@ public static class OrderHint
         if (order.ToMark)
         {
             text += " " + kit.GetText(MarkId);
+        }
+
+        if (order.SecondDrink >= 0)
+        {
+            text += " " + Format(kit.GetText(SecondId), kit.GetText(DrinkArt.DrinkNameId(order.SecondDrink)));
         }
 
         return text;

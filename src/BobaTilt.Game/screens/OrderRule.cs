@@ -17,4 +17,7 @@ public enum OrderRule
 
     /// <summary>Drunk down to a line on the glass and no further, rather than to the end.</summary>
     ToMark = 8,
+
+    /// <summary>Two cups: the first drink to the end, then, after a shake refills it, a second drink to the end.</summary>
+    SecondDrink = 16,
 }

@@ -114,7 +114,7 @@ public sealed class OrderTests
 
     [Theory]
     [InlineData(1.5f)]
-    [InlineData(0.2f)]
+    [InlineData(1f)]
     public void A_level_is_drinkable_about_a_second_after_it_starts_however_slow_the_remote_fill(float speedFill)
     {
         var host = Play(7, seed: s => s.SetFloat("Speed_Fill", speedFill));

@@ -27,7 +27,8 @@ public sealed class ConsentDialog : MonoBehaviour, IConsent
             return;
         }
 
-        _done = done;
+        // Asked again while the question is already open (the settings over the first start): both hear the one answer.
+        _done = _done is null ? done : _done + done;
         root?.SetActive(true);
     }
 

@@ -43,7 +43,7 @@ public sealed class HeadlessSettingsTests : IDisposable
         Assert.True(report.Ok, report.Error);
         var warning = Assert.Single(report.Log, l => l.Contains("Network:PingHosts", StringComparison.Ordinal));
         Assert.Contains("the default applies: 127.0.0.1, 127.0.0.2, 127.0.0.3", warning, StringComparison.Ordinal);
-        Assert.Contains(report.Log, l => l.Contains("Ping Host: 127.0.0.1", StringComparison.Ordinal));
+        Assert.Contains(report.Log, l => l.Contains("Internet check: ping host 127.0.0.1 answers fastest", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class PromotionRunnerTests
         Assert.Null(Close(report, "counting"));
         Assert.True(Close(report, "ready")!.Interactable);
         Assert.Null(Close(report, "after"));
-        Assert.Contains(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));
+        Assert.Contains(report.Log, l => l.Contains("Ads: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class PromotionRunnerTests
         Assert.True(report.Ok, report.Error);
         Assert.Null(Close(report, "after"));
         Assert.Contains(report.Log, l => l.Contains("closed early; no reward", StringComparison.Ordinal));
-        Assert.DoesNotContain(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));
+        Assert.DoesNotContain(report.Log, l => l.Contains("Ads: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class PromotionRunnerTests
         Assert.True(report.Ok, report.Error);
         Assert.Null(Close(report, "waiting"));
         Assert.Null(Close(report, "failed"));
-        Assert.DoesNotContain(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));
+        Assert.DoesNotContain(report.Log, l => l.Contains("Ads: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -76,11 +76,11 @@ public sealed class PromotionRunnerTests
         Assert.True(first.Ok, first.Error);
         Assert.Contains(first.Snapshots.Single(s => s.Name == "asked").Controls, c => c.Binding == "ConsentDialog.Decline");
         Assert.DoesNotContain(first.Snapshots.Single(s => s.Name == "answered").Controls, c => c.Binding == "ConsentDialog.Accept");
-        Assert.Contains(first.Log, l => l.Contains("Consent: CMPConsent: True", StringComparison.Ordinal));
+        Assert.Contains(first.Log, l => l.Contains("Consent: advertising starts; consent present: True", StringComparison.Ordinal));
 
         var second = Run("consent ask\nwait 1\nsnapshot again\n", folder.Path);
         Assert.DoesNotContain(second.Snapshots.Single(s => s.Name == "again").Controls, c => c.Binding == "ConsentDialog.Accept");
-        Assert.Contains(second.Log, l => l.Contains("Consent: CMPConsent: True", StringComparison.Ordinal));
+        Assert.Contains(second.Log, l => l.Contains("Consent: advertising starts; consent present: True", StringComparison.Ordinal));
     }
 
     [Fact]

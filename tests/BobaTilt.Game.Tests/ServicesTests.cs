@@ -51,10 +51,10 @@ public sealed class ServicesTests
         Engine.Time.timeScale = 0f;
 
         host.Run((silent * MasterControl.RequestTimeout) - 0.2f);
-        Assert.False(host.Log.Contains("Ping Host: "));
+        Assert.False(host.Log.Contains("Internet check: ping host "));
         host.Run(0.4f);
 
-        Assert.True(host.Log.Contains("Ping Host: " + best));
+        Assert.True(host.Log.Contains("Internet check: ping host " + best + " answers fastest"));
         Assert.Equal(best, MasterControl.Instance.bestHost);
     }
 
@@ -75,7 +75,7 @@ public sealed class ServicesTests
         Engine.Time.timeScale = 1f;
         host.Run(MasterControl.RequestTimeout + 0.1f);
         Assert.Equal([true], answers);
-        Assert.True(host.Log.Contains("1: 0"));
+        Assert.True(host.Log.Contains("Internet check 1, the plain page: 0 bytes"));
         Assert.True(host.Log.Contains("2 : 7"));
     }
 
@@ -100,7 +100,7 @@ public sealed class ServicesTests
         host.Frames(2);
 
         Assert.Single(MasterControl.Instance.adsController!.adsControllers);
-        Assert.Single(host.Log.Lines, l => l.Message == "INIT ADS CONTROLLER");
+        Assert.Single(host.Log.Lines, l => l.Message == "Ads: initialising the rewarded video controller");
     }
 
     [Fact]

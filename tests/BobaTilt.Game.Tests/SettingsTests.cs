@@ -86,7 +86,7 @@ public sealed class SettingsTests
 
         ui.Music();
         Assert.False(music.isPlaying);
-        Assert.True(host.Log.Contains("Music"));
+        Assert.True(host.Log.Contains("Settings: the music switch is pressed"));
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class SettingsTests
         Vibration.Vibrate(10);
         Vibration.Vibrate([5, 5], -1);
         Assert.Equal([10L], host.Vibrator.Vibrations);
-        Assert.True(host.Log.Contains("Vibration"));
+        Assert.True(host.Log.Contains("Settings: the vibration switch is pressed"));
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class SettingsTests
             host.Urls.Opened);
         Assert.True(MessagePanel.Instance.gameObject.activeSelf);
         Assert.Equal(GameEngine.Current.Localization.GetText("/FeedbackPanel/FeedbackSuccess"), MessagePanel.Instance.messageText!.text);
-        Assert.True(host.Log.Contains("Open fanpage"));
+        Assert.True(host.Log.Contains("Settings: opening the studio's page"));
     }
 
     [Fact]

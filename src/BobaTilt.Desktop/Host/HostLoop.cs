@@ -97,6 +97,8 @@ public sealed class HostLoop
             Engine.SetPaused(true);
         }
 
+        Engine.ApplicationQuit();
+
         Rumble?.Cancel();
         Recorder?.Finish();
     }

@@ -28,7 +28,7 @@ public sealed class DesktopServices : IDisposable
             Addresses = ToAddresses(settings),
         };
         Services.Network = new DesktopNetwork(Post, _http, log, settings.Offline);
-        _analytics = new JsonLinesAnalytics(dataFolder, settings.Offline ? "" : settings.RemoteSettingsUrl, settings.Offline ? "" : settings.AnalyticsCollectorUrl, _http, Services.Clock, log);
+        _analytics = new JsonLinesAnalytics(dataFolder, settings.RemoteSettingsUrl, settings.AnalyticsCollectorUrl, _http, Services.Clock, log, settings.Offline);
         Services.Analytics = _analytics;
         Services.Attribution = _analytics;
         _shower = new FreedesktopNotificationShower(log);

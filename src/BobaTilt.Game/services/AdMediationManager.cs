@@ -208,7 +208,7 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
     {
         if (earned)
         {
-            Debug.Log("ON REWARDed");
+            Debug.Log("Ads: the provider reports the reward earned");
             isOnReward = true;
         }
         else

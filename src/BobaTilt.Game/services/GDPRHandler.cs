@@ -38,7 +38,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     protected override void Start()
     {
-        Debug.Log("Consent: Start");
+        Debug.Log("Consent: starting the consent step");
         if (IsCMP())
         {
             StartAds(true);
@@ -96,7 +96,7 @@ public sealed class GDPRHandler : MonoBehaviour
     public void CheckReloadCMP()
     {
         var cmp = IsCMP();
-        Debug.Log("Consent: Reload =>>> CanRequestAds " + CanRequestAds() + " isCMP: " + cmp);
+        Debug.Log("Consent: reload asked; can request ads: " + CanRequestAds() + ", consent present: " + cmp);
         if (!cmp)
         {
             Request();
@@ -105,7 +105,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     private void Request()
     {
-        Debug.Log("Consent: request");
+        Debug.Log("Consent: requesting a fresh answer");
         if (Cmp is not { } cmp)
         {
             Debug.Log("Consent: no consent service; advertising starts without consent.");
@@ -118,7 +118,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     private void OnAnswered()
     {
-        Debug.Log("Consent: No error");
+        Debug.Log("Consent: the form answered without an error");
 
         // Read again: the form may just have stored an answer.
         StartAds(CanRequestAds() && IsCMP());
@@ -126,7 +126,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     private static void StartAds(bool consent)
     {
-        Debug.Log("Consent: CMPConsent: " + consent);
+        Debug.Log("Consent: advertising starts; consent present: " + consent);
         if (MasterControl.Instance is { } master)
         {
             master.adsController?.Init();

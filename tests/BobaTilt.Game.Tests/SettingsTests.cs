@@ -217,6 +217,34 @@ public sealed class SettingsTests
         Assert.True(host.Log.Contains("Settings: opening the studio's page"));
     }
 
+    [Theory]
+    [InlineData("help@bobatilt.example", true)]
+    [InlineData("first.last+tea@mail.bobatilt.example", true)]
+    [InlineData("help@bobatilt.example?cc=someone@else.example", false)]
+    [InlineData("help@bobatilt.example&bcc=someone@else.example", false)]
+    [InlineData("help@bobatilt.example\r\nBcc: someone@else.example", false)]
+    [InlineData("mailto:help@bobatilt.example", false)]
+    [InlineData("help@bobatilt.example,someone@else.example", false)]
+    [InlineData("help me@bobatilt.example", false)]
+    [InlineData("help@localhost", false)]
+    public void Only_a_plain_feedback_address_opens_a_mail(string address, bool opens)
+    {
+        var host = AtHome();
+        host.Services.Addresses = new ServiceAddresses { FeedbackEmail = address };
+        SettingPanel.Instance.SetUp();
+        SettingPanel.Instance.Feedback();
+
+        if (opens)
+        {
+            Assert.Equal(["mailto:" + address + "?subject=Feedback_Boba%20Tilt_Version1.0.0&body="], host.Urls.Opened);
+        }
+        else
+        {
+            Assert.Empty(host.Urls.Opened);
+            Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is not a plain address", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void Links_that_are_not_configured_open_nothing_and_say_so()
     {

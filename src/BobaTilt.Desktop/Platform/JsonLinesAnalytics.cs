@@ -29,7 +29,8 @@ public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
     private volatile IReadOnlyDictionary<string, string> _values = new Dictionary<string, string>();
 
     /// <param name="offline">Playing offline (Network:Offline): nothing is fetched or posted, and the log says so.</param>
-    public JsonLinesAnalytics(string dataFolder, string remoteAddress, string collectorUrl, DesktopHttp http, IClock clock, ILogSink log, bool offline = false)
+    /// <param name="collectorDelay">The collector's pauses (see <see cref="AnalyticsCollector"/>); real time unless given.</param>
+    public JsonLinesAnalytics(string dataFolder, string remoteAddress, string collectorUrl, DesktopHttp http, IClock clock, ILogSink log, bool offline = false, Func<TimeSpan, CancellationToken, Task>? collectorDelay = null)
     {
         _path = Path.Combine(dataFolder, FileName);
         _offline = offline;
@@ -39,7 +40,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
         _log = log;
         if (!offline && !string.IsNullOrEmpty(collectorUrl))
         {
-            _collector = new AnalyticsCollector(collectorUrl, http, log);
+            _collector = new AnalyticsCollector(collectorUrl, http, log, collectorDelay);
         }
     }
 

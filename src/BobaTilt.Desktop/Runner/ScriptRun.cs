@@ -54,6 +54,7 @@ public sealed class ScriptRun : IDisposable
         {
             console.MinimumLevel = ToEngineLevel(settings.LogMinimum);
         }
+
         StartupLog.Write(_log, settings, _folder);
         _services = new SimulatedServices(options.Clock, options.TimeZone, HeadlessRunner.LoadRemote(RemotePath(options, settings), _log), _log, DesktopServices.ToAddresses(settings));
         _services.Network.Online = !settings.Offline;

@@ -29,15 +29,18 @@ public sealed class DesktopHttp : IDisposable
     {
         _log = log;
         _timeout = timeout ?? DefaultTimeout;
-        // Redirects are handled below, where each hop can be checked against the first address.
-        handler ??= new SocketsHttpHandler { AllowAutoRedirect = false };
+        // Redirects are handled below, where each hop can be checked against the first address; and no
+        // server gets a cookie back: the game's requests carry nothing that ties one to the next.
+        handler ??= new SocketsHttpHandler();
         switch (handler)
         {
             case SocketsHttpHandler sockets:
                 sockets.AllowAutoRedirect = false;
+                sockets.UseCookies = false;
                 break;
             case HttpClientHandler client:
                 client.AllowAutoRedirect = false;
+                client.UseCookies = false;
                 break;
         }
 

@@ -21,7 +21,8 @@ public static class PrivacyScene
         var icon = Picture("PrivacyIcon", row.transform, Center, new Vector2(-320f, 0f), PanelArt.RoundSmall, 110f, 110f);
         Picture("Icon", icon.transform, Center, new Vector2(0f, -3f), PanelArt.IconPrivacy, 70f, 70f);
         Text("PrivacyLabel", row.transform, Center, new Vector2(-35f, 0f), new Vector2(LabelWidth, 100f), LabelSize, PrivacyRow.LabelId, TextAnchor.MiddleLeft);
-        var answer = Text("PrivacyAnswer", row.transform, Center, new Vector2(265f, 0f), new Vector2(AnswerWidth, 100f), AnswerSize, PrivacyRow.UnansweredId);
+        // One line whatever the answer, against the row's end, clear of a long label: the fit test measures each of the three texts.
+        var answer = Text("PrivacyAnswer", row.transform, Center, new Vector2(265f, 0f), new Vector2(AnswerWidth, 100f), AnswerSize, PrivacyRow.UnansweredId, TextAnchor.MiddleRight, wrap: false);
         answer.color = Palette.Picked;
         var component = Add<PrivacyRow>(row, r => r.answerText = answer);
         Add<Button>(row).onClick.Bind(component, nameof(PrivacyRow.Change));

@@ -21,8 +21,8 @@ public static class SettingsScene
     private const float LinkCaptionSize = 33f;
 
     // Smaller than the home screen's round buttons, so the rows above keep their height.
-    private const float LinkSize = 140f;
-    private const float LinkCaptionOffset = 104f;
+    private const float LinkSize = 130f;
+    private const float LinkCaptionOffset = 98f;
     private const float LowLabelSize = 44f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
@@ -69,14 +69,14 @@ public static class SettingsScene
 
         PrivacyScene.Row(card, 230f);
 
-        const float linkY = 362f;
+        const float linkY = 355f;
         const float linkStep = 205f;
         LinkButton("ControlsButton", card, -1.5f * linkStep, linkY, PanelArt.IconKeyboard, "/Controls/Title", panel, nameof(SettingPanel.OpenControls));
         LinkButton("RateButton", card, -0.5f * linkStep, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
         LinkButton("FeedbackButton", card, 0.5f * linkStep, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
         LinkButton("FanpageButton", card, 1.5f * linkStep, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
 
-        panel.version = Text("Version", card, Center, new Vector2(0f, 538f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
+        panel.version = Text("Version", card, Center, new Vector2(0f, 545f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.85f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
     }

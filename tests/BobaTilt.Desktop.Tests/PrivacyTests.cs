@@ -147,6 +147,24 @@ public sealed class PrivacyTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Message.Contains("redirects more than", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_cookie_a_server_sets_never_comes_back_with_the_next_request()
+    {
+        var cookies = new System.Collections.Concurrent.ConcurrentQueue<string?>();
+        using var server = new LoopbackServer((request, _) =>
+        {
+            cookies.Enqueue(request.Headers["Cookie"]);
+            return (200, "{}");
+        }) { SetCookie = "visitor=42; Path=/" };
+        using var http = new DesktopHttp(_log, TimeSpan.FromSeconds(5));
+
+        await http.GetAsync(server.Url("/remote"));
+        await http.PostJsonAsync(server.Url("/collect"), "[]");
+        await http.GetAsync(server.Url("/remote"));
+
+        Assert.Equal([null, null, null], cookies);
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:8080/a", "http://127.0.0.1:8080/b", true)]
     [InlineData("http://Example.test/a", "http://example.test/b?x=1", true)]

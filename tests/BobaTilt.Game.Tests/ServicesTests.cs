@@ -51,10 +51,10 @@ public sealed class ServicesTests
         Engine.Time.timeScale = 0f;
 
         host.Run((silent * MasterControl.RequestTimeout) - 0.2f);
-        Assert.False(host.Log.Contains("Internet check: ping host "));
+        Assert.False(host.Log.Contains("Internet check: "));
         host.Run(0.4f);
 
-        Assert.True(host.Log.Contains("Internet check: ping host " + best + " answers fastest"));
+        Assert.True(host.Log.Contains(silent == 3 ? "Internet check: no ping host answered; ping host " + best + " is used" : "Internet check: ping host " + best + " answers fastest"));
         Assert.Equal(best, MasterControl.Instance.bestHost);
     }
 

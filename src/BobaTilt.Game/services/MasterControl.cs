@@ -200,7 +200,9 @@ public sealed class MasterControl : MonoBehaviour
             }
         }
 
-        Debug.Log("Internet check: ping host " + bestHost + " answers fastest");
+        Debug.Log(best == int.MaxValue
+            ? "Internet check: no ping host answered; ping host " + bestHost + " is used"
+            : "Internet check: ping host " + bestHost + " answers fastest");
     }
 
     private IEnumerator CheckInternetRoutine(Action<bool> action)

@@ -83,6 +83,20 @@ public sealed class PromotionRunnerTests
         Assert.Contains(second.Log, l => l.Contains("Consent: advertising starts; consent present: True", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("consent ask\nwait 1\ntap ConsentDialog.Decline\n", false)]
+    [InlineData("consent ask\nwait 1\ntap ConsentDialog.Accept\n", true)]
+    [InlineData("consent ask\nwait 1\ntap ConsentDialog.Accept\nwait 6\ntap Home.OnClickSetting\nwait 1\ntap SettingContent.OnClickMoreSettings\nwait 1\ntap PrivacyRow.Change\nwait 1\ntap ConsentDialog.Decline\nwait 1\ntap SettingPanel.ToHome\nwait 1\n", false)]
+    public void A_card_is_in_the_reports_analytics_only_with_the_accepted_answer(string answer, bool counted)
+    {
+        var report = Run(answer + ToLevel + "tap GameUI.Skip\nwait 1\nsnapshot card\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Contains(report.Log, l => l.StartsWith("The promotion card is shown", StringComparison.Ordinal));
+        Assert.Equal(counted, report.Analytics.Exists(e => e.Name == "ad_impression"));
+    }
+
     [Fact]
     public void A_scripted_run_starts_without_the_controls_card_unless_asked_and_f1_opens_it()
     {

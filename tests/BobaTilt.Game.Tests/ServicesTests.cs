@@ -306,6 +306,28 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void The_back_key_puts_the_question_asked_from_the_settings_aside_and_leaves_the_settings_open()
+    {
+        var host = new TestHost(s => s.SetString(GDPRHandler.ConsentKey, GDPRHandler.Declined));
+        host.StartToHome();
+        SettingPanel.Instance.SetUp();
+        host.Run(1.5f);
+        var row = SettingPanel.Instance.GetComponentInChildren<PrivacyRow>()!;
+        row.Change();
+        host.Frames(1);
+
+        host.Input.Frame.SetKey(KeyCode.Escape, true);
+        host.Frames(1);
+        host.Input.Frame.SetKey(KeyCode.Escape, false);
+        host.Run(1.5f);
+
+        Assert.False(ConsentDialog.Instance!.Showing);
+        Assert.True(SettingPanel.Instance.gameObject.activeSelf);
+        Assert.Equal(GDPRHandler.Declined, PlayerPrefs.GetString(GDPRHandler.ConsentKey, ""));
+        Assert.Equal(host.Engine.Localization.GetText(PrivacyRow.DeclinedId), row.answerText!.text);
+    }
+
+    [Fact]
     public void Asking_again_while_the_first_start_question_is_open_answers_both_askers()
     {
         var host = Started(h => h.Services.Consent = null);

@@ -68,6 +68,13 @@ public sealed class PrivacyTests : IDisposable
         Assert.Equal(accept, file.Contains("\"ad_revenue\"", StringComparison.Ordinal));
         Assert.Equal(accept, file.Contains("drink_", StringComparison.Ordinal));
         Assert.All(collector.Requests, r => Assert.Equal("/collect", r.Path));
+
+        // An error line always means an error: this whole start had none.
+        lock (_log.Lines)
+        {
+            Assert.DoesNotContain(_log.Lines, l => l.Level == Engine.LogLevel.Error);
+            Assert.Contains(_log.Lines, l => l.Level == Engine.LogLevel.Info && l.Message == "Language: en");
+        }
     }
 
     // ---- redirects ----

@@ -31,7 +31,7 @@ public sealed class PromotionRunnerTests
         Assert.Null(Close(report, "counting"));
         Assert.True(Close(report, "ready")!.Interactable);
         Assert.Null(Close(report, "after"));
-        Assert.Contains(report.Log, l => l.Contains("Ads: the reward goes to the callback", StringComparison.Ordinal));
+        Assert.Contains(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class PromotionRunnerTests
         Assert.True(report.Ok, report.Error);
         Assert.Null(Close(report, "after"));
         Assert.Contains(report.Log, l => l.Contains("closed early; no reward", StringComparison.Ordinal));
-        Assert.DoesNotContain(report.Log, l => l.Contains("Ads: the reward goes to the callback", StringComparison.Ordinal));
+        Assert.DoesNotContain(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class PromotionRunnerTests
         Assert.True(report.Ok, report.Error);
         Assert.Null(Close(report, "waiting"));
         Assert.Null(Close(report, "failed"));
-        Assert.DoesNotContain(report.Log, l => l.Contains("Ads: the reward goes to the callback", StringComparison.Ordinal));
+        Assert.DoesNotContain(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Fact]

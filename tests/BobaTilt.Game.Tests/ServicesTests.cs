@@ -100,7 +100,7 @@ public sealed class ServicesTests
         host.Frames(2);
 
         Assert.Single(MasterControl.Instance.adsController!.adsControllers);
-        Assert.Single(host.Log.Lines, l => l.Message == "Ads: initialising the rewarded video controller");
+        Assert.Single(host.Log.Lines, l => l.Message == "ADS: initialising the rewarded video controller");
     }
 
     [Fact]

@@ -208,7 +208,7 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
     {
         if (earned)
         {
-            Debug.Log("Ads: the provider reports the reward earned");
+            Debug.Log("ADS: the provider reports the reward earned");
             isOnReward = true;
         }
         else

@@ -91,7 +91,7 @@ public sealed class AnalyticsManager : MonoBehaviour
 
     public void LogEvent(string eventName)
     {
-        Debug.Log("Analytics: log event " + eventName);
+        Debug.Log("ANALYTICS: log event " + eventName);
         StartSend(eventName);
     }
 
@@ -134,7 +134,7 @@ public sealed class AnalyticsManager : MonoBehaviour
             yield return null;
         }
 
-        Debug.Log("Analytics: event " + eventName + " sent");
+        Debug.Log("ANALYTICS: event " + eventName + " sent");
         try
         {
             Service?.LogEvent(eventName);

@@ -119,7 +119,7 @@ public sealed class MasterControl : MonoBehaviour
             return;
         }
 
-        Debug.Log("Ads: the reward goes to the callback");
+        Debug.Log("ADS: the reward goes to the callback");
         var callback = rewardCallBack;
         rewardCallBack = null;
         callback(true);

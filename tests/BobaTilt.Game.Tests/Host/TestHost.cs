@@ -67,7 +67,7 @@ public sealed class TestHost
     public IReadOnlyList<string> LoggedEvents =>
         [.. Log.Lines.Where(l => l.Message.StartsWith(LoggedEventPrefix, StringComparison.Ordinal)).Select(l => l.Message[LoggedEventPrefix.Length..])];
 
-    private const string LoggedEventPrefix = "Analytics: log event ";
+    private const string LoggedEventPrefix = "ANALYTICS: log event ";
 
     public float Seconds => Engine.Clock.RealTime;
 

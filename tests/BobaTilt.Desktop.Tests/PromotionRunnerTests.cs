@@ -97,6 +97,18 @@ public sealed class PromotionRunnerTests
         Assert.Equal(counted, report.Analytics.Exists(e => e.Name == "ad_impression"));
     }
 
+    [Theory]
+    [InlineData("pause\nresume\n")]
+    [InlineData("")]
+    public void Quitting_while_the_card_shows_leaves_the_reminders_scheduled(string beforeQuit)
+    {
+        var report = Run(ToLevel + "tap GameUI.Skip\nwait 1\n" + beforeQuit + "quit\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Contains(report.Log, l => l.StartsWith("The promotion card is shown", StringComparison.Ordinal));
+        Assert.Equal(9, report.Notifications.Count);
+    }
+
     [Fact]
     public void A_scripted_run_starts_without_the_controls_card_unless_asked_and_f1_opens_it()
     {

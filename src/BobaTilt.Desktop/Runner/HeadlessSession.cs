@@ -127,6 +127,8 @@ public sealed class HeadlessSession : IScriptHost
             Pause();
         }
 
+        _engine?.ApplicationQuit();
+
         _services.GameEnded();
     }
 

@@ -27,7 +27,8 @@ public sealed class ScriptRun : IDisposable
         _watch = new RunWatch { SampleHeap = fastForwardPausedWaits };
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scriptText);
-        _log = new RunLog(stderr is null ? null : new TextLogSink(stderr));
+        var console = stderr is null ? null : new TextLogSink(stderr);
+        _log = new RunLog(console);
         IReadOnlyList<ScriptCommand> commands = [];
         if (problem is null)
         {
@@ -52,6 +53,12 @@ public sealed class ScriptRun : IDisposable
             // The same settings as the window's; the simulated services take their addresses but never contact them.
             settings = SettingsLoader.Load(SettingsArguments(options), _log, dataFolder: _folder);
             remote = HeadlessRunner.LoadRemote(RemotePath(options, settings), _log, out problem);
+
+            // The console follows Logging:Level as the window's log does; the report keeps every line.
+            if (console is not null)
+            {
+                console.MinimumLevel = ToEngineLevel(settings.LogMinimum);
+            }
         }
         else
         {
@@ -72,6 +79,15 @@ public sealed class ScriptRun : IDisposable
         _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart, Identifier = settings.AppIdentifier, Acknowledgements = _acknowledgements };
         _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits, Watch = _watch };
     }
+
+    public static LogLevel ToEngineLevel(Microsoft.Extensions.Logging.LogLevel level) => level switch
+    {
+        Microsoft.Extensions.Logging.LogLevel.Trace => LogLevel.Trace,
+        Microsoft.Extensions.Logging.LogLevel.Debug => LogLevel.Debug,
+        Microsoft.Extensions.Logging.LogLevel.Information => LogLevel.Info,
+        Microsoft.Extensions.Logging.LogLevel.Warning => LogLevel.Warning,
+        _ => LogLevel.Error,
+    };
 
     /// <summary>The engine running now, or null before the start (a restart replaces it).</summary>
     public GameEngine? Engine => _session.Started ? _session.Engine : null;

@@ -69,6 +69,7 @@ internal static partial class PanelArt
         book.Add(new SpriteRecipe(IconClose, IconSize, IconSize, centre, DrawClose));
         book.Add(new SpriteRecipe(IconLanguage, IconSize, IconSize, centre, DrawLanguage));
         AddSettingsArt(book, centre);
+        AddPrivacyArt(book, centre);
         AddControlsArt(book, centre);
         foreach (var language in Languages.All)
         {

@@ -19,6 +19,10 @@ public static class SettingsScene
     // Four links share the card's width, so their captions are a little smaller than the version line.
     private const float LinkCaptionWidth = 204f;
     private const float LinkCaptionSize = 33f;
+
+    // Smaller than the home screen's round buttons, so the rows above keep their height.
+    private const float LinkSize = 130f;
+    private const float LinkCaptionOffset = 98f;
     private const float LowLabelSize = 44f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
@@ -63,14 +67,16 @@ public static class SettingsScene
         panel.langText = code;
         panel.flagSprites = FlagSprites(panel.keys);
 
-        const float linkY = 290f;
+        PrivacyScene.Row(card, 230f);
+
+        const float linkY = 355f;
         const float linkStep = 205f;
         LinkButton("ControlsButton", card, -1.5f * linkStep, linkY, PanelArt.IconKeyboard, "/Controls/Title", panel, nameof(SettingPanel.OpenControls));
         LinkButton("RateButton", card, -0.5f * linkStep, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
         LinkButton("FeedbackButton", card, 0.5f * linkStep, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
         LinkButton("FanpageButton", card, 1.5f * linkStep, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
 
-        panel.version = Text("Version", card, Center, new Vector2(0f, 525f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
+        panel.version = Text("Version", card, Center, new Vector2(0f, 545f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.85f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
     }
@@ -101,8 +107,8 @@ public static class SettingsScene
 
     private static void LinkButton(string name, Transform card, float x, float y, string icon, string captionId, Component target, string method)
     {
-        RoundButton(name, card, Center, new Vector2(x, y), icon, target, method);
-        Text(name + "Caption", card, Center, new Vector2(x, y + 130f), new Vector2(LinkCaptionWidth, 110f), LinkCaptionSize, captionId);
+        RoundButton(name, card, Center, new Vector2(x, y), icon, LinkSize, PanelArt.IconSize * LinkSize / PanelArt.RoundSize, PanelArt.Round, target, method);
+        Text(name + "Caption", card, Center, new Vector2(x, y + LinkCaptionOffset), new Vector2(LinkCaptionWidth, 90f), LinkCaptionSize, captionId);
     }
 
     private static void BuildLanguages(Transform panels)

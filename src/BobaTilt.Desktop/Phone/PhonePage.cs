@@ -7,12 +7,8 @@ namespace BobaTilt.Desktop.Phone;
 /// <summary>The one page the phone opens: embedded in the game, with its texts in the player's language and nothing fetched from elsewhere.</summary>
 public static class PhonePage
 {
-    /// <summary>The ids of the texts the page shows.</summary>
-    public static readonly string[] TextIds =
-    [
-        "/PhonePage/Title", "/PhonePage/CodeLabel", "/PhonePage/Start", "/PhonePage/Hint", "/PhonePage/Connecting",
-        "/PhonePage/Connected", "/PhonePage/Disconnected", "/PhonePage/Refused", "/PhonePage/NoSensor",
-    ];
+    /// <summary>The ids of the texts the page shows; the game hands them over in the player's language.</summary>
+    public static IReadOnlyList<string> TextIds => BobaTilt.Game.PhonePanel.PageTextIds;
 
     private static readonly Lazy<string> Template = new(() =>
     {

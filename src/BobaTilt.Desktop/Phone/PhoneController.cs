@@ -41,7 +41,7 @@ public sealed class PhoneController : IPhoneController, IDisposable
     private DateTimeOffset _readingAt;
     private string _pageLanguage = "en";
     private bool _pageRightToLeft;
-    private IReadOnlyDictionary<string, string> _pageTexts = new Dictionary<string, string>();
+    private IReadOnlyDictionary<string, string> _pageTexts = new BobaTilt.Game.EmbeddedLanguageSource().Load(BobaTilt.Game.Languages.Default) ?? new Dictionary<string, string>();
 
     public PhoneController(PhoneSettings settings, string dataFolder, ILogSink log, TimeProvider? time = null)
     {

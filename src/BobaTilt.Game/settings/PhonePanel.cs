@@ -47,15 +47,19 @@ public sealed class PhonePanel : Panel
     /// <summary>The platform's phone link, or null where there is none.</summary>
     public static IPhoneController? Link => GameEngine.HasCurrent ? GameEngine.Current.Services.Phone : null;
 
-    public override void PostInit() => Instance = this;
+    /// <summary>Publishes the panel and keeps the phone's page in the player's language from now on, open or not.</summary>
+    public override void PostInit()
+    {
+        Instance = this;
+        GivePageItsTexts();
+        GameEngine.Current.Localization.AddListener(_onLanguageChanged ??= GivePageItsTexts);
+    }
 
     /// <summary>Opens the popup over the settings with a new code.</summary>
     public void SetUp()
     {
         _failed = false;
         Link?.NewCode();
-        GivePageItsTexts();
-        GameEngine.Current.Localization.AddListener(_onLanguageChanged ??= GivePageItsTexts);
         Show();
         Refresh();
     }
@@ -89,15 +93,6 @@ public sealed class PhonePanel : Panel
         base.Close();
     }
 
-    public override void Deactive()
-    {
-        base.Deactive();
-        if (_onLanguageChanged is not null && GameEngine.HasCurrent)
-        {
-            GameEngine.Current.Localization.RemoveListener(_onLanguageChanged);
-        }
-    }
-
     protected override void Update()
     {
         var link = Link;
@@ -108,7 +103,14 @@ public sealed class PhonePanel : Panel
         }
     }
 
-    protected override void OnDestroy() => Destroy(_qr);
+    protected override void OnDestroy()
+    {
+        Destroy(_qr);
+        if (_onLanguageChanged is not null && GameEngine.HasCurrent)
+        {
+            GameEngine.Current.Localization.RemoveListener(_onLanguageChanged);
+        }
+    }
 
     /// <summary>The text id the state line shows for a state.</summary>
     public static string StateTextId(PhoneLinkState state, bool failed) => state switch

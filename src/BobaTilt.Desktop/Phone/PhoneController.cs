@@ -100,6 +100,9 @@ public sealed class PhoneController : IPhoneController, IDisposable
         }
     }
 
+    /// <summary>The reading the last frame's input took; the latency tool times when each first reaches a frame.</summary>
+    public PhoneReading? HandedOut { get; private set; }
+
     /// <summary>Raised on Kestrel's thread for every reading taken; the latency tool times them.</summary>
     public event Action<PhoneReading>? ReadingTaken;
 
@@ -111,6 +114,7 @@ public sealed class PhoneController : IPhoneController, IDisposable
         {
             if (_reading is { } reading && _session is not null && Fresh())
             {
+                HandedOut = reading;
                 g = reading.Gravity;
                 return true;
             }

@@ -29,6 +29,7 @@ public static class PhoneScene
         var pairing = UiNode("Pairing", card, Center, Center, Vector2.Zero, new Vector2(PanelArt.CardWidth, Height));
         panel.pairing = pairing;
 
+        // What to do and the certificate's question stay in view while off, so that the player knows what the switch leads to.
         // The picture sits on a cream tile a little larger than itself, so the quiet zone reads as part of the card.
         var tile = UiNode("QrTile", pairing.transform, Center, Center, new Vector2(0f, QrY), new Vector2(QrSize + 24f, QrSize + 24f));
         Add<Image>(tile, i =>
@@ -42,8 +43,8 @@ public static class PhoneScene
         panel.addressText = Text("Address", pairing.transform, Center, new Vector2(0f, -85f), new Vector2(TextWidth, 60f), 38f, null, wrap: false);
         Text("CodeCaption", pairing.transform, Center, new Vector2(0f, -25f), new Vector2(TextWidth, 50f), 34f, "/Phone/Code");
         panel.codeText = Text("Code", pairing.transform, Center, new Vector2(0f, 50f), new Vector2(TextWidth, 100f), 92f, null, wrap: false);
-        Text("Steps", pairing.transform, Center, new Vector2(0f, 185f), new Vector2(TextWidth, 160f), 36f, "/Phone/Steps");
-        Text("Trust", pairing.transform, Center, new Vector2(0f, 318f), new Vector2(TextWidth, 90f), 31f, "/Phone/Trust").color = Palette.Ink.WithAlpha(0.85f);
+        Text("Steps", card, Center, new Vector2(0f, 185f), new Vector2(TextWidth, 160f), 36f, "/Phone/Steps");
+        Text("Trust", card, Center, new Vector2(0f, 318f), new Vector2(TextWidth, 90f), 31f, "/Phone/Trust").color = Palette.Ink.WithAlpha(0.85f);
 
         var off = Text("OffNote", card, Center, new Vector2(0f, QrY), new Vector2(TextWidth - 80f, 300f), 46f, PhonePanel.OffId);
         panel.offNote = off.gameObject;

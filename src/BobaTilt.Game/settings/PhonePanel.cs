@@ -132,6 +132,8 @@ public sealed class PhonePanel : Panel
         offNote?.SetActive(!on);
         if (stateText is not null)
         {
+            // While off, the note in the picture's place says it; the line itself only speaks up when starting failed.
+            stateText.gameObject.SetActive(on || _failed);
             stateText.localizationId = StateTextId(state, _failed);
             stateText.color = state switch
             {

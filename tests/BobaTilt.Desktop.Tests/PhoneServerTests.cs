@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Numerics;
+using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Phone;
 using BobaTilt.Engine;
 
@@ -258,5 +259,52 @@ public sealed class PhoneServerTests
         Assert.False(phone.Enabled);
         Assert.Equal(PhoneLinkState.Off, phone.State);
         Assert.Contains($"could not start on port {port}", log.All, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_phone_that_floods_the_game_with_readings_is_let_go()
+    {
+        using var link = new PhoneLinkFixture();
+        using var socket = await link.Pair();
+
+        for (uint i = 1; i <= PhoneController.MaxMessagesPerSecond + 1 && socket.State == WebSocketState.Open; i++)
+        {
+            await PhoneLinkFixture.Send(socket, 90f, 0f, i);
+        }
+
+        var answer = await socket.ReceiveAsync(new byte[64], new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+        Assert.Equal(WebSocketMessageType.Close, answer.MessageType);
+        await PhoneLinkFixture.Until(() => link.Phone.State != PhoneLinkState.Connected);
+        link.Phone.FlushLog();
+        Assert.Contains($"more than {PhoneController.MaxMessagesPerSecond} readings in a second", link.Log.All, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_that_ends_stops_its_server_and_an_unreadable_port_setting_keeps_the_default()
+    {
+        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--PhoneController:Enabled=true", "--PhoneController:Port=0"]);
+        int port;
+        using (var run = new Runner.ScriptRun(parsed.Options!, "wait 1\n", null, null, null, fastForwardPausedWaits: true))
+        {
+            run.Start();
+            port = run.Phone.Port;
+            Assert.True(port > 0);
+            while (run.Step())
+            {
+            }
+
+            var report = run.Finish();
+            Assert.Equal(port, report.Phone.Port);
+            Assert.Contains(report.Log, l => l.Contains("nothing is served", StringComparison.Ordinal));
+        }
+
+        using var tcp = new TcpClient();
+        Assert.Throws<SocketException>(() => tcp.Connect(IPAddress.Loopback, port));
+
+        var log = new LinesLog();
+        var settings = Hosting.SettingsLoader.Load(["--PhoneController:Port=70000"], log);
+        Assert.Equal(PhoneSettings.DefaultPort, settings.Phone.Port);
+        Assert.False(settings.Phone.Enabled);
+        Assert.Contains("PhoneController:Port = '70000' could not be read", log.All, StringComparison.Ordinal);
     }
 }

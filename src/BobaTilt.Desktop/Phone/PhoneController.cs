@@ -27,6 +27,9 @@ public sealed class PhoneController : IPhoneController, IDisposable
 
     private const int ReceiveBuffer = 64;
 
+    /// <summary>The page sends at most 60 readings a second and a few repeats; a phone sending more than this in a second is not the page.</summary>
+    public const int MaxMessagesPerSecond = 120;
+
     private readonly PhoneSettings _settings;
     private readonly string _dataFolder;
     private readonly ILogSink _log;
@@ -401,6 +404,8 @@ public sealed class PhoneController : IPhoneController, IDisposable
     {
         var socket = session.Socket!;
         var buffer = new byte[ReceiveBuffer];
+        var windowStart = _time.GetUtcNow();
+        var inWindow = 0;
         while (true)
         {
             WebSocketReceiveResult result;
@@ -430,6 +435,19 @@ public sealed class PhoneController : IPhoneController, IDisposable
                 await CloseQuietly(socket, WebSocketCloseStatus.PolicyViolation).ConfigureAwait(false);
                 var shape = result.MessageType == WebSocketMessageType.Text ? "text" : result.EndOfMessage ? $"{result.Count} bytes" : $"more than {ReceiveBuffer} bytes";
                 return $"it sent a message of the wrong shape ({shape}), so its connection is closed";
+            }
+
+            var now = _time.GetUtcNow();
+            if (now - windowStart >= TimeSpan.FromSeconds(1))
+            {
+                windowStart = now;
+                inWindow = 0;
+            }
+
+            if (++inWindow > MaxMessagesPerSecond)
+            {
+                await CloseQuietly(socket, WebSocketCloseStatus.PolicyViolation).ConfigureAwait(false);
+                return $"it sent more than {MaxMessagesPerSecond} readings in a second, so its connection is closed";
             }
 
             lock (_gate)

@@ -4,12 +4,16 @@ using System.Net.Sockets;
 
 namespace BobaTilt.Desktop.Phone;
 
-/// <summary>The machine's addresses on the local network: private and link-local IPv4 of the interfaces that are up.</summary>
+/// <summary>
+/// The machine's addresses on the local network: private and link-local IPv4 of the interfaces that are up,
+/// the likeliest one for a phone first (the popup shows it): an interface with a gateway before one without
+/// (a container or VM bridge), then home networks before office ones before link-local.
+/// </summary>
 public static class PhoneAddresses
 {
     public static IReadOnlyList<IPAddress> LocalNetwork()
     {
-        var found = new List<IPAddress>();
+        var found = new List<(IPAddress Address, bool Gateway)>();
         try
         {
             foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
@@ -19,11 +23,13 @@ public static class PhoneAddresses
                     continue;
                 }
 
-                foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
+                var properties = nic.GetIPProperties();
+                var gateway = properties.GatewayAddresses.Any(g => !g.Address.Equals(IPAddress.Any));
+                foreach (var unicast in properties.UnicastAddresses)
                 {
-                    if (IsLocalNetwork(unicast.Address) && !found.Contains(unicast.Address))
+                    if (IsLocalNetwork(unicast.Address) && !found.Any(f => f.Address.Equals(unicast.Address)))
                     {
-                        found.Add(unicast.Address);
+                        found.Add((unicast.Address, gateway));
                     }
                 }
             }
@@ -33,7 +39,17 @@ public static class PhoneAddresses
             // No list of interfaces: the caller falls back to loopback and says so.
         }
 
-        return found;
+        return Ordered(found);
+    }
+
+    /// <summary>The addresses in the order a phone is likeliest to reach them.</summary>
+    public static IReadOnlyList<IPAddress> Ordered(IEnumerable<(IPAddress Address, bool Gateway)> found) =>
+        [.. found.OrderBy(f => f.Gateway ? 0 : 1).ThenBy(f => Rank(f.Address)).Select(f => f.Address)];
+
+    private static int Rank(IPAddress address)
+    {
+        var b = address.GetAddressBytes();
+        return b[0] == 192 ? 0 : b[0] == 10 ? 1 : b[0] == 172 ? 2 : 3;
     }
 
     /// <summary>10/8, 172.16/12, 192.168/16 and 169.254/16: addresses a phone on the same network reaches and the internet does not.</summary>

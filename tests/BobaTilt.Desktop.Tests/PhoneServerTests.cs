@@ -307,4 +307,20 @@ public sealed class PhoneServerTests
         Assert.False(settings.Phone.Enabled);
         Assert.Contains("PhoneController:Port = '70000' could not be read", log.All, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Random_play_on_the_open_popup_never_switches_the_phone_on(int seed)
+    {
+        var script = $"wait 6\ntap Home.OnClickSetting\nwait 1\ntap SettingContent.OnClickMoreSettings\nwait 1\ntap PhoneRow.Open\nwait 1\nmonkey 3 {seed}\n";
+        var options = CommandLine.Parse(["--headless", "--script", "unused.txt", "--PhoneController:Port=0"]).Options!;
+
+        var report = Runner.HeadlessRunner.Execute(options, script);
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Equal(3, report.Monkey.Actions);
+        Assert.False(report.Phone.Enabled);
+    }
 }

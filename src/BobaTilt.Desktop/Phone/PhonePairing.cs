@@ -16,6 +16,7 @@ public sealed class PhonePairing
     private readonly TimeProvider _time;
     private readonly object _gate = new();
     private byte[] _code = [];
+    private string _text = "";
     private int _wrong;
     private DateTimeOffset _lockedUntil = DateTimeOffset.MinValue;
 
@@ -31,7 +32,7 @@ public sealed class PhonePairing
         {
             lock (_gate)
             {
-                return Encoding.ASCII.GetString(_code);
+                return _text;
             }
         }
     }
@@ -42,6 +43,7 @@ public sealed class PhonePairing
         lock (_gate)
         {
             _code = Encoding.ASCII.GetBytes(code);
+            _text = code;
         }
     }
 

@@ -36,6 +36,8 @@ public sealed class PhonePanel : Panel
     [NonCloned]
     private string _shownLink = "";
     [NonCloned]
+    private string _shownCode = "";
+    [NonCloned]
     private PhoneLinkState? _shownState;
     [NonCloned]
     private bool _failed;
@@ -97,7 +99,7 @@ public sealed class PhonePanel : Panel
     {
         var link = Link;
         var state = link?.State ?? PhoneLinkState.Off;
-        if (state != _shownState || (link is not null && link.PairingLink != _shownLink))
+        if (state != _shownState || (link is not null && link.Enabled && !string.Equals(link.Code, _shownCode, StringComparison.Ordinal)))
         {
             Refresh();
         }
@@ -147,6 +149,7 @@ public sealed class PhonePanel : Panel
         if (!on || link is null)
         {
             _shownLink = "";
+            _shownCode = "";
             return;
         }
 
@@ -155,9 +158,10 @@ public sealed class PhonePanel : Panel
             addressText.text = link.Address;
         }
 
+        _shownCode = link.Code;
         if (codeText is not null)
         {
-            codeText.text = link.Code;
+            codeText.text = _shownCode;
         }
 
         if (link.PairingLink != _shownLink)

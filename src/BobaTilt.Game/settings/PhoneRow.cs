@@ -23,9 +23,11 @@ public sealed class PhoneRow : MonoBehaviour
 
     private void Show()
     {
-        if (stateText is not null)
+        // Set only on a change: the label rebinds its text each time it is given an id.
+        var id = PhonePanel.Link?.Enabled == true ? OnId : OffId;
+        if (stateText is not null && stateText.localizationId != id)
         {
-            stateText.localizationId = PhonePanel.Link?.Enabled == true ? OnId : OffId;
+            stateText.localizationId = id;
         }
     }
 }

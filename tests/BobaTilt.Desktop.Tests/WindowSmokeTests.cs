@@ -83,7 +83,7 @@ public sealed class WindowSmokeTests
         return seen.Count;
     }
 
-    private static string FreeDisplay()
+    internal static string FreeDisplay()
     {
         for (var n = 140; n < 200; n++)
         {
@@ -110,7 +110,7 @@ public sealed class WindowSmokeTests
     }
 
     // The display is up once its socket exists; polling the file system, not sleeping a fixed time.
-    private static void WaitForDisplay(string display)
+    internal static void WaitForDisplay(string display)
     {
         var socket = "/tmp/.X11-unix/X" + display.TrimStart(':');
         var watch = Stopwatch.StartNew();

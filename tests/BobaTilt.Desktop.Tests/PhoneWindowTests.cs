@@ -70,7 +70,7 @@ public sealed class PhoneWindowTests
                 }
             }
 
-            // A reader corrects far more than this; a picture upside down or missing gets about half wrong.
+            // A reader corrects far more than this; the picture upside down reads about a quarter of them wrong.
             Assert.True(wrong < n * n / 50, $"{wrong} of {n * n} modules read wrong");
         }
         finally

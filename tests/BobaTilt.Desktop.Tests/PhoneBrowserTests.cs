@@ -15,6 +15,9 @@ public sealed class PhoneBrowserTests(ChromiumPhones phones) : IClassFixture<Chr
     /// <summary>A line where the test takes its turn; the script waits there for one frame.</summary>
     private const string Turn = "frames 1 # the phone's turn";
 
+    /// <summary>From the start to the settings panel, where the phone's row is.</summary>
+    internal const string ToSettings = "wait 6\ntap Home.OnClickSetting\nwait 1\ntap SettingContent.OnClickMoreSettings\nwait 1\n";
+
     private const string ServeFirstDrink = "wait 5\ntap Home.OnClickNormal\nwait 0.5\ntap SelectDrinkPanel.OnSelect\n";
 
     private static HostOptions Options()
@@ -103,12 +106,7 @@ public sealed class PhoneBrowserTests(ChromiumPhones phones) : IClassFixture<Chr
     [ChromiumFact]
     public async Task A_wrong_code_and_a_second_phone_are_refused_and_a_phone_that_leaves_shows_as_disconnected()
     {
-        var script = $"""
-            wait 6
-            tap Home.OnClickSetting
-            wait 1
-            tap SettingContent.OnClickMoreSettings
-            wait 1
+        var script = ToSettings + $"""
             tap PhoneRow.Open
             wait 1
             snapshot waiting
@@ -157,12 +155,7 @@ public sealed class PhoneBrowserTests(ChromiumPhones phones) : IClassFixture<Chr
     [ChromiumFact]
     public async Task The_page_speaks_the_players_language()
     {
-        var script = $"""
-            wait 6
-            tap Home.OnClickSetting
-            wait 1
-            tap SettingContent.OnClickMoreSettings
-            wait 1
+        var script = ToSettings + $"""
             tap SettingPanel.OpenLanguages
             wait 1
             tap LanguagePanel.Select("fr")

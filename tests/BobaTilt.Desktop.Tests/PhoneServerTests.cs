@@ -314,7 +314,7 @@ public sealed class PhoneServerTests
     [InlineData(8)]
     public void Random_play_on_the_open_popup_never_switches_the_phone_on(int seed)
     {
-        var script = $"wait 6\ntap Home.OnClickSetting\nwait 1\ntap SettingContent.OnClickMoreSettings\nwait 1\ntap PhoneRow.Open\nwait 1\nmonkey 3 {seed}\n";
+        var script = PhoneBrowserTests.ToSettings + $"tap PhoneRow.Open\nwait 1\nmonkey 3 {seed}\n";
         var options = CommandLine.Parse(["--headless", "--script", "unused.txt", "--PhoneController:Port=0"]).Options!;
 
         var report = Runner.HeadlessRunner.Execute(options, script);

@@ -71,6 +71,7 @@ internal static partial class PanelArt
         AddSettingsArt(book, centre);
         AddPrivacyArt(book, centre);
         AddControlsArt(book, centre);
+        AddPhoneArt(book, centre);
         foreach (var language in Languages.All)
         {
             book.Add(new SpriteRecipe(FlagPrefix + language.Code, FlagWidth, FlagHeight, centre, (c, r) => DrawFlag(c, r, language.Flag)));

@@ -38,6 +38,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private readonly Game.Art.ArtBook _book = Game.Art.ArtBook.CreateDefault();
     private readonly GpuAtlas _preparedAtlas;
     private readonly WindowStartup _startup;
+    private readonly WindowEventStream? _events;
 
     public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
     {
@@ -65,6 +66,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = size.Height;
         _graphics.IsFullScreen = options.Fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _events = WindowEventStream.Attach(Window.Handle, log);
 
         // The sprites are drawn for the window's size while the graphics device starts.
         _preparedAtlas = SceneRenderer.PrepareAtlas(_book, size.Width, size.Height, Game.GameScene.CameraSize);
@@ -129,7 +131,14 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             EngineStarted?.Invoke(_engine!);
         }
 
-        _performance?.Key(IsActive && Keyboard.GetState().IsKeyDown(Keys.F3));
+        _events?.Follow(Window.Handle);
+        var inForeground = IsActive && (_events?.InForeground ?? true);
+        if (_events is not null)
+        {
+            _events.Target = Replay?.InputEvents ?? _input.Events;
+        }
+
+        _performance?.Key(inForeground && Keyboard.GetState().IsKeyDown(Keys.F3));
         _performance?.BeginUpdate();
         if (_closeRequested)
         {
@@ -141,7 +150,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var bounds = Window.ClientBounds;
             if (Replay.Engine is GameEngine shown)
             {
-                _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight);
+                SetLetterbox(Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight));
             }
 
             var steps = 1 + _startup.ExtraFrames();
@@ -163,22 +172,20 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         else if (_loop is not null && _engine is not null)
         {
             var bounds = Window.ClientBounds;
-            var inForeground = IsActive && bounds.Width > 0 && bounds.Height > 0;
+            inForeground &= bounds.Width > 0 && bounds.Height > 0;
             if (ScreenFollowsWindow && inForeground)
             {
                 (_engine.ScreenWidth, _engine.ScreenHeight) = PlayArea.For(bounds.Width, bounds.Height);
             }
 
-            _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, _engine.ScreenWidth, _engine.ScreenHeight);
-            var keyboard = Keyboard.GetState();
-            var mouse = Mouse.GetState();
+            SetLetterbox(Letterbox.Fit(bounds.Width, bounds.Height, _engine.ScreenWidth, _engine.ScreenHeight));
             var pad = GamePad.GetState(PlayerIndex.One);
             _startup.Timings.BeginFrame();
             var toggle = false;
             var frames = 1 + _startup.ExtraFrames();
             for (var i = 0; i < frames; i++)
             {
-                var quit = _loop.Frame(keyboard, mouse, pad, inForeground);
+                var quit = _loop.Frame(pad, inForeground);
                 toggle |= _input.FullScreenToggleRequested;
                 _startup.Timings.AfterTick(_engine);
                 if (quit)
@@ -287,6 +294,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+            _events?.Dispose();
 
             // Drawn for a renderer that never came; a renderer that took it disposes it itself.
             if (_renderer is null)
@@ -296,6 +304,15 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    private void SetLetterbox(Letterbox letterbox)
+    {
+        _input.Letterbox = letterbox;
+        if (_events is not null)
+        {
+            _events.Letterbox = letterbox;
+        }
     }
 
     private (int Width, int Height) DisplaySize()

@@ -62,9 +62,9 @@ public sealed class HostLoop
     }
 
     /// <summary>Runs one frame; true when the game asked to quit.</summary>
-    public bool Frame(in KeyboardState keyboard, in MouseState mouse, in GamePadState gamePad, bool inForeground)
+    public bool Frame(in GamePadState gamePad, bool inForeground)
     {
-        Input.Update(keyboard, mouse, gamePad, inForeground, FrameSeconds);
+        Input.Update(gamePad, inForeground, FrameSeconds);
         if (_pause.Update(inForeground))
         {
             Engine.SetPaused(_pause.Paused);

@@ -51,10 +51,14 @@ public sealed class ScriptRun : IDisposable
         _services = new SimulatedServices(options.Clock, options.TimeZone, HeadlessRunner.LoadRemote(RemotePath(options, settings), _log), _log, DesktopServices.ToAddresses(settings));
         _services.Network.Online = !settings.Offline;
         var input = new ScriptInput();
+        InputEvents = input.Events;
         _acknowledgements = options.AcknowledgeWrites ? new WriteAcknowledgements(Console.Out) : null;
         _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart, Identifier = settings.AppIdentifier, Acknowledgements = _acknowledgements };
         _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits, Watch = _watch };
     }
+
+    /// <summary>The script's input queue; a window replaying the run adds the player's events to it.</summary>
+    public InputEventQueue InputEvents { get; }
 
     /// <summary>The engine running now, or null before the start (a restart replaces it).</summary>
     public GameEngine? Engine => _session.Started ? _session.Engine : null;

@@ -35,7 +35,7 @@ public sealed class InputManager
         _touch.deltaPosition = _current.pointerPosition - _previous.pointerPosition;
         _touch.position = _current.pointerPosition;
         _touch.phase = isDown && !wasDown ? TouchPhase.Began
-            : !isDown && wasDown ? TouchPhase.Ended
+            : !isDown && wasDown ? (_current.pointerCanceled ? TouchPhase.Canceled : TouchPhase.Ended)
             : _touch.deltaPosition.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
     }
 
@@ -50,6 +50,9 @@ public sealed class InputManager
     public bool pointerPressed => _current.pointerDown && !_previous.pointerDown;
 
     public bool pointerReleased => !_current.pointerDown && _previous.pointerDown;
+
+    /// <summary>This frame's release was cancelled (focus lost while pressed): it ends drags but clicks nothing.</summary>
+    public bool pointerCanceled => pointerReleased && _current.pointerCanceled;
 
     public Vector3 acceleration => _current.acceleration;
 

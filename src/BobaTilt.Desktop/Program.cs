@@ -42,6 +42,20 @@ public static class Program
         }
 
         var options = parsed.Options!;
+
+        // One game per data folder, decided before anything is opened there (or anywhere): a run on a
+        // temporary folder of its own has nothing to share.
+        var scripted = options.Headless || options.ScriptPath is not null;
+        var folder = scripted && options.DataDir is null ? null : DataFolder.Resolve(options.DataDir);
+        string? lockProblem = null;
+        int? holder = null;
+        using var folderLock = folder is null ? null : DataFolderLock.TryTake(folder, out holder, out lockProblem);
+        if (folder is not null && folderLock is null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(folder, holder));
+            return DataFolderLock.InUseExitCode;
+        }
+
         if (options.Headless)
         {
             return HeadlessRunner.Run(options, Console.Out, Console.Error);
@@ -58,7 +72,7 @@ public static class Program
             return RunReplay(options);
         }
 
-        return RunWindow(options, args);
+        return RunWindow(options, args, lockProblem);
     }
 
     /// <summary><c>--script FILE</c> in the window: the runner's script drives the game, <c>screenshot NAME</c> saves the view.</summary>
@@ -96,11 +110,16 @@ public static class Program
         return report.Ok ? 0 : 1;
     }
 
-    private static int RunWindow(HostOptions options, string[] args)
+    private static int RunWindow(HostOptions options, string[] args, string? lockProblem)
     {
         NativeLibraries.EnsureResolver();
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var log = new DesktopLogSink(dataFolder, Microsoft.Extensions.Logging.LogLevel.Information);
+        if (lockProblem is not null)
+        {
+            log.Write(LogLevel.Warning, $"The data folder could not be locked ({lockProblem}); a second game started on it would not be stopped.");
+        }
+
         using var controller = new SdlGameController(log);
         var rumble = new ControllerRumble(controller);
         var input = new DesktopInput(new VirtualPhone(), controller, log);

@@ -7,7 +7,7 @@ namespace BobaTilt.Desktop.Hosting;
 /// Log lines appended to <c>boba-tilt-&lt;date&gt;.log</c> in one folder: a new file each day and whenever
 /// the current one reaches the size limit (<c>boba-tilt-&lt;date&gt;.1.log</c>, ...); only the newest files
 /// are kept. Each line reaches the file before <see cref="WriteLine"/> returns, so an error logged just
-/// before a crash is still there. It never throws: the first failure stops it and is reported once.
+/// before a crash is still there, and is appended at the file's end whoever else writes to it. It never throws: the first failure stops it and is reported once.
 /// </summary>
 public sealed class RollingLogFile : IDisposable
 {
@@ -69,7 +69,7 @@ public sealed class RollingLogFile : IDisposable
                 {
                     Roll(today, findPart: false);
                 }
-                else if (_writer!.BaseStream.Position >= _maxBytes)
+                else if (_writer!.BaseStream.Length >= _maxBytes)
                 {
                     _part++;
                     Roll(today, findPart: false);
@@ -77,7 +77,7 @@ public sealed class RollingLogFile : IDisposable
 
                 _writer?.WriteLine(line);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
             {
                 Stop(e.Message);
             }
@@ -129,7 +129,7 @@ public sealed class RollingLogFile : IDisposable
             while (true)
             {
                 var path = Path.Combine(Folder, FileName(day, _part));
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                var stream = OpenAppend(path);
                 if (stream.Length < _maxBytes)
                 {
                     _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
@@ -147,6 +147,19 @@ public sealed class RollingLogFile : IDisposable
         {
             Stop(e.Message);
         }
+    }
+
+    // Every write lands at the file's true end, so a second writer (a game started twice, a tool) can
+    // never overwrite a line; .NET's own append mode keeps a position of its own and would.
+    private static FileStream OpenAppend(string path)
+    {
+        if (!PosixFiles.Supported)
+        {
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        var handle = PosixFiles.OpenAppend(path, out var error) ?? throw new IOException(error);
+        return new FileStream(handle, FileAccess.Write, bufferSize: 0);
     }
 
     private void Prune()

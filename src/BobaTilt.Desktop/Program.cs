@@ -128,7 +128,10 @@ public static class Program
         try
         {
             var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
-            using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
+            using var window = new BobaTiltWindow(options, input, rumble, log, recorder, WindowPlacementFile.Load(dataFolder, log))
+            {
+                PlacementOnClose = placement => WindowPlacementFile.Save(dataFolder, placement, log),
+            };
             openWindow = window;
 
             // The game starts on a worker while this thread brings up the graphics device; the first frame takes it over.

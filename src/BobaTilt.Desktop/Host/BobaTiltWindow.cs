@@ -39,8 +39,10 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private readonly GpuAtlas _preparedAtlas;
     private readonly WindowStartup _startup;
     private readonly WindowEventStream? _events;
+    private (int X, int Y)? _startPosition;
+    private (int X, int Y)? _windowedPosition;
 
-    public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
+    public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null, WindowPlacement? lastPlacement = null)
     {
         _recorder = recorder;
         _options = options;
@@ -60,11 +62,21 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
 
         var display = DisplaySize();
-        _windowedSize = WindowSizing.Windowed(options, display.Width, display.Height);
-        var size = WindowSizing.Initial(options, display.Width, display.Height);
+        var screens = UsableScreens();
+        var asked = WindowSizing.Windowed(options, display.Width, display.Height, lastPlacement);
+        var usable = screens.Count > 0 ? screens[0] : (0, 0, display.Width, display.Height);
+        _windowedSize = WindowSizing.Fit(asked.Width, asked.Height, usable.Width, usable.Height);
+        if (_windowedSize != asked)
+        {
+            log.Write(LogLevel.Info, $"A {asked.Width}x{asked.Height} window does not fit the screen's usable {usable.Width}x{usable.Height}; it opens at {_windowedSize.Width}x{_windowedSize.Height}, the same shape.");
+        }
+
+        var fullscreen = WindowSizing.StartsFullscreen(options, lastPlacement);
+        var size = fullscreen ? WindowSizing.Initial(options, display.Width, display.Height, lastPlacement) : _windowedSize;
+        _startPosition = WindowSizing.Position(options, lastPlacement, screens);
         _graphics.PreferredBackBufferWidth = size.Width;
         _graphics.PreferredBackBufferHeight = size.Height;
-        _graphics.IsFullScreen = options.Fullscreen;
+        _graphics.IsFullScreen = fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _events = WindowEventStream.Attach(Window.Handle, log);
 
@@ -118,6 +130,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     public Runner.ScriptRun? Replay { get; set; }
 
     private GameEngine? Shown => Replay?.Engine ?? _engine;
+
+    /// <summary>Given the window's placement as it closes (a player's window, not a replay's), to keep for the next start.</summary>
+    public Action<WindowPlacement>? PlacementOnClose { get; set; }
 
     /// <summary>Closes the window at the next frame, the same way as its close button; safe from any thread.</summary>
     public void RequestClose() => _closeRequested = true;
@@ -223,6 +238,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         };
         _performance = new PerformanceOverlay(_rasterizer);
         WindowIcon.Apply(Window.Handle, _book, _log);
+        if (_startPosition is { } at && !_graphics.IsFullScreen)
+        {
+            Window.Position = new Point(at.X, at.Y);
+        }
+
         base.LoadContent();
     }
 
@@ -283,6 +303,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         if (Replay is null)
         {
             _startup.LogFrameTimes();
+            PlacementOnClose?.Invoke(CurrentPlacement());
         }
 
         _loop?.Quit();
@@ -304,6 +325,40 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            return new WindowPlacement(_windowedSize.Width, _windowedSize.Height, _windowedPosition?.X, _windowedPosition?.Y, Fullscreen: true);
+        }
+
+        var bounds = Window.ClientBounds;
+        return new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, Fullscreen: false);
+    }
+
+    // Each screen's usable area (the first is where a new window opens); none when the library cannot say.
+    private unsafe List<(int X, int Y, int Width, int Height)> UsableScreens()
+    {
+        var screens = new List<(int X, int Y, int Width, int Height)>();
+        try
+        {
+            var rect = stackalloc int[4];
+            for (var i = 0; i < SdlNative.GetNumVideoDisplays(); i++)
+            {
+                if (SdlNative.GetDisplayUsableBounds(i, rect) == 0 && rect[2] > 0 && rect[3] > 0)
+                {
+                    screens.Add((rect[0], rect[1], rect[2], rect[3]));
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _log.Write(LogLevel.Warning, $"The screens' usable areas are unknown ({e.Message}); the window is not fitted to them.");
+        }
+
+        return screens;
     }
 
     private void SetLetterbox(Letterbox letterbox)
@@ -344,6 +399,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             {
                 var bounds = Window.ClientBounds;
                 _windowedSize = (bounds.Width, bounds.Height);
+                _windowedPosition = (Window.Position.X, Window.Position.Y);
                 var display = DisplaySize();
                 _graphics.PreferredBackBufferWidth = display.Width;
                 _graphics.PreferredBackBufferHeight = display.Height;

@@ -76,6 +76,13 @@ internal static partial class SdlNative
     [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_DelEventWatch")]
     public static unsafe partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
 
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetNumVideoDisplays")]
+    public static partial int GetNumVideoDisplays();
+
+    /// <summary>SDL_GetDisplayUsableBounds: the display less the desktop's panels; rect is x, y, w, h.</summary>
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static unsafe partial int GetDisplayUsableBounds(int displayIndex, int* rect);
+
     [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetError")]
     public static partial IntPtr GetError();
 

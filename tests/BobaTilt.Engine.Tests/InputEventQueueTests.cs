@@ -110,6 +110,25 @@ public sealed class InputEventQueueTests
     }
 
     [Fact]
+    public void A_key_press_taken_is_seen_by_no_one_else_that_frame()
+    {
+        var (engine, input, _) = Start();
+        input.Queue.Enqueue(InputEvent.KeyPress(KeyCode.Escape));
+        input.Queue.Enqueue(InputEvent.KeyRelease(KeyCode.Escape));
+        input.Queue.Enqueue(InputEvent.KeyPress(KeyCode.Escape));
+        engine.Tick(Frame);
+
+        Assert.True(engine.Input.TakeKeyDown(KeyCode.Escape));
+        Assert.False(engine.Input.TakeKeyDown(KeyCode.Escape));
+        Assert.False(engine.Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(engine.Input.GetKey(KeyCode.Escape));
+
+        engine.Tick(Frame);
+        engine.Tick(Frame);
+        Assert.True(engine.Input.GetKeyDown(KeyCode.Escape));
+    }
+
+    [Fact]
     public void A_queue_nobody_drains_stops_taking_motion_but_keeps_presses()
     {
         var queue = new InputEventQueue();

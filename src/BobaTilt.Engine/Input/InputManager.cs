@@ -8,6 +8,7 @@ public sealed class InputManager
     private InputFrame _previous;
     private InputFrame _current;
     private Touch _touch;
+    private ulong _taken;
 
     /// <summary>The upright, still phone.</summary>
     public static readonly Vector3 Upright = new(0f, -1f, 0f);
@@ -25,6 +26,7 @@ public sealed class InputManager
     internal void BeginFrame()
     {
         _previous = _current;
+        _taken = 0;
         var next = _current;
         next.scrollDelta = 0f;
         Source?.Poll(ref next);
@@ -60,7 +62,22 @@ public sealed class InputManager
 
     public bool GetKey(KeyCode key) => _current.IsHeld(key);
 
-    public bool GetKeyDown(KeyCode key) => _current.IsHeld(key) && !_previous.IsHeld(key);
+    public bool GetKeyDown(KeyCode key) => _current.IsHeld(key) && !_previous.IsHeld(key) && (_taken & (1UL << (int)key)) == 0;
+
+    /// <summary>
+    /// The key's press this frame, taken by the caller: true once, and every later <see cref="GetKeyDown"/>
+    /// of this frame is false, so a press that closed one thing does not act on what lies under it.
+    /// </summary>
+    public bool TakeKeyDown(KeyCode key)
+    {
+        if (!GetKeyDown(key))
+        {
+            return false;
+        }
+
+        _taken |= 1UL << (int)key;
+        return true;
+    }
 
     public bool GetKeyUp(KeyCode key) => !_current.IsHeld(key) && _previous.IsHeld(key);
 }

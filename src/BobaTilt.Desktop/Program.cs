@@ -95,7 +95,14 @@ public static class Program
         }
 
         run.Start();
-        window.Run();
+
+        // Ctrl+C and a polite kill end the replay as its window's close button does: the report is still written.
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
+        {
+            window.Run();
+        }
+
         var report = run.Finish();
         if (options.ReportPath is not null && !HeadlessRunner.WriteReport(report, options, Console.Out, Console.Error))
         {
@@ -108,6 +115,12 @@ public static class Program
         }
 
         return report.Ok ? 0 : 1;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestClose();
+        }
     }
 
     private static int RunWindow(HostOptions options, string[] args, string? lockProblem)

@@ -15,16 +15,10 @@ public sealed class WindowSmokeTests
     public void A_replayed_script_in_the_window_saves_a_screenshot_of_the_cup()
     {
         var work = Directory.CreateTempSubdirectory("boba-tilt-smoke-");
-        var display = FreeDisplay();
-        using var xvfb = Process.Start(new ProcessStartInfo(VirtualDisplayFactAttribute.XvfbPath!)
-        {
-            ArgumentList = { display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
+        using var xvfb = new VirtualDisplay();
+        var display = xvfb.Name;
         try
         {
-            WaitForDisplay(display);
             var script = Path.Combine(work.FullName, "smoke.txt");
             File.WriteAllText(script, "wait 6\nscreenshot cup\nsnapshot cup\ntilt 120\nwait 1\nscreenshot tilted\n");
             var shots = Path.Combine(work.FullName, "shots");
@@ -63,8 +57,6 @@ public sealed class WindowSmokeTests
         }
         finally
         {
-            xvfb.Kill();
-            xvfb.WaitForExit();
             work.Delete(recursive: true);
         }
     }
@@ -81,47 +73,5 @@ public sealed class WindowSmokeTests
         }
 
         return seen.Count;
-    }
-
-    private static string FreeDisplay()
-    {
-        for (var n = 140; n < 200; n++)
-        {
-            if (!File.Exists($"/tmp/.X{n}-lock") ? !File.Exists($"/tmp/.X11-unix/X{n}") : StaleLock($"/tmp/.X{n}-lock"))
-            {
-                return ":" + n;
-            }
-        }
-
-        throw new InvalidOperationException("No free X display number.");
-    }
-
-    // A server that was killed leaves its lock behind; the virtual display takes such a number over.
-    private static bool StaleLock(string lockFile)
-    {
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    // The display is up once its socket exists; polling the file system, not sleeping a fixed time.
-    private static void WaitForDisplay(string display)
-    {
-        var socket = "/tmp/.X11-unix/X" + display.TrimStart(':');
-        var watch = Stopwatch.StartNew();
-        while (!File.Exists(socket))
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
-            {
-                throw new InvalidOperationException($"Xvfb did not open {display}.");
-            }
-
-            Thread.Yield();
-        }
     }
 }

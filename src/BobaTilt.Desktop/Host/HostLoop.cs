@@ -68,6 +68,9 @@ public sealed class HostLoop
         if (_pause.Update(inForeground))
         {
             Engine.SetPaused(_pause.Paused);
+            Engine.Log.Write(LogLevel.Info, _pause.Paused
+                ? "The window lost focus or was minimised: the game is in the background and its time stands still."
+                : "The window has focus again: the game goes on.");
             if (_pause.Paused)
             {
                 Recorder?.Paused();

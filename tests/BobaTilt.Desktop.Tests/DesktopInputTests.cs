@@ -51,6 +51,7 @@ public class DesktopInputTests
     [InlineData(Keys.Enter, KeyCode.Return)]
     [InlineData(Keys.F1, KeyCode.F1)]
     [InlineData(Keys.F11, KeyCode.F11)]
+    [InlineData(Keys.F3, KeyCode.F3)]
     [InlineData(Keys.M, KeyCode.M)]
     [InlineData(Keys.Left, KeyCode.LeftArrow)]
     [InlineData(Keys.Right, KeyCode.RightArrow)]
@@ -331,7 +332,7 @@ public class DesktopInputTests
     [
         (Keys.Escape, SdlEvent.Escape), (Keys.Back, SdlEvent.Backspace), (Keys.Space, SdlEvent.Space), (Keys.Enter, 13),
         (Keys.Left, SdlEvent.Left), (Keys.Right, SdlEvent.Right), (Keys.Up, 0x40000052), (Keys.Down, 0x40000051),
-        (Keys.A, 'a'), (Keys.D, 'd'), (Keys.W, 'w'), (Keys.S, 's'), (Keys.M, 'm'), (Keys.F1, SdlEvent.F1), (Keys.F11, SdlEvent.F11),
+        (Keys.A, 'a'), (Keys.D, 'd'), (Keys.W, 'w'), (Keys.S, 's'), (Keys.M, 'm'), (Keys.F1, SdlEvent.F1), (Keys.F3, 0x4000003C), (Keys.F11, SdlEvent.F11),
     ];
 
     private int _wheel;

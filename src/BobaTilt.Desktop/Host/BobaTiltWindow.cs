@@ -153,7 +153,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             _events.Target = Replay?.InputEvents ?? _input.Events;
         }
 
-        _performance?.Key(inForeground && Keyboard.GetState().IsKeyDown(Keys.F3));
         _performance?.BeginUpdate();
         if (_closeRequested)
         {
@@ -222,6 +221,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             }
         }
 
+        _performance?.Key(Shown?.Input.Current.IsHeld(KeyCode.F3) == true);
         _performance?.EndUpdate();
         base.Update(gameTime);
     }

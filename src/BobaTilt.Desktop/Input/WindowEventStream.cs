@@ -53,6 +53,7 @@ public sealed unsafe class WindowEventStream : IDisposable
         ('s', KeyCode.S),
         ('m', KeyCode.M),
         (0x4000003A, KeyCode.F1),
+        (0x4000003C, KeyCode.F3),
         (0x40000044, KeyCode.F11),
     ];
 

@@ -68,7 +68,7 @@ public sealed class InputEventQueue
                 _pending.Enqueue(InputEvent.Cancel());
             }
 
-            for (var key = KeyCode.None + 1; key <= KeyCode.GamepadBack; key++)
+            foreach (var key in Enum.GetValues<KeyCode>())
             {
                 if (_state.IsHeld(key))
                 {

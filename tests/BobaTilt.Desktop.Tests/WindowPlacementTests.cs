@@ -55,12 +55,7 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void The_placement_is_kept_in_the_data_folders_settings_beside_the_players_own()
     {
-        File.WriteAllText(Settings, """
-            {
-              // the player's own
-              "Network": { "Offline": true },
-            }
-            """);
+        File.WriteAllText(Settings, """{ "Network": { "Offline": true }, "Window": { "Width": 1, "Height": 2 } }""");
 
         Assert.True(WindowPlacementFile.Save(_folder.Path, new WindowPlacement(700, 1200, 10, 20, Fullscreen: true), _log));
 
@@ -84,14 +79,16 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(logged, _log.Contains("is not a size"));
     }
 
-    [Fact]
-    public void A_settings_file_that_is_not_an_object_is_never_overwritten()
+    [Theory]
+    [InlineData("[1, 2", "is not a JSON object")]
+    [InlineData("{\n  // the player's note\n  \"Network\": { \"Offline\": true },\n}", "has comments")]
+    public void A_settings_file_the_game_cannot_rewrite_as_it_stands_is_never_overwritten(string text, string said)
     {
-        File.WriteAllText(Settings, "[1, 2");
+        File.WriteAllText(Settings, text);
 
         Assert.False(WindowPlacementFile.Save(_folder.Path, new WindowPlacement(700, 1200, null, null, Fullscreen: false), _log));
-        Assert.Equal("[1, 2", File.ReadAllText(Settings));
-        Assert.True(_log.Contains("is not a JSON object"));
+        Assert.Equal(text, File.ReadAllText(Settings));
+        Assert.True(_log.Contains(said));
     }
 
     private string Settings => _folder.File(Hosting.SettingsLoader.UserFileName);

@@ -8,8 +8,8 @@ namespace BobaTilt.Desktop.Host;
 
 /// <summary>
 /// Keeps the window's placement in the <c>Window</c> section of <c>settings.json</c> in the data folder,
-/// leaving everything else the player wrote there as it was. A file that is not a JSON object is never
-/// overwritten: the placement is then not kept, and the log says why.
+/// leaving everything else the player wrote there as it was. A file that is not a plain JSON object (damaged,
+/// or with comments the rewrite would drop) is never overwritten: the placement is then not kept, and the log says why.
 /// </summary>
 public static class WindowPlacementFile
 {
@@ -17,6 +17,8 @@ public static class WindowPlacementFile
 
     /// <summary>Sizes beyond this are not a window's; a larger saved value is taken as damage.</summary>
     public const int MaxSide = 16384;
+
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static WindowPlacement? Load(string dataFolder, ILogSink log)
     {
@@ -26,12 +28,13 @@ public static class WindowPlacementFile
         JsonNode? root;
         try
         {
-            if (!File.Exists(path))
+            // Read as the settings loader reads it (a regular file, capped), which names any refusal itself.
+            if (!File.Exists(path) || Storage.BoundedFile.ReadText(path, SettingsLoader.MaxFileBytes, out _) is not { } text)
             {
                 return null;
             }
 
-            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonNode.Parse(text, documentOptions: Lenient);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -68,15 +71,27 @@ public static class WindowPlacementFile
             JsonObject settings;
             if (File.Exists(path))
             {
-                var text = File.ReadAllText(path);
+                if (Storage.BoundedFile.ReadText(path, SettingsLoader.MaxFileBytes, out var refusal) is not { } text)
+                {
+                    log.Write(LogLevel.Warning, $"{path} cannot be read ({refusal}), so the window's size and place are not kept in it.");
+                    return false;
+                }
+
                 JsonNode? parsed;
                 try
                 {
-                    parsed = string.IsNullOrWhiteSpace(text) ? new JsonObject() : JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                    parsed = string.IsNullOrWhiteSpace(text) ? new JsonObject() : JsonNode.Parse(text);
                 }
                 catch (JsonException)
                 {
                     parsed = null;
+                }
+
+                // Rewriting a file with comments would drop them: the player's own text is never lost for this.
+                if (parsed is null && IsLenientObject(text))
+                {
+                    log.Write(LogLevel.Info, $"{path} has comments or trailing commas, so the window's size and place are not kept in it (the game would drop them).");
+                    return false;
                 }
 
                 if (parsed is not JsonObject existing)
@@ -113,6 +128,18 @@ public static class WindowPlacementFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Write(LogLevel.Warning, $"The window's size and place could not be kept in {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool IsLenientObject(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text, documentOptions: Lenient) is JsonObject;
+        }
+        catch (JsonException)
+        {
             return false;
         }
     }

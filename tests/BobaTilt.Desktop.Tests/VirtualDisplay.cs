@@ -2,36 +2,61 @@ using System.Diagnostics;
 
 namespace BobaTilt.Desktop.Tests;
 
-/// <summary>An Xvfb server on a free display number (140-199), up once its socket exists; killed on dispose.</summary>
+/// <summary>
+/// An Xvfb server of its own on a free display number (140-199), up once its socket exists and its lock names
+/// this server (another test starting at the same moment takes the next number); killed on dispose.
+/// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
 
     public VirtualDisplay(int width = 1280, int height = 1024)
     {
-        Name = FreeDisplay();
-        _server = Process.Start(new ProcessStartInfo(VirtualDisplayFactAttribute.XvfbPath!)
+        for (var attempt = 0; ; attempt++)
         {
-            ArgumentList = { Name, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        try
-        {
-            WaitForSocket(Name);
-        }
-        catch
-        {
+            Name = FreeDisplay();
+            _server = Process.Start(new ProcessStartInfo(VirtualDisplayFactAttribute.XvfbPath!)
+            {
+                ArgumentList = { Name, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            _ = _server.StandardError.ReadToEndAsync();
+            _ = _server.StandardOutput.ReadToEndAsync();
+            var lockFile = $"/tmp/.X{Name.TrimStart(':')}-lock";
+            var socket = "/tmp/.X11-unix/X" + Name.TrimStart(':');
+            var ours = WaitFor(() => _server.HasExited ? "lost" : File.Exists(socket) && LockHolder(lockFile) == _server.Id ? "ours" : null, TimeSpan.FromSeconds(20));
+            if (ours == "ours")
+            {
+                return;
+            }
+
             Dispose();
-            throw;
+            if (attempt == 5)
+            {
+                throw new InvalidOperationException($"Xvfb did not open {Name}.");
+            }
         }
     }
 
     /// <summary>The display's name, such as ":141".</summary>
-    public string Name { get; }
+    public string Name { get; private set; } = "";
 
-    /// <summary>A display number with no server on it now (for a test of a dead display).</summary>
-    public static string FreeDisplay()
+    /// <summary>A display with no server, far above the numbers the tests and the engineers start servers on.</summary>
+    public static string DeadDisplay()
+    {
+        for (var n = 5000 + (Environment.ProcessId % 1000); n < 7000; n++)
+        {
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                return ":" + n;
+            }
+        }
+
+        throw new InvalidOperationException("No dead X display number.");
+    }
+
+    private static string FreeDisplay()
     {
         for (var n = 140; n < 200; n++)
         {
@@ -111,25 +136,17 @@ internal sealed class VirtualDisplay : IDisposable
     }
 
     // A server that was killed leaves its lock behind; the virtual display takes such a number over.
-    private static bool StaleLock(string lockFile)
+    private static bool StaleLock(string lockFile) => LockHolder(lockFile) is int pid && !Directory.Exists($"/proc/{pid}");
+
+    private static int? LockHolder(string lockFile)
     {
         try
         {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists($"/proc/{pid}");
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) ? pid : null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
-        }
-    }
-
-    // The display is up once its socket exists; polling the file system, not sleeping a fixed time.
-    private static void WaitForSocket(string display)
-    {
-        var socket = "/tmp/.X11-unix/X" + display.TrimStart(':');
-        if (WaitFor(() => File.Exists(socket) ? socket : null, TimeSpan.FromSeconds(20)) is null)
-        {
-            throw new InvalidOperationException($"Xvfb did not open {display}.");
+            return null;
         }
     }
 }

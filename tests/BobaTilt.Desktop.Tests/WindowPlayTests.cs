@@ -12,6 +12,7 @@ namespace BobaTilt.Desktop.Tests;
 /// keyboard send them, and read back from its own report. A replayed script brings the game to the screen the
 /// test needs and marks the moment with a screenshot; the test's presses then come from X, as a player's do.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowPlayTests : IDisposable
 {
     private const int Width = 540;
@@ -133,7 +134,7 @@ public sealed class WindowPlayTests : IDisposable
     [WindowPlayFact]
     public void A_display_that_names_no_server_exits_1_with_one_line_within_five_seconds()
     {
-        var start = Start(VirtualDisplay.FreeDisplay(), ["--data-dir", Path.Combine(_work.FullName, "data")]);
+        var start = Start(VirtualDisplay.DeadDisplay(), ["--data-dir", Path.Combine(_work.FullName, "data")]);
         var watch = Stopwatch.StartNew();
         using var game = new GameProcess(Process.Start(start)!, null);
         Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on a dead display");

@@ -22,7 +22,7 @@ public sealed class RollingLogFile : IDisposable
     private readonly TimeProvider _clock;
     private readonly long _maxBytes;
     private readonly int _keepFiles;
-    private StreamWriter? _writer;
+    private FileStream? _stream;
     private DateOnly _day;
     private int _part;
 
@@ -69,13 +69,14 @@ public sealed class RollingLogFile : IDisposable
                 {
                     Roll(today, findPart: false);
                 }
-                else if (_writer!.BaseStream.Length >= _maxBytes)
+                else if (_stream!.Length >= _maxBytes)
                 {
                     _part++;
                     Roll(today, findPart: false);
                 }
 
-                _writer?.WriteLine(line);
+                // One write a line: appended whole, never split around another writer's.
+                _stream?.Write(Utf8.GetBytes(line + Environment.NewLine));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
             {
@@ -132,7 +133,7 @@ public sealed class RollingLogFile : IDisposable
                 var stream = OpenAppend(path);
                 if (stream.Length < _maxBytes)
                 {
-                    _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
+                    _stream = stream;
                     CurrentPath = path;
                     break;
                 }
@@ -155,7 +156,7 @@ public sealed class RollingLogFile : IDisposable
     {
         if (!PosixFiles.Supported)
         {
-            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         }
 
         var handle = PosixFiles.OpenAppend(path, out var error) ?? throw new IOException(error);
@@ -184,14 +185,14 @@ public sealed class RollingLogFile : IDisposable
     {
         try
         {
-            _writer?.Dispose();
+            _stream?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The text that could not be written is lost either way.
         }
 
-        _writer = null;
+        _stream = null;
     }
 
     private void Stop(string reason)

@@ -130,6 +130,23 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void A_window_that_opens_without_focus_runs_but_takes_presses_only_once_it_is_focused()
+    {
+        var stream = new WindowEventStream(Game, focused: false, minimized: false) { Target = _input.Events };
+        Assert.True(stream.InForeground);
+
+        stream.Handle(SdlEvent.Button(Game, true, 10, 10));
+        Step();
+        Assert.False(Poll().pointerDown);
+
+        stream.Handle(SdlEvent.Window(Game, SdlEvent.FocusGained));
+        stream.Handle(SdlEvent.Button(Game, true, 10, 10));
+        Step();
+        Assert.True(Poll().pointerDown);
+        Assert.True(stream.InForeground);
+    }
+
+    [Fact]
     public void A_held_key_repeats_no_press_and_only_the_left_button_is_the_finger()
     {
         _stream.Handle(SdlEvent.Key(Game, SdlEvent.F11, true));

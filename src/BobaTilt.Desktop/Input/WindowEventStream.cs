@@ -59,6 +59,7 @@ public sealed unsafe class WindowEventStream : IDisposable
 
     private uint _windowId;
     private IntPtr _window;
+    private bool _focusLost;
     private GCHandle _self;
     private bool _watching;
 
@@ -75,12 +76,17 @@ public sealed unsafe class WindowEventStream : IDisposable
     /// <summary>How the engine's screen sits in the window; pointer positions are converted with it as they come.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Identity(1080, 1920);
 
+    /// <summary>The window has the keyboard focus: only then do its mouse and key events count.</summary>
     public bool Focused { get; private set; }
 
     public bool Minimized { get; private set; }
 
-    /// <summary>Neither minimised nor without focus: what the app's foreground means on the desktop.</summary>
-    public bool InForeground => Focused && !Minimized;
+    /// <summary>
+    /// The app is in the foreground until its window loses focus or is minimised, and again once it gets focus
+    /// or is restored. A window that opens without focus (a desktop that keeps focus where it was) still runs;
+    /// it takes presses once the player clicks it into focus.
+    /// </summary>
+    public bool InForeground => !_focusLost && !Minimized;
 
     /// <summary>Mouse and key events dropped because they were another window's or came without focus.</summary>
     public long Dropped { get; private set; }
@@ -122,6 +128,7 @@ public sealed unsafe class WindowEventStream : IDisposable
         var flags = SdlNative.GetWindowFlags(sdlWindow);
         Focused = (flags & SdlNative.WindowInputFocus) != 0;
         Minimized = (flags & SdlNative.WindowMinimized) != 0;
+        _focusLost = false;
     }
 
     /// <summary>One SDL_Event as SDL lays it out; anything not about this window's input is passed over.</summary>
@@ -174,9 +181,11 @@ public sealed unsafe class WindowEventStream : IDisposable
         {
             case WindowFocusGained:
                 Focused = true;
+                _focusLost = false;
                 break;
             case WindowFocusLost:
                 Focused = false;
+                _focusLost = true;
                 Target?.LetGo();
                 break;
             case WindowMinimized or WindowHidden:

@@ -29,6 +29,20 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Fact]
+    public void A_window_that_had_to_shrink_says_so_in_one_line_and_one_that_fits_says_nothing()
+    {
+        (int, int, int, int)[] screens = [(0, 40, 1920, 1000)];
+        var big = WindowSizing.Start(new HostOptions { WindowWidth = 4000, WindowHeight = 1000 }, (1920, 1080), screens, null, _log);
+
+        Assert.Equal(((1920, 480), (1920, 480), false), (big.Windowed, big.Size, big.Fullscreen));
+        Assert.Single(_log.Lines, l => l.Message == "A 4000x1000 window does not fit the screen's usable 1920x1000; it opens at 1920x480, the same shape.");
+
+        var kept = WindowSizing.Start(NoFlags, (1920, 1080), screens, new WindowPlacement(500, 900, 60, 80, Fullscreen: false), _log);
+        Assert.Equal(((500, 900), (60, 80)), (kept.Size, kept.Position));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
     public void The_last_size_place_and_full_screen_come_back_unless_a_flag_says_otherwise()
     {
         var last = new WindowPlacement(600, 1000, 300, 40, Fullscreen: false);

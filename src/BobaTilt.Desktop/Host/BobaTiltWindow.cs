@@ -62,26 +62,16 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
 
         var display = DisplaySize();
-        var screens = UsableScreens();
-        var asked = WindowSizing.Windowed(options, display.Width, display.Height, lastPlacement);
-        var usable = screens.Count > 0 ? screens[0] : (0, 0, display.Width, display.Height);
-        _windowedSize = WindowSizing.Fit(asked.Width, asked.Height, usable.Width, usable.Height);
-        if (_windowedSize != asked)
-        {
-            log.Write(LogLevel.Info, $"A {asked.Width}x{asked.Height} window does not fit the screen's usable {usable.Width}x{usable.Height}; it opens at {_windowedSize.Width}x{_windowedSize.Height}, the same shape.");
-        }
-
-        var fullscreen = WindowSizing.StartsFullscreen(options, lastPlacement);
-        var size = fullscreen ? WindowSizing.Initial(options, display.Width, display.Height, lastPlacement) : _windowedSize;
-        _startPosition = WindowSizing.Position(options, lastPlacement, screens);
-        _graphics.PreferredBackBufferWidth = size.Width;
-        _graphics.PreferredBackBufferHeight = size.Height;
-        _graphics.IsFullScreen = fullscreen;
+        var start = WindowSizing.Start(options, display, UsableScreens.Read(log), lastPlacement, log);
+        (_windowedSize, _startPosition) = (start.Windowed, start.Position);
+        _graphics.PreferredBackBufferWidth = start.Size.Width;
+        _graphics.PreferredBackBufferHeight = start.Size.Height;
+        _graphics.IsFullScreen = start.Fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _events = WindowEventStream.Attach(Window.Handle, log);
 
         // The sprites are drawn for the window's size while the graphics device starts.
-        _preparedAtlas = SceneRenderer.PrepareAtlas(_book, size.Width, size.Height, Game.GameScene.CameraSize);
+        _preparedAtlas = SceneRenderer.PrepareAtlas(_book, start.Size.Width, start.Size.Height, Game.GameScene.CameraSize);
     }
 
     /// <summary>How long the sprite atlas took to draw and upload; null until it is complete.</summary>
@@ -336,29 +326,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
         var bounds = Window.ClientBounds;
         return new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, Fullscreen: false);
-    }
-
-    // Each screen's usable area (the first is where a new window opens); none when the library cannot say.
-    private unsafe List<(int X, int Y, int Width, int Height)> UsableScreens()
-    {
-        var screens = new List<(int X, int Y, int Width, int Height)>();
-        try
-        {
-            var rect = stackalloc int[4];
-            for (var i = 0; i < SdlNative.GetNumVideoDisplays(); i++)
-            {
-                if (SdlNative.GetDisplayUsableBounds(i, rect) == 0 && rect[2] > 0 && rect[3] > 0)
-                {
-                    screens.Add((rect[0], rect[1], rect[2], rect[3]));
-                }
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _log.Write(LogLevel.Warning, $"The screens' usable areas are unknown ({e.Message}); the window is not fitted to them.");
-        }
-
-        return screens;
     }
 
     private void SetLetterbox(Letterbox letterbox)

@@ -1,3 +1,5 @@
+using BobaTilt.Engine;
+
 namespace BobaTilt.Desktop.Host;
 
 /// <summary>
@@ -84,6 +86,27 @@ public static class WindowSizing
 
         var scale = Math.Min(usableWidth / (double)width, usableHeight / (double)height);
         return (Math.Max(1, (int)Math.Floor(width * scale)), Math.Max(1, (int)Math.Floor(height * scale)));
+    }
+
+    /// <summary>
+    /// How the window opens: its size outside full screen (fitted to the first screen's usable area, with one
+    /// line when it had to shrink), the size it opens at, whether full screen, and where, when the last run says.
+    /// </summary>
+    public static WindowStart Start(HostOptions options, (int Width, int Height) display, IReadOnlyList<(int X, int Y, int Width, int Height)> screens, WindowPlacement? last, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(screens);
+        ArgumentNullException.ThrowIfNull(log);
+        var asked = Windowed(options, display.Width, display.Height, last);
+        var usable = screens.Count > 0 ? screens[0] : (0, 0, display.Width, display.Height);
+        var windowed = Fit(asked.Width, asked.Height, usable.Width, usable.Height);
+        if (windowed != asked)
+        {
+            log.Write(LogLevel.Info, $"A {asked.Width}x{asked.Height} window does not fit the screen's usable {usable.Width}x{usable.Height}; it opens at {windowed.Width}x{windowed.Height}, the same shape.");
+        }
+
+        var fullscreen = StartsFullscreen(options, last);
+        return new WindowStart(windowed, fullscreen ? Initial(options, display.Width, display.Height, last) : windowed, fullscreen, Position(options, last, screens));
     }
 
     private static bool GivesSize(HostOptions options) => options.WindowWidth is not null && options.WindowHeight is not null;

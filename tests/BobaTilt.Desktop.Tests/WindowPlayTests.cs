@@ -10,7 +10,9 @@ namespace BobaTilt.Desktop.Tests;
 /// <summary>
 /// The built game in its window under a virtual display, played through X events as a mouse, a touchpad and a
 /// keyboard send them, and read back from its own report. A replayed script brings the game to the screen the
-/// test needs and marks the moment with a screenshot; the test's presses then come from X, as a player's do.
+/// test needs and marks the moment with a screenshot; the test's presses then come from X, as a player's do,
+/// and the script looks a few seconds of game time later (the presses take a fraction of that; a slow machine
+/// only runs the game's time slower).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowPlayTests : IDisposable
@@ -84,7 +86,7 @@ public sealed class WindowPlayTests : IDisposable
         var title = "another-program-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         using var other = display.Start("xmessage", "-title", title, "-geometry", $"200x120+{int.Parse(px, CultureInfo.InvariantCulture) - 100}+{int.Parse(py, CultureInfo.InvariantCulture) - 60}", "a window of another program");
         var otherWindow = display.WindowNamed(title, Patience) ?? throw new InvalidOperationException("xmessage opened no window");
-        display.Xdotool("mousemove", px, py, "click", "1", "sleep", "0.1", "click", "1", "sleep", "0.1", "click", "1");
+        display.Xdotool("mousemove", px, py, "click", "1", "click", "1", "click", "1");
         other.Kill();
         other.WaitForExit();
         display.Xdotool("key", "--window", game.Window, "F1");

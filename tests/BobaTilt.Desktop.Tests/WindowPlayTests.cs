@@ -89,7 +89,7 @@ public sealed class WindowPlayTests : IDisposable
         display.Xdotool("mousemove", px, py, "click", "1", "click", "1", "click", "1");
         other.Kill();
         other.WaitForExit();
-        display.Xdotool("key", "--window", game.Window, "F1");
+        display.Xdotool("windowfocus", "--sync", game.Window, "key", "F1");
         var report = game.Finish();
 
         Assert.False(string.IsNullOrEmpty(otherWindow));
@@ -104,7 +104,7 @@ public sealed class WindowPlayTests : IDisposable
         using var display = new VirtualDisplay();
         using var game = Replay(display, "wait 6\ntap Home.OnClickShopCoin\nwait 1.5\ntap CoinShopPanel.WatchAds\nwait 6\nsnapshot card\nscreenshot ready\nwait 4\nsnapshot after\nquit\n");
         game.WaitForShot("ready");
-        display.Xdotool("key", "--window", game.Window, "Escape");
+        display.Xdotool("key", "Escape");
         var report = game.Finish();
 
         Assert.Contains(report.Snapshot("card")["controls"]!.AsArray(), c => (string?)c!["binding"] == "PromotionCard.Close");
@@ -214,9 +214,11 @@ public sealed class WindowPlayTests : IDisposable
             }
 
             // The windowing library replaces its first window as the graphics start; the one on screen now is the game's.
+            // A virtual display has no window manager to give it focus, so the test does, as a player's click would.
             if (Window.Length == 0)
             {
                 Window = Display!.WindowOf(Process, Patience) ?? throw new InvalidOperationException($"The game has no window: {Output}");
+                Display.Xdotool("windowfocus", "--sync", Window);
             }
         }
 

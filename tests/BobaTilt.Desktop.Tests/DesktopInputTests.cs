@@ -103,6 +103,19 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void A_key_that_comes_as_focus_returns_counts_though_the_library_names_no_window_for_it()
+    {
+        _stream.Handle(SdlEvent.Window(Game, SdlEvent.FocusLost));
+        _stream.Handle(SdlEvent.Key(0, SdlEvent.F1, true));
+        _stream.Handle(SdlEvent.Key(0, SdlEvent.F1, false));
+        Step();
+
+        Assert.True(Poll().IsHeld(KeyCode.F1));
+        Step();
+        Assert.False(Poll().IsHeld(KeyCode.F1));
+    }
+
+    [Fact]
     public void Focus_lost_or_minimised_lets_go_of_the_press_and_keys_and_the_way_back_presses_nothing()
     {
         Step(new KeyboardState(Keys.Right), Mouse(50, 60, down: true));

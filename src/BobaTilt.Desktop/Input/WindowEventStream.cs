@@ -58,7 +58,6 @@ public sealed unsafe class WindowEventStream : IDisposable
     ];
 
     private uint _windowId;
-    private IntPtr _window;
     private bool _focusLost;
     private GCHandle _self;
     private bool _watching;
@@ -118,13 +117,14 @@ public sealed unsafe class WindowEventStream : IDisposable
     /// </summary>
     public void Follow(IntPtr sdlWindow)
     {
-        if (sdlWindow == _window || sdlWindow == IntPtr.Zero)
+        // By its id: the new window may take the old one's freed memory, and with it its address.
+        var id = sdlWindow == IntPtr.Zero ? 0 : SdlNative.GetWindowID(sdlWindow);
+        if (id == 0 || id == _windowId)
         {
             return;
         }
 
-        _window = sdlWindow;
-        _windowId = SdlNative.GetWindowID(sdlWindow);
+        _windowId = id;
         var flags = SdlNative.GetWindowFlags(sdlWindow);
         Focused = (flags & SdlNative.WindowInputFocus) != 0;
         Minimized = (flags & SdlNative.WindowMinimized) != 0;
@@ -200,7 +200,10 @@ public sealed unsafe class WindowEventStream : IDisposable
 
     private void OnKey(ReadOnlySpan<byte> e, bool down)
     {
-        if (U32(e, 8) != _windowId || !Focused)
+        // The desktop sends keys only to the focused window, so every key this process gets is the game's. SDL
+        // names no window for one that comes in the moment after focus arrives, before it has noted the focus.
+        var window = U32(e, 8);
+        if (window != _windowId && window != 0)
         {
             Dropped++;
             return;

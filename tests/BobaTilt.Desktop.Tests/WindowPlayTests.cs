@@ -33,6 +33,7 @@ public sealed class WindowPlayTests : IDisposable
         var layout = Headless(toDrawer + "snapshot drawer\n").Snapshots.Single(s => s.Name == "drawer");
         var first = Rect(layout, "Topping0");
         var second = Rect(layout, "Topping1");
+        var third = Rect(layout, "Topping2");
         using var display = new VirtualDisplay();
         using var game = Replay(display, toDrawer + "screenshot ready\nwait 5\nsnapshot tapped\nscreenshot drag\nwait 4\nsnapshot held\nquit\n");
 
@@ -67,8 +68,9 @@ public sealed class WindowPlayTests : IDisposable
         display.Xdotool("mouseup", "1");
 
         Assert.Equal(15, (int)report.Snapshot("tapped")["toppings"]!["inPlay"]!);
-        var held = report.Snapshot("held");
-        Assert.True(RectOrNull(held, "Topping1") is not { } moved || moved.Y < second.Y - 100, "the drawer's list did not follow the held drag");
+        // The list moved up with the finger while it was still down (its own release would come later).
+        var moved = RectOrNull(report.Snapshot("held"), "Topping2");
+        Assert.True(moved is { } m && m.Y < third.Y - 100, $"the drawer's list did not follow the held drag: Topping2 at {moved?.Y} from {third.Y}");
     }
 
     [WindowPlayFact]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using SkiaSharp;
 
@@ -9,57 +7,24 @@ namespace BobaTilt.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
-    private static readonly string GamePath = typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "GameExecutable").Value!;
-
     [VirtualDisplayFact]
     public void A_replayed_script_in_the_window_saves_a_screenshot_of_the_cup()
     {
-        var work = Directory.CreateTempSubdirectory("boba-tilt-smoke-");
-        using var xvfb = new VirtualDisplay();
-        var display = xvfb.Name;
-        try
-        {
-            var script = Path.Combine(work.FullName, "smoke.txt");
-            File.WriteAllText(script, "wait 6\nscreenshot cup\nsnapshot cup\ntilt 120\nwait 1\nscreenshot tilted\n");
-            var shots = Path.Combine(work.FullName, "shots");
-            var report = Path.Combine(work.FullName, "report.json");
-            var start = new ProcessStartInfo("dotnet")
-            {
-                ArgumentList = { GamePath, "--environment", "Development", "--data-dir", Path.Combine(work.FullName, "data"), "--script", script, "--screenshots", shots, "--report", report, "--window", "540x960" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            start.Environment["DISPLAY"] = display;
-            start.Environment["ALSOFT_DRIVERS"] = "null";
-            using var game = Process.Start(start)!;
-            var stderr = game.StandardError.ReadToEndAsync();
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            if (!game.WaitForExit(TimeSpan.FromSeconds(120)))
-            {
-                game.Kill(entireProcessTree: true);
-                Assert.Fail("The window replay did not finish within two minutes.");
-            }
+        using var replay = WindowReplay.Run("wait 6\nscreenshot cup\nsnapshot cup\ntilt 120\nwait 1\nscreenshot tilted\n", "540x960");
 
-            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {stderr.Result}{stdout.Result}");
-            foreach (var name in new[] { "cup", "tilted" })
-            {
-                var png = Path.Combine(shots, name + ".png");
-                Assert.True(File.Exists(png), $"{name}.png was not written");
-                using var bitmap = SKBitmap.Decode(png);
-                Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
-                Assert.True(DistinctColours(bitmap) > 50, $"{name}.png is blank or nearly one colour");
-            }
-
-            // The window counts the draw calls of the frame it drew; the screen stays within ten.
-            var cup = JsonNode.Parse(File.ReadAllText(report))!["snapshots"]!.AsArray().Single(s => (string?)s!["name"] == "cup")!;
-            var drawCalls = (int?)cup["drawCalls"];
-            Assert.InRange(drawCalls ?? 0, 1, 10);
-        }
-        finally
+        foreach (var name in new[] { "cup", "tilted" })
         {
-            work.Delete(recursive: true);
+            var png = replay.Shot(name);
+            Assert.True(File.Exists(png), $"{name}.png was not written");
+            using var bitmap = SKBitmap.Decode(png);
+            Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+            Assert.True(DistinctColours(bitmap) > 50, $"{name}.png is blank or nearly one colour");
         }
+
+        // The window counts the draw calls of the frame it drew; the screen stays within ten.
+        var cup = JsonNode.Parse(File.ReadAllText(replay.Report))!["snapshots"]!.AsArray().Single(s => (string?)s!["name"] == "cup")!;
+        var drawCalls = (int?)cup["drawCalls"];
+        Assert.InRange(drawCalls ?? 0, 1, 10);
     }
 
     private static int DistinctColours(SKBitmap bitmap)

@@ -71,6 +71,7 @@ public sealed class BackButtonController : MonoBehaviour
 
     protected override void Update()
     {
+        // The consent question and a promotion card sit above every panel and take the back key themselves.
         if (canBack && timer <= 0f && !BackKey.ModalShowing && BackKey.Take())
         {
             Back();

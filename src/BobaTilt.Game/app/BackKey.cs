@@ -12,8 +12,8 @@ public static class BackKey
     /// <summary>Takes this frame's press; both keys at once still make one.</summary>
     public static bool Take() => Input.TakeKeyDown(KeyCode.Escape) | Input.TakeKeyDown(KeyCode.Backspace);
 
-    /// <summary>A modal that takes the back key for itself is showing.</summary>
+    /// <summary>A modal that takes the back key for itself is showing, or was closed by it this frame.</summary>
     public static bool ModalShowing =>
-        (PromotionCard.Instance is { } card && card && card.Showing)
-        || (ConsentDialog.Instance is { } consent && consent && consent.Showing);
+        (PromotionCard.Instance is { } card && card && card.TakesBack)
+        || (ConsentDialog.Instance is { } consent && consent && consent.TakesBack);
 }

@@ -77,7 +77,7 @@ public sealed class PromotionRunnerTests
         Assert.NotNull(Close(report, "card"));
         Assert.Null(Close(report, "closed"));
         Assert.Contains("CoinShopPanel", report.Snapshots.Single(s => s.Name == "closed").Screens);
-        Assert.Contains(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));
+        Assert.Contains(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class ScriptInput : IInputSource
     /// <summary>The player's phone once the run serves one: a connected phone's reading moves the virtual phone as a motion controller's does.</summary>
     public PhoneController? PhoneLink { get; set; }
 
-    /// <summary>The snapshot the engine got at its last poll.</summary>
+    /// <summary>The phone's reading for the next frame, with the finger and keys the engine got at its last poll.</summary>
     public InputFrame Frame => _frame;
 
     /// <summary>Sets the next frame: the finger (screen pixels) and a key held (the back key, F1) or none; the phone advances one frame.</summary>
@@ -70,6 +70,7 @@ public sealed class ScriptInput : IInputSource
         }
 
         (_pointerDown, _pointer, _key) = (pointerDown, pointerScreen, key);
+        _frame.acceleration = Phone.Reading;
     }
 
     public void Poll(ref InputFrame frame)

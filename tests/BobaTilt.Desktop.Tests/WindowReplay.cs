@@ -28,10 +28,9 @@ internal sealed class WindowReplay : IDisposable
     public static WindowReplay Run(string script, string window, params string[] more)
     {
         var replay = new WindowReplay();
+        using var xvfb = new VirtualDisplay();
         try
         {
-            using var xvfb = new VirtualDisplay();
-            var display = xvfb.Name;
             var scriptPath = Path.Combine(replay._work.FullName, "script.txt");
             File.WriteAllText(scriptPath, script);
             var start = new ProcessStartInfo("dotnet")
@@ -45,7 +44,7 @@ internal sealed class WindowReplay : IDisposable
                 start.ArgumentList.Add(argument);
             }
 
-            start.Environment["DISPLAY"] = display;
+            start.Environment["DISPLAY"] = xvfb.Name;
             start.Environment["ALSOFT_DRIVERS"] = "null";
             using var game = Process.Start(start)!;
             var stderr = game.StandardError.ReadToEndAsync();

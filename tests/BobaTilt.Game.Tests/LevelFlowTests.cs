@@ -307,11 +307,13 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void An_image_hint_shows_the_map_s_picture_and_a_text_hint_outside_the_drink_mode_shows_nothing()
+    public void An_image_hint_shows_the_map_s_picture_and_a_text_hint_outside_the_drink_mode_tells_that_mode_s_order()
     {
         Play(3, GameMode.Mode1);
         Map.ShowHint();
-        Assert.False(HintPanel.Instance.gameObject.activeSelf);
+        Assert.True(HintPanel.Instance.gameObject.activeSelf);
+        Assert.Equal(OrderHint.Text(3, GameMode.Mode1), HintPanel.Instance.messageText!.text);
+        HintPanel.Instance.Deactive();
 
         var picture = SceneSprites.Get(Art.LevelArt.Tick);
         Map.hintType = HintType.Image;

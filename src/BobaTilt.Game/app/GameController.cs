@@ -54,6 +54,11 @@ public sealed class GameController : MonoBehaviour
     {
         _ = isFromMenu;
         _ = delay;
+        if (!IsLevelNumber(level))
+        {
+            return;
+        }
+
         EffectManager.Instance?.StopFireWork2();
         Debug.Log("SET UP GAME " + level + " " + mode);
         if (SelectedLevelMap is not null)
@@ -66,8 +71,25 @@ public sealed class GameController : MonoBehaviour
         AnalyticsManager.Instance.LogLevel(level, (int)mode);
     }
 
+    /// <summary>Levels are numbered from 1: a lower number (a cup of no level, a damaged value) starts nothing.</summary>
+    public static bool IsLevelNumber(int level)
+    {
+        if (level >= 1)
+        {
+            return true;
+        }
+
+        Debug.LogWarning("Level " + level + " is no level; nothing started");
+        return false;
+    }
+
     public void PrepareLevel(int level, GameMode mode)
     {
+        if (!IsLevelNumber(level))
+        {
+            return;
+        }
+
         // A win routine still pending from the last play must not stop this level's music or show its result.
         StopAllCoroutines();
         Clear();
@@ -84,6 +106,7 @@ public sealed class GameController : MonoBehaviour
         WaterFillControll.Instance.Clear();
         ToppingController.Instance.Clear();
         GameUI.Instance.currentMode = ModeGame.Normal;
+        GameUI.Instance.levelCup = true;
         GameUI.Instance.SetUp();
         if (SelectedLevelMap is { } map)
         {
@@ -97,6 +120,7 @@ public sealed class GameController : MonoBehaviour
 
     public void Clear()
     {
+        GameUI.Instance.levelCup = false;
         GameUI.Instance.Deactive();
         SelectedLevelMap?.Deactive();
     }

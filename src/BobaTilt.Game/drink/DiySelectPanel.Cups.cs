@@ -12,14 +12,34 @@ public sealed partial class DiySelectPanel
     /// <summary>Stands for a saved drink that could not be read, so that the repair drops its cup.</summary>
     private const int UnreadableDrink = -1;
 
+    [NonCloned]
+    private int _servedDrink;
+
+    [NonCloned]
+    private List<int> _servedToppings = [];
+
     /// <summary>Serves saved cup <paramref name="id"/>: the cup fills by itself while its toppings drop in their recorded order.</summary>
     public void DrinkMilkID(int id)
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         Close();
         GameUI.Instance.SetUp();
-        MilkTeaController.Instance.SetUpMilk(idDrinkList[id]);
-        ToppingController.Instance.AddListToppin(toppinList[id].listT);
+        Serve(idDrinkList[id], toppinList[id].listT);
+    }
+
+    /// <summary>Pours the cup last served once more, its toppings in their recorded order (the HUD's retry).</summary>
+    public void ServeAgain()
+    {
+        GameUI.Instance.SetUp();
+        Serve(_servedDrink, _servedToppings);
+    }
+
+    private void Serve(int drink, List<int> toppings)
+    {
+        _servedDrink = drink;
+        _servedToppings = toppings;
+        MilkTeaController.Instance.SetUpMilk(drink);
+        ToppingController.Instance.AddListToppin(toppings);
         WaterFillControll.Instance.AutoFill();
     }
 
@@ -43,6 +63,8 @@ public sealed partial class DiySelectPanel
         LayoutCups();
         AnalyticsManager.Instance.LogEvent("DIY_Select_Add");
 
+        _servedDrink = currentID;
+        _servedToppings = toppinList[^1].listT;
         ToppingController.Instance.AddListToppin(toppinList[^1].listT);
         WaterFillControll.Instance.AutoFill();
         AnalyticsManager.Instance.LogEvent("DIY_Congrats");

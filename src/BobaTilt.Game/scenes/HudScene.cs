@@ -90,6 +90,7 @@ public static class HudScene
         ui.overlayGrimaceShake = overlay;
         ui.challengeLevelText = levelText;
         ui.hintButton = hint.gameObject;
+        ui.skipButton = skip.gameObject;
         ui.gameUIAnim = animator;
         ui.group = group;
         home.onClick.Bind(ui, nameof(GameUI.ToHome));

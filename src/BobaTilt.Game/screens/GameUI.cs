@@ -23,6 +23,12 @@ public sealed partial class GameUI : Panel
     public bool canShowHintAnim;
     public CanvasGroup? group;
 
+    /// <summary>The skip button, offered like the hint button only on a level's cup.</summary>
+    public GameObject? skipButton;
+
+    /// <summary>The cup is a level's (set by the level flow); a carousel or DIY cup is of no level and has no hint or skip.</summary>
+    public bool levelCup;
+
     [NonCloned]
     private Action? _onLanguageChanged;
 
@@ -58,6 +64,8 @@ public sealed partial class GameUI : Panel
     public override void Show()
     {
         ShowHomeTarget();
+        hintButton?.SetActive(levelCup);
+        skipButton?.SetActive(levelCup);
         HideShakeTut();
         ToppingController.Instance.ResetCount();
         Active();

@@ -27,12 +27,9 @@ public sealed class ZentrikLevelMap : LevelMap
         switch (hintType)
         {
             case HintType.Text:
+                // Every mode's level is an order, and its hint tells the order with the mode's rule.
                 var game = GameController.Instance;
-                if (game.currentMode == GameMode.Mode0)
-                {
-                    HintPanel.Instance.SetUp(OrderHint.Text(game.currentLevel, game.currentMode), false);
-                }
-
+                HintPanel.Instance.SetUp(OrderHint.Text(game.currentLevel, game.currentMode), false);
                 break;
             case HintType.Image:
                 if (hintSprite is not null)
@@ -49,6 +46,14 @@ public sealed class ZentrikLevelMap : LevelMap
                 break;
         }
     }
+
+    public override bool HasHint => hintType switch
+    {
+        HintType.Text => true,
+        HintType.Image => hintSprite is not null,
+        HintType.Other => OnShowHint is not null,
+        _ => false,
+    };
 
     public override void Init()
     {

@@ -122,7 +122,7 @@ public sealed class OrderTests
         Assert.Equal("Time's up!", Card.statusText!.text);
         Assert.False(WaterFillControll.Instance.canControll);
 
-        host.Run(1.2f);
+        host.Run(ZentrikLevelMap.LoseShowSeconds + 0.2f);
         Assert.Equal(HeartManager.MAX_HEART - 1, HeartManager.Instance.currentHeart);
         Assert.False(Map.isFinished);
         Assert.Equal("1:30", Card.countdownText!.text);

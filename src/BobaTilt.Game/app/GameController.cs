@@ -35,6 +35,12 @@ public sealed class GameController : MonoBehaviour
     public int[]? randomArray;
     public List<int>? randomListLevel;
 
+    /// <summary>Why the running play was lost: an id of the language files, told by the loss card and the failure screen.</summary>
+    public string lossReason = OrderCard.TimeUpId;
+
+    // Set once the lost play's life is spent, so that no way of leaving it spends a second one or none.
+    private bool _lifeSpent;
+
     public static GameController Instance { get; set; } = null!;
 
     private LevelMap? SelectedLevelMap => levelManager?.selectedLevelMap;
@@ -94,6 +100,8 @@ public sealed class GameController : MonoBehaviour
         StopAllCoroutines();
         Clear();
         isLevelDone = false;
+        _lifeSpent = false;
+        lossReason = OrderCard.TimeUpId;
         currentLevel = level;
         currentMode = mode;
         currentEarnedCoin = 0;
@@ -133,6 +141,21 @@ public sealed class GameController : MonoBehaviour
 
     public void QuickContinue() => Retry();
 
+    /// <summary>
+    /// A lost play costs its life the moment it is lost, whether the player then waits for the restart, goes
+    /// home or quits; a second call for the same play spends nothing.
+    /// </summary>
+    public void LoseLife()
+    {
+        if (_lifeSpent || isLevelDone)
+        {
+            return;
+        }
+
+        _lifeSpent = true;
+        HeartManager.Instance.UseHeart();
+    }
+
     /// <summary>A lost level costs a life; it restarts at once while lives are left, else the failure screen opens.</summary>
     public void GameOver()
     {
@@ -141,8 +164,8 @@ public sealed class GameController : MonoBehaviour
             return;
         }
 
+        LoseLife();
         isLevelDone = true;
-        HeartManager.Instance.UseHeart();
         if (HeartManager.Instance.currentHeart > 0)
         {
             Retry();

@@ -26,6 +26,10 @@ public static class HudScene
     private const float DrawerPageRow = (HudArt.DrawerHeight - HudArt.DrawerListHeight) / 2f;
     private const float ScrollBarWidth = 6f;
     private const float TutFontSize = 56f;
+    private const float LossReasonSize = 64f;
+    private const float LossLineSize = 46f;
+    private const float LossCountSize = 80f;
+    private const float LossHeartSize = 110f;
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
     private const float ThumbWidth = ThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
@@ -76,6 +80,7 @@ public static class HudScene
         });
 
         var tut = BuildShakeTut(hud.transform);
+        BuildLossNotice(hud.transform, ui);
 
         // Switched on, the HUD's animator holds the hint button still; switched off, the button rocks.
         var animator = Add<Animator>(hud, a => a.controller = IdleController());
@@ -282,6 +287,25 @@ public static class HudScene
             l.raycastTarget = false;
         });
         return tut;
+    }
+
+    /// <summary>The card of a lost level: why it was lost, and a heart flying off the lives counter.</summary>
+    private static void BuildLossNotice(Transform hud, GameUI ui)
+    {
+        var notice = UiNode("LossNotice", hud, Center, Center, new Vector2(0f, 80f), new Vector2(700f, 480f), active: false);
+        Add<Image>(notice, i =>
+        {
+            i.sprite = SceneSprites.Get(HudArt.TutCard);
+            i.raycastTarget = false;
+        });
+        ui.lossNotice = notice;
+        ui.lossReasonText = Text("Reason", notice.transform, Center, new Vector2(0f, -130f), new Vector2(640f, 110f), LossReasonSize);
+        ui.lossReasonText.color = Palette.Picked;
+        var line = Text("LifeLost", notice.transform, Center, new Vector2(0f, -25f), new Vector2(640f, 80f), LossLineSize, "/Order/LifeLost");
+        ui.lossLifeLine = line.gameObject;
+        Picture("Heart", notice.transform, Center, new Vector2(-60f, 110f), IconArt.Heart, LossHeartSize, LossHeartSize);
+        ui.lossCountText = Text("Count", notice.transform, Center, new Vector2(60f, 106f), new Vector2(140f, 110f), LossCountSize, alignment: TextAnchor.MiddleLeft, wrap: false);
+        ui.lossHeart = Picture("FlyingHeart", notice.transform, Center, new Vector2(-60f, 110f), IconArt.Heart, LossHeartSize, LossHeartSize);
     }
 
     /// <summary>The sticker of drink 0 (its tag, beside the cup's rim), shown while that drink is in the cup.</summary>

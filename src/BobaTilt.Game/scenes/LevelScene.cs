@@ -33,6 +33,9 @@ public static class LevelScene
     // Deep enough to read on the light-blue timer pill.
     private static Color Hurry => Color.FromBytes(0xB0, 0x34, 0x4F);
 
+    // A served order reads in a deep green, apart from the red of a loss.
+    private static Color Served => Color.FromBytes(0x2E, 0x7D, 0x4F);
+
     /// <summary>Builds the level map under the HUD; returns it with the level label.</summary>
     public static (ZentrikLevelMap Map, Label LevelText) BuildLevelMap(Transform hud, IReadOnlyList<Sprite> toppingIcons)
     {
@@ -72,6 +75,8 @@ public static class LevelScene
             c.statusText = status;
             c.timeColor = Palette.Ink;
             c.hurryColor = Hurry;
+            c.lossColor = Hurry;
+            c.servedColor = Served;
             c.toppingSprites = [.. toppingIcons];
             for (var d = 0; d < DrinkArt.Count; d++)
             {

@@ -47,6 +47,7 @@ public sealed partial class GameUI : Panel
         currentTime = 0f;
         canShowHintAnim = false;
         HideShakeTut();
+        HideLoss();
         ToppingController.Instance.ResetCount();
 
         // Registering writes the label once; after that only language switches rewrite it.

@@ -29,6 +29,10 @@ public sealed class OrderCard : MonoBehaviour
     public Label? statusText;
     public Color timeColor = Color.white;
     public Color hurryColor = Color.white;
+
+    /// <summary>The status line's colour for a served or skipped order, and for a lost one.</summary>
+    public Color servedColor = Color.white;
+    public Color lossColor = Color.white;
     public float timeLeft;
 
     [NonCloned]
@@ -257,9 +261,16 @@ public sealed class OrderCard : MonoBehaviour
             statusText.gameObject.SetActive(true);
         }
 
-        if (statusId is TimeUpId or MissingId or SpoiledId)
+        var lost = statusId is TimeUpId or MissingId or SpoiledId;
+        if (statusText is not null)
+        {
+            statusText.color = lost ? lossColor : servedColor;
+        }
+
+        if (lost)
         {
             WaterFillControll.Instance.DisableControll();
+            GameController.Instance.lossReason = statusId;
             map!.Lose();
         }
     }

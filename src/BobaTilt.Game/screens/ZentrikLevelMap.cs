@@ -13,7 +13,11 @@ public sealed class ZentrikLevelMap : LevelMap
 {
     public const string HintPrefix = "/Hint/Level";
     private const float LoseVolume = 0.8f;
-    private static readonly WaitForSeconds LoseWait = new(1f);
+
+    /// <summary>How long the loss card shows why the level was lost before it starts again: long enough to read.</summary>
+    public const float LoseShowSeconds = 2.5f;
+
+    private static readonly WaitForSeconds LoseWait = new(LoseShowSeconds);
 
     public HintType hintType = HintType.Text;
     public Sprite? hintSprite;
@@ -108,6 +112,14 @@ public sealed class ZentrikLevelMap : LevelMap
         }
 
         isFinished = true;
+        var game = GameController.Instance;
+        if (!game.isLevelDone)
+        {
+            var before = HeartManager.Instance.currentHeart;
+            game.LoseLife();
+            GameUI.Instance.ShowLoss(game.lossReason, before, HeartManager.Instance.currentHeart);
+        }
+
         StartCoroutine(LoseRoutine());
     }
 

@@ -208,7 +208,8 @@ public sealed class DailyRewardManager : MonoBehaviour
             return;
         }
 
-        CoinManager.Instance.UpdateHint(CoinManager.Instance.currentHint + (gift.amount * (doubled ? 2 : 1)));
+        // Through the saturating path: a full balance stays full rather than wrapping round.
+        CoinManager.Instance.AddHint(doubled ? gift.amount * 2 : gift.amount);
         SoundManager.Instance.PlaySFX(SFX.endSpin, 1f, 0f);
         EffectManager.Instance.PlayFireWork();
         if (clampBtn is not null)

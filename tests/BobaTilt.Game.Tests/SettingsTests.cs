@@ -160,24 +160,37 @@ public sealed class SettingsTests
         Assert.Equal("バージョン 1.0.0", panel.version.text);
     }
 
-    [Fact]
-    public void Two_uses_of_the_low_resolution_toggle_restore_the_full_resolution()
+    [Theory]
+    [InlineData(1080, 1921, 1080, 1921)]
+    [InlineData(1600, 1000, 562, 1000)]
+    [InlineData(720, 1280, 0, 0)]
+    public void Two_uses_of_the_low_resolution_toggle_restore_the_window_s_own_size(int windowWidth, int windowHeight, int playWidth, int playHeight)
     {
         var host = AtHome(s => s.SetInt(SettingPanel.LowSettingsKey, 1));
         Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
+
+        // A wide window holds a narrower play area beside the art; without a window the play area is the surface.
+        if (playWidth > 0)
+        {
+            (host.Engine.WindowWidth, host.Engine.WindowHeight) = (windowWidth, windowHeight);
+            (host.Engine.ScreenWidth, host.Engine.ScreenHeight) = (playWidth, playHeight);
+        }
+        else
+        {
+            (host.Engine.ScreenWidth, host.Engine.ScreenHeight) = (windowWidth, windowHeight);
+        }
+
         var panel = SettingPanel.Instance;
-        panel.w = 1080;
-        panel.h = 1921;
         var changes = 0;
         SettingPanel.onChangedListener = () => changes++;
 
         Assert.False(panel.LowSettingsToggle());
-        Assert.Equal(new ScreenResolution(540, 960, true, 60), host.Engine.RequestedResolution);
+        Assert.Equal(new ScreenResolution(windowWidth / 2, windowHeight / 2, true, 60), host.Engine.RequestedResolution);
         Assert.True(panel.isLowSettings);
         Assert.True(panel.lowOnObj!.activeSelf);
 
         Assert.True(panel.LowSettingsToggle());
-        Assert.Equal(new ScreenResolution(1080, 1921, true, 60), host.Engine.RequestedResolution);
+        Assert.Equal(new ScreenResolution(windowWidth, windowHeight, true, 60), host.Engine.RequestedResolution);
         Assert.False(panel.isLowSettings);
         Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
         Assert.Equal(2, changes);
@@ -214,6 +227,12 @@ public sealed class SettingsTests
             host.Urls.Opened);
         Assert.True(MessagePanel.Instance.gameObject.activeSelf);
         Assert.Equal(GameEngine.Current.Localization.GetText("/FeedbackPanel/FeedbackSuccess"), MessagePanel.Instance.messageText!.text);
+
+        // The message shows over the settings panel that asked for it: the middle of the screen is the message's.
+        host.Run(1f);
+        var top = GameEngine.Current.UI.Raycast(new System.Numerics.Vector2(540f, 960f));
+        Assert.NotNull(top);
+        Assert.NotNull(top.GetComponentInParent<MessagePanel>());
         Assert.True(host.Log.Contains("Open fanpage"));
     }
 

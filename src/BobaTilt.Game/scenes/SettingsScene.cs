@@ -38,8 +38,8 @@ public static class SettingsScene
         var (root, card) = Popup("SettingPanel", panels, PanelArt.Card, PanelArt.CardHeight);
         var panel = Add<SettingPanel>(root, p =>
         {
-            p.w = Screen.width;
-            p.h = Screen.height;
+            p.w = Screen.windowWidth;
+            p.h = Screen.windowHeight;
             p.refresh = 60;
         });
         PopupTitle(card, PanelArt.CardHeight, "/Setting/Title", 640f);

@@ -172,6 +172,9 @@ public sealed class SettingPanel : Panel
         }
         else
         {
+            // The size to come back to is the window's as it is now, not the play area's at start-up.
+            w = Screen.windowWidth;
+            h = Screen.windowHeight;
             PlayerPrefs.SetInt(LowSettingsKey, 1);
             isLowSettings = true;
             onChangedListener?.Invoke();

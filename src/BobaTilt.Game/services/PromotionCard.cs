@@ -109,7 +109,7 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace))
+        if (BackKey.Take())
         {
             CloseNow();
             return;

@@ -109,7 +109,7 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
             return;
         }
 
-        if (BackKey.Take())
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace))
         {
             CloseNow();
             return;

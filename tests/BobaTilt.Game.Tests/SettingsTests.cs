@@ -154,10 +154,50 @@ public sealed class SettingsTests
         Assert.Same(panel.flagSprites[2], panel.flagPauseImg!.sprite);
         Assert.Equal("Phiên bản 1.0.0", panel.version!.text);
 
+        // Japanese is named by its language's code, not its country's.
         LanguagePanel.Instance.Select("jp");
-        Assert.Equal("JP", panel.langText.text);
+        Assert.Equal("JA", panel.langText.text);
         Assert.Same(panel.flagSprites[7], panel.flagImg.sprite);
         Assert.Equal("バージョン 1.0.0", panel.version.text);
+    }
+
+    [Theory]
+    [InlineData("gm", "DE")]
+    [InlineData("kr", "KO")]
+    [InlineData("in", "HI")]
+    [InlineData("ita", "IT")]
+    [InlineData("en", "EN")]
+    public void The_language_row_names_each_language_by_its_standard_code(string saved, string shown)
+    {
+        AtHome(s => s.SetString(PausePanel.LanguageKey, saved));
+        SettingPanel.Instance.SetUp();
+        Assert.Equal(shown, SettingPanel.Instance.langText!.text);
+    }
+
+    [Fact]
+    public void In_arabic_the_settings_rows_read_from_the_right()
+    {
+        var host = AtHome();
+        var panel = SettingPanel.Instance;
+        var card = panel.transform.Find("Card")!;
+        float X(string name) => ((RectTransform)card.Find(name)!).anchoredPosition.X;
+        var icon = X("SoundIcon");
+        var toggle = X("SoundSwitch");
+        Assert.True(icon < toggle);
+
+        LanguagePanel.Instance.Select("ar");
+        panel.SetUp();
+        host.Frames(2);
+
+        Assert.Equal(-icon, X("SoundIcon"), 3);
+        Assert.Equal(-toggle, X("SoundSwitch"), 3);
+        Assert.Equal(TextAnchor.MiddleRight, card.Find("SoundLabel")!.GetComponent<Label>()!.alignment);
+        var flag = (RectTransform)card.Find("LanguageRow")!.Find("Flag")!;
+        Assert.True(flag.anchoredPosition.X < 0f);
+
+        LanguagePanel.Instance.Select("en");
+        host.Frames(1);
+        Assert.Equal(icon, X("SoundIcon"), 3);
     }
 
     [Theory]

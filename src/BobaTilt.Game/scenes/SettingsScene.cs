@@ -73,6 +73,31 @@ public static class SettingsScene
         panel.version = Text("Version", card, Center, new Vector2(0f, 525f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.85f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
+        MirrorRows(card);
+    }
+
+    /// <summary>In a right-to-left language the rows read from the right: icons, labels, switches and links change sides.</summary>
+    internal static void MirrorRows(Transform card)
+    {
+        var mirror = Add<RightToLeftMirror>(card.gameObject);
+        var languageRow = card.Find("LanguageRow");
+        for (var i = 0; i < card.childCount; i++)
+        {
+            if (card.GetChild(i) is RectTransform node && !ReferenceEquals(node, languageRow))
+            {
+                mirror.nodes.Add(node);
+            }
+        }
+
+        for (var i = 0; languageRow is not null && i < languageRow.childCount; i++)
+        {
+            if (languageRow.GetChild(i) is RectTransform node)
+            {
+                mirror.nodes.Add(node);
+            }
+        }
+
+        mirror.labels.AddRange(card.GetComponentsInChildren<Label>(true).Where(l => l.alignment is TextAnchor.MiddleLeft or TextAnchor.MiddleRight));
     }
 
     /// <summary>The language row of a settings card: globe icon, label, the code in capitals and the flag; the whole row is a button.</summary>

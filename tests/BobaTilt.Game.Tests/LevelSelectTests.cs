@@ -130,6 +130,7 @@ public sealed class LevelSelectTests
         host.Frames(1);
         Assert.True(MessagePanel.Instance.gameObject.activeSelf);
         Assert.Equal("Keep playing the normal levels to open this one.", MessagePanel.Instance.messageText!.text);
+        Assert.Equal("Locked", MessagePanel.Instance.titleText!.text);
         Assert.True(Panel.gameObject.activeSelf);
         MessagePanel.Instance.Close();
         host.Run(0.5f);
@@ -231,6 +232,7 @@ public sealed class LevelSelectTests
         host.Frames(1);
         var message = MessagePanel.Instance.messageText!.text;
         Assert.Equal(locked ? "This mode opens when you reach normal level 15" : "Keep playing the normal levels to open this one.", message);
+        Assert.Equal("Locked", MessagePanel.Instance.titleText!.text);
     }
 
     [Fact]

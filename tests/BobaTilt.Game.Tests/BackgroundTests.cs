@@ -64,15 +64,24 @@ public sealed class BackgroundTests
             DrawerButtons()[5].OnClickChangeBtn();
         }
 
-        var entries = host.Store.Entries();
         DrawerButtons()[id].OnClickChangeBtn();
 
         Assert.Equal(BackgroundPalette.Name(id), manager.backGroundImg!.sprite!.name);
         Assert.Equal(BackgroundPalette.Counter(id), Camera.main!.backgroundColor);
         Assert.Equal(expected, host.LoggedEvents[^1]);
+        Assert.Equal(id, host.Store.GetInt(BackGroundManager.BackgroundKey, -1));
+    }
 
-        // The choice is not saved: a restart shows the scene's own background again.
-        Assert.Equal(entries, host.Store.Entries());
-        Assert.Empty(GameEngine.Current.SaveKit.Keys());
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(99, 0)]
+    [InlineData(-2, 0)]
+    public void The_chosen_background_is_kept_after_a_restart_and_a_damaged_choice_shows_the_scene_s_own(int saved, int shown)
+    {
+        var host = new TestHost(s => s.SetInt(BackGroundManager.BackgroundKey, saved));
+        host.StartToHome();
+
+        Assert.Equal(BackgroundPalette.Name(shown), BackGroundManager.Instance.backGroundImg!.sprite!.name);
+        Assert.Equal(shown != saved, host.Log.Lines.Any(l => l.Message.StartsWith("Background " + saved, StringComparison.Ordinal)));
     }
 }

@@ -4,10 +4,13 @@ namespace BobaTilt.Game;
 
 /// <summary>
 /// Shows the chosen background behind the cup, and gives the view below the picture the colour of
-/// that background's foot. The choice is not saved: after a restart the scene's own background shows.
+/// that background's foot. The choice is saved, so that the game starts again on it.
 /// </summary>
 public sealed class BackGroundManager : MonoBehaviour
 {
+    /// <summary>The saved background id; absent until the player picks one, when the scene's own shows.</summary>
+    public const string BackgroundKey = "Background";
+
     public SpriteRenderer? backGroundImg;
     public List<Sprite> bgSprites = [];
 
@@ -21,14 +24,30 @@ public sealed class BackGroundManager : MonoBehaviour
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => cam ??= Camera.main;
+    protected override void Start()
+    {
+        cam ??= Camera.main;
+        if (PlayerPrefs.HasKey(BackgroundKey))
+        {
+            Show(PlayerPrefs.GetInt(BackgroundKey, 0));
+        }
+    }
 
+    /// <summary>Shows background <paramref name="id"/> and keeps the choice for the next start.</summary>
     public void Set(int id)
+    {
+        if (Show(id))
+        {
+            PlayerPrefs.SetInt(BackgroundKey, id);
+        }
+    }
+
+    private bool Show(int id)
     {
         if (id < 0 || id >= bgSprites.Count)
         {
             Debug.LogWarning("Background " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " does not exist; the current one stays.");
-            return;
+            return false;
         }
 
         if (backGroundImg is not null)
@@ -41,5 +60,7 @@ public sealed class BackGroundManager : MonoBehaviour
         {
             cam.backgroundColor = bgColors[id];
         }
+
+        return true;
     }
 }

@@ -387,6 +387,22 @@ public sealed class DiyTests
     }
 
     [Fact]
+    public void An_empty_cup_list_says_what_to_do_and_the_first_cup_replaces_the_note()
+    {
+        var host = OpenDiy();
+        Assert.True(Panel.emptyState!.activeInHierarchy);
+        Assert.Equal("0/8", Panel.currentTotalCup!.text);
+        Assert.Contains(Panel.emptyState.GetComponentsInChildren<Label>(), l => l.text == "No cups yet");
+
+        MakeCup(host, 2, Twenty(0));
+        Panel.Drink();
+        GameUI.Instance.ToHome();
+        host.Frames(2);
+        Assert.False(Panel.emptyState.activeInHierarchy);
+        Assert.Equal(1, ShownSlots());
+    }
+
+    [Fact]
     public void Your_turn_shows_at_the_start_of_the_fill_and_toppings_steps_and_goes_once_the_step_is_begun()
     {
         var host = OpenDiy();

@@ -119,6 +119,7 @@ public sealed partial class DiySelectPanel
             }
         }
 
+        emptyState?.SetActive(idDrinkList.Count == 0);
         var room = idDrinkList.Count != MaxCups;
         addNewCupImg?.SetActive(room);
         if (addNewCupBtn is not null)

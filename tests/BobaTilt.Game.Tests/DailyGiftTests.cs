@@ -200,6 +200,19 @@ public sealed class DailyGiftTests
     }
 
     [Fact]
+    public void The_gift_panel_closes_from_its_corner_to_the_home_screen()
+    {
+        var game = Open();
+        var panel = UIDailyGiftPanel.Instance;
+        var close = panel.transform.Find("Card/CloseButton")!.GetComponent<Button>()!;
+        close.onClick.Invoke();
+        game.Host.Run(1f);
+
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.True(Home.Instance.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void After_the_profile_is_erased_the_calendar_offers_day_1_again_at_once()
     {
         var game = Open();

@@ -109,6 +109,31 @@ public sealed class OrderTests
         Assert.Equal("1:29", Card.countdownText!.text);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(60)]
+    public void The_card_centres_its_toppings_beside_the_drink_and_counts_those_in_the_cup(int level)
+    {
+        var host = Play(level);
+        var order = DrinkOrder.For(level, GameMode.Mode0);
+        var shown = Card.slots.Where(s => s.gameObject.activeSelf).Select(s => ((RectTransform)s.transform).anchoredPosition).ToList();
+        Assert.Equal(order.ToppingCount, shown.Count);
+
+        // Each row is centred on the same line, whatever the number of toppings.
+        foreach (var row in shown.GroupBy(p => p.Y))
+        {
+            Assert.Equal(Card.slotsCentre.X, (row.Min(p => p.X) + row.Max(p => p.X)) / 2f, 3);
+        }
+
+        Assert.Equal("0/" + order.ToppingCount, Card.countText!.text);
+        host.RunUntil(() => WaterFillControll.Instance.FILLED, 10f);
+        ToppingController.Instance.AddToppin(order.Toppings[0].Kind, false);
+        host.RunUntil(() => Card.InCup(order.Toppings[0].Kind) == 1, 5f);
+        host.Frames(1);
+        Assert.Equal("1/" + order.ToppingCount, Card.countText.text);
+    }
+
     [Fact]
     public void The_countdown_running_out_costs_a_life_and_restarts_the_level()
     {

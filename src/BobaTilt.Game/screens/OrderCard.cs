@@ -26,6 +26,14 @@ public sealed class OrderCard : MonoBehaviour
     public List<Sprite> toppingSprites = [];
     public List<OrderSlot> slots = [];
     public Label? countdownText;
+
+    /// <summary>How many of the ordered toppings are in the cup, of how many: "2/5".</summary>
+    public Label? countText;
+
+    /// <summary>Where the shown slots are centred on the card, and how far apart they stand (card units).</summary>
+    public System.Numerics.Vector2 slotsCentre;
+    public float slotStep;
+    public float rowStep;
     public Label? statusText;
     public Color timeColor = Color.white;
     public Color hurryColor = Color.white;
@@ -46,6 +54,11 @@ public sealed class OrderCard : MonoBehaviour
 
     [NonCloned]
     private int _shownSeconds = -1;
+
+    [NonCloned]
+    private int _shownCount = -1;
+
+    private const int SlotsPerRow = 4;
 
     [NonCloned]
     private bool _ended;
@@ -76,10 +89,14 @@ public sealed class OrderCard : MonoBehaviour
             }
         }
 
+        var shown = s;
         for (; s < slots.Count; s++)
         {
             slots[s].gameObject.SetActive(false);
         }
+
+        LayOutSlots(shown);
+        ShowCount();
 
         statusText?.gameObject.SetActive(false);
         ShowTime();
@@ -102,6 +119,7 @@ public sealed class OrderCard : MonoBehaviour
 
         CountToppings();
         TickSlots();
+        ShowCount();
         if (_order.Kind == OrderKind.Exact && HasExtra())
         {
             End(SpoiledId);
@@ -233,6 +251,46 @@ public sealed class OrderCard : MonoBehaviour
             }
 
             slot.SetTicked(ticked);
+        }
+    }
+
+    /// <summary>The shown slots in rows of four at most, each row centred on the space beside the drink, so no half of the card stands empty.</summary>
+    private void LayOutSlots(int shown)
+    {
+        if (slotStep <= 0f || shown == 0)
+        {
+            return;
+        }
+
+        var rows = (shown + SlotsPerRow - 1) / SlotsPerRow;
+        for (var i = 0; i < shown; i++)
+        {
+            var row = i / SlotsPerRow;
+            var inRow = row < rows - 1 ? SlotsPerRow : shown - (row * SlotsPerRow);
+            var column = i % SlotsPerRow;
+            var x = slotsCentre.X + ((column - ((inRow - 1) / 2f)) * slotStep);
+            var y = slotsCentre.Y + ((row - ((rows - 1) / 2f)) * rowStep);
+            ((RectTransform)slots[i].transform).anchoredPosition = new System.Numerics.Vector2(x, y);
+        }
+    }
+
+    private void ShowCount()
+    {
+        if (countText is null || _order is null)
+        {
+            return;
+        }
+
+        var inCup = 0;
+        foreach (var line in _order.Toppings)
+        {
+            inCup += Math.Min(InCup(line.Kind), line.Count);
+        }
+
+        if (inCup != _shownCount)
+        {
+            _shownCount = inCup;
+            countText.text = inCup.ToString(CultureInfo.InvariantCulture) + "/" + _order.ToppingCount.ToString(CultureInfo.InvariantCulture);
         }
     }
 

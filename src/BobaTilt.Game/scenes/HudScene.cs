@@ -23,6 +23,7 @@ public static class HudScene
     private const float SlotGap = 16f;
     private const float DrawerPadding = 20f;
     private const float DrawerSlide = 120f;
+    private const float DrawerInset = 90f;
     private const float DrawerPageRow = (HudArt.DrawerHeight - HudArt.DrawerListHeight) / 2f;
     private const float ScrollBarWidth = 6f;
     private const float TutFontSize = 56f;
@@ -182,8 +183,10 @@ public static class HudScene
         var root = UiNode(name, hud, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var toggle = RoundButton("Toggle", root.transform, corner, new Vector2(x, -FootRow), toggleSprite);
 
+        // The panel stands inside the glass: the glass narrows towards its foot, so it keeps clear of the corner.
         var panelY = -FootRow - (HudArt.ButtonSize / 2f) - 20f - (HudArt.DrawerHeight / 2f);
-        var panel = UiNode("Panel", root.transform, corner, corner, new Vector2(x, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerHeight));
+        var panelX = right ? x - DrawerInset : x + DrawerInset;
+        var panel = UiNode("Panel", root.transform, corner, corner, new Vector2(panelX, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerHeight));
         Add<Image>(panel, i => i.sprite = SceneSprites.Get(HudArt.Drawer));
         var cg = Add<CanvasGroup>(panel);
 

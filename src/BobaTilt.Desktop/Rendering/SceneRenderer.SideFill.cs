@@ -59,6 +59,7 @@ public sealed partial class SceneRenderer
 
             var (across, above) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
             var color = ViewportMath.Premultiply(item.color);
+            var copy = camera.sideFillSprite ?? item.sprite;
             for (var y = 0; y <= above; y++)
             {
                 for (var x = -across; x <= across; x++)
@@ -70,7 +71,7 @@ public sealed partial class SceneRenderer
 
                     // A copy shows beside the view only, as if the view were drawn over it.
                     var at = item.position + new Vector2(x * tile.X, y * tile.Y);
-                    QueueWorldSprite(item.sprite, at, item.angle, item.scale, item.flipX ^ (x % 2 != 0), item.flipY ^ (y % 2 != 0), color, projection, BesideView(x, viewport, full));
+                    QueueWorldSprite(copy, at, item.angle, item.scale, item.flipX ^ (x % 2 != 0), item.flipY ^ (y % 2 != 0), color, projection, BesideView(x, viewport, full));
                 }
             }
 

@@ -17,6 +17,9 @@ public sealed class BackGroundManager : MonoBehaviour
     /// <summary>The colour of each background's bottom rows, by background id.</summary>
     public List<Color> bgColors = [];
 
+    /// <summary>By background id, the picture a wide window repeats beside the view; null repeats the background itself.</summary>
+    public List<Sprite?> bgSideSprites = [];
+
     /// <summary>The view whose background colour continues the picture; the main camera when not set.</summary>
     public Camera? cam;
 
@@ -59,6 +62,11 @@ public sealed class BackGroundManager : MonoBehaviour
         if (cam is not null && id < bgColors.Count)
         {
             cam.backgroundColor = bgColors[id];
+        }
+
+        if (cam is not null)
+        {
+            cam.sideFillSprite = id < bgSideSprites.Count ? bgSideSprites[id] : null;
         }
 
         return true;

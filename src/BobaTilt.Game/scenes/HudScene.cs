@@ -66,10 +66,12 @@ public static class HudScene
         BuildDrawer("BackgroundDrawer", hud.transform, right: false, HudArt.Backgrounds, out var backgroundContent);
         var backgroundSprites = new List<Sprite>();
         var backgroundColors = new List<Color>();
+        var sideSprites = new List<Sprite?>();
         for (var id = 0; id < BackgroundCount; id++)
         {
             backgroundSprites.Add(SceneSprites.Get(BackgroundPalette.Name(id)));
             backgroundColors.Add(BackgroundPalette.Counter(id));
+            sideSprites.Add(BackgroundPalette.SideName(id) is { } side ? SceneSprites.Get(side) : null);
             AddBackgroundButton(backgroundContent, id, SceneSprites.Get(BackgroundPalette.ThumbName(id)));
         }
 
@@ -78,6 +80,7 @@ public static class HudScene
             b.backGroundImg = background;
             b.bgSprites = backgroundSprites;
             b.bgColors = backgroundColors;
+            b.bgSideSprites = sideSprites;
         });
 
         var tut = BuildShakeTut(hud.transform);

@@ -205,6 +205,13 @@ public sealed class GameController : MonoBehaviour
     private IEnumerator WinRoutine()
     {
         yield return new WaitForSeconds(timeWaitShowWin);
+
+        // Left meanwhile (the pause panel's shop clears the level's view without leaving the level): no result to show.
+        if (!GameUI.Instance.gameObject.activeInHierarchy)
+        {
+            yield break;
+        }
+
         SoundManager.Instance.PlaySFX(SoundManager.Instance.soundPrefab.GetWinClip(), 1f, WinSoundDelay);
         GameUI.Instance.ShowResult(currentLevel, currentEarnedCoin);
         yield return new WaitForSeconds(MusicStopDelay);

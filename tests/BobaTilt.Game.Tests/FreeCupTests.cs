@@ -50,6 +50,27 @@ public sealed class FreeCupTests
     }
 
     [Fact]
+    public void Retry_from_the_pause_panel_of_a_carousel_cup_after_a_level_pours_the_cup_again_rather_than_the_level()
+    {
+        var host = Levels.Play(3);
+        GameUI.Instance.ToHome();
+        host.Run(2f);
+        Home.Instance.OnClickNormal();
+        SelectDrinkPanel.Instance.currentDrink = 5;
+        SelectDrinkPanel.Instance.OnSelect();
+        host.Run(1f);
+
+        GameUI.Instance.OpenPause();
+        PausePanel.Instance.Retry();
+        host.Frames(2);
+
+        Assert.Equal(1, host.Log.Lines.Count(l => l.Message == "SET UP GAME 3 Mode0"));
+        Assert.True(WaterFillControll.Instance.isFilling);
+        Assert.Equal(5, MilkTeaController.Instance.currentID);
+        Assert.Equal(1f, Engine.Time.timeScale);
+    }
+
+    [Fact]
     public void Hint_and_skip_on_a_cup_of_no_level_cost_nothing_and_show_nothing()
     {
         var host = CarouselCup(2);

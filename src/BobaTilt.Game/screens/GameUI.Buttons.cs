@@ -71,7 +71,7 @@ public sealed partial class GameUI
     }
 
     /// <summary>A cup of no level starts again as the same cup: the same drink, and a DIY cup's own toppings.</summary>
-    private void RefillFreeCup()
+    public void RefillFreeCup()
     {
         WaterFillControll.Instance.Clear();
         ToppingController.Instance.Clear();

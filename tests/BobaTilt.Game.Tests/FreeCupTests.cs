@@ -70,6 +70,25 @@ public sealed class FreeCupTests
         Assert.Equal(1f, Engine.Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_from_the_level_list_opened_on_a_cup_returns_to_its_level_or_home_for_a_cup_of_no_level(bool level)
+    {
+        var host = level ? Levels.Play(1) : CarouselCup(3);
+        GameUI.Instance.OpenPause();
+        PausePanel.Instance.SelectLevel();
+        host.Run(1f);
+        Assert.True(SelectLevelPanel.Instance.gameObject.activeSelf);
+
+        SelectLevelPanel.Instance.OnBack();
+        host.Run(2f);
+
+        Assert.Equal(level, GameUI.Instance.gameObject.activeSelf);
+        Assert.Equal(!level, Home.Instance.gameObject.activeInHierarchy);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Message.EndsWith("is no level; nothing started", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Hint_and_skip_on_a_cup_of_no_level_cost_nothing_and_show_nothing()
     {

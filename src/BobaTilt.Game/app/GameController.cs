@@ -309,8 +309,11 @@ public sealed class GameController : MonoBehaviour
 
     public void ToLevelMenu()
     {
+        // Back from the list returns to a level left for it; a cup of no level cannot be returned to, so back goes home.
+        var fromLevel = GameUI.Instance.levelCup;
         Leave();
         SelectLevelPanel.Instance.SetUp(currentMode);
+        SelectLevelPanel.Instance.fromLevel &= fromLevel;
     }
 
     public void ToIQPackMenu() => Leave();

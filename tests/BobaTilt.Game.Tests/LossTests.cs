@@ -48,6 +48,23 @@ public sealed class LossTests
     }
 
     [Fact]
+    public void After_the_last_life_the_next_cup_of_no_level_shows_no_loss_card()
+    {
+        var host = Levels.Play(3, seed: s => s.SetInt("Heart", 1));
+        Map.Lose();
+        host.Run(ZentrikLevelMap.LoseShowSeconds + 1f);
+        Assert.True(ResultPanelFail.Instance.gameObject.activeSelf);
+        ResultPanelFail.Instance.Home();
+        host.Run(2f);
+
+        Home.Instance.OnClickNormal();
+        SelectDrinkPanel.Instance.OnSelect();
+        host.Frames(2);
+        Assert.True(GameUI.Instance.gameObject.activeSelf);
+        Assert.False(GameUI.Instance.lossNotice!.activeSelf);
+    }
+
+    [Fact]
     public void The_countdown_running_out_says_time_is_up_on_the_loss_card()
     {
         var host = Levels.Play(1);

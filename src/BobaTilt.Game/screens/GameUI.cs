@@ -64,6 +64,8 @@ public sealed partial class GameUI : Panel
 
     public override void Show()
     {
+        // A loss card left from the level before belongs to that level, not to the cup now shown.
+        HideLoss();
         ShowHomeTarget();
         hintButton?.SetActive(levelCup);
         skipButton?.SetActive(levelCup);

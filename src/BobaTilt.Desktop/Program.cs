@@ -1,6 +1,7 @@
 using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Hosting;
 using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Phone;
 using BobaTilt.Desktop.Runner;
 using System.Runtime.InteropServices;
 using BobaTilt.Desktop.Audio;
@@ -160,6 +161,7 @@ public static class Program
         private ProfileDatabase? _profile;
         private DesktopServices? _desktop;
         private SoundEffectBackend? _sound;
+        private PhoneController? _phone;
         private Task<GameEngine>? _boot;
 
         public Task<GameEngine> Start(Func<GameEngine> boot) => _boot = Task.Run(boot);
@@ -175,6 +177,13 @@ public static class Program
             services.Haptics = rumble;
             services.Vibrator = rumble;
             services.Packages = new DesktopInstalledPackages();
+            _phone = new PhoneController(settings.Phone, dataFolder, log);
+            services.Phone = _phone;
+            input.PhoneLink = _phone;
+            if (settings.Phone.Enabled)
+            {
+                _phone.SetEnabled(true);
+            }
             var engine = GameBoot.Start(new EngineOptions
             {
                 Input = input,
@@ -210,6 +219,8 @@ public static class Program
                 // Its failure was reported where the window took the engine, or does not matter any more.
             }
 
+            // Quitting stops the phone's server with the game.
+            _phone?.Dispose();
             _sound?.Dispose();
             _desktop?.Dispose();
             _profile?.Dispose();

@@ -92,9 +92,15 @@ public sealed class HostLoop
     /// <summary>Pauses the engine before the process ends, unless it is already in the background.</summary>
     public void Quit()
     {
+        var first = !_pause.Quitting;
         if (_pause.Quit())
         {
             Engine.SetPaused(true);
+        }
+
+        if (first)
+        {
+            Engine.ApplicationQuit();
         }
 
         Rumble?.Cancel();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Phone;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework.Input;
 
@@ -9,7 +10,8 @@ namespace BobaTilt.Desktop.Input;
 /// The window's input as the engine sees it. The host reads MonoGame's keyboard, mouse and game pad once
 /// per frame and hands them to <see cref="Update"/> before ticking the engine, which then polls the
 /// snapshot. The left mouse button is finger 0; Escape and Backspace are the back key; the virtual phone
-/// gives the accelerometer unless motion is on (M or the controller's Back) and a controller reports one.
+/// gives the accelerometer unless the player's phone is connected, or motion is on (M or the controller's Back)
+/// and a controller reports one.
 /// F1 reaches the game, which shows its controls card. The mouse wheel over a scroll view scrolls it
 /// instead of rolling the phone.
 /// </summary>
@@ -63,6 +65,12 @@ public sealed class DesktopInput : IInputSource
 
     /// <summary>This frame's accelerometer came from the controller.</summary>
     public bool UsingControllerMotion { get; private set; }
+
+    /// <summary>The player's phone, when the game serves one; a connected phone's reading goes where a controller's would.</summary>
+    public PhoneController? PhoneLink { get; set; }
+
+    /// <summary>This frame's accelerometer came from the player's phone.</summary>
+    public bool UsingPhoneMotion { get; private set; }
 
     /// <summary>Whether the wheel at a screen point scrolls the interface; the host asks the engine.</summary>
     public Func<Vector2, bool>? WheelScrollsInterface { get; set; }
@@ -131,7 +139,14 @@ public sealed class DesktopInput : IInputSource
         };
 
         UsingControllerMotion = false;
-        if (MotionEnabled && _controller is not null && _controller.TryReadAcceleration(out var g))
+        UsingPhoneMotion = false;
+        if (PhoneLink is { } phone && phone.TryReadAcceleration(out var p))
+        {
+            controls.HasControllerReading = true;
+            controls.ControllerReading = p;
+            UsingPhoneMotion = true;
+        }
+        else if (MotionEnabled && _controller is not null && _controller.TryReadAcceleration(out var g))
         {
             controls.HasControllerReading = true;
             controls.ControllerReading = g;

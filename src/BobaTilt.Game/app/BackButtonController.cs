@@ -71,7 +71,8 @@ public sealed class BackButtonController : MonoBehaviour
 
     protected override void Update()
     {
-        if (canBack && timer <= 0f && BackKeyDown())
+        // The consent question and a promotion card sit above every panel and take the back key themselves.
+        if (canBack && timer <= 0f && BackKeyDown() && !OverlayTakesBack())
         {
             Back();
             timer = timeBetweenBack;
@@ -109,6 +110,8 @@ public sealed class BackButtonController : MonoBehaviour
             }
         }
     }
+
+    private static bool OverlayTakesBack() => ConsentDialog.Instance is { TakesBack: true } || PromotionCard.Instance is { TakesBack: true };
 
     private static bool BackKeyDown() => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace);
 }

@@ -24,6 +24,12 @@ public sealed class GameController : MonoBehaviour
     private const float MusicStopDelay = 1.2f;
     private const float ThemeVolume = 0.5f;
 
+    /// <summary>
+    /// A level's cup is full this many seconds after the level starts: about a second, and no sooner than the
+    /// level's opening sound ends, since a full cup stops the sound effects.
+    /// </summary>
+    public const float LevelFillSeconds = 1.3f;
+
     public LevelManager? levelManager;
     public GameMode currentMode;
     public int currentLevel;
@@ -122,8 +128,8 @@ public sealed class GameController : MonoBehaviour
             map.Show();
         }
 
-        // Every mode's order is drunk from a cup that fills by itself.
-        WaterFillControll.Instance.AutoFill();
+        // Every mode's order is drunk from a cup that fills by itself, quickly enough to play within a second.
+        WaterFillControll.Instance.AutoFillWithin(LevelFillSeconds);
     }
 
     public void Clear()
@@ -280,7 +286,7 @@ public sealed class GameController : MonoBehaviour
         var pool = (levelManager?.GetTotalLevel(GameMode.Mode0) ?? 0) - randomIndex - 1;
         if (pool <= 0)
         {
-            Debug.LogError("RandomIndex no valid!!! CHECK AGAIN");
+            Debug.LogError("The shuffled level order has no valid next index (randomIndex " + randomIndex + "); level 1 is dealt. Check the level catalogue.");
             return 1;
         }
 

@@ -15,6 +15,8 @@ public static class OrderHint
     public const string ExactId = "/Hint/OrderExact";
     public const string CheeseId = "/Hint/OrderCheese";
     public const string RushId = "/Hint/OrderRush";
+    public const string MarkId = "/Hint/OrderMark";
+    public const string SecondId = "/Hint/OrderSecond";
     public const string ToppingPrefix = "/Topping/";
 
     public static string Text(int level, GameMode mode)
@@ -30,13 +32,32 @@ public static class OrderHint
         var order = DrinkOrder.For(level, mode);
         var lines = order.Toppings.Select(l => Format(kit.GetText(LineId), l.Count, kit.GetText(ToppingId(l.Kind))));
         var text = Format(kit.GetText(TemplateId), kit.GetText(DrinkArt.DrinkNameId(order.Drink)), string.Join(", ", lines), order.Seconds);
-        return order.Kind switch
+        if (order.IsExact)
         {
-            OrderKind.Exact => text + " " + kit.GetText(ExactId),
-            OrderKind.CheeseFoam => text + " " + kit.GetText(CheeseId),
-            OrderKind.Rush => text + " " + kit.GetText(RushId),
-            _ => text,
-        };
+            text += " " + kit.GetText(ExactId);
+        }
+
+        if (order.Rules.HasFlag(OrderRule.CheeseFoam))
+        {
+            text += " " + kit.GetText(CheeseId);
+        }
+
+        if (order.Rules.HasFlag(OrderRule.ShortClock))
+        {
+            text += " " + kit.GetText(RushId);
+        }
+
+        if (order.ToMark)
+        {
+            text += " " + kit.GetText(MarkId);
+        }
+
+        if (order.SecondDrink >= 0)
+        {
+            text += " " + Format(kit.GetText(SecondId), kit.GetText(DrinkArt.DrinkNameId(order.SecondDrink)));
+        }
+
+        return text;
     }
 
     /// <summary>The id of a topping kind's name.</summary>

@@ -35,6 +35,12 @@ public sealed class WaterFillControll : MonoBehaviour
     /// <summary>How deep the drink may still stand over the hollow's lowest point once all that shows of it is foam over the bits.</summary>
     public float dregs = 0.6f;
 
+    /// <summary>
+    /// Whether the cup is empty once its drink is out of sight (the default). An order drunk to a line on the
+    /// glass measures the level itself, so for it the cup is empty only at <see cref="minY"/>.
+    /// </summary>
+    public bool emptyOutOfSight = true;
+
     // A cup that was filled against the clock (a level's) refills against it too after a shake.
     [NonCloned]
     private float _fillWithin;
@@ -56,7 +62,7 @@ public sealed class WaterFillControll : MonoBehaviour
     {
         get
         {
-            if (hollow.Count == 0)
+            if (hollow.Count == 0 || !emptyOutOfSight)
             {
                 return minY;
             }
@@ -95,6 +101,7 @@ public sealed class WaterFillControll : MonoBehaviour
 
     public void Clear()
     {
+        emptyOutOfSight = true;
         _fillWithin = 0f;
         wave?.Clear();
         fill = false;

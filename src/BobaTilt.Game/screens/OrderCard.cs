@@ -168,6 +168,7 @@ public sealed class OrderCard : MonoBehaviour
 
     private void ShowMark()
     {
+        WaterFillControll.Instance.emptyOutOfSight = !_order!.ToMark;
         _showsMark = _order!.ToMark && DrinkMark.Instance is not null;
         if (_showsMark)
         {

@@ -195,6 +195,13 @@ public sealed class SettingsTests
         var flag = (RectTransform)card.Find("LanguageRow")!.Find("Flag")!;
         Assert.True(flag.anchoredPosition.X < 0f);
 
+        // Every row laid across the card reads from the right too: its icon stands at the right end.
+        foreach (var row in card.GetComponentsInChildren<RectTransform>(true).Where(r => r.name.EndsWith("Row", StringComparison.Ordinal) && r.parent == card))
+        {
+            var icons = Enumerable.Range(0, row.childCount).Select(row.GetChild).OfType<RectTransform>().Where(c => c.name.EndsWith("Icon", StringComparison.Ordinal)).ToList();
+            Assert.All(icons, c => Assert.True(c.anchoredPosition.X > 0f, $"{row.name}/{c.name} at {c.anchoredPosition.X}"));
+        }
+
         LanguagePanel.Instance.Select("en");
         host.Frames(1);
         Assert.Equal(icon, X("SoundIcon"), 3);

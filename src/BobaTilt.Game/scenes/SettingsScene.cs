@@ -83,22 +83,32 @@ public static class SettingsScene
         MirrorRows(card);
     }
 
-    /// <summary>In a right-to-left language the rows read from the right: icons, labels, switches and links change sides.</summary>
+    /// <summary>
+    /// In a right-to-left language the rows read from the right: icons, labels, switches and links change sides.
+    /// A row laid out across the card's width (the language, phone and privacy rows) has its parts mirrored
+    /// inside it; every other node moves as a whole.
+    /// </summary>
     internal static void MirrorRows(Transform card)
     {
         var mirror = Add<RightToLeftMirror>(card.gameObject);
-        var languageRow = card.Find("LanguageRow");
         for (var i = 0; i < card.childCount; i++)
         {
-            if (card.GetChild(i) is RectTransform node && !ReferenceEquals(node, languageRow))
+            if (card.GetChild(i) is not RectTransform node)
             {
-                mirror.nodes.Add(node);
+                continue;
             }
-        }
 
-        for (var i = 0; languageRow is not null && i < languageRow.childCount; i++)
-        {
-            if (languageRow.GetChild(i) is RectTransform node)
+            if (node.childCount > 0 && node.sizeDelta.X >= PanelArt.CardWidth - 100f)
+            {
+                for (var k = 0; k < node.childCount; k++)
+                {
+                    if (node.GetChild(k) is RectTransform part)
+                    {
+                        mirror.nodes.Add(part);
+                    }
+                }
+            }
+            else
             {
                 mirror.nodes.Add(node);
             }

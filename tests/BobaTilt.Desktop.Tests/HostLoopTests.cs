@@ -52,14 +52,14 @@ public class HostLoopTests
     {
         var (loop, engine) = NewLoop();
 
-        loop.Frame(default, default, default, inForeground: true);
-        loop.Frame(default, default, default, inForeground: false);
-        loop.Frame(default, default, default, inForeground: false);
+        loop.Frame(default, inForeground: true);
+        loop.Frame(default, inForeground: false);
+        loop.Frame(default, inForeground: false);
         Assert.True(engine.Paused);
         Assert.Equal(1, loop.FramesRun);
         Assert.Equal(1, engine.Clock.FrameCount);
 
-        loop.Frame(default, default, default, inForeground: true);
+        loop.Frame(default, inForeground: true);
         Assert.False(engine.Paused);
         Assert.Equal(2, loop.FramesRun);
         Assert.Equal(2f / 60f, engine.Clock.RealTime, 5);
@@ -72,14 +72,14 @@ public class HostLoopTests
     {
         var (loop, engine) = NewLoop();
         var heard = new GameObject("Listener").AddComponent<QuitListener>();
-        loop.Frame(default, default, default, true);
-        loop.Frame(default, default, default, inForeground);
+        loop.Frame(default, true);
+        loop.Frame(default, inForeground);
 
         loop.Quit();
         Assert.True(engine.Paused);
         Assert.True(loop.Paused);
         loop.Quit();
-        loop.Frame(default, default, default, true);
+        loop.Frame(default, true);
         Assert.True(engine.Paused);
         Assert.Equal(inForeground ? 2 : 1, loop.FramesRun);
         Assert.Equal(["pause", "quit"], heard.Calls);
@@ -89,10 +89,10 @@ public class HostLoopTests
     public void A_quit_request_from_the_game_ends_the_loop()
     {
         var (loop, engine) = NewLoop();
-        Assert.False(loop.Frame(default, default, default, true));
+        Assert.False(loop.Frame(default, true));
 
         engine.RequestQuit();
-        Assert.True(loop.Frame(default, default, default, true));
+        Assert.True(loop.Frame(default, true));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using SkiaSharp;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The phone popup in the real window under a virtual display: its picture is the pairing link's code, module for module, the right way up.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PhoneWindowTests
 {
     [VirtualDisplayFact]

@@ -69,6 +69,30 @@ public sealed class PromotionRunnerTests
     }
 
     [Fact]
+    public void One_back_press_on_the_shops_card_closes_only_the_card()
+    {
+        var report = Run("wait 6\ntap Home.OnClickShopCoin\nwait 1.5\ntap CoinShopPanel.WatchAds\nwait 6\nsnapshot card\nback\nwait 1.5\nsnapshot closed\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.NotNull(Close(report, "card"));
+        Assert.Null(Close(report, "closed"));
+        Assert.Contains("CoinShopPanel", report.Snapshots.Single(s => s.Name == "closed").Screens);
+        Assert.Contains(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_back_key_on_the_consent_dialog_puts_it_aside_and_asks_nothing_else()
+    {
+        var report = Run("consent ask\nwait 6\nsnapshot asked\nback\nwait 1\nsnapshot after\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Contains(report.Snapshots.Single(s => s.Name == "asked").Controls, c => c.Binding == "ConsentDialog.Accept");
+        var after = report.Snapshots.Single(s => s.Name == "after");
+        Assert.DoesNotContain(after.Controls, c => c.Binding == "ConsentDialog.Accept");
+        Assert.DoesNotContain("QuitPanel", after.Screens);
+    }
+
+    [Fact]
     public void Asked_for_consent_the_dialog_stores_an_accepted_answer_and_is_not_asked_again()
     {
         using var folder = new TempFolder();

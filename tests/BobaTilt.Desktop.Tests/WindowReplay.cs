@@ -28,16 +28,9 @@ internal sealed class WindowReplay : IDisposable
     public static WindowReplay Run(string script, string window, params string[] more)
     {
         var replay = new WindowReplay();
-        var display = FreeDisplay();
-        using var xvfb = Process.Start(new ProcessStartInfo(VirtualDisplayFactAttribute.XvfbPath!)
-        {
-            ArgumentList = { display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
+        using var xvfb = new VirtualDisplay();
         try
         {
-            WaitForDisplay(display);
             var scriptPath = Path.Combine(replay._work.FullName, "script.txt");
             File.WriteAllText(scriptPath, script);
             var start = new ProcessStartInfo("dotnet")
@@ -51,7 +44,7 @@ internal sealed class WindowReplay : IDisposable
                 start.ArgumentList.Add(argument);
             }
 
-            start.Environment["DISPLAY"] = display;
+            start.Environment["DISPLAY"] = xvfb.Name;
             start.Environment["ALSOFT_DRIVERS"] = "null";
             using var game = Process.Start(start)!;
             var stderr = game.StandardError.ReadToEndAsync();
@@ -70,54 +63,7 @@ internal sealed class WindowReplay : IDisposable
             replay.Dispose();
             throw;
         }
-        finally
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit();
-        }
     }
 
     public void Dispose() => _work.Delete(recursive: true);
-
-    private static string FreeDisplay()
-    {
-        for (var n = 140; n < 200; n++)
-        {
-            if (!File.Exists($"/tmp/.X{n}-lock") ? !File.Exists($"/tmp/.X11-unix/X{n}") : StaleLock($"/tmp/.X{n}-lock"))
-            {
-                return ":" + n;
-            }
-        }
-
-        throw new InvalidOperationException("No free X display number.");
-    }
-
-    // A server that was killed leaves its lock behind; the virtual display takes such a number over.
-    private static bool StaleLock(string lockFile)
-    {
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    // The display is up once its socket exists; polling the file system, not sleeping a fixed time.
-    private static void WaitForDisplay(string display)
-    {
-        var socket = "/tmp/.X11-unix/X" + display.TrimStart(':');
-        var watch = Stopwatch.StartNew();
-        while (!File.Exists(socket))
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
-            {
-                throw new InvalidOperationException($"Xvfb did not open {display}.");
-            }
-
-            Thread.Yield();
-        }
-    }
 }

@@ -4,6 +4,7 @@ using SkiaSharp;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The real window under a virtual display replays a short script and saves a screenshot that shows the game.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
     [VirtualDisplayFact]

@@ -79,10 +79,14 @@ public sealed class ScriptRun : IDisposable
         // The phone is the player's input, not an outside service: once switched on its server is as real here as in the window.
         _phone = new PhoneController(settings.Phone, _folder, _log);
         var input = new ScriptInput { PhoneLink = _phone };
+        InputEvents = input.Events;
         _acknowledgements = options.AcknowledgeWrites ? new WriteAcknowledgements(Console.Out) : null;
         _session = new HeadlessSession(options, _folder, input, _services, _log) { Phone = _phone, AfterStart = afterStart, Identifier = settings.AppIdentifier, Acknowledgements = _acknowledgements };
         _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits, Watch = _watch };
     }
+
+    /// <summary>The script's input queue; a window replaying the run adds the player's events to it.</summary>
+    public InputEventQueue InputEvents { get; }
 
     public static LogLevel ToEngineLevel(Microsoft.Extensions.Logging.LogLevel level) => level switch
     {

@@ -43,7 +43,7 @@ public sealed class ConsentDialog : MonoBehaviour, IConsent
     protected override void Update()
     {
         // The back key leaves the question open: the form comes again at the next start.
-        if (Showing && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace)))
+        if (Showing && BackKey.Take())
         {
             Debug.Log("Consent: the form was put aside without an answer.");
             _backFrame = Time.frameCount;

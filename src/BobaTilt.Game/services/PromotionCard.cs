@@ -126,7 +126,7 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace))
+        if (BackKey.Take())
         {
             _backFrame = Time.frameCount;
             CloseNow();

@@ -73,7 +73,7 @@ public sealed class FreeCupTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Back_from_the_level_list_opened_on_a_cup_returns_to_its_level_or_home_for_a_cup_of_no_level(bool level)
+    public void Back_from_the_level_list_opened_on_a_cup_returns_to_that_level_or_pours_that_cup_of_no_level_again(bool level)
     {
         var host = level ? Levels.Play(1) : CarouselCup(3);
         GameUI.Instance.OpenPause();
@@ -84,9 +84,14 @@ public sealed class FreeCupTests
         SelectLevelPanel.Instance.OnBack();
         host.Run(2f);
 
-        Assert.Equal(level, GameUI.Instance.gameObject.activeSelf);
-        Assert.Equal(!level, Home.Instance.gameObject.activeInHierarchy);
+        Assert.True(GameUI.Instance.gameObject.activeSelf);
+        Assert.Equal(level, GameUI.Instance.levelCup);
         Assert.DoesNotContain(host.Log.Lines, l => l.Message.EndsWith("is no level; nothing started", StringComparison.Ordinal));
+        if (!level)
+        {
+            Assert.Equal(3, MilkTeaController.Instance.currentID);
+            Assert.True(WaterFillControll.Instance.isFilling || WaterFillControll.Instance.FILLED);
+        }
     }
 
     [Fact]

@@ -315,11 +315,13 @@ public sealed class GameController : MonoBehaviour
 
     public void ToLevelMenu()
     {
-        // Back from the list returns to a level left for it; a cup of no level cannot be returned to, so back goes home.
+        // Back from the list returns to what was left for it: the level, or the cup of no level poured again.
         var fromLevel = GameUI.Instance.levelCup;
         Leave();
-        SelectLevelPanel.Instance.SetUp(currentMode);
-        SelectLevelPanel.Instance.fromLevel &= fromLevel;
+        var list = SelectLevelPanel.Instance;
+        list.SetUp(currentMode);
+        list.fromFreeCup = list.fromLevel && !fromLevel;
+        list.fromLevel &= fromLevel;
     }
 
     public void ToIQPackMenu() => Leave();

@@ -72,6 +72,7 @@ public static class Program
         using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false) { FramesEndOnDraw = true };
         using var window = new BobaTiltWindow(options, input, null, log) { ScreenFollowsWindow = false, Replay = run };
         run.DrawCalls = () => window.DrawCalls;
+        run.Overdraw = () => window.Overdraw;
         run.AtlasMilliseconds = () => window.AtlasMilliseconds;
         var shots = options.ScreenshotsDir;
         if (shots is not null)

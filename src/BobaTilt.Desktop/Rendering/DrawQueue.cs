@@ -96,6 +96,9 @@ internal sealed class DrawQueue<TTexture>
     /// <summary>The k-th draw to send.</summary>
     public ref readonly QueuedDraw Draw(int k) => ref _draws[Index(k)];
 
+    /// <summary>The target pixels the k-th draw to send can touch, inside its key's scissor.</summary>
+    public RectangleF Bounds(int k) => _bounds[Index(k)];
+
     /// <summary>The place in the queue (the order of <see cref="Add"/>) of the k-th draw to send.</summary>
     public int Index(int k) => _isSorted ? (int)_sorted[k] : k;
 

@@ -76,6 +76,7 @@ public sealed partial class SceneRenderer
         {
             ref readonly var q = ref _queue.Draw(k);
             var key = _queue.Key(k);
+            Filled(_queue.Bounds(k));
             if (q.FanStart >= 0)
             {
                 DrawFan(key, q);
@@ -87,6 +88,16 @@ public sealed partial class SceneRenderer
         }
 
         ClearQueue();
+    }
+
+    /// <summary>Counts the pixels a draw fills, inside the target.</summary>
+    private void Filled(RectangleF bounds)
+    {
+        var inside = RectangleF.Intersect(bounds, new RectangleF(0f, 0f, _targetWidth, _targetHeight));
+        if (inside.Width > 0f && inside.Height > 0f)
+        {
+            _filledPixels += (double)inside.Width * inside.Height;
+        }
     }
 
     private void DrawFan(in DrawKey<XnaTexture> key, in QueuedDraw q)

@@ -65,6 +65,7 @@ public sealed partial class SceneRenderer
             }
 
             BeginBatch(key.Stencil switch { StencilUse.Inside => _stencilInside, StencilUse.Outside => _stencilOutside, _ => null }, key.Scissor);
+            Filled(_worldQueue.Bounds(k));
             ref readonly var q = ref _worldQueue.Draw(k);
             _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
         }
@@ -161,6 +162,7 @@ public sealed partial class SceneRenderer
             _batch.Begin(SpriteSortMode.Deferred, _noColorWrite, SamplerState.LinearClamp, _stencilWrite, _scissorRaster, _alphaTest);
             _batchesBegun++;
             _batch.Draw(texture, draw.Position, draw.Source, draw.Color, draw.Rotation, draw.Origin, draw.Scale, draw.Effects, 0f);
+            Filled(RectangleF.Intersect(DrawQueue<XnaTexture>.QuadBounds(draw.Position, draw.Source, draw.Rotation, draw.Origin, draw.Scale), new RectangleF(viewport.X, viewport.Y, viewport.Width, viewport.Height)));
             _device.ScissorRectangle = viewport;
             _batch.End();
         }

@@ -56,6 +56,8 @@ public sealed partial class SceneRenderer : IDisposable
     private int _targetHeight;
     private bool _hasStencil;
     private bool _reportedNoStencil;
+    private bool _lackedSprite;
+    private double _filledPixels;
 
     private bool _batchOpen;
     private int _batchesBegun;
@@ -95,8 +97,20 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>GL draw calls of the last frame drawn by <see cref="Draw"/>, as the device counted them.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Pixels the last frame drawn by <see cref="Draw"/> filled (every quad's area inside its clip and the
+    /// target, the masks' stencil quads too) over the target's pixels: 1 is every pixel written once.
+    /// </summary>
+    public double Overdraw { get; private set; }
+
     /// <summary>Sprite batches begun in the last frame drawn by <see cref="Draw"/>.</summary>
     public int SpriteBatches { get; private set; }
+
+    /// <summary>
+    /// The last frame drawn lacked a sprite still on its way, or the atlas is still being built: the next frames
+    /// are to be drawn even if the engine's lists stay the same, since what lands shows only in a drawn frame.
+    /// </summary>
+    public bool Busy => !_scaleTracker.HasBuilt || _atlases.Building || _lackedSprite;
 
     /// <summary>Texture pages the interface's texts and sprite copies share now.</summary>
     public int InterfacePageCount => _pages.PageCount;
@@ -138,6 +152,7 @@ public sealed partial class SceneRenderer : IDisposable
         DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
         DrawCalls = (int)(device.Metrics - before).DrawCount;
         SpriteBatches = _batchesBegun;
+        Overdraw = pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0 ? _filledPixels / ((double)pp.BackBufferWidth * pp.BackBufferHeight) : 0;
     }
 
     /// <summary>
@@ -214,6 +229,8 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
     {
         _frame++;
+        _lackedSprite = false;
+        _filledPixels = 0;
         _targetWidth = targetWidth;
         _targetHeight = targetHeight;
         _hasStencil = hasStencil;
@@ -385,6 +402,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (found is AtlasLookup.OnDemand or AtlasLookup.Pending)
         {
             // Not kept: an on-demand sprite notes each use, a pending one shows from the frame its upload lands.
+            _lackedSprite |= found == AtlasLookup.Pending;
             resolved = new Resolved(texture, source);
             return found == AtlasLookup.OnDemand;
         }

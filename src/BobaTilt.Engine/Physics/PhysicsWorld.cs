@@ -900,8 +900,8 @@ public sealed class PhysicsWorld
 
         if (ignore)
         {
-            (a.IgnoredWith ??= []).Add(b);
-            (b.IgnoredWith ??= []).Add(a);
+            (a.IgnoredWith ??= new HashSet<Collider2D>(ReferenceEqualityComparer.Instance)).Add(b);
+            (b.IgnoredWith ??= new HashSet<Collider2D>(ReferenceEqualityComparer.Instance)).Add(a);
         }
         else
         {

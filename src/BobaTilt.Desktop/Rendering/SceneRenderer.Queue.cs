@@ -21,6 +21,7 @@ public sealed partial class SceneRenderer
     private VertexPositionColorTexture[] _fanVertices = new VertexPositionColorTexture[InitialFan];
     private int _fanUsed;
     private XnaRectangle _queueScissor;
+    private long _queueContent;
 
     private void ClearQueue()
     {
@@ -32,7 +33,7 @@ public sealed partial class SceneRenderer
     private void Enqueue(XnaTexture texture, XnaVector2 position, XnaRectangle src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale)
     {
         var bounds = DrawQueue<XnaTexture>.QuadBounds(position, src, rotation, origin, scale);
-        _queue.Add(new DrawKey<XnaTexture>(texture, ScissorFor(bounds, _queueScissor)), bounds, new QueuedDraw(position, src, color, rotation, origin, scale, SpriteEffects.None, -1, 0));
+        _queue.Add(new DrawKey<XnaTexture>(texture, ScissorFor(bounds, _queueScissor)), bounds, new QueuedDraw(position, src, color, rotation, origin, scale, SpriteEffects.None, -1, 0, _queueContent));
     }
 
     /// <summary>Queues a triangle list of the fan effect, drawn on its own.</summary>
@@ -63,7 +64,7 @@ public sealed partial class SceneRenderer
         return inside ? new XnaRectangle(0, 0, _targetWidth, _targetHeight) : clip;
     }
 
-    private void FlushQueue()
+    private void FlushQueue(int from = 0)
     {
         var n = _queue.Count;
         if (n == 0)
@@ -72,7 +73,7 @@ public sealed partial class SceneRenderer
         }
 
         _queue.Sort();
-        for (var k = 0; k < n; k++)
+        for (var k = from; k < n; k++)
         {
             ref readonly var q = ref _queue.Draw(k);
             var key = _queue.Key(k);

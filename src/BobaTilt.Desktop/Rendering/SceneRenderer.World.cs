@@ -51,11 +51,21 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Sends the world's queued draws, writing each list of masks into the stencil before the first draw that tests it.</summary>
-    private void FlushWorld(ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    private void FlushWorld(ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, int from = 0)
     {
-        var n = _worldQueue.Count;
         _worldQueue.Sort();
-        for (var k = 0; k < n; k++)
+        SendWorld(from, _worldQueue.Count, masks, projection, viewport);
+        _worldQueue.Clear();
+        _maskSets.Clear();
+        _maskSetMembers.Clear();
+        _stencilMaskSet = -1;
+        _lastWorldTexture = null;
+    }
+
+    /// <summary>Sends the sorted world draws from <paramref name="from"/> up to <paramref name="to"/>, their masks' stencil with them.</summary>
+    private void SendWorld(int from, int to, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    {
+        for (var k = from; k < to; k++)
         {
             var key = _worldQueue.Key(k);
             if (key.Stencil != StencilUse.None && key.MaskSet != _stencilMaskSet)
@@ -69,12 +79,6 @@ public sealed partial class SceneRenderer
             ref readonly var q = ref _worldQueue.Draw(k);
             _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
         }
-
-        _worldQueue.Clear();
-        _maskSets.Clear();
-        _maskSetMembers.Clear();
-        _stencilMaskSet = -1;
-        _lastWorldTexture = null;
     }
 
     /// <summary>

@@ -185,9 +185,10 @@ public sealed partial class SceneRenderer : IDisposable
             if (_atlases.Complete(_device))
             {
                 _resolved.Clear();
+                _atlasGeneration++;
             }
 
-            DrawFrame(engine, viewport, w, h, true, false);
+            DrawFrame(engine, viewport, w, h, true, false, _captureTarget);
         }
         finally
         {
@@ -211,6 +212,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _atlases.Dispose();
         _captureTarget?.Dispose();
+        _under?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
         _pages.Dispose();
@@ -226,7 +228,7 @@ public sealed partial class SceneRenderer : IDisposable
         _stencilOutside.Dispose();
     }
 
-    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
+    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas, RenderTarget2D? target = null)
     {
         _frame++;
         _lackedSprite = false;
@@ -259,6 +261,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (!drawn)
         {
             _device.Clear(ClearOptions.Target | ClearOptions.Stencil, BarColor, 1f, 0);
+            ForgetUnderlay();
             return;
         }
 
@@ -266,7 +269,7 @@ public sealed partial class SceneRenderer : IDisposable
         // the clear colour, else a quad under the view's other draws.
         var world = camera is null ? default : new WorldProjection(new Vector2(camera.transform.position.X, camera.transform.position.Y), camera.orthographicSize, viewport);
         var filled = viewport == full || (camera is not null && QueueSideFill(rendering, camera, viewport, full));
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, filled && camera is not null ? background : BarColor, 1f, 0);
+        var clear = filled && camera is not null ? background : BarColor;
         if (!filled || camera is null)
         {
             var solid = WorldSolid(out var solidSource) ?? _pages.Solid(_device, out solidSource);
@@ -278,8 +281,17 @@ public sealed partial class SceneRenderer : IDisposable
             QueueWorld(rendering, world, viewport);
         }
 
-        FlushWorld(rendering.MaskItems, world, viewport);
-        FlushQueue();
+        _worldQueue.Sort();
+        _queue.Sort();
+        var under = Underlay(clear, target, rendering.MaskItems, world, viewport);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, clear, 1f, 0);
+        if (under > 0)
+        {
+            DrawUnderlay();
+        }
+
+        FlushWorld(rendering.MaskItems, world, viewport, under);
+        FlushQueue(Math.Max(0, under - _worldCount));
         EndBatch();
         _pages.EndFrame(_device, _frame);
 
@@ -305,6 +317,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_atlases.Advance(_device, UploadBudgetMs) || changed)
         {
             _resolved.Clear();
+            _atlasGeneration++;
         }
     }
 

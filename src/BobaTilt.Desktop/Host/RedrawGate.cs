@@ -45,7 +45,7 @@ public sealed class RedrawGate
     {
         ArgumentNullException.ThrowIfNull(engine);
         var input = engine.Input.Current;
-        if (!_hasInput || !SameInput(input, _input))
+        if (_hasInput && !SameInput(input, _input))
         {
             _framesSinceInput = 0;
         }

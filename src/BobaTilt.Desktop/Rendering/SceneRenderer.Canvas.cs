@@ -21,7 +21,7 @@ public sealed partial class SceneRenderer
     private float _canvasScale;
     private XnaVector2 _canvasOrigin;
 
-    /// <summary>Queues every canvas's images and texts (see <see cref="FlushQueue"/>).</summary>
+    /// <summary>Queues every canvas's images and texts (see <see cref="SendInterface"/>).</summary>
     private void QueueCanvases(GameEngine engine, XnaRectangle viewport)
     {
         _sideDims.Clear();

@@ -64,16 +64,11 @@ public sealed partial class SceneRenderer
         return inside ? new XnaRectangle(0, 0, _targetWidth, _targetHeight) : clip;
     }
 
-    private void FlushQueue(int from = 0)
+    /// <summary>Sends the sorted interface draws from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    private void SendInterface(int from, int to)
     {
-        var n = _queue.Count;
-        if (n == 0)
-        {
-            return;
-        }
-
         _queue.Sort();
-        for (var k = from; k < n; k++)
+        for (var k = Math.Max(0, from); k < Math.Min(_queue.Count, to); k++)
         {
             ref readonly var q = ref _queue.Draw(k);
             var key = _queue.Key(k);
@@ -88,7 +83,6 @@ public sealed partial class SceneRenderer
             _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
         }
 
-        ClearQueue();
     }
 
     /// <summary>Counts the pixels a draw fills, inside the target.</summary>

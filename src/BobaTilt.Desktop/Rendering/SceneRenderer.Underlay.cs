@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -18,6 +19,9 @@ public sealed partial class SceneRenderer
     /// <summary>Fewer draws than this are cheaper to draw again than to keep.</summary>
     private const int MinUnderlayDraws = 2;
 
+    /// <summary>An overlay is made or made again only when it saves at least this share of the target's pixels more.</summary>
+    private const double MinGain = 0.05;
+
     private List<DrawSignature> _signatures = [];
     private List<DrawSignature> _lastSignatures = [];
     private List<MaskSignature> _maskSignatures = [];
@@ -28,11 +32,22 @@ public sealed partial class SceneRenderer
     private FrameHeader _underHeader;
     private int _underCount;
     private int _lastCommon;
+    private bool _sameAsLast;
+    private RenderTarget2D? _over;
+    private FrameHeader _overHeader;
+    private int _overFrom;
+    private int _overTo;
+    private int _overN;
+    private (int From, int To) _lastBestRun;
+    private XnaRectangle _overSource;
     private int _worldCount;
     private long _atlasGeneration;
 
-    /// <summary>Draws of the last frame that came from the underlay (0: none); for tests and the overlay.</summary>
+    /// <summary>Draws of the last frame that came from the underlay (0: none).</summary>
     internal int UnderlayDraws { get; private set; }
+
+    /// <summary>Draws of the last frame that came from the overlay (0: none).</summary>
+    internal int OverlayDraws { get; private set; }
 
     /// <summary>
     /// Decides how many of this frame's first draws come from the underlay, drawing it anew when it no longer
@@ -66,8 +81,7 @@ public sealed partial class SceneRenderer
             }
         }
 
-        (_signatures, _lastSignatures) = (_lastSignatures, _signatures);
-        _lastHeader = _header;
+        _sameAsLast = _header == _lastHeader && sameMasks;
         var held = _lastCommon;
         _lastCommon = common;
 
@@ -92,9 +106,160 @@ public sealed partial class SceneRenderer
         return _underCount;
     }
 
+    /// <summary>
+    /// Decides which run of this frame's draws after the underlay's comes from the overlay: draws that are as they
+    /// were in the last frame (the glass's front, the interface over a moving drink), composed once into a texture
+    /// that is laid over what comes before them in one quad, with what changes after them drawn on top. Alpha
+    /// blending of premultiplied colours composes, so drawing them into a clear texture and that over the frame gives
+    /// the picture they give one by one. Used only where the quad fills fewer pixels than the draws it stands for.
+    /// </summary>
+    private (int From, int To) Overlay(int under, RenderTarget2D? target, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    {
+        var n = _signatures.Count;
+        var same = _sameAsLast && n == _lastSignatures.Count;
+        var valid = same && _over is not null && _overTo > _overFrom && _overHeader == _header && _overN == n && _overFrom >= under
+            && Unchanged(_overFrom, _overTo);
+        if (!valid)
+        {
+            _overFrom = _overTo = 0;
+        }
+
+        // The best run of unchanged draws, by the pixels one quad saves; a new one only once it has held for two frames.
+        if (same)
+        {
+            var (from, to, gain) = BestRun(under, n);
+            var current = valid ? Gain(_overFrom, _overTo) : 0.0;
+            if (gain > current + MinGain && (from, to) == _lastBestRun)
+            {
+                DrawOverlayAnew(from, to, target, masks, projection, viewport);
+                _overN = n;
+            }
+
+            _lastBestRun = (from, to);
+        }
+        else
+        {
+            _lastBestRun = default;
+        }
+
+        (_signatures, _lastSignatures) = (_lastSignatures, _signatures);
+        _lastHeader = _header;
+        OverlayDraws = _overTo - _overFrom;
+        return (_overFrom, _overTo);
+    }
+
+    private bool Unchanged(int from, int to)
+    {
+        var now = CollectionsMarshal.AsSpan(_signatures);
+        var was = CollectionsMarshal.AsSpan(_lastSignatures);
+        for (var k = from; k < to; k++)
+        {
+            if (!now[k].Equals(was[k]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The run of unchanged draws (no stencil test, no fan) after the underlay whose quad would save the most pixels.</summary>
+    private (int From, int To, double Gain) BestRun(int under, int n)
+    {
+        var now = CollectionsMarshal.AsSpan(_signatures);
+        var was = CollectionsMarshal.AsSpan(_lastSignatures);
+        var best = (From: 0, To: 0, Gain: 0.0);
+        var k = under;
+        while (k < n)
+        {
+            var from = k;
+            while (k < n && now[k].Key.Stencil == StencilUse.None && now[k].Draw.FanStart < 0 && now[k].Equals(was[k]))
+            {
+                k++;
+            }
+
+            if (k - from >= MinUnderlayDraws)
+            {
+                var gain = Gain(from, k);
+                if (gain > best.Gain)
+                {
+                    best = (from, k, gain);
+                }
+            }
+
+            k = Math.Max(k, from + 1);
+        }
+
+        return best;
+    }
+
+    /// <summary>Pixels saved by drawing these draws as one quad over their box, over the target's pixels.</summary>
+    private double Gain(int from, int to)
+    {
+        var box = System.Drawing.RectangleF.Empty;
+        var sum = 0.0;
+        for (var k = from; k < to; k++)
+        {
+            var b = BoundsOf(k);
+            sum += (double)b.Width * b.Height;
+            box = box.IsEmpty ? b : System.Drawing.RectangleF.Union(box, b);
+        }
+
+        return (sum - ((double)box.Width * box.Height)) / ((double)_targetWidth * _targetHeight);
+    }
+
+    private System.Drawing.RectangleF BoundsOf(int k) => k < _worldCount ? _worldQueue.Bounds(k) : _queue.Bounds(k - _worldCount);
+
+    private void DrawOverlayAnew(int from, int to, RenderTarget2D? target, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    {
+        if (_over is null || _over.Width != _targetWidth || _over.Height != _targetHeight)
+        {
+            _over?.Dispose();
+            _over = new RenderTarget2D(_device, _targetWidth, _targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+
+        var box = System.Drawing.RectangleF.Empty;
+        for (var k = from; k < to; k++)
+        {
+            var b = BoundsOf(k);
+            box = box.IsEmpty ? b : System.Drawing.RectangleF.Union(box, b);
+        }
+
+        _device.SetRenderTarget(_over);
+        _device.Clear(ClearOptions.Target, XnaColor.Transparent, 1f, 0);
+        var world = Math.Min(to, _worldCount);
+        SendWorld(Math.Min(from, world), world, masks, projection, viewport, world);
+        for (var k = Math.Max(0, from - _worldCount); k < to - _worldCount; k++)
+        {
+            Send(_queue.Key(k), _queue.Draw(k));
+            Filled(_queue.Bounds(k));
+        }
+
+        EndBatch();
+        _device.SetRenderTarget(target);
+        _overFrom = from;
+        _overTo = to;
+        _overHeader = _header;
+        _overSource = new XnaRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+    }
+
+    /// <summary>Lays the overlay's box over the frame.</summary>
+    private void DrawOverlay()
+    {
+        EndBatch();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batchesBegun++;
+        _batch.Draw(_over!, new XnaVector2(_overSource.X, _overSource.Y), _overSource, XnaColor.White);
+        _batch.End();
+        Filled(new System.Drawing.RectangleF(_overSource.X, _overSource.Y, _overSource.Width, _overSource.Height));
+    }
+
     private void ForgetUnderlay()
     {
         _underCount = 0;
+        _overFrom = _overTo = 0;
+        _lastBestRun = default;
+        OverlayDraws = 0;
         _lastSignatures.Clear();
         _lastCommon = 0;
         UnderlayDraws = 0;
@@ -144,7 +309,7 @@ public sealed partial class SceneRenderer
 
         var world = Math.Min(count, _worldCount);
         _stencilMaskSet = -1;
-        SendWorld(Math.Min(from, world), world, masks, projection, viewport);
+        SendWorld(Math.Min(from, world), world, masks, projection, viewport, world);
 
         // The target's own stencil is written again for the first masked draw after the underlay.
         EndBatch();
@@ -160,6 +325,14 @@ public sealed partial class SceneRenderer
         _device.SetRenderTarget(target);
         _underCount = count;
         _underHeader = _header;
+    }
+
+    /// <summary>Sends the frame's draws from <paramref name="from"/> up to <paramref name="to"/> in sending order (the world's, then the interface's).</summary>
+    private void SendRange(int from, int to, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    {
+        var world = _worldQueue.Count;
+        SendWorld(Math.Min(from, world), Math.Min(to, world), masks, projection, viewport, world);
+        SendInterface(from - world, to - world);
     }
 
     private void Send(in DrawKey<XnaTexture> key, in QueuedDraw q)

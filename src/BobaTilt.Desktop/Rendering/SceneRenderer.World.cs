@@ -19,7 +19,7 @@ public sealed partial class SceneRenderer
     private int _stencilMaskSet = -1;
     private XnaTexture? _lastWorldTexture;
 
-    /// <summary>Queues the world's sprites and particles as the main camera sees them (see <see cref="FlushWorld"/>).</summary>
+    /// <summary>Queues the world's sprites and particles as the main camera sees them (see <see cref="SendWorld"/>).</summary>
     private void QueueWorld(RenderSystem rendering, in WorldProjection projection, XnaRectangle viewport)
     {
         var masks = rendering.MaskItems;
@@ -51,10 +51,9 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Sends the world's queued draws, writing each list of masks into the stencil before the first draw that tests it.</summary>
-    private void FlushWorld(ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, int from = 0)
+    /// <summary>Forgets the frame's world draws and masks once they are sent.</summary>
+    private void EndWorld()
     {
-        _worldQueue.Sort();
-        SendWorld(from, _worldQueue.Count, masks, projection, viewport);
         _worldQueue.Clear();
         _maskSets.Clear();
         _maskSetMembers.Clear();
@@ -63,7 +62,8 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Sends the sorted world draws from <paramref name="from"/> up to <paramref name="to"/>, their masks' stencil with them.</summary>
-    private void SendWorld(int from, int to, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    /// <param name="reachTo">The draws up to which a stencil written here is tested (the frame's later runs too).</param>
+    private void SendWorld(int from, int to, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, int reachTo)
     {
         for (var k = from; k < to; k++)
         {
@@ -71,7 +71,7 @@ public sealed partial class SceneRenderer
             if (key.Stencil != StencilUse.None && key.MaskSet != _stencilMaskSet)
             {
                 EndBatch();
-                WriteStencil(key.MaskSet, masks, projection, viewport);
+                WriteStencil(key.MaskSet, masks, projection, StencilReach(k, reachTo, key.MaskSet, viewport));
             }
 
             BeginBatch(key.Stencil switch { StencilUse.Inside => _stencilInside, StencilUse.Outside => _stencilOutside, _ => null }, key.Scissor);
@@ -149,6 +149,28 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Sets the stencil to 1 where any mask of the list is opaque beyond its cutoff, 0 elsewhere.</summary>
+    /// <summary>
+    /// Where the stencil of a list of masks is tested: the pixels of the draws from the k-th on that test it (a
+    /// draw after an underlay needs it only where it lands), so that the masks are written there only.
+    /// </summary>
+    private XnaRectangle StencilReach(int k, int to, int maskSet, XnaRectangle viewport)
+    {
+        var reach = RectangleF.Empty;
+        for (var i = k; i < to; i++)
+        {
+            var key = _worldQueue.Key(i);
+            if (key.MaskSet == maskSet && key.Stencil != StencilUse.None)
+            {
+                var b = _worldQueue.Bounds(i);
+                reach = reach.IsEmpty ? b : RectangleF.Union(reach, b);
+            }
+        }
+
+        var x0 = (int)MathF.Floor(reach.Left);
+        var y0 = (int)MathF.Floor(reach.Top);
+        return ViewportMath.Intersect(viewport, new XnaRectangle(x0, y0, (int)MathF.Ceiling(reach.Right) - x0, (int)MathF.Ceiling(reach.Bottom) - y0));
+    }
+
     private void WriteStencil(int maskSet, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
         _device.Clear(ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);

@@ -213,6 +213,7 @@ public sealed partial class SceneRenderer : IDisposable
         _atlases.Dispose();
         _captureTarget?.Dispose();
         _under?.Dispose();
+        _over?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
         _pages.Dispose();
@@ -283,15 +284,29 @@ public sealed partial class SceneRenderer : IDisposable
 
         _worldQueue.Sort();
         _queue.Sort();
-        var under = Underlay(clear, target, rendering.MaskItems, world, viewport);
+        var masks = rendering.MaskItems;
+        var under = Underlay(clear, target, masks, world, viewport);
+        var (overFrom, overTo) = Overlay(under, target, masks, world, viewport);
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil, clear, 1f, 0);
         if (under > 0)
         {
             DrawUnderlay();
         }
 
-        FlushWorld(rendering.MaskItems, world, viewport, under);
-        FlushQueue(Math.Max(0, under - _worldCount));
+        var count = _worldQueue.Count + _queue.Count;
+        if (overTo > overFrom)
+        {
+            SendRange(under, overFrom, masks, world, viewport);
+            DrawOverlay();
+            SendRange(overTo, count, masks, world, viewport);
+        }
+        else
+        {
+            SendRange(under, count, masks, world, viewport);
+        }
+
+        EndWorld();
+        ClearQueue();
         EndBatch();
         _pages.EndFrame(_device, _frame);
 

@@ -70,6 +70,21 @@ public static class Program
         var input = new DesktopInput(new VirtualPhone(), controller, log);
         var text = HeadlessRunner.ReadScript(options, out var problem);
         using var run = new ScriptRun(options, text, Console.Error, problem, null, fastForwardPausedWaits: false) { FramesEndOnDraw = true };
+
+        // A script that cannot run never opens the window.
+        if (run.Refused)
+        {
+            run.Start();
+            var refused = run.Finish();
+            Console.Error.WriteLine($"boba-tilt: {refused.Error}");
+            if (options.ReportPath is not null)
+            {
+                HeadlessRunner.WriteReport(refused, options, Console.Out, Console.Error);
+            }
+
+            return 1;
+        }
+
         using var window = new BobaTiltWindow(options, input, null, log) { ScreenFollowsWindow = false, Replay = run };
         run.DrawCalls = () => window.DrawCalls;
         run.Overdraw = () => window.Overdraw;

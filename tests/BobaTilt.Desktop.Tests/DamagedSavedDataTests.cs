@@ -98,6 +98,8 @@ public sealed class DamagedSavedDataTests : IDisposable
         { "Stats_1_Mode0", "text", HugeText, "text", "01", "01" },
         // A refill or free-spin time far ahead reads as a clock set back (ClockMoveTests): counted from now.
         { "LastSpin", "text", "'12/31/9999 23:59:59'", "text", "then", "then" },
+        // A gift claimed on a clock far ahead counts as claimed today: the next one comes tomorrow.
+        { "LastDayLogin", "text", "'Thursday, 31 December 9998'", "text", "", "Tuesday, 22 December 2026" },
 
         // negative
         { "Heart", "int", "-2", "int", "5", "0" },
@@ -114,6 +116,17 @@ public sealed class DamagedSavedDataTests : IDisposable
         { "CurrentDailyIndex", "int", "42", "int", "0", "0" },
         { "TotalExtraLife", "int", "0", "int", "5", "5" },
         { "Speed_Drink", "float", "0", "float", "2", "2" },
+        // Positive but unplayable: the cup would never fill, never drain, or jump about.
+        { "Speed_Fill", "float", "1e-30", "float", "1.5", "1.5" },
+        { "Speed_Fill", "float", "0.001", "float", "1.5", "1.5" },
+        { "Speed_Fill", "float", "100", "float", "1.5", "1.5" },
+        { "Speed_Drink", "float", "0.001", "float", "2", "2" },
+        { "Speed_Drink", "float", "1e30", "float", "2", "2" },
+        { "Speed_Drink", "float", "100", "float", "2", "2" },
+        { "Speed_Rotate", "float", "1e-30", "float", "0.6", "0.6" },
+        { "Speed_Rotate", "float", "0.001", "float", "0.6", "0.6" },
+        { "Speed_Rotate", "float", "100", "float", "0.6", "0.6" },
+        { "Speed_Rotate", "float", "1e30", "float", "0.6", "0.6" },
         { "Language", "text", "'xx'", "text", "en", "en" },
         { "Stats_1_Mode0", "text", "'zz'", "text", "01", "01" },
         { "Stats_1_Mode0", "text", "'37'", "text", "01", "01" },
@@ -180,6 +193,12 @@ public sealed class DamagedSavedDataTests : IDisposable
     [InlineData("Speed_Drink", "float", "-1e30")]
     [InlineData("Speed_Rotate", "float", "-0.5")]
     [InlineData("Speed_Rotate", "int", "x'01'")]
+    [InlineData("Speed_Fill", "float", "0.001")]
+    [InlineData("Speed_Fill", "float", "100")]
+    [InlineData("Speed_Drink", "float", "1e-30")]
+    [InlineData("Speed_Drink", "float", "100")]
+    [InlineData("Speed_Rotate", "float", "1e-30")]
+    [InlineData("Speed_Rotate", "float", "100")]
     public void A_damaged_speed_pours_and_drains_the_cup_as_the_default_does(string key, string kind, string sql)
     {
         PrepareProfile();
@@ -197,6 +216,38 @@ public sealed class DamagedSavedDataTests : IDisposable
         }
 
         Assert.Single(Warnings(log, key));
+    }
+
+    /// <summary>A remote speed the cup cannot be played at is not stored: the cup pours and drains as by default, and later runs too.</summary>
+    [Theory]
+    [InlineData("Speed_Fill", "0.001")]
+    [InlineData("Speed_Fill", "1e30")]
+    [InlineData("Speed_Drink", "1e-30")]
+    [InlineData("Speed_Drink", "100")]
+    [InlineData("Speed_Rotate", "0.001")]
+    [InlineData("Speed_Rotate", "100")]
+    public void A_remote_speed_outside_the_cups_range_is_not_stored_and_the_cup_plays_as_by_default(string key, string text)
+    {
+        PrepareProfile();
+        var (clean, _, _) = Run(PourAndDrink);
+        Forget();
+        PrepareProfile();
+        var remote = Path.Combine(_folder.Path, "remote.json");
+        File.WriteAllText(remote, $$"""{ "{{key}}": "{{text}}" }""");
+
+        var (fetched, _, log) = Run(PourAndDrink, "--remote", remote);
+        var (later, _, _) = Run(PourAndDrink);
+
+        Assert.True(fetched.Ok, fetched.Error);
+        foreach (var name in new[] { "pouring", "drinking" })
+        {
+            Assert.Equal(Snap(clean, name).Cup!.Level, Snap(fetched, name).Cup!.Level);
+            Assert.Equal(Snap(clean, name).Cup!.PivotAngle, Snap(fetched, name).Cup!.PivotAngle);
+            Assert.Equal(Snap(clean, name).Cup!.Level, Snap(later, name).Cup!.Level);
+        }
+
+        Assert.Single(Warnings(log, key));
+        Assert.Null(StoredRow(key));
     }
 
     /// <summary>Level 1 won (again, where it was completed before): the result screen reads as on a profile without the damaged key.</summary>
@@ -246,6 +297,25 @@ public sealed class DamagedSavedDataTests : IDisposable
         Assert.Single(Warnings(log, "IQTest"));
     }
 
+    /// <summary>
+    /// A list that cannot be read as a whole (null, not JSON) never costs its readable partner anything, a
+    /// byte-order mark is no damage, and a cup holds at most the 20 toppings a DIY cup is made of.
+    /// </summary>
+    public static TheoryData<string, string, string, string?, string?, int> DiyListsKept()
+    {
+        static string Cup(int toppings) => "{\"listT\":[" + string.Join(",", Enumerable.Range(0, toppings).Select(i => i % 5)) + "]}";
+        var twenty = "[" + string.Join(",", Enumerable.Repeat(Cup(20), 3)) + "]";
+        var firstTwenty = "[" + string.Join(",", Enumerable.Range(0, 20).Select(i => i % 5)) + "]";
+        return new()
+        {
+            { "null", twenty, "0/8", null, $"[{firstTwenty},{firstTwenty},{firstTwenty}]", 1 },
+            { "\uFEFF[1, 2, 3]", twenty, "3/8", null, $"[{firstTwenty},{firstTwenty},{firstTwenty}]", 0 },
+            { "[1, 2, 3]", "null", "3/8", "[1,2,3]", null, 1 },
+            { "[1, 2, 3]", "\uFEFF" + twenty, "3/8", "[1,2,3]", null, 0 },
+            { "[1, 2]", "[" + Cup(100_000) + "," + Cup(21) + "]", "2/8", "[1,2]", $"[{firstTwenty},{firstTwenty}]", 1 },
+        };
+    }
+
     /// <summary>The two DIY lists as stored, the cups the panel shows, and the lists the game keeps.</summary>
     [Theory]
     [InlineData("[1, null, 2]", "[{\"listT\":[0]},{\"listT\":[1]},{\"listT\":[2]}]", "2/8", "[1,2]", "[[0],[2]]", 1)]
@@ -257,10 +327,11 @@ public sealed class DamagedSavedDataTests : IDisposable
     [InlineData("[0,1,2,3,4,5,6,7,8,0,1]", "[]", "8/8", "[0,1,2,3,4,5,6,7]", "[[],[],[],[],[],[],[],[]]", 1)]
     [InlineData("[1, 2, 3]", "[{\"listT\":[4]}]", "3/8", "[1,2,3]", "[[4],[],[]]", 0)]
     [InlineData("[1]", "[{\"listT\":[4]},{\"listT\":[5]}]", "1/8", "[1]", "[[4]]", 0)]
-    [InlineData("hello", "[{\"listT\":[4]}]", "0/8", null, "[]", 1)]
+    [InlineData("hello", "[{\"listT\":[4]}]", "0/8", null, "[[4]]", 1)]
     [InlineData("{\"cups\": [1]}", "[]", "0/8", null, "[]", 1)]
-    [InlineData("[1]", "not json", "1/8", "[1]", "[[]]", 1)]
-    public void Damaged_diy_lists_keep_every_readable_cup_with_its_own_toppings(string drinks, string toppings, string shown, string? keptDrinks, string keptToppings, int warnings)
+    [InlineData("[1]", "not json", "1/8", "[1]", null, 1)]
+    [MemberData(nameof(DiyListsKept))]
+    public void Damaged_diy_lists_keep_every_readable_cup_with_its_own_toppings(string drinks, string toppings, string shown, string? keptDrinks, string? keptToppings, int warnings)
     {
         PrepareProfile();
         using (var db = ProfileDatabase.Open(_folder.Path, new MemoryLogSink()))
@@ -285,8 +356,18 @@ public sealed class DamagedSavedDataTests : IDisposable
             Assert.Equal(keptDrinks, diy.Saves["drinkList"]!.ToJsonString());
         }
 
-        var kept = diy.Saves["Toppin"]!.AsArray().Select(t => t!["listT"]!.ToJsonString());
-        Assert.Equal(keptToppings, "[" + string.Join(",", kept) + "]");
+        if (keptToppings is null)
+        {
+            // Unreadable as a whole: kept as it was, while its partner is not rewritten for it either.
+            using var db = ProfileDatabase.Open(_folder.Path, new MemoryLogSink());
+            Assert.Equal(toppings, db.SaveKit.ReadJson("Toppin"));
+        }
+        else
+        {
+            var kept = diy.Saves["Toppin"]!.AsArray().Select(t => t!["listT"]!.ToJsonString());
+            Assert.Equal(keptToppings, "[" + string.Join(",", kept) + "]");
+        }
+
         Assert.Equal(warnings, log.Count(l => (l.StartsWith("warning: ", StringComparison.Ordinal) || l.StartsWith("error: ", StringComparison.Ordinal))
             && (l.Contains("drinkList", StringComparison.Ordinal) || l.Contains("Toppin", StringComparison.Ordinal))));
     }
@@ -386,9 +467,9 @@ public sealed class DamagedSavedDataTests : IDisposable
     }
 
     /// <summary>Runs the script; the log goes on collecting afterwards, when the test reads a key itself.</summary>
-    private (RunReport Report, GameEngine Engine, RunLines Log) Run(string script)
+    private (RunReport Report, GameEngine Engine, RunLines Log) Run(string script, params string[] more)
     {
-        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--clock", "2026-12-22T10:00:00", "--seed", "3", "--data-dir", _folder.Path]);
+        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--clock", "2026-12-22T10:00:00", "--seed", "3", "--data-dir", _folder.Path, .. more]);
         Assert.True(parsed.Succeeded, parsed.Error);
         GameEngine? engine = null;
         var log = new RunLines();

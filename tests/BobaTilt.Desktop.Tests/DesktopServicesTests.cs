@@ -99,6 +99,82 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == Engine.LogLevel.Warning && l.Message.Contains("not valid JSON", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Remote settings are read from a regular file or an answer of at most 1 MiB: anything else is refused at
+    /// once, without reading it whole or waiting on it, with one warning that says why; exactly 1 MiB is read.
+    /// </summary>
+    [Theory]
+    [InlineData("file", DesktopHttp.MaxBodyBytes, null)]
+    [InlineData("file", DesktopHttp.MaxBodyBytes + 1, "it is larger than 1 MiB")]
+    [InlineData("file", 400 * 1024 * 1024, "it is larger than 1 MiB")]
+    [InlineData("/dev/zero", 0, "not a regular file")]
+    [InlineData("/dev/urandom", 0, "not a regular file")]
+    [InlineData("fifo", 0, "not a regular file")]
+    [InlineData("folder", 0, "it is a folder")]
+    [InlineData("http", DesktopHttp.MaxBodyBytes, null)]
+    [InlineData("http", DesktopHttp.MaxBodyBytes + 1, "the answer is larger than 1 MiB")]
+    [InlineData("http-unsized", DesktopHttp.MaxBodyBytes, null)]
+    [InlineData("http-unsized", DesktopHttp.MaxBodyBytes + 1, "the answer is larger than 1 MiB")]
+    public async Task Remote_settings_past_1_MiB_or_not_in_a_regular_file_are_refused_at_once_with_one_warning(string source, int bytes, string? refusal)
+    {
+        using var server = new FaultServer(source == "http-unsized" ? ServerFault.Unsized : ServerFault.None) { Body = Padded(bytes) };
+        var address = source switch
+        {
+            "file" => _folder.File("remote.json"),
+            "fifo" => _folder.File("remote.fifo"),
+            "folder" => _folder.File("remote.d"),
+            _ when source.StartsWith("http", StringComparison.Ordinal) => server.Url("/remote"),
+            _ => source,
+        };
+        if (source == "file")
+        {
+            // A sparse file: its size is what counts, and it costs no disk.
+            await File.WriteAllTextAsync(address, bytes <= DesktopHttp.MaxBodyBytes + 1 ? Padded(bytes) : "");
+            if (bytes > DesktopHttp.MaxBodyBytes + 1)
+            {
+                await using var sparse = new FileStream(address, FileMode.Open);
+                sparse.SetLength(bytes);
+            }
+        }
+        else if (source == "fifo")
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", address);
+            await mkfifo.WaitForExitAsync();
+        }
+        else if (source == "folder")
+        {
+            Directory.CreateDirectory(address);
+        }
+
+        var (ok, values) = await Task.Run(() => Fetch(address)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        var warnings = _log.Lines.Where(l => l.Level == Engine.LogLevel.Warning && l.Message.Contains("remote settings", StringComparison.Ordinal)).ToList();
+        if (refusal is null)
+        {
+            Assert.True(ok);
+            Assert.Equal("1.75", values["Speed_Fill"]);
+            Assert.Empty(warnings);
+            return;
+        }
+
+        Assert.False(ok);
+        Assert.Contains(refusal, Assert.Single(warnings).Message, StringComparison.Ordinal);
+        Assert.Contains(address, warnings[0].Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A JSON object of exactly <paramref name="bytes"/> bytes holding Speed_Fill = 1.75.</summary>
+    private static string Padded(int bytes)
+    {
+        const string start = "{ \"Speed_Fill\": \"1.75\", \"pad\": \"";
+        const string end = "\" }";
+        return start + new string('x', Math.Max(0, bytes - start.Length - end.Length)) + end;
+    }
+
     private (bool Ok, IReadOnlyDictionary<string, string> Values) Fetch(string address)
     {
         using var analytics = new JsonLinesAnalytics(_folder.Path, address, "", _http, new FixedClock(), _log);

@@ -21,6 +21,9 @@ public enum ServerFault
 
     /// <summary>Answers 200 with <see cref="FaultServer.Body"/>.</summary>
     None,
+
+    /// <summary>Answers 200 with <see cref="FaultServer.Body"/> without saying its length: the end of the connection ends it.</summary>
+    Unsized,
 }
 
 /// <summary>A raw HTTP server on 127.0.0.1 that misbehaves as told, for the game's outside requests.</summary>
@@ -114,6 +117,10 @@ public sealed class FaultServer : IDisposable
                     break;
                 case ServerFault.None:
                     await stream.WriteAsync(head.Concat(body).ToArray(), _stop.Token).ConfigureAwait(false);
+                    client.Close();
+                    break;
+                case ServerFault.Unsized:
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n").Concat(body).ToArray(), _stop.Token).ConfigureAwait(false);
                     client.Close();
                     break;
                 default:

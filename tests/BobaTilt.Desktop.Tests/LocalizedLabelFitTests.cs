@@ -61,5 +61,50 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_line_a_level_announces_fits_under_its_countdown(string code)
+    {
+        var engine = StartGame();
+        Assert.True(engine.Localization.SetLanguage(code));
+        var status = Engine.Object.FindObjectsOfType<OrderCard>(true).First().statusText!;
+        var box = ((RectTransform)status.transform).rect;
+
+        var kit = engine.Localization;
+        var lines = new List<string>
+        {
+            kit.GetText(OrderCard.ExactRuleId), kit.GetText(OrderCard.CheeseRuleId), kit.GetText(OrderCard.ShortRuleId), kit.GetText(OrderCard.MarkRuleId),
+            kit.GetText(OrderCard.TooMuchId), kit.GetText(OrderCard.SecondRuleId), kit.GetText(OrderCard.NextDrinkId),
+        };
+        lines.AddRange(DrinkOrder.KindsByArrival.Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, kit.GetText(OrderCard.NewToppingId), kit.GetText(OrderHint.ToppingId(k)))));
+        using var layout = new LabelLayout(_library);
+        var problems = new List<string>();
+        foreach (var text in lines)
+        {
+            layout.Layout(new LabelRequest(text, status.fontSize, SkiaSharp.SKColors.Black, Language: code, Width: 0f, WordWrap: false));
+            if (layout.TextWidth > box.width + Slack)
+            {
+                problems.Add($"'{text}': {layout.TextWidth:0} in {box.width:0}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    private static GameEngine StartGame()
+    {
+        ClassWideState.Reset();
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        BobaTiltGame.Configure(engine);
+        SceneManager.LoadScene(StartupScene.Index);
+        for (var i = 0; i < 60 * 6 && SceneManager.GetActiveScene().buildIndex != GameScene.Index; i++)
+        {
+            engine.Tick(1f / 60f);
+        }
+
+        engine.Tick(1f / 60f);
+        return engine;
+    }
+
     private static string Path(Transform t) => t.parent is null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
 }

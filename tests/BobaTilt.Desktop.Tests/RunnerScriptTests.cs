@@ -44,6 +44,9 @@ public class RunnerScriptTests
         { "screenshot home.v2", "screenshot home.v2" },
         { "quit", "quit" },
         { "  wait   2   # settle", "wait 2" },
+        { "wait 86400", "wait 86400" },
+        { "frames 5184000", "frames 5184000" },
+        { "monkey 100000000 30 864000", "monkey 100000000 30 864000" },
     };
 
     [Theory]
@@ -144,6 +147,14 @@ public class RunnerScriptTests
     [InlineData("hold Home.PlayNow -2", "line 4: seconds must not be negative: -2")]
     [InlineData("hold Home.PlayNow", "line 4: hold takes a target and seconds, got 1 argument (usage: hold TARGET S)")]
     [InlineData("holdat 1 2 -3", "line 4: seconds must not be negative: -3")]
+    [InlineData("wait 86401", "line 4: wait of 86401 seconds is longer than a day (at most 86400)")]
+    [InlineData("wait 9999999", "line 4: wait of 9999999 seconds is longer than a day (at most 86400)")]
+    [InlineData("hold Home.PlayNow 90000", "line 4: hold of 90000 seconds is longer than a day (at most 86400)")]
+    [InlineData("holdat 1 2 86400.5", "line 4: holdat of 86400.5 seconds is longer than a day (at most 86400)")]
+    [InlineData("shake 100000", "line 4: shake of 100000 seconds is longer than a day (at most 86400)")]
+    [InlineData("drag 1 2 3 4 86401", "line 4: drag of 86401 seconds is longer than a day (at most 86400)")]
+    [InlineData("frames 5184001", "line 4: frames 5184001 is longer than a day (at most 5184000 frames)")]
+    [InlineData("frames 99999999999", "line 4: frames 99999999999 is longer than a day (at most 5184000 frames)")]
     [InlineData("frames 1.5", "line 4: '1.5' is not a frame count (a whole number, 0 or more)")]
     [InlineData("frames -3", "line 4: '-3' is not a frame count (a whole number, 0 or more)")]
     [InlineData("tapat 10", "line 4: tapat takes 2 arguments, got 1 argument (usage: tapat X Y)")]

@@ -115,6 +115,60 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains("not a regular file", Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Message, StringComparison.Ordinal);
     }
 
+    /// <summary>The player's settings file as a folder, a device, or too large: one error naming it, and the other files apply.</summary>
+    [Theory]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("/dev/urandom", "not a regular file")]
+    [InlineData("huge", "it is larger than 1 MiB")]
+    public async Task A_players_settings_file_that_is_no_regular_file_or_too_large_is_named_and_left_out_at_once(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var data = new TempFolder();
+        var path = data.File(SettingsLoader.UserFileName);
+        WriteJson("appsettings.json", """{ "App": { "Identifier": "com.example.base" } }""");
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (kind == "huge")
+        {
+            File.WriteAllText(path, "{ \"App\": { \"Identifier\": \"com.example.huge\" }, \"Pad\": \"" + new string('x', SettingsLoader.MaxFileBytes) + "\" }");
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, kind);
+        }
+
+        var settings = await Task.Run(() => SettingsLoader.Load(["--environment", "Production"], _log, _folder.Path, _ => null, data.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal("com.example.base", settings.AppIdentifier);
+        Assert.DoesNotContain(path, settings.FilesRead);
+        var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(path, error.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>An object over a value another file gives is named in a warning (without the value, which may be a key); the value below applies.</summary>
+    [Fact]
+    public void An_object_where_a_value_from_another_file_belongs_is_named_and_the_other_value_applies()
+    {
+        using var data = new TempFolder();
+        WriteJson("appsettings.json", """{ "Ads": { "AppKey": "key-from-the-game" } }""");
+        File.WriteAllText(data.File(SettingsLoader.UserFileName), """{ "Ads": { "AppKey": { "x": 1 } } }""");
+
+        var settings = SettingsLoader.Load(["--environment", "Production"], _log, _folder.Path, _ => null, data.Path);
+
+        Assert.Equal("key-from-the-game", settings.AdAppKey);
+        var warning = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("Ads:AppKey holds a list or an object", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("key-from-the-game", warning.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_list_comes_whole_from_the_highest_layer_that_gives_it()
     {

@@ -112,6 +112,44 @@ public sealed partial class ClockMoveTests
         }
     }
 
+    /// <summary>
+    /// A gift claimed on a clock far ahead (or a clock set back past the claim) reads as claimed today, with one
+    /// warning: nothing today, the next gift tomorrow, as the spin and the lives recover.
+    /// </summary>
+    [Theory]
+    [InlineData("9998-12-31", 1, false)]
+    [InlineData("9998-12-31", 0, true)]
+    [InlineData("2026-12-23", 3, false)]
+    [InlineData("2027-06-01", 6, false)]
+    public void A_claim_dated_after_today_counts_as_today_and_the_next_gift_comes_tomorrow(string claimedOn, int index, bool cycleDone)
+    {
+        var claimed = DateTime.ParseExact(claimedOn, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        void Claimed(IKeyValueStore s)
+        {
+            s.SetInt(PrefInfo.CurrentDailyIndexStr, index);
+            s.SetInt("Complete7Day", cycleDone ? 1 : 0);
+            s.SetString(PrefInfo.LastDayLoginStr, claimed.ToString("D", CultureInfo.InvariantCulture));
+        }
+
+        var today = OpenGift(Claimed, Start);
+        Assert.False(DailyRewardManager.Instance.clampBtn!.interactable);
+        Assert.Single(today.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(PrefInfo.LastDayLoginStr, StringComparison.Ordinal));
+        var kept = today.Store.GetString(PrefInfo.LastDayLoginStr);
+
+        var tomorrow = OpenGift(s => { Claimed(s); s.SetString(PrefInfo.LastDayLoginStr, kept); }, Start.AddDays(1));
+        Assert.True(DailyRewardManager.Instance.clampBtn!.interactable);
+        Assert.Equal(index, DailyRewardManager.Instance.groupRewardList.FindIndex(t => t.anim!.activeSelf));
+        Assert.DoesNotContain(tomorrow.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(PrefInfo.LastDayLoginStr, StringComparison.Ordinal));
+    }
+
+    private static EconomyFixture OpenGift(Action<IKeyValueStore> seed, DateTime now)
+    {
+        var game = new EconomyFixture(seed, now);
+        Home.Instance.OnClickDailyRewardBtn();
+        game.Host.Frames(2);
+        return game;
+    }
+
     [Theory]
     [MemberData(nameof(Moves))]
     public void The_free_spin_comes_a_day_after_the_last_and_its_countdown_stays_within_that_day(string move, string when)

@@ -15,9 +15,9 @@ public sealed class OrderTests
         Assert.Equal(first, again);
 
         // Pinned, so that a change of the formula shows up as a changed catalogue.
-        Assert.Equal("Mode0 1: drink 0, 0x1, 90 s, Standard", first[0]);
-        Assert.Equal("Mode0 3: drink 7, 0x1, 89 s, Standard", first[2]);
-        Assert.Equal("Mode0 60: drink 4, 6x2, 10x1, 3x2, 5x3, 66 s, Standard", first[59]);
+        Assert.Equal("Mode0 1: drink 0, 0x1, 90 s, None", first[0]);
+        Assert.Equal("Mode0 3: drink 1, 1x1, 89 s, None", first[2]);
+        Assert.Equal("Mode0 60: drink 4, 5x3, 54 s, ToMark", first[59]);
     }
 
     [Theory]
@@ -25,7 +25,7 @@ public sealed class OrderTests
     [InlineData(GameMode.Mode1, 70)]
     [InlineData(GameMode.Mode2, 70)]
     [InlineData(GameMode.Mode3, 60)]
-    public void Orders_grow_with_the_level_to_at_most_eight_toppings_of_distinct_kinds(GameMode mode, int levels)
+    public void Orders_ask_for_one_to_eight_toppings_of_distinct_kinds_and_a_cheese_foam_order_for_two_melting_ones(GameMode mode, int levels)
     {
         var orders = Enumerable.Range(1, levels).Select(l => DrinkOrder.For(l, mode)).ToList();
         Assert.All(orders, o =>
@@ -34,12 +34,16 @@ public sealed class OrderTests
             Assert.Equal(o.Toppings.Count, o.Toppings.Select(t => t.Kind).Distinct().Count());
             Assert.InRange(o.Drink, 0, DrinkOrder.DrinkCount - 1);
             Assert.True(o.Seconds >= 25f);
+            Assert.True(o.Rules.HasFlag(LevelCatalogue.ModeRule(mode)));
+            if (o.Rules.HasFlag(OrderRule.CheeseFoam))
+            {
+                Assert.True(DrinkOrder.MeltingKinds.Sum(o.CountOf) >= DrinkOrder.FewestMelting, o.ToString());
+            }
         });
-        for (var i = 1; i < orders.Count; i++)
-        {
-            Assert.True(orders[i].ToppingCount >= orders[i - 1].ToppingCount || orders[i].Kind == OrderKind.CheeseFoam);
-            Assert.True(orders[i].Seconds <= orders[i - 1].Seconds);
-        }
+
+        // The clock shortens and the cups grow over the mode, though a level may be kinder than the one before.
+        Assert.True(orders[^1].Seconds < orders[0].Seconds);
+        Assert.True(orders.TakeLast(10).Average(o => o.ToppingCount) > orders.Take(10).Average(o => o.ToppingCount) + 2);
     }
 
     [Fact]
@@ -56,8 +60,7 @@ public sealed class OrderTests
 
         Assert.Equal(DrinkOrder.KindsByArrival, firstSeen.OrderBy(p => p.Value).Select(p => p.Key));
         Assert.Equal(1, firstSeen[0]);
-        Assert.True(firstSeen[DrinkOrder.KindsByArrival[^1]] <= 60);
-        Assert.Equal(DrinkOrder.MaxToppings, DrinkOrder.For(60, GameMode.Mode0).ToppingCount);
+        Assert.True(firstSeen[DrinkOrder.KindsByArrival[^1]] <= 100);
     }
 
     [Theory]
@@ -107,6 +110,24 @@ public sealed class OrderTests
         Assert.Equal(order.ToppingCount, slots.Count);
         Assert.All(slots, s => Assert.False(s.isTicked));
         Assert.Equal("1:29", Card.countdownText!.text);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(1f)]
+    public void A_level_is_drinkable_about_a_second_after_it_starts_however_slow_the_remote_fill(float speedFill)
+    {
+        var host = Play(7, seed: s => s.SetFloat("Speed_Fill", speedFill));
+        Assert.False(WaterFillControll.Instance.FILLED);
+        host.RunUntil(() => WaterFillControll.Instance.FILLED && WaterFillControll.Instance.canControll, GameController.LevelFillSeconds + 0.1f);
+        Assert.True(host.Seconds < 30f);
+
+        // A cup of free play still pours at the remote speed.
+        GameController.Instance.Close();
+        host.Run(2f);
+        WaterFillControll.Instance.Clear();
+        WaterFillControll.Instance.AutoFill();
+        Assert.Equal(speedFill, WaterFillControll.Instance.speedFill);
     }
 
     [Fact]

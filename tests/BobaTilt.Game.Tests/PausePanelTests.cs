@@ -121,6 +121,26 @@ public sealed class PausePanelTests
         Assert.False(GameUI.Instance.gameObject.activeSelf);
     }
 
+    /// <summary>A level won (a skip by video) and left for the shop from the pause panel before its result shows: nothing starts on the hidden HUD.</summary>
+    [Fact]
+    public void The_shop_from_the_pause_panel_while_a_win_is_pending_shows_no_result_and_warns_of_nothing()
+    {
+        var host = new TestHost();
+        host.StartToHome();
+        Controller.Instance.PlayChallenge(1, GameMode.Mode0, false);
+        host.Run(1f);
+        GameController.Instance.FinishLevel();
+        PausePanel.Instance.SetUp();
+        host.Frames(1);
+
+        PausePanel.Instance.GoToShop();
+        host.Run(3f);
+
+        Assert.True(CoinShopPanel.Instance.gameObject.activeSelf);
+        Assert.False(ResultPanel.Instance.gameObject.activeSelf);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("Coroutine", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_level_button_in_a_normal_level_opens_the_level_select()
     {

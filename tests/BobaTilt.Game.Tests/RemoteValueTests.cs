@@ -7,8 +7,8 @@ namespace BobaTilt.Game.Tests;
 /// <summary>
 /// One remote value bad at a time, fetched as a run would fetch it, then a cup poured and the lives
 /// recomputed: the values before it are copied, a number that does not convert ends the copy, an empty
-/// text is skipped, a malformed refill table is turned away alone, and a speed the cup cannot use reads as
-/// its default. Nothing stops the game.
+/// text is skipped, and a malformed refill table or a speed the cup cannot be played at is turned away alone.
+/// Nothing stops the game.
 /// </summary>
 public sealed class RemoteValueTests
 {
@@ -26,8 +26,8 @@ public sealed class RemoteValueTests
         /// <summary>A malformed refill table: one warning, the table in force stays, the copy goes on.</summary>
         TableRejected,
 
-        /// <summary>Copied, but its reader cannot use it: the reader's default, with one warning.</summary>
-        ReaderDefault,
+        /// <summary>A speed outside the cup's range: one warning, not stored, the reader's default; the copy goes on.</summary>
+        Refused,
     }
 
     private static readonly string[] Keys = ["level_show_rate", "HeartRegenRate", "internetPanel", "Speed_Fill", "Speed_Drink", "Speed_Rotate"];
@@ -80,20 +80,37 @@ public sealed class RemoteValueTests
     [InlineData("Speed_Fill", "fast", Outcome.EndsCopy)]
     [InlineData("Speed_Fill", "", Outcome.Skipped)]
     [InlineData("Speed_Fill", "1e39", Outcome.EndsCopy)]
-    [InlineData("Speed_Fill", "1e30", Outcome.Used)]
-    [InlineData("Speed_Fill", "-2", Outcome.ReaderDefault)]
+    [InlineData("Speed_Fill", "1e30", Outcome.Refused)]
+    [InlineData("Speed_Fill", "-2", Outcome.Refused)]
+    [InlineData("Speed_Fill", "1e-30", Outcome.Refused)]
+    [InlineData("Speed_Fill", "0.001", Outcome.Refused)]
+    [InlineData("Speed_Fill", "0.99", Outcome.Refused)]
+    [InlineData("Speed_Fill", "1", Outcome.Used)]
+    [InlineData("Speed_Fill", "10", Outcome.Used)]
+    [InlineData("Speed_Fill", "100", Outcome.Refused)]
     [InlineData("Speed_Fill", "NaN", Outcome.EndsCopy)]
     [InlineData("Speed_Fill", "Infinity", Outcome.EndsCopy)]
     [InlineData("Speed_Fill", "1,75", Outcome.EndsCopy)]
     [InlineData("Speed_Drink", "slow", Outcome.EndsCopy)]
     [InlineData("Speed_Drink", "", Outcome.Skipped)]
-    [InlineData("Speed_Drink", "0", Outcome.ReaderDefault)]
-    [InlineData("Speed_Drink", "-1e30", Outcome.ReaderDefault)]
+    [InlineData("Speed_Drink", "0", Outcome.Refused)]
+    [InlineData("Speed_Drink", "-1e30", Outcome.Refused)]
+    [InlineData("Speed_Drink", "1e-30", Outcome.Refused)]
+    [InlineData("Speed_Drink", "0.001", Outcome.Refused)]
+    [InlineData("Speed_Drink", "100", Outcome.Refused)]
+    [InlineData("Speed_Drink", "1e30", Outcome.Refused)]
+    [InlineData("Speed_Drink", "10.5", Outcome.Refused)]
     [InlineData("Speed_Drink", "NaN", Outcome.EndsCopy)]
     [InlineData("Speed_Rotate", "round", Outcome.EndsCopy)]
     [InlineData("Speed_Rotate", "", Outcome.Skipped)]
-    [InlineData("Speed_Rotate", "-0.5", Outcome.ReaderDefault)]
-    [InlineData("Speed_Rotate", "1e30", Outcome.Used)]
+    [InlineData("Speed_Rotate", "-0.5", Outcome.Refused)]
+    [InlineData("Speed_Rotate", "1e30", Outcome.Refused)]
+    [InlineData("Speed_Rotate", "1e-30", Outcome.Refused)]
+    [InlineData("Speed_Rotate", "0.001", Outcome.Refused)]
+    [InlineData("Speed_Rotate", "100", Outcome.Refused)]
+    [InlineData("Speed_Rotate", "0.1", Outcome.Used)]
+    [InlineData("Speed_Rotate", "1.2", Outcome.Used)]
+    [InlineData("Speed_Rotate", "2", Outcome.Refused)]
     [InlineData("Speed_Rotate", "-NaN", Outcome.EndsCopy)]
     public void A_bad_remote_value_gives_what_the_copy_rules_say_and_the_game_plays_on(string key, string text, Outcome outcome)
     {
@@ -128,7 +145,12 @@ public sealed class RemoteValueTests
         var errors = host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains(key, StringComparison.Ordinal));
         var warnings = host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(key, StringComparison.Ordinal));
         Assert.Equal(outcome == Outcome.EndsCopy ? 1 : 0, errors);
-        Assert.Equal(outcome is Outcome.TableRejected or Outcome.ReaderDefault ? 1 : 0, warnings);
+        Assert.Equal(outcome is Outcome.TableRejected or Outcome.Refused ? 1 : 0, warnings);
+        if (outcome == Outcome.Refused)
+        {
+            Assert.False(PlayerPrefs.HasKey(key));
+        }
+
         Assert.True(float.IsFinite(cup.transform.localPosition.Y));
     }
 

@@ -11,7 +11,9 @@ public sealed class ResultScreenTests
         var host = new TestHost(seed);
         host.StartToHome();
         Controller.Instance.PlayChallenge(level, mode, false);
-        host.Frames(2);
+
+        // A level is won from a full cup: its fill, which stops the sound effects when it ends, is over.
+        host.RunUntil(() => WaterFillControll.Instance.FILLED, 3f);
         ResultPanel.Instance.SetUp(level, 0);
         return host;
     }

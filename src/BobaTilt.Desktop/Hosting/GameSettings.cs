@@ -305,13 +305,17 @@ public sealed record GameSettings
             return ([], misshapen);
         }
 
-        /// <summary>The key's one value; a list or an object given where one value belongs is named in a warning and reads as absent.</summary>
+        /// <summary>
+        /// The key's one value. A list or an object given where one value belongs is named in a warning and left
+        /// out: the value another layer gives applies, else the default (the value itself is not logged: it may be a key).
+        /// </summary>
         private string? Value(string key, string outcome)
         {
             var value = configuration[key];
-            if (value is null && configuration.GetSection(key).GetChildren().Any())
+            if (configuration.GetSection(key).GetChildren().Any())
             {
-                log.Write(LogLevel.Warning, $"The setting {key} holds a list or an object where one value belongs; {outcome}. Correct it in appsettings.json, a BOBATILT__ environment variable or the command line.");
+                var applies = value is null ? outcome : "the value the other settings give applies";
+                log.Write(LogLevel.Warning, $"The setting {key} holds a list or an object where one value belongs; it is left out and {applies}. Correct it in appsettings.json, a BOBATILT__ environment variable or the command line.");
             }
 
             return value;

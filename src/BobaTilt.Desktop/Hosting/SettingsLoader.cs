@@ -19,6 +19,9 @@ public static class SettingsLoader
     /// <summary>The player's settings file in the data folder: an installed game's own folder may not be writable.</summary>
     public const string UserFileName = "settings.json";
 
+    /// <summary>A settings file is a few hundred bytes; a larger one than this is not a settings file.</summary>
+    public const int MaxFileBytes = Storage.BoundedFile.MiB;
+
     public static GameSettings Load(IReadOnlyList<string> args, ILogSink log, string? baseDirectory = null, Func<string, string?>? environment = null, string? dataFolder = null)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -76,27 +79,28 @@ public static class SettingsLoader
 
         foreach (var path in files)
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path) && !Storage.SpecialFiles.IsStream(path))
             {
                 // Only the production file is expected everywhere; the others are there when someone wrote them.
                 log.Write(path == files[0] ? LogLevel.Warning : LogLevel.Debug, $"The settings file {path} is missing; its values are not used.");
                 continue;
             }
 
-            // A pipe would hold the start until someone writes to it.
-            if (Storage.SpecialFiles.IsStream(path))
+            // Only a regular file of a sensible size is read: a pipe would hold the start, a device never end.
+            if (Storage.BoundedFile.ReadText(path, MaxFileBytes, out var refusal) is not { } text)
             {
-                log.Write(LogLevel.Error, $"The settings file {path} is not a regular file (a pipe, socket or device); its values are not used and the defaults apply.");
+                log.Write(LogLevel.Error, $"The settings file {path} cannot be read: {refusal}; its values are not used and the defaults apply.");
                 continue;
             }
 
             // A broken file is left out rather than failing the whole start.
             try
             {
-                builder.AddConfiguration(new ConfigurationBuilder().AddJsonFile(path, optional: true, reloadOnChange: false).Build());
+                using var json = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(text), writable: false);
+                builder.AddConfiguration(new ConfigurationBuilder().AddJsonStream(json).Build());
                 filesRead?.Add(path);
             }
-            catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException or InvalidDataException or IOException or System.Text.Json.JsonException)
             {
                 // The parser's own message names the line and position of the fault.
                 var root = e;

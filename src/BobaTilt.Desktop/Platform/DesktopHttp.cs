@@ -13,7 +13,7 @@ public sealed class DesktopHttp : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    /// <summary>More than any page the game reads; a larger answer is cut here.</summary>
+    /// <summary>More than any page the game reads; a larger answer is refused whole rather than read in part.</summary>
     public const int MaxBodyBytes = 1 << 20;
 
     private readonly HttpClient _client;
@@ -34,7 +34,10 @@ public sealed class DesktopHttp : IDisposable
     /// <summary>Fetches a page without any cache; null when it failed (already logged).</summary>
     public TimeSpan Timeout => _timeout;
 
-    public async Task<string?> GetAsync(string url, CancellationToken cancel = default)
+    public async Task<string?> GetAsync(string url, CancellationToken cancel = default) => (await GetTextAsync(url, cancel).ConfigureAwait(false)).Body;
+
+    /// <summary>As <see cref="GetAsync"/>, and says whether a failure was an answer larger than <see cref="MaxBodyBytes"/>.</summary>
+    public async Task<HttpText> GetTextAsync(string url, CancellationToken cancel = default)
     {
         var watch = Stopwatch.StartNew();
         using var limit = Limit(cancel);
@@ -46,17 +49,23 @@ public sealed class DesktopHttp : IDisposable
             if (!response.IsSuccessStatusCode)
             {
                 Done(url, $"failed with status {(int)response.StatusCode}", watch);
-                return null;
+                return default;
             }
 
             var body = await ReadLimitedAsync(response.Content, limit.Token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Done(url, $"refused: the answer is larger than {MaxBodyBytes} bytes", watch);
+                return new HttpText(null, TooLarge: true);
+            }
+
             Done(url, $"ok, {body.Length} characters", watch);
-            return body;
+            return new HttpText(body, TooLarge: false);
         }
         catch (Exception e) when (IsRequestFailure(e))
         {
             Done(url, "failed: " + Reason(e, cancel), watch);
-            return null;
+            return default;
         }
     }
 
@@ -96,10 +105,18 @@ public sealed class DesktopHttp : IDisposable
             ? cancel.IsCancellationRequested ? "cancelled" : $"timed out after {_timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s"
             : e.Message;
 
-    private static async Task<string> ReadLimitedAsync(HttpContent content, CancellationToken cancel)
+    /// <summary>The body as text, or null when it runs past the cap (a declared length past it is refused unread).</summary>
+    private static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken cancel)
     {
+        if (content.Headers.ContentLength > MaxBodyBytes)
+        {
+            return null;
+        }
+
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        var buffer = new byte[MaxBodyBytes];
+
+        // One byte more than the cap tells an answer of exactly the cap from a larger one.
+        var buffer = new byte[MaxBodyBytes + 1];
         var total = 0;
         int read;
         while (total < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false)) > 0)
@@ -107,7 +124,7 @@ public sealed class DesktopHttp : IDisposable
             total += read;
         }
 
-        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
+        return total > MaxBodyBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     private void Done(string url, string outcome, Stopwatch watch) =>

@@ -112,37 +112,34 @@ public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
     private async Task<IReadOnlyDictionary<string, string>?> FetchAsync()
     {
         string? json;
+        string? refusal;
         if (Uri.TryCreate(_remoteAddress, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            json = await _http.GetAsync(_remoteAddress).ConfigureAwait(false);
+            var answer = await _http.GetTextAsync(_remoteAddress).ConfigureAwait(false);
+            (json, refusal) = (answer.Body, answer.TooLarge ? $"the answer is larger than {Storage.BoundedFile.Describe(DesktopHttp.MaxBodyBytes)}" : null);
         }
         else
         {
-            json = ReadFile(uri is { IsFile: true } ? uri.LocalPath : _remoteAddress);
+            json = ReadFile(uri is { IsFile: true } ? uri.LocalPath : _remoteAddress, out refusal);
         }
 
         if (json is null)
         {
-            _log.Write(Engine.LogLevel.Warning, $"The remote settings could not be fetched from {_remoteAddress}; the values of earlier runs and the defaults apply.");
+            var why = refusal is null ? "" : $" ({refusal})";
+            _log.Write(Engine.LogLevel.Warning, $"The remote settings could not be fetched from {_remoteAddress}{why}; the values of earlier runs and the defaults apply.");
             return null;
         }
 
         return Parse(json, _remoteAddress, _log);
     }
 
-    private string? ReadFile(string path)
+    /// <summary>A regular file of at most the cap that answers over the network too; anything else is refused without waiting on it.</summary>
+    private string? ReadFile(string path, out string? refusal)
     {
-        try
-        {
-            var text = File.ReadAllText(path);
-            _log.Write(Engine.LogLevel.Debug, $"FILE {path}: read {text.Length} characters");
-            return text;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _log.Write(Engine.LogLevel.Debug, $"FILE {path}: failed: {e.Message}");
-            return null;
-        }
+        var text = Storage.BoundedFile.ReadText(path, DesktopHttp.MaxBodyBytes, out var why);
+        _log.Write(Engine.LogLevel.Debug, text is null ? $"FILE {path}: refused: {why}" : $"FILE {path}: read {text.Length} characters");
+        refusal = text is null ? why : null;
+        return text;
     }
 
     /// <summary>A JSON object of key to text; numbers and booleans are taken as their text, other values are left out.</summary>

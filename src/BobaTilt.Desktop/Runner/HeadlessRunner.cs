@@ -78,20 +78,22 @@ public static class HeadlessRunner
         }
     }
 
-    /// <summary>Reads the script file; an unreadable file becomes the run's error.</summary>
+    /// <summary>A script of hours of play is a few kilobytes; anything near this is not a script.</summary>
+    public const int MaxScriptBytes = 8 * Storage.BoundedFile.MiB;
+
+    /// <summary>Reads the script file; an unreadable file, or one that is not a regular file or is too large, becomes the run's error.</summary>
     public static string ReadScript(HostOptions options, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(options);
         problem = null;
-        try
+        var path = options.ScriptPath ?? throw new ArgumentException("A script run needs --script FILE.", nameof(options));
+        if (Storage.BoundedFile.ReadText(path, MaxScriptBytes, out var refusal) is { } text)
         {
-            return File.ReadAllText(options.ScriptPath ?? throw new ArgumentException("A script run needs --script FILE.", nameof(options)));
+            return text;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"line 0: the script {options.ScriptPath} cannot be read ({e.Message})";
-            return "";
-        }
+
+        problem = $"line 0: the script {path} cannot be read: {refusal}";
+        return "";
     }
 
     /// <summary>Runs a script given as text and returns the report (nothing is written but the log to <paramref name="stderr"/>).</summary>
@@ -108,17 +110,28 @@ public static class HeadlessRunner
         return run.Finish();
     }
 
-    /// <summary>The <c>--remote FILE</c> settings: a JSON object of key to text; null (the fetch fails) when absent or unreadable.</summary>
-    internal static Dictionary<string, string>? LoadRemote(string? path, ILogSink log)
+    /// <summary>
+    /// The <c>--remote FILE</c> settings: a JSON object of key to text; null (the fetch fails) when absent or not
+    /// JSON. A file that cannot be read at all (missing, a folder, a pipe or device, larger than the cap) is
+    /// refused: <paramref name="refusal"/> says so in one line, and the run ends before the game starts.
+    /// </summary>
+    internal static Dictionary<string, string>? LoadRemote(string? path, ILogSink log, out string? refusal)
     {
+        refusal = null;
         if (path is null)
         {
             return null;
         }
 
+        if (Storage.BoundedFile.ReadText(path, Platform.DesktopHttp.MaxBodyBytes, out var why) is not { } text)
+        {
+            refusal = $"the remote settings file {path} cannot be read: {why}";
+            return null;
+        }
+
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+            if (JsonNode.Parse(text) is not JsonObject obj)
             {
                 throw new JsonException("it is not a JSON object");
             }
@@ -131,7 +144,7 @@ public static class HeadlessRunner
 
             return values;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
             log.Write(LogLevel.Error, $"The remote settings file {path} cannot be read ({e.Message}); the fetch fails and the defaults apply. Give a JSON object of key to text.");
             return null;

@@ -69,7 +69,7 @@ public sealed class RunnerScript
         {
             case "wait":
                 Count(args, 1, "wait S");
-                return ScriptCommand.Wait(Seconds(args[0]), line);
+                return ScriptCommand.Wait(Wait(args[0]), line);
             case "frames":
                 Count(args, 1, "frames N");
                 return ScriptCommand.WaitFrames(FrameCount(args[0]), line);
@@ -88,7 +88,7 @@ public sealed class RunnerScript
                     }
 
                     var last = rest.LastIndexOfAny(Spaces);
-                    return ScriptCommand.Hold(Target(rest[..last]), Seconds(args[^1]), line);
+                    return ScriptCommand.Hold(Target(rest[..last]), Wait(args[^1]), line);
                 }
 
             case "tapat":
@@ -96,10 +96,10 @@ public sealed class RunnerScript
                 return ScriptCommand.TapAt(Number(args[0]), Number(args[1]), line);
             case "holdat":
                 Count(args, 3, "holdat X Y S");
-                return ScriptCommand.HoldAt(Number(args[0]), Number(args[1]), Seconds(args[2]), line);
+                return ScriptCommand.HoldAt(Number(args[0]), Number(args[1]), Wait(args[2]), line);
             case "drag":
                 Count(args, 5, "drag X1 Y1 X2 Y2 S");
-                return ScriptCommand.Drag(Number(args[0]), Number(args[1]), Number(args[2]), Number(args[3]), Seconds(args[4]), line);
+                return ScriptCommand.Drag(Number(args[0]), Number(args[1]), Number(args[2]), Number(args[3]), Wait(args[4]), line);
             case "tilt":
                 Count(args, 1, "tilt DEG");
                 return ScriptCommand.Tilt(Number(args[0]), line);
@@ -120,7 +120,7 @@ public sealed class RunnerScript
                 return ScriptCommand.Accel(Number(args[0]), Number(args[1]), Number(args[2]), line);
             case "shake":
                 Count(args, 1, "shake S");
-                return ScriptCommand.Shake(Seconds(args[0]), line);
+                return ScriptCommand.Shake(Wait(args[0]), line);
             case "back":
                 Count(args, 0, "back");
                 return ScriptCommand.Back(line);
@@ -228,8 +228,25 @@ public sealed class RunnerScript
 
         float Number(string value) => ScriptValues.TryParseNumber(value, out var n) ? n : throw Bad($"'{value}' is not a number");
 
-        int FrameCount(string value) =>
-            ScriptValues.TryParseCount(value, out var n) ? n : throw Bad($"'{value}' is not a frame count (a whole number, 0 or more)");
+        double Wait(string value)
+        {
+            var seconds = Seconds(value);
+            return seconds <= ScriptValues.MaxWaitSeconds ? seconds
+                : throw Bad($"{word} of {value} seconds is longer than a day (at most {ScriptValues.MaxWaitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        }
+
+        int FrameCount(string value)
+        {
+            if (!(value.Length > 0 && value.All(char.IsAsciiDigit)))
+            {
+                throw Bad($"'{value}' is not a frame count (a whole number, 0 or more)");
+            }
+
+            // A count too large for a number is a wait of years.
+            return ScriptValues.TryParseCount(value, out var n) && n <= ScriptValues.MaxWaitFrames ? n
+                : throw Bad($"frames {value} is longer than a day (at most {ScriptValues.MaxWaitFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)} frames)");
+        }
+
 
         ScriptTarget Target(string value) => ScriptTarget.TryParse(value, out var t, out var error) ? t : throw Bad(error);
 

@@ -207,7 +207,7 @@ public sealed class ScriptRecorder
         var seconds = Math.Round(away.TotalSeconds, 2);
         if (seconds > 0)
         {
-            _commands.Add(ScriptCommand.Wait(Math.Min(seconds, ScriptValues.MaxSeconds)));
+            _commands.Add(ScriptCommand.Wait(Math.Min(seconds, ScriptValues.MaxWaitSeconds)));
         }
 
         _commands.Add(ScriptCommand.Resume());

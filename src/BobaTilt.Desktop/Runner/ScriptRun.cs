@@ -41,14 +41,31 @@ public sealed class ScriptRun : IDisposable
             }
         }
 
-        _problem = problem;
         _temporary = options.DataDir is null;
         _folder = _temporary ? CreateTemporaryFolder() : DataFolder.Resolve(options.DataDir);
 
-        // The same settings as the window's; the simulated services take their addresses but never contact them.
-        var settings = SettingsLoader.Load(SettingsArguments(options), _log, dataFolder: _folder);
-        StartupLog.Write(_log, settings, _folder);
-        _services = new SimulatedServices(options.Clock, options.TimeZone, HeadlessRunner.LoadRemote(RemotePath(options, settings), _log), _log, DesktopServices.ToAddresses(settings));
+        // A script that cannot run leaves the game unbooted.
+        GameSettings settings;
+        Dictionary<string, string>? remote = null;
+        if (problem is null)
+        {
+            // The same settings as the window's; the simulated services take their addresses but never contact them.
+            settings = SettingsLoader.Load(SettingsArguments(options), _log, dataFolder: _folder);
+            remote = HeadlessRunner.LoadRemote(RemotePath(options, settings), _log, out problem);
+        }
+        else
+        {
+            settings = new GameSettings();
+        }
+
+        // The problem is the run's error, printed once it ends: nothing of the game comes before it.
+        _problem = problem;
+        if (problem is null)
+        {
+            StartupLog.Write(_log, settings, _folder);
+        }
+
+        _services = new SimulatedServices(options.Clock, options.TimeZone, remote, _log, DesktopServices.ToAddresses(settings));
         _services.Network.Online = !settings.Offline;
         var input = new ScriptInput();
         _acknowledgements = options.AcknowledgeWrites ? new WriteAcknowledgements(Console.Out) : null;
@@ -91,11 +108,16 @@ public sealed class ScriptRun : IDisposable
     /// <summary>How long the window's sprite atlas took, for the report; none without a window.</summary>
     public Func<double?>? AtlasMilliseconds { get; set; }
 
+    /// <summary>True when the script could not be read or parsed, or its remote settings were refused: the game is not started.</summary>
+    public bool Refused => _problem is not null;
+
     public void Start()
     {
         if (_problem is not null)
         {
             _executor.Abort(_problem);
+            _finished = true;
+            return;
         }
 
         try

@@ -11,6 +11,12 @@ public static partial class ScriptValues
     /// <summary>Longer waits than this are surely typos (and would overflow the frame count).</summary>
     public const double MaxSeconds = 10_000_000;
 
+    /// <summary>The longest one wait, hold, shake or drag may last: a longer one is a typo, not a day of play.</summary>
+    public const double MaxWaitSeconds = 24 * 60 * 60;
+
+    /// <summary>A day of frames.</summary>
+    public const int MaxWaitFrames = (int)(MaxWaitSeconds * FramesPerSecond);
+
     public const int MaxMessageLength = 300;
 
     private static readonly string[] IsoFormats =

@@ -15,7 +15,12 @@ public static class SaveKit
     /// </summary>
     public static List<T> Load<T>(string key)
     {
-        var items = Read<T>(key, null, out var damaged, out var first);
+        var items = Read<T>(key, null, out var damaged, out var first, out var unreadable);
+        if (unreadable is not null)
+        {
+            Debug.LogError($"The saved list '{key}' {unreadable}; it reads as empty.");
+        }
+
         if (damaged > 0)
         {
             Debug.LogWarning($"The saved list '{key}' held {damaged} unreadable entries (the first at {first}); they were dropped.");
@@ -30,18 +35,34 @@ public static class SaveKit
     /// </summary>
     public static List<T> Load<T>(string key, Func<T> placeholder, out int damaged)
     {
+        var items = Load(key, placeholder, out damaged, out var unreadable);
+        if (unreadable is not null)
+        {
+            Debug.LogError($"The saved list '{key}' {unreadable}; it reads as empty.");
+        }
+
+        return items;
+    }
+
+    /// <summary>
+    /// As <see cref="Load{T}(string, Func{T}, out int)"/>; a list that cannot be read as a whole reads as empty and
+    /// <paramref name="unreadable"/> says why ("holds a JSON null where a list belongs"), for the caller to report.
+    /// </summary>
+    public static List<T> Load<T>(string key, Func<T> placeholder, out int damaged, out string? unreadable)
+    {
         ArgumentNullException.ThrowIfNull(placeholder);
-        return Read(key, placeholder, out damaged, out _).ConvertAll(static item => item!);
+        return Read(key, placeholder, out damaged, out _, out unreadable).ConvertAll(static item => item!);
     }
 
     public static void Save<T>(string key, IReadOnlyList<T> items) => Kit.WriteJson(key, JsonSerializer.Serialize(items));
 
     public static void Delete(string key) => Kit.DeleteKey(key);
 
-    private static List<T?> Read<T>(string key, Func<T>? placeholder, out int damaged, out int first)
+    private static List<T?> Read<T>(string key, Func<T>? placeholder, out int damaged, out int first, out string? unreadable)
     {
         damaged = 0;
         first = -1;
+        unreadable = null;
         var items = new List<T?>();
         var json = Kit.ReadJson(key);
         if (json is null)
@@ -49,14 +70,15 @@ public static class SaveKit
             return items;
         }
 
+        // A byte-order mark (an editor's, on a hand-edited list) is no damage: the list after it is read.
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json);
+            document = JsonDocument.Parse(json.AsMemory().TrimStart('\uFEFF'));
         }
         catch (JsonException e)
         {
-            Debug.LogError($"The saved list '{key}' could not be read ({e.Message}); it reads as empty.");
+            unreadable = $"could not be read ({e.Message})";
             return items;
         }
 
@@ -64,7 +86,7 @@ public static class SaveKit
         {
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
-                Debug.LogError($"The saved list '{key}' holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()} where a list belongs; it reads as empty.");
+                unreadable = $"holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()} where a list belongs";
                 return items;
             }
 

@@ -24,6 +24,12 @@ public sealed class GameController : MonoBehaviour
     private const float MusicStopDelay = 1.2f;
     private const float ThemeVolume = 0.5f;
 
+    /// <summary>
+    /// A level's cup is full this many seconds after the level starts: about a second, and no sooner than the
+    /// level's opening sound ends, since a full cup stops the sound effects.
+    /// </summary>
+    public const float LevelFillSeconds = 1.3f;
+
     public LevelManager? levelManager;
     public GameMode currentMode;
     public int currentLevel;
@@ -91,8 +97,8 @@ public sealed class GameController : MonoBehaviour
             map.Show();
         }
 
-        // Every mode's order is drunk from a cup that fills by itself.
-        WaterFillControll.Instance.AutoFill();
+        // Every mode's order is drunk from a cup that fills by itself, quickly enough to play within a second.
+        WaterFillControll.Instance.AutoFillWithin(LevelFillSeconds);
     }
 
     public void Clear()
@@ -158,6 +164,13 @@ public sealed class GameController : MonoBehaviour
     private IEnumerator WinRoutine()
     {
         yield return new WaitForSeconds(timeWaitShowWin);
+
+        // Left meanwhile (the pause panel's shop clears the level's view without leaving the level): no result to show.
+        if (!GameUI.Instance.gameObject.activeInHierarchy)
+        {
+            yield break;
+        }
+
         SoundManager.Instance.PlaySFX(SoundManager.Instance.soundPrefab.GetWinClip(), 1f, WinSoundDelay);
         GameUI.Instance.ShowResult(currentLevel, currentEarnedCoin);
         yield return new WaitForSeconds(MusicStopDelay);

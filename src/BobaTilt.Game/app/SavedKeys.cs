@@ -13,7 +13,22 @@ public static class SavedKeys
     public const int MostStars = 3;
     public const int DaysInGiftRound = 7;
 
-    private static readonly Func<float, float, float?> Positive = static (v, d) => float.IsFinite(v) && v > 0f ? null : d;
+    /// <summary>
+    /// The cup runs 8 to 10 units from empty to full (the view's height sets it): at 1 to 10 units a second it
+    /// fills or drains in about 1 to 10 s (the defaults, 1.5 and 2, in 5 to 7 and 4 to 5 s), so even the
+    /// slowest fill and drain together fit the shortest order's 25 s.
+    /// </summary>
+    public static readonly SpeedRange FillSpeeds = new(1f, 10f);
+
+    /// <inheritdoc cref="FillSpeeds"/>
+    public static readonly SpeedRange DrinkSpeeds = new(1f, 10f);
+
+    /// <summary>
+    /// The smoothing time of the tilt (default 0.6 s, which turns a cup held upside down past the drinking angle in
+    /// about 2.4 s): at 0.1 s that takes half a second, and below it the liquid jumps to each reading rather than
+    /// turning; at 1.2 s it takes about 4.75 s, so the slowest fill, tilt and drain still fit the shortest order.
+    /// </summary>
+    public static readonly SpeedRange RotateSmoothing = new(0.1f, 1.2f);
 
     // A badge day further ahead than a clock set back would give hides the badge for ever.
     private static readonly TimeSpan FarAhead = TimeSpan.FromDays(1);
@@ -32,15 +47,24 @@ public static class SavedKeys
         Whole("TotalUnlockedLevel_", static (v, _) => v >= 1 ? null : 1, prefix: true),
         Whole("Star", static (v, _) => v < 0 ? 0 : v > MostStars ? MostStars : null, prefix: true),
         new("IQ", false) { Float = static (v, d) => float.IsFinite(v) && v >= 0f ? null : d },
-        new("Speed_Fill", false) { Float = Positive },
-        new("Speed_Drink", false) { Float = Positive },
-        new("Speed_Rotate", false) { Float = Positive },
+        new("Speed_Fill", false) { Float = Within(FillSpeeds) },
+        new("Speed_Drink", false) { Float = Within(DrinkSpeeds) },
+        new("Speed_Rotate", false) { Float = Within(RotateSmoothing) },
         new("Language", false) { Text = static (v, d) => Languages.Find(v) is null ? d : null },
         new("Stats_", true) { Text = static (v, d) => v.Length == 2 && char.IsAsciiDigit(v[0]) && v[1] is '0' or '1' ? null : d },
         new("LastDieTime", false) { Text = DateOrEmpty },
         new("LastSpinTime", false) { Text = DateOrEmpty },
         new("LastSpin", false) { Text = DayNotFarAhead },
     ];
+
+    /// <summary>The range a cup speed must lie in, or null for a key that is not one.</summary>
+    public static SpeedRange? SpeedRangeOf(string key) => key switch
+    {
+        "Speed_Fill" => FillSpeeds,
+        "Speed_Drink" => DrinkSpeeds,
+        "Speed_Rotate" => RotateSmoothing,
+        _ => null,
+    };
 
     /// <summary>The rule of a key, or null for a key the game does not know (kept as it is).</summary>
     public static SavedKeyRule? Find(string key)
@@ -73,6 +97,8 @@ public static class SavedKeys
         StoredKind.Float => "a number",
         _ => "a text",
     };
+
+    private static Func<float, float, float?> Within(SpeedRange range) => (v, d) => range.Contains(v) ? null : d;
 
     private static SavedKeyRule Whole(string name, Func<int, int, int?> check, bool prefix = false) => new(name, prefix) { Int = check };
 }

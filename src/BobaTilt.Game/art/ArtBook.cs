@@ -65,8 +65,9 @@ public sealed class ArtBook
         LevelArt.AddTo(book);
         LevelSelectArt.AddTo(book);
 
-        // The DIY cup stands on its card in the world; the white pixel is the steam on it.
-        MarkInWorld(book, UtilityArt.WhitePixel, PanelArt.Card);
+        // The DIY cup stands on its card in the world; the white pixel is the steam on it. The line of a
+        // drink-to-the-line order is drawn on the glass.
+        MarkInWorld(book, UtilityArt.WhitePixel, PanelArt.Card, LevelArt.Mark);
         for (var i = 0; i < BackgroundPalette.Count; i++)
         {
             MarkInWorld(book, BackgroundPalette.Name(i));

@@ -26,7 +26,9 @@ internal static class EconomyArt
     public const string GiftPrefix = "daily_gift_";
     public const string ClaimPill = "daily_claim";
     public const string ClaimedPill = "daily_claimed";
-    public const string Offer = "shop_offer";
+    public const string ShopTileFree = "shop_tile_free";
+    public const string ShopTileCoins = "shop_tile_coins";
+    public const string ShopTileGems = "shop_tile_gems";
     public const string HintStack = "shop_hints";
     public const string Video = "icon_video";
     public const string Spark = "fx_spark";
@@ -47,8 +49,8 @@ internal static class EconomyArt
     public const int SparkleSize = 84;
     public const int ClaimWidth = 440;
     public const int ClaimHeight = 150;
-    public const int OfferWidth = 760;
-    public const int OfferHeight = 520;
+    public const int ShopTileWidth = 390;
+    public const int ShopTileHeight = 390;
     public const int VideoSize = 72;
     public const int SparkSize = 48;
 
@@ -102,7 +104,10 @@ internal static class EconomyArt
 
         book.Add(new SpriteRecipe(ClaimPill, ClaimWidth, ClaimHeight, centre, (c, r) => PanelArt.DrawPill(c, r, Berry)));
         book.Add(new SpriteRecipe(ClaimedPill, ClaimWidth, ClaimHeight, centre, (c, r) => PanelArt.DrawPill(c, r, Mist)));
-        book.Add(new SpriteRecipe(Offer, OfferWidth, OfferHeight, centre, DrawOffer, 0.5f));
+        // The shelf's tiles: mint for the free hint, butter for what coins buy, lilac for what gems buy.
+        book.Add(new SpriteRecipe(ShopTileFree, ShopTileWidth, ShopTileHeight, centre, (c, r) => DrawOffer(c, r, Mint), 0.5f));
+        book.Add(new SpriteRecipe(ShopTileCoins, ShopTileWidth, ShopTileHeight, centre, (c, r) => DrawOffer(c, r, Butter), 0.5f));
+        book.Add(new SpriteRecipe(ShopTileGems, ShopTileWidth, ShopTileHeight, centre, (c, r) => DrawOffer(c, r, Lilac), 0.5f));
         book.Add(new SpriteRecipe(HintStack, 300, 240, centre, DrawHintStack));
         book.Add(new SpriteRecipe(Video, VideoSize, VideoSize, centre, DrawVideo));
         book.Add(new SpriteRecipe(Spark, SparkSize, SparkSize, centre, DrawSpark));
@@ -345,20 +350,21 @@ internal static class EconomyArt
     }
 
     /// <summary>The shop's offer: a soft mint card with rays behind its picture.</summary>
-    private static void DrawOffer(SKCanvas canvas, SpriteRecipe r)
+    /// <summary>An offer's tile: a rounded frame with soft rays behind the picture in its upper part.</summary>
+    private static void DrawOffer(SKCanvas canvas, SpriteRecipe r, SKColor colour)
     {
         var body = new SKRect(10, 10, r.Width - 10, r.Height - 20);
-        using (var shadow = ArtStyle.Fill(ArtStyle.Darken(Mint, 0.3f)))
+        using (var shadow = ArtStyle.Fill(ArtStyle.Darken(colour, 0.3f)))
         {
-            canvas.DrawRoundRect(new SKRect(body.Left, body.Top + 10, body.Right, body.Bottom + 10), 48, 48, shadow);
+            canvas.DrawRoundRect(new SKRect(body.Left, body.Top + 10, body.Right, body.Bottom + 10), 40, 40, shadow);
         }
 
-        using var path = RoundRect(body, 48);
-        ArtStyle.DrawShape(canvas, path, Mint, 4f, 0.25f);
+        using var path = RoundRect(body, 40);
+        ArtStyle.DrawShape(canvas, path, colour, 4f, 0.25f);
         canvas.Save();
         canvas.ClipPath(path, SKClipOperation.Intersect, true);
         var cx = r.Width / 2f;
-        var cy = 170f;
+        var cy = r.Height * 0.26f;
         using (var ray = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.22f)))
         {
             for (var i = 0; i < 12; i++)
@@ -378,12 +384,12 @@ internal static class EconomyArt
         using (var glow = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.5f)))
         {
             glow.MaskFilter = ArtStyle.Blur(30f);
-            canvas.DrawCircle(cx, cy, 110f, glow);
+            canvas.DrawCircle(cx, cy, 90f, glow);
         }
 
         canvas.Restore();
         using var inner = ArtStyle.Stroke(ArtStyle.Alpha(SKColors.White, 0.75f), 4f);
-        canvas.DrawRoundRect(new SKRect(body.Left + 14, body.Top + 14, body.Right - 14, body.Bottom - 14), 36, 36, inner);
+        canvas.DrawRoundRect(new SKRect(body.Left + 12, body.Top + 12, body.Right - 12, body.Bottom - 12), 30, 30, inner);
     }
 
     /// <summary>Three hint bulbs leaning together.</summary>

@@ -15,6 +15,7 @@ internal static class LevelArt
     public const string Timer = "level_timer";
     public const string LivesPill = "level_lives_pill";
     public const string MoreBadge = "level_more_badge";
+    public const string Mark = "level_mark";
 
     public const int CardWidth = 560;
     public const int CardHeight = 250;
@@ -25,6 +26,8 @@ internal static class LevelArt
     public const int LivesWidth = 300;
     public const int LivesHeight = 110;
     public const int BadgeSize = 56;
+    public const int MarkWidth = 450;
+    public const int MarkHeight = 40;
 
     private static readonly SKColor CardFill = new(0xFF, 0xF8, 0xEE);
     private static readonly SKColor CardEdge = new(0xF2, 0xC9, 0xB0);
@@ -32,6 +35,9 @@ internal static class LevelArt
     private static readonly SKColor Mint = new(0x8E, 0xD8, 0xB4);
     private static readonly SKColor Sky = new(0xB9, 0xDD, 0xF5);
     private static readonly SKColor Rose = new(0xF4, 0x8F, 0xA5);
+
+    // Deep enough to read on the pinkest drink.
+    private static readonly SKColor Berry = new(0xC8, 0x4A, 0x6E);
 
     public static void AddTo(ArtBook book)
     {
@@ -42,6 +48,7 @@ internal static class LevelArt
         book.Add(new SpriteRecipe(Timer, TimerWidth, TimerHeight, centre, (c, r) => Rounded(c, r, Sky, r.Height / 2f, 4f)));
         book.Add(new SpriteRecipe(LivesPill, LivesWidth, LivesHeight, centre, (c, r) => Rounded(c, r, CardFill, r.Height / 2f, 4f)));
         book.Add(new SpriteRecipe(MoreBadge, BadgeSize, BadgeSize, centre, DrawBadge));
+        book.Add(new SpriteRecipe(Mark, MarkWidth, MarkHeight, centre, DrawMark));
     }
 
     private static SKPath RoundRect(SpriteRecipe r, float inset, float radius)
@@ -78,6 +85,37 @@ internal static class LevelArt
         using var dash = ArtStyle.Stroke(ArtStyle.Alpha(CardEdge, 0.9f), 4f);
         dash.PathEffect = SKPathEffect.CreateDash([12f, 10f], 0f);
         canvas.DrawLine(144f, 30f, 144f, r.Height - 38f, dash);
+    }
+
+    /// <summary>The line on the glass: rose dashes on a soft white edge, with a small arrow at each end pointing in.</summary>
+    private static void DrawMark(SKCanvas canvas, SpriteRecipe r)
+    {
+        var y = r.Height / 2f;
+        const float arrow = 18f;
+        const float dash = 26f;
+        const float gap = 13f;
+        using (var edge = ArtStyle.Stroke(ArtStyle.Alpha(SKColors.White, 0.85f), 11f))
+        using (var line = ArtStyle.Stroke(Berry, 6f))
+        {
+            edge.StrokeCap = SKStrokeCap.Round;
+            line.StrokeCap = SKStrokeCap.Round;
+            for (var x = arrow + 16f; x + dash <= r.Width - arrow - 16f; x += dash + gap)
+            {
+                canvas.DrawLine(x, y, x + dash, y, edge);
+                canvas.DrawLine(x, y, x + dash, y, line);
+            }
+        }
+
+        foreach (var (tip, back) in new[] { (arrow + 6f, 4f), (r.Width - arrow - 6f, r.Width - 4f) })
+        {
+            using var b = new SKPathBuilder();
+            b.MoveTo(tip, y);
+            b.LineTo(back, y - (arrow * 0.7f));
+            b.LineTo(back, y + (arrow * 0.7f));
+            b.Close();
+            using var path = b.Detach();
+            ArtStyle.DrawShape(canvas, path, Berry, 3f, 0.2f);
+        }
     }
 
     private static void DrawTick(SKCanvas canvas, SpriteRecipe r)

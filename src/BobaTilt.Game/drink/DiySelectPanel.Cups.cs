@@ -12,6 +12,11 @@ public sealed partial class DiySelectPanel
     /// <summary>Stands for a saved drink that could not be read, so that the repair drops its cup.</summary>
     private const int UnreadableDrink = -1;
 
+    // Set while a list could not be read as a whole: it, and a readable partner that cannot be paired with
+    // it, stay as stored until the player saves or removes a cup.
+    private bool _keepDrinks;
+    private bool _keepToppings;
+
     /// <summary>Serves saved cup <paramref name="id"/>: the cup fills by itself while its toppings drop in their recorded order.</summary>
     public void DrinkMilkID(int id)
     {
@@ -36,6 +41,7 @@ public sealed partial class DiySelectPanel
 
         saving = true;
         idDrinkList.Add(currentID);
+        _keepDrinks = _keepToppings = false;
         SaveKit.Save(DrinkListKey, idDrinkList);
 
         // A finished cup whose toppings were never recorded is stored with none, so the pairs hold.
@@ -57,6 +63,7 @@ public sealed partial class DiySelectPanel
             toppinList.RemoveAt(id);
         }
 
+        _keepDrinks = _keepToppings = false;
         SaveKit.Save(DrinkListKey, idDrinkList);
         SaveKit.Save(ToppinKey, toppinList);
         LayoutCups();
@@ -69,6 +76,7 @@ public sealed partial class DiySelectPanel
         ArgumentNullException.ThrowIfNull(list);
         TrimUnstoredToppings();
         toppinList.Add(new ToppinList(list));
+        _keepToppings = false;
         SaveKit.Save(ToppinKey, toppinList);
     }
 
@@ -124,9 +132,28 @@ public sealed partial class DiySelectPanel
             changed = true;
         }
 
-        if (changed)
+        if (changed && !_keepToppings)
         {
             SaveKit.Save(ToppinKey, toppinList);
+        }
+    }
+
+    /// <summary>
+    /// A list that cannot be read as a whole reads as empty, and its text stays for a later look; its partner,
+    /// which cannot be paired with it, is not rewritten either. One line says what is kept.
+    /// </summary>
+    private void KeepUnreadable(string? drinksUnreadable, string? toppingsUnreadable)
+    {
+        _keepDrinks = drinksUnreadable is not null;
+        _keepToppings = drinksUnreadable is not null || toppingsUnreadable is not null;
+        if (drinksUnreadable is not null)
+        {
+            var partner = toppingsUnreadable is null ? "" : $" ('{ToppinKey}' {toppingsUnreadable} too)";
+            Debug.LogError($"The saved list '{DrinkListKey}' {drinksUnreadable}{partner}: no saved DIY cup can be shown, and '{DrinkListKey}' and '{ToppinKey}' are kept as stored until a cup is saved or removed.");
+        }
+        else if (toppingsUnreadable is not null)
+        {
+            Debug.LogError($"The saved list '{ToppinKey}' {toppingsUnreadable}: the saved DIY cups are shown without their toppings, and '{ToppinKey}' is kept as stored until a cup is saved or removed.");
         }
     }
 
@@ -140,6 +167,7 @@ public sealed partial class DiySelectPanel
         var toppingKinds = ToppingController.Instance?.topin.Count ?? 0;
         var droppedToppings = unreadableToppings;
         var droppedCups = 0;
+        var beyondCup = 0;
         for (var i = 0; i < toppinList.Count; i++)
         {
             var entry = toppinList[i];
@@ -153,6 +181,13 @@ public sealed partial class DiySelectPanel
             if (toppingKinds > 0)
             {
                 droppedToppings += entry.listT.RemoveAll(id => id < 0 || id >= toppingKinds);
+            }
+
+            // A DIY cup is made of at most its toppings step's count: more would only swell the pools.
+            if (entry.listT.Count > ToppingController.DiyToppingCount)
+            {
+                beyondCup += entry.listT.Count - ToppingController.DiyToppingCount;
+                entry.listT.RemoveRange(ToppingController.DiyToppingCount, entry.listT.Count - ToppingController.DiyToppingCount);
             }
         }
 
@@ -178,15 +213,23 @@ public sealed partial class DiySelectPanel
             idDrinkList.RemoveRange(MaxCups, beyondSlots);
         }
 
-        if (droppedToppings == 0 && droppedCups == 0 && beyondSlots == 0)
+        if (droppedToppings == 0 && droppedCups == 0 && beyondSlots == 0 && beyondCup == 0)
         {
             return;
         }
 
         Debug.LogWarning($"The saved DIY cups ('{DrinkListKey}', '{ToppinKey}') held {droppedCups} unreadable cups or cups of unknown drinks, "
-            + $"{droppedToppings} unreadable or unknown toppings and {beyondSlots} cups beyond the {MaxCups} slots; they were dropped.");
-        SaveKit.Save(DrinkListKey, idDrinkList);
-        SaveKit.Save(ToppinKey, toppinList);
+            + $"{droppedToppings} unreadable or unknown toppings, {beyondCup} toppings beyond the {ToppingController.DiyToppingCount} a cup holds "
+            + $"and {beyondSlots} cups beyond the {MaxCups} slots; they were dropped.");
+        if (!_keepDrinks)
+        {
+            SaveKit.Save(DrinkListKey, idDrinkList);
+        }
+
+        if (!_keepToppings)
+        {
+            SaveKit.Save(ToppinKey, toppinList);
+        }
     }
 
     private bool TrimUnstoredToppings()

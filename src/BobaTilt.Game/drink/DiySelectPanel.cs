@@ -69,8 +69,9 @@ public sealed partial class DiySelectPanel : Panel
 
         GameUI.Instance.currentMode = ModeGame.DIY;
         // Entry i of both lists is cup i: an unreadable entry holds its place until the repair.
-        idDrinkList = SaveKit.Load(DrinkListKey, static () => UnreadableDrink, out _);
-        toppinList = SaveKit.Load(ToppinKey, static () => new ToppinList(), out var unreadableToppings);
+        idDrinkList = SaveKit.Load(DrinkListKey, static () => UnreadableDrink, out _, out var drinksUnreadable);
+        toppinList = SaveKit.Load(ToppinKey, static () => new ToppinList(), out var unreadableToppings, out var toppingsUnreadable);
+        KeepUnreadable(drinksUnreadable, toppingsUnreadable);
         RepairSavedCups(unreadableToppings);
         AlignSavedLists();
         LayoutCups();

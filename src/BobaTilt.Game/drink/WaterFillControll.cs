@@ -29,6 +29,10 @@ public sealed class WaterFillControll : MonoBehaviour
     public AudioClip? fillClip;
     public WaveControll? wave;
 
+    // A cup that was filled against the clock (a level's) refills against it too after a shake.
+    [NonCloned]
+    private float _fillWithin;
+
     public static WaterFillControll Instance { get; set; } = null!;
 
     public bool isFilling => fill;
@@ -44,6 +48,9 @@ public sealed class WaterFillControll : MonoBehaviour
 
     private float Level => transform.localPosition.Y;
 
+    /// <summary>The fill level: the liquid's height under the tilt pivot, from <see cref="minY"/> (empty) to <see cref="maxY"/> (full).</summary>
+    public float FillLevel => Level;
+
     protected override void Awake() => Instance = this;
 
     public void Init(float minY, float maxY)
@@ -54,6 +61,7 @@ public sealed class WaterFillControll : MonoBehaviour
 
     public void Clear()
     {
+        _fillWithin = 0f;
         wave?.Clear();
         fill = false;
         canControll = false;
@@ -73,12 +81,28 @@ public sealed class WaterFillControll : MonoBehaviour
             return;
         }
 
+        _fillWithin = 0f;
         GameUI.Instance.HideShakeTut();
         ResetPivot();
         Physics2D.gravity = new Vector2(0f, -Gravity);
         LoadSpeeds();
         fill = true;
         SoundManager.Instance.PlayDrinkSFX(fillClip, FillVolume);
+    }
+
+    /// <summary>
+    /// An automatic fill that takes at most <paramref name="seconds"/>: a level's cup is full by the time
+    /// its order card has come up, so that play starts at once.
+    /// </summary>
+    public void AutoFillWithin(float seconds)
+    {
+        AutoFill();
+        var span = maxY - minY;
+        if (seconds > 0f && span > 0f)
+        {
+            speedFill = MathF.Max(speedFill, span / seconds);
+            _fillWithin = seconds;
+        }
     }
 
     public void PressToFill()
@@ -196,7 +220,14 @@ public sealed class WaterFillControll : MonoBehaviour
 
         ToppingController.Instance.PlayVibra();
         AnalyticsManager.Instance.LogEvent("Play_Shake_" + MilkTeaController.Instance.currentID.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
-        AutoFill();
+        if (_fillWithin > 0f)
+        {
+            AutoFillWithin(_fillWithin);
+        }
+        else
+        {
+            AutoFill();
+        }
     }
 
     public void ChangeWave() => wave?.TurnToChesse();

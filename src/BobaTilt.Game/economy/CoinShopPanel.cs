@@ -2,8 +2,8 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>The shop: one hint for each rewarded advertisement the player chooses to watch.</summary>
-public sealed class CoinShopPanel : Panel
+/// <summary>The shop: one hint for each rewarded advertisement the player chooses to watch, and the offers for coins and gems.</summary>
+public sealed partial class CoinShopPanel : Panel
 {
     /// <summary>Where the hint flies from when a video has paid for it.</summary>
     public Transform? rewardFrom;

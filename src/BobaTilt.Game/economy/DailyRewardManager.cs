@@ -50,6 +50,15 @@ public sealed class DailyRewardManager : MonoBehaviour
         var index = PrefInfo.CurrentDailyIndex();
         var last = PrefInfo.TimeLastDayLogin();
         var hasLast = !string.IsNullOrEmpty(last);
+        if (hasLast && PrefInfo.ParseDate(last) is DateTime claimed && claimed.Date > LocalClock.Now.Date)
+        {
+            // The clock was set back past the last claim (or the claim was made on a clock far ahead): read
+            // as a claim today, so the next gift comes tomorrow rather than on that far day.
+            Debug.LogWarning($"The clock is behind the last daily gift claim ('{PrefInfo.LastDayLoginStr}' {last}); it counts as claimed today and the next gift comes tomorrow.");
+            last = LocalClock.Now.ToString("D", CultureInfo.InvariantCulture);
+            PrefInfo.SaveTimeLastLogin(last);
+        }
+
         var days = hasLast ? DaysSinceClaim(last, LocalClock.Now) : 0;
 
         if (index == 0 && PrefInfo.Complete7Day() && hasLast && days <= 0)

@@ -6,6 +6,9 @@ namespace BobaTilt.Game;
 /// </summary>
 public static class RewardTarget
 {
+    /// <summary>The shop's lives counter and the heart picture: lives are no balance, but they fly like one.</summary>
+    public const int Lives = 3;
+
     public static int Of(Currency currency) => currency switch
     {
         Currency.Gem => 1,

@@ -31,6 +31,22 @@ public static class EconomyScene
     private const float WheelY = -90f;
     private const float SpinTitleSize = 64f;
 
+    // The shop's shelf: tiles two to a row under the title, each with its picture, amount, words and pill.
+    private const float ShopTileGap = 12f;
+    private const float ShopFirstRowY = -322f;
+    private const float ShopPictureY = -112f;
+    private const float ShopAmountY = -14f;
+    private const float ShopCaptionY = 34f;
+    private const float ShopPillY = 116f;
+    private const float ShopPillWidth = 330f;
+    private const float ShopPillHeight = 104f;
+    private const float ShopAmountSize = 56f;
+    private const float ShopCaptionSize = 40f;
+    private const float ShopPriceSize = 50f;
+    private const float ShopWatchSize = 44f;
+    private const float ShopLivesX = -330f;
+    private const float ShopLivesY = 176f;
+
     /// <summary>The seven gifts: hints of growing size, each with its box picture.</summary>
     private static readonly (int Hints, int Box)[] Gifts = [(2, 0), (3, 0), (4, 1), (5, 1), (6, 2), (8, 2), (10, 3)];
 
@@ -55,7 +71,8 @@ public static class EconomyScene
 
         // The notices a reward can open (the message, no internet) stay above these popups.
         var above = panels.Find("MessagePanel")?.GetSiblingIndex() ?? panels.childCount;
-        foreach (var popup in new[] { BuildShop(panels), BuildDailyGift(panels, home), BuildSpin(panels) })
+        var shop = BuildShop(panels);
+        foreach (var popup in new[] { shop, BuildDailyGift(panels, home), BuildSpin(panels) })
         {
             popup.transform.SetSiblingIndex(above++);
         }
@@ -63,7 +80,7 @@ public static class EconomyScene
         WireCounters(coins, canvas);
         // Every counter row sits where the home screen's does, so its icons are the flights' targets.
         var row = home.transform;
-        reward.targets = [CounterIcon(row, "CoinCounter"), CounterIcon(row, "GemCounter"), CounterIcon(row, "HintCounter")];
+        reward.targets = [CounterIcon(row, "CoinCounter"), CounterIcon(row, "GemCounter"), CounterIcon(row, "HintCounter"), shop.GetComponent<CoinShopPanel>()!.livesTarget!];
     }
 
     /// <summary>Sorts every counter under the canvas into the coin manager's lists by the balance it shows.</summary>
@@ -116,7 +133,7 @@ public static class EconomyScene
             r.holderCoin = holder.transform;
             r.iconTemplate = template;
             r.canvas = layer.GetComponent<Canvas>();
-            r.sprites = [SceneSprites.Get(IconArt.Coin), SceneSprites.Get(IconArt.Gem), SceneSprites.Get(IconArt.Hint)];
+            r.sprites = [SceneSprites.Get(IconArt.Coin), SceneSprites.Get(IconArt.Gem), SceneSprites.Get(IconArt.Hint), SceneSprites.Get(IconArt.Heart)];
         });
 
         // The template stays out of the pool: the pool is the holder's other children.
@@ -159,21 +176,97 @@ public static class EconomyScene
 
     private static GameObject BuildShop(Transform panels)
     {
-        var (root, card) = Popup("CoinShopPanel", panels, PanelArt.Card, PanelArt.CardHeight);
+        var (root, card) = Popup("CoinShopPanel", panels, EconomyArt.CardTall, EconomyArt.CardTallHeight);
         var panel = Add<CoinShopPanel>(root);
         CounterRow(root.transform, Top, CounterRowPosition);
-        PopupTitle(card, PanelArt.CardHeight, "/Shop/Title", 640f);
-        CloseCorner(card, PanelArt.CardHeight, panel, nameof(Panel.Close));
 
-        var offer = Picture("Offer", card, Center, new Vector2(0f, -60f), EconomyArt.Offer, EconomyArt.OfferWidth, EconomyArt.OfferHeight);
-        var hints = Picture("Hints", offer.transform, Center, new Vector2(0f, -118f), EconomyArt.HintStack, 300f, 240f);
-        Text("Amount", offer.transform, Center, new Vector2(0f, 24f), new Vector2(600f, 84f), 68f, "/Shop/OfferAmount", wrap: false);
-        // Up to three lines under the amount, inside the offer's frame.
-        Text("Message", offer.transform, Center, new Vector2(0f, 155f), new Vector2(700f, 180f), SmallSize + 4f, "/Shop/FreeHint");
+        // The lives under the counters, so that a bought life is seen to land.
+        var lives = LevelScene.BuildHeartIcon(root.transform, Top, new Vector2(ShopLivesX, ShopLivesY));
+        panel.livesTarget = lives.heart;
+        PopupTitle(card, EconomyArt.CardTallHeight, CoinShopPanel.TitleId, 640f);
+        CloseCorner(card, EconomyArt.CardTallHeight, panel, nameof(Panel.Close));
+
+        // The free hint first, then the price list's rows, two to a shelf.
+        var free = ShopTileAt(card, 0, EconomyArt.ShopTileFree);
+        var hints = Picture("Picture", free.transform, Center, new Vector2(0f, ShopPictureY), EconomyArt.HintStack, 160f, 128f);
+        ShopLabels(free.transform, "×1", "/Shop/Free");
+        var watch = VideoPill("WatchButton", free.transform, new Vector2(0f, ShopPillY), "/Shop/Watch", panel, nameof(CoinShopPanel.WatchAds), HudArt.PillMint, ShopPillWidth, ShopPillHeight);
+        watch.transform.Find("Text")!.GetComponent<Label>()!.fontSize = ShopWatchSize;
         panel.rewardFrom = hints.transform;
 
-        VideoPill("WatchButton", card, new Vector2(0f, 360f), "/Common/WatchVideo", panel, nameof(CoinShopPanel.WatchAds), PanelArt.Pill, PanelArt.PillWidth, PanelArt.PillHeight);
+        for (var i = 0; i < ShopOffers.Rows.Length; i++)
+        {
+            var offer = ShopOffers.Rows[i];
+            var go = ShopTileAt(card, i + 1, offer.Pays == Currency.Gem ? EconomyArt.ShopTileGems : EconomyArt.ShopTileCoins);
+            var picture = ShopPicture(go.transform, offer);
+            ShopLabels(go.transform, offer.Good == ShopGood.FullLives ? "" : "×" + offer.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), offer.Good switch
+            {
+                ShopGood.Hints => offer.Amount == 1 ? "/Shop/OneHint" : "/Shop/Hints",
+                ShopGood.Lives => "/Shop/OneLife",
+                _ => "/Shop/AllLives",
+            });
+            var pill = PictureButton("BuyButton", go.transform, Center, new Vector2(0f, ShopPillY), EconomyArt.ClaimedPill, ShopPillWidth, ShopPillHeight);
+            pill.onClick.Bind(panel, nameof(CoinShopPanel.Buy), i);
+            Picture("Icon", pill.transform, Center, new Vector2((-ShopPillWidth / 2f) + 58f, -6f), SceneKit.CounterIcon(offer.Pays), 76f, 76f);
+            var price = Text("Price", pill.transform, Center, new Vector2(34f, -8f), new Vector2(ShopPillWidth - 120f, ShopPillHeight - 20f), ShopPriceSize, wrap: false);
+            price.text = CoinShopPanel.PriceText(offer);
+            panel.tiles.Add(Add<ShopTile>(go, t =>
+            {
+                t.offer = i;
+                t.priceText = price;
+                t.pricePill = pill.GetComponent<Image>();
+                t.readySprite = SceneSprites.Get(HudArt.PillMint);
+                t.shortSprite = SceneSprites.Get(EconomyArt.ClaimedPill);
+                t.picture = picture;
+            }));
+        }
+
         return root;
+    }
+
+    /// <summary>Tile <paramref name="index"/> of the shelf: two columns, three rows under the title.</summary>
+    private static GameObject ShopTileAt(Transform card, int index, string sprite)
+    {
+        var x = (index % 2 == 0 ? -1f : 1f) * ((EconomyArt.ShopTileWidth / 2f) + (ShopTileGap / 2f));
+        var y = ShopFirstRowY + ((index / 2) * (EconomyArt.ShopTileHeight + ShopTileGap));
+        var go = UiNode("Offer" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), card, Center, Center, new Vector2(x, y), new Vector2(EconomyArt.ShopTileWidth, EconomyArt.ShopTileHeight));
+        Add<Image>(go, i =>
+        {
+            i.sprite = SceneSprites.Get(sprite);
+            i.raycastTarget = false;
+        });
+        return go;
+    }
+
+    /// <summary>What an offer gives, drawn: hints as the bulbs, one life as a heart, a full row as three.</summary>
+    private static Transform ShopPicture(Transform tile, ShopOffer offer)
+    {
+        if (offer.Good == ShopGood.Hints)
+        {
+            return Picture("Picture", tile, Center, new Vector2(0f, ShopPictureY), EconomyArt.HintStack, 160f, 128f).transform;
+        }
+
+        var holder = UiNode("Picture", tile, Center, Center, new Vector2(0f, ShopPictureY), new Vector2(160f, 128f));
+        if (offer.Good == ShopGood.FullLives)
+        {
+            Picture("Left", holder.transform, Center, new Vector2(-52f, 12f), IconArt.Heart, 92f, 92f);
+            Picture("Right", holder.transform, Center, new Vector2(52f, 12f), IconArt.Heart, 92f, 92f);
+        }
+
+        Picture("Heart", holder.transform, Center, new Vector2(0f, -4f), IconArt.Heart, 120f, 120f);
+        return holder.transform;
+    }
+
+    /// <summary>The amount in large figures and what it is in words, between the picture and the pill.</summary>
+    private static void ShopLabels(Transform tile, string amount, string captionId)
+    {
+        var size = new Vector2(EconomyArt.ShopTileWidth - 40f, 70f);
+        if (amount.Length > 0)
+        {
+            Text("Amount", tile, Center, new Vector2(0f, ShopAmountY), size, ShopAmountSize, wrap: false).text = amount;
+        }
+
+        Text("Caption", tile, Center, new Vector2(0f, amount.Length > 0 ? ShopCaptionY : (ShopAmountY + ShopCaptionY) / 2f), size, ShopCaptionSize, captionId, wrap: false);
     }
 
     /// <summary>A pill that costs a rewarded video: the camera in front of its caption.</summary>

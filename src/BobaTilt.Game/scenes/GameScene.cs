@@ -26,6 +26,7 @@ public static class GameScene
     // The stream falls behind the foam, which hides where it meets the drink.
     private const int PourOrder = 2;
     private const int CupFrontOrder = 20;
+    private const int MarkOrder = CupFrontOrder - 1;
 
     /// <summary>Bubbles rising through the drink at once; the set never grows.</summary>
     private const int Bubbles = 16;
@@ -145,6 +146,11 @@ public static class GameScene
             l.finishDrink = bank.FinishDrink;
             l.fillClip = bank.Pour;
         });
+
+        // The line a drink-to-the-line order is drunk down to, on the glass in front of the drink.
+        var markHolder = Node("DrinkMark", cup.transform);
+        var markLine = SpriteNode("Line", markHolder.transform, Art.LevelArt.Mark, MarkOrder, active: false);
+        Add<DrinkMark>(markHolder, m => m.line = markLine.gameObject);
 
         SpriteNode("CupFront", cup.transform, "cup_front", CupFrontOrder);
         BuildGlassWalls(cup.transform);

@@ -24,6 +24,9 @@ public static class LevelScene
     private const float TimerSize = 56f;
     private const float StatusY = 618f;
     private const float StatusSize = 50f;
+
+    // Wide enough for a new topping's name in every language.
+    private const float StatusWidth = 900f;
     private const float LevelY = 120f;
     private const float LevelSize = 58f;
     private const float LevelTagWidth = 460f;
@@ -54,7 +57,7 @@ public static class LevelScene
 
         var timer = Picture("Timer", dynamic.transform, Top, new Vector2(0f, TimerY), LevelArt.Timer, LevelArt.TimerWidth, LevelArt.TimerHeight);
         var time = Text("Text", timer.transform, Center, new Vector2(0f, -4f), new Vector2(220f, 80f), TimerSize, wrap: false);
-        var status = Text("Status", dynamic.transform, Top, new Vector2(0f, StatusY), new Vector2(760f, 90f), StatusSize, wrap: false);
+        var status = Text("Status", dynamic.transform, Top, new Vector2(0f, StatusY), new Vector2(StatusWidth, 90f), StatusSize, wrap: false);
         status.color = Hurry;
         Text("Caption", fixedParts.transform, Top, new Vector2(SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - ((SlotStep - SlotSize) / 2f), CardY - 92f), new Vector2(360f, 44f), CaptionSize, "/Order/Title", wrap: false);
 

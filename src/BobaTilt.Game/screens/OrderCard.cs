@@ -17,6 +17,23 @@ public sealed class OrderCard : MonoBehaviour
     public const string SpoiledId = "/Order/Spoiled";
     public const string ServedId = "/Order/Served";
     public const string SkippedId = "/Order/Skipped";
+    public const string NewToppingId = "/Order/NewTopping";
+    public const string ExactRuleId = "/Order/RuleExact";
+    public const string CheeseRuleId = "/Order/RuleCheese";
+    public const string ShortRuleId = "/Order/RuleShort";
+    public const string MarkRuleId = "/Order/RuleMark";
+    public const string TooMuchId = "/Order/TooMuch";
+    public const string SecondRuleId = "/Order/RuleSecond";
+    public const string NextDrinkId = "/Order/NextDrink";
+
+    /// <summary>How long the cup stands still at the line before the order counts as served.</summary>
+    public const float MarkHoldSeconds = 0.5f;
+
+    // A level that drops less than this in a frame is standing still, not being drunk.
+    private const float StillLevel = 1e-4f;
+
+    /// <summary>How long each line that announces what is new in the level stays up.</summary>
+    public const float NoteSeconds = 1.8f;
 
     private const float HurrySeconds = 10f;
 
@@ -45,6 +62,30 @@ public sealed class OrderCard : MonoBehaviour
 
     [NonCloned]
     private bool _ended;
+
+    [NonCloned]
+    private readonly List<(string? Id, string Text)> _notes = [];
+
+    [NonCloned]
+    private float _noteLeft;
+
+    [NonCloned]
+    private Color? _endColor;
+
+    [NonCloned]
+    private float _lastLevel = float.MaxValue;
+
+    [NonCloned]
+    private float _still;
+
+    [NonCloned]
+    private bool _showsMark;
+
+    [NonCloned]
+    private int _cup;
+
+    [NonCloned]
+    private bool _secondPoured;
 
     /// <summary>The order of the running level, read when the card first shows.</summary>
     public DrinkOrder? Order => _order;
@@ -80,6 +121,171 @@ public sealed class OrderCard : MonoBehaviour
         statusText?.gameObject.SetActive(false);
         ShowTime();
         MilkTeaController.Instance.SetUpMilk(_order.Drink);
+        AnnounceNews();
+        ShowMark();
+    }
+
+    /// <summary>The fill level of the line a drink-to-the-line order is drunk down to.</summary>
+    public float MarkLevel
+    {
+        get
+        {
+            var water = WaterFillControll.Instance;
+            return water.minY + (DrinkOrder.MarkShare * (water.maxY - water.minY));
+        }
+    }
+
+    /// <summary>Below this the cup has been drunk past its line.</summary>
+    public float MarkFloor
+    {
+        get
+        {
+            var water = WaterFillControll.Instance;
+            return MarkLevel - (DrinkOrder.MarkBand * (water.maxY - water.minY));
+        }
+    }
+
+    private void ShowMark()
+    {
+        _showsMark = _order!.ToMark && DrinkMark.Instance is not null;
+        if (_showsMark)
+        {
+            DrinkMark.Instance!.Show(MarkLevel);
+        }
+        else
+        {
+            DrinkMark.Instance?.Hide();
+        }
+    }
+
+    // The line belongs to this play: it goes when the card goes (a new play, the way home).
+    protected override void OnDisable()
+    {
+        if (_showsMark)
+        {
+            DrinkMark.Instance?.Hide();
+            _showsMark = false;
+        }
+    }
+
+    /// <summary>
+    /// A drink-to-the-line order: served once every topping is in and the cup has stood still at or just
+    /// under its line; lost once it is drunk below the band under the line (or to the end).
+    /// </summary>
+    private bool JudgeMark()
+    {
+        var water = WaterFillControll.Instance;
+        if (!water.FILLED || water.isFilling)
+        {
+            return false;
+        }
+
+        var level = water.FillLevel;
+        if (level < MarkFloor || water.ISOUTOFMILK)
+        {
+            End(TooMuchId);
+            return true;
+        }
+
+        var moving = _lastLevel - level > StillLevel;
+        _lastLevel = level;
+        _still = moving || level > MarkLevel || !IsComplete() ? 0f : _still + Engine.Time.deltaTime;
+        if (_still < MarkHoldSeconds)
+        {
+            return false;
+        }
+
+        Serve();
+        return true;
+    }
+
+    /// <summary>Which cup of the order is in play: 0, or 1 for the second cup of a two-cup order.</summary>
+    public int Cup => _cup;
+
+    /// <summary>
+    /// The first cup of a two-cup order is drunk: the card and the cup turn to the second drink, which a
+    /// shake pours; the toppings already in count for the order, the clock runs on.
+    /// </summary>
+    private void NextCup()
+    {
+        _cup = 1;
+        MilkTeaController.Instance.SetUpMilk(_order!.SecondDrink);
+        if (drinkImage is not null && _order.SecondDrink < drinkSprites.Count)
+        {
+            drinkImage.sprite = drinkSprites[_order.SecondDrink];
+        }
+
+        _notes.Clear();
+        _notes.Add((NextDrinkId, GameEngine.Current.Localization.GetText(NextDrinkId)));
+        ShowNote();
+    }
+
+    private void Serve()
+    {
+        GameController.Instance.currentStar = _order!.StarsFor(timeLeft);
+        End(map!.finishStr.Length > 0 ? map.finishStr : ServedId);
+        map.Check();
+    }
+
+    /// <summary>The lines under the countdown that say what this level asks beyond its mode, one after another.</summary>
+    public IReadOnlyList<string> Notes => _notes.ConvertAll(n => n.Text);
+
+    /// <summary>
+    /// A level tells what is new or special in it while the cup fills: a topping kind met for the first
+    /// time, or a rule the mode does not carry on every level (the challenge's own rule is its name).
+    /// </summary>
+    private void AnnounceNews()
+    {
+        var texts = GameEngine.Current.Localization;
+        if (_order!.NewKind >= 0)
+        {
+            var name = texts.GetText(OrderHint.ToppingId(_order.NewKind));
+            _notes.Add((null, string.Format(CultureInfo.InvariantCulture, texts.GetText(NewToppingId), name)));
+        }
+
+        var own = _order.Rules & ~LevelCatalogue.ModeRule(_order.Mode);
+        foreach (var (rule, id) in new[] { (OrderRule.SecondDrink, SecondRuleId), (OrderRule.ToMark, MarkRuleId), (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
+        {
+            if (own.HasFlag(rule))
+            {
+                _notes.Add((id, texts.GetText(id)));
+            }
+        }
+
+        ShowNote();
+    }
+
+    private void ShowNote()
+    {
+        if (statusText is null || _notes.Count == 0)
+        {
+            statusText?.gameObject.SetActive(false);
+            return;
+        }
+
+        // News reads in ink; the status line keeps its own colour for how the level ends.
+        _endColor ??= statusText.color;
+        statusText.color = timeColor;
+        var (id, text) = _notes[0];
+        statusText.localizationId = id;
+        statusText.text = text;
+        statusText.gameObject.SetActive(true);
+        _noteLeft = NoteSeconds;
+    }
+
+    private void TurnNotes()
+    {
+        if (_notes.Count == 0)
+        {
+            return;
+        }
+
+        _noteLeft -= Engine.Time.deltaTime;
+        if (_noteLeft <= 0f)
+        {
+            _notes.RemoveAt(0);
+            ShowNote();
+        }
     }
 
     protected override void Update()
@@ -96,28 +302,46 @@ public sealed class OrderCard : MonoBehaviour
             return;
         }
 
+        TurnNotes();
+        _secondPoured |= _cup == 1 && WaterFillControll.Instance.isFilling;
         CountToppings();
         TickSlots();
-        if (_order.Kind == OrderKind.Exact && HasExtra())
+        if (_order.IsExact && HasExtra())
         {
             End(SpoiledId);
             return;
         }
 
-        if (CupDrunk())
+        if (_order.ToMark)
         {
-            if (IsComplete())
+            if (JudgeMark())
             {
-                GameController.Instance.currentStar = _order.StarsFor(timeLeft);
-                End(map.finishStr.Length > 0 ? map.finishStr : ServedId);
-                map.Check();
+                return;
+            }
+        }
+        else if (CupDrunk())
+        {
+            if (_order.SecondDrink >= 0 && _cup == 0)
+            {
+                NextCup();
+            }
+            else if (_order.SecondDrink >= 0 && !_secondPoured)
+            {
+                // The empty first cup waits for the shake that pours the second.
             }
             else
             {
-                End(MissingId);
-            }
+                if (IsComplete())
+                {
+                    Serve();
+                }
+                else
+                {
+                    End(MissingId);
+                }
 
-            return;
+                return;
+            }
         }
 
         timeLeft = MathF.Max(0f, timeLeft - Engine.Time.deltaTime);
@@ -248,6 +472,12 @@ public sealed class OrderCard : MonoBehaviour
     private void End(string statusId)
     {
         _ended = true;
+        _notes.Clear();
+        if (statusText is not null && _endColor is { } endColor)
+        {
+            statusText.color = endColor;
+        }
+
         GameUI.Instance.HideShakeTut();
         if (statusText is not null)
         {
@@ -257,7 +487,7 @@ public sealed class OrderCard : MonoBehaviour
             statusText.gameObject.SetActive(true);
         }
 
-        if (statusId is TimeUpId or MissingId or SpoiledId)
+        if (statusId is TimeUpId or MissingId or SpoiledId or TooMuchId)
         {
             WaterFillControll.Instance.DisableControll();
             map!.Lose();

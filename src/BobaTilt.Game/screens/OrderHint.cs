@@ -14,6 +14,8 @@ public static class OrderHint
     public const string LineId = "/Hint/OrderLine";
     public const string ExactId = "/Hint/OrderExact";
     public const string CheeseId = "/Hint/OrderCheese";
+    public const string MarkId = "/Hint/OrderMark";
+    public const string SecondId = "/Hint/OrderSecond";
     public const string ToppingPrefix = "/Topping/";
 
     public static string Text(int level, GameMode mode)
@@ -28,12 +30,27 @@ public static class OrderHint
         var order = DrinkOrder.For(level, mode);
         var lines = order.Toppings.Select(l => Format(kit.GetText(LineId), l.Count, kit.GetText(ToppingId(l.Kind))));
         var text = Format(kit.GetText(TemplateId), kit.GetText(DrinkArt.DrinkNameId(order.Drink)), string.Join(", ", lines), order.Seconds);
-        return order.Kind switch
+        if (order.IsExact)
         {
-            OrderKind.Exact => text + " " + kit.GetText(ExactId),
-            OrderKind.CheeseFoam => text + " " + kit.GetText(CheeseId),
-            _ => text,
-        };
+            text += " " + kit.GetText(ExactId);
+        }
+
+        if (order.Rules.HasFlag(OrderRule.CheeseFoam))
+        {
+            text += " " + kit.GetText(CheeseId);
+        }
+
+        if (order.ToMark)
+        {
+            text += " " + kit.GetText(MarkId);
+        }
+
+        if (order.SecondDrink >= 0)
+        {
+            text += " " + Format(kit.GetText(SecondId), kit.GetText(DrinkArt.DrinkNameId(order.SecondDrink)));
+        }
+
+        return text;
     }
 
     /// <summary>The id of a topping kind's name.</summary>

@@ -250,6 +250,13 @@ public sealed class AnalyticsManager : MonoBehaviour
                     return false;
                 }
 
+                // A speed the cup cannot be played at is turned away alone: the stored one stays, the copy goes on.
+                if (SavedKeys.SpeedRangeOf(key) is { } range && !range.Contains(number))
+                {
+                    Debug.LogWarning($"ANALYTICS: the remote {key} = '{text}' is outside the speeds the cup can be played at ({range}); it is not stored, and the stored value or the default stays.");
+                    return true;
+                }
+
                 PlayerPrefs.SetFloat(key, number);
                 return true;
         }

@@ -1,0 +1,14 @@
+namespace BobaTilt.Game;
+
+/// <summary>What an offer of the shop gives.</summary>
+public enum ShopGood
+{
+    /// <summary>Hints, added to the hint balance.</summary>
+    Hints = 0,
+
+    /// <summary>Lives, up to the most a player can hold.</summary>
+    Lives = 1,
+
+    /// <summary>Every missing life at once.</summary>
+    FullLives = 2,
+}

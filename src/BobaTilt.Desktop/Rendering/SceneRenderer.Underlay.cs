@@ -16,6 +16,10 @@ namespace BobaTilt.Desktop.Rendering;
 /// </summary>
 public sealed partial class SceneRenderer
 {
+    /// <summary>The draw calls a screen may take (the drawing goal), and what making both layers in a frame adds at most.</summary>
+    private const int MaxDrawCalls = 10;
+    private const int LayerDrawCalls = 4;
+
     /// <summary>Fewer draws than this are cheaper to draw again than to keep.</summary>
     private const int MinUnderlayDraws = 2;
 
@@ -33,6 +37,7 @@ public sealed partial class SceneRenderer
     private int _underCount;
     private int _lastCommon;
     private bool _sameAsLast;
+    private bool _roomForLayers;
     private RenderTarget2D? _over;
     private FrameHeader _overHeader;
     private int _overFrom;
@@ -87,9 +92,20 @@ public sealed partial class SceneRenderer
 
         var valid = _under is not null && _underCount > 0 && _underHeader == _header && _underCount <= common;
 
-        // Drawn anew when it no longer matches; a longer run that has held for two frames (not one that keeps
-        // changing) is added onto it.
-        if (!valid && common >= MinUnderlayDraws)
+        // Making a layer splits the frame's draw calls at its edge and adds its copy: not in a frame that has
+        // nearly all the draw calls a screen may take already.
+        _roomForLayers = EstimatedDrawCalls() + LayerDrawCalls <= MaxDrawCalls;
+
+        // Drawn anew once a run of draws has held for two frames (not for a frame that changes everything, which
+        // would pay for it and the copy at once); a longer run that has held is added onto it.
+        if (!_roomForLayers)
+        {
+            if (!valid)
+            {
+                _underCount = 0;
+            }
+        }
+        else if (!valid && common >= MinUnderlayDraws && held >= common)
         {
             DrawUnderlay(0, common, clear, target, masks, projection, viewport);
         }
@@ -129,7 +145,7 @@ public sealed partial class SceneRenderer
         {
             var (from, to, gain) = BestRun(under, n);
             var current = valid ? Gain(_overFrom, _overTo) : 0.0;
-            if (gain > current + MinGain && (from, to) == _lastBestRun)
+            if (gain > current + MinGain && (from, to) == _lastBestRun && _roomForLayers)
             {
                 DrawOverlayAnew(from, to, target, masks, projection, viewport);
                 _overN = n;
@@ -252,6 +268,29 @@ public sealed partial class SceneRenderer
         _batch.Draw(_over!, new XnaVector2(_overSource.X, _overSource.Y), _overSource, XnaColor.White);
         _batch.End();
         Filled(new System.Drawing.RectangleF(_overSource.X, _overSource.Y, _overSource.Width, _overSource.Height));
+    }
+
+    /// <summary>The draw calls this frame takes without layers: one per change of key in sending order, one per list of masks.</summary>
+    private int EstimatedDrawCalls()
+    {
+        var calls = 0;
+        var maskSet = -1;
+        for (var k = 0; k < _signatures.Count; k++)
+        {
+            var key = _signatures[k].Key;
+            if (k == 0 || !key.Same(_signatures[k - 1].Key) || _signatures[k].Draw.FanStart >= 0)
+            {
+                calls++;
+            }
+
+            if (key.Stencil != StencilUse.None && key.MaskSet != maskSet)
+            {
+                maskSet = key.MaskSet;
+                calls++;
+            }
+        }
+
+        return calls;
     }
 
     private void ForgetUnderlay()

@@ -14,7 +14,8 @@ public static class Smoothing
     /// </summary>
     private const float Rest = 1e-5f;
 
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
+    /// <param name="settle">Whether the value comes to rest at the target once within <see cref="Rest"/> of it (for its size).</param>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt, bool settle = false)
     {
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);
         var omega = 2f / smoothTime;
@@ -31,7 +32,7 @@ public static class Smoothing
         }
 
         var rest = Rest * MathF.Max(1f, target.Length());
-        if ((result - target).LengthSquared() < rest * rest && velocity.LengthSquared() < rest * rest)
+        if (settle && (result - target).LengthSquared() < rest * rest && velocity.LengthSquared() < rest * rest)
         {
             result = target;
             velocity = Vector3.Zero;

@@ -16,9 +16,9 @@ namespace BobaTilt.Desktop.Rendering;
 /// </summary>
 public sealed partial class SceneRenderer
 {
-    /// <summary>The draw calls a screen may take (the drawing goal), and what making both layers in a frame adds at most.</summary>
+    /// <summary>The draw calls a screen may take (the drawing goal), and what making one layer in a frame adds at most (its copy, a split batch).</summary>
     private const int MaxDrawCalls = 10;
-    private const int LayerDrawCalls = 4;
+    private const int LayerDrawCalls = 2;
 
     /// <summary>Fewer draws than this are cheaper to draw again than to keep.</summary>
     private const int MinUnderlayDraws = 2;
@@ -38,6 +38,7 @@ public sealed partial class SceneRenderer
     private int _lastCommon;
     private bool _sameAsLast;
     private bool _roomForLayers;
+    private int _estimatedCalls;
     private RenderTarget2D? _over;
     private FrameHeader _overHeader;
     private int _overFrom;
@@ -94,7 +95,8 @@ public sealed partial class SceneRenderer
 
         // Making a layer splits the frame's draw calls at its edge and adds its copy: not in a frame that has
         // nearly all the draw calls a screen may take already.
-        _roomForLayers = EstimatedDrawCalls() + LayerDrawCalls <= MaxDrawCalls;
+        _estimatedCalls = EstimatedDrawCalls();
+        _roomForLayers = _estimatedCalls + LayerDrawCalls <= MaxDrawCalls;
 
         // Drawn anew once a run of draws has held for two frames (not for a frame that changes everything, which
         // would pay for it and the copy at once); a longer run that has held is added onto it.
@@ -108,10 +110,12 @@ public sealed partial class SceneRenderer
         else if (!valid && common >= MinUnderlayDraws && held >= common)
         {
             DrawUnderlay(0, common, clear, target, masks, projection, viewport);
+            _estimatedCalls += LayerDrawCalls;
         }
         else if (valid && common > _underCount && held >= common)
         {
             DrawUnderlay(_underCount, common, clear, target, masks, projection, viewport);
+            _estimatedCalls += LayerDrawCalls;
         }
         else if (!valid)
         {
@@ -145,7 +149,7 @@ public sealed partial class SceneRenderer
         {
             var (from, to, gain) = BestRun(under, n);
             var current = valid ? Gain(_overFrom, _overTo) : 0.0;
-            if (gain > current + MinGain && (from, to) == _lastBestRun && _roomForLayers)
+            if (gain > current + MinGain && (from, to) == _lastBestRun && _estimatedCalls + LayerDrawCalls <= MaxDrawCalls)
             {
                 DrawOverlayAnew(from, to, target, masks, projection, viewport);
                 _overN = n;

@@ -30,7 +30,7 @@ for size in "${sizes[@]}"; do
   data=$(mktemp -d)
   echo "== $size"
   DISPLAY="$display" ALSOFT_DRIVERS=null dotnet run --no-build --project src/BobaTilt.Desktop -- \
-    --environment Development --data-dir "$data" --window "$size" --script "$tour" --screenshots "$dir" \
+    --environment Development --PhoneController:Port=0 --data-dir "$data" --window "$size" --script "$tour" --screenshots "$dir" \
     --report "$dir/report.json" >"$dir/game.log" 2>&1 || { echo "the tour failed at $size: see $dir/game.log" >&2; exit 1; }
   rm -rf "$data"
   dotnet run --no-build --project tools/BobaTilt.ContactSheet -- "$dir/contact-sheet.png" --screens "$dir" --tour "$tour"

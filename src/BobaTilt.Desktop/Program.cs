@@ -1,6 +1,7 @@
 using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Hosting;
 using BobaTilt.Desktop.Input;
+using BobaTilt.Desktop.Phone;
 using BobaTilt.Desktop.Runner;
 using System.Runtime.InteropServices;
 using BobaTilt.Desktop.Audio;
@@ -42,6 +43,20 @@ public static class Program
         }
 
         var options = parsed.Options!;
+
+        // One game per data folder, decided before anything is opened there (or anywhere): a run on a
+        // temporary folder of its own has nothing to share.
+        var scripted = options.Headless || options.ScriptPath is not null;
+        var folder = scripted && options.DataDir is null ? null : DataFolder.Resolve(options.DataDir);
+        string? lockProblem = null;
+        int? holder = null;
+        using var folderLock = folder is null ? null : DataFolderLock.TryTake(folder, out holder, out lockProblem);
+        if (folder is not null && folderLock is null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(folder, holder));
+            return DataFolderLock.InUseExitCode;
+        }
+
         if (options.Headless)
         {
             return HeadlessRunner.Run(options, Console.Out, Console.Error);
@@ -58,7 +73,7 @@ public static class Program
             return RunReplay(options);
         }
 
-        return RunWindow(options, args);
+        return RunWindow(options, args, lockProblem);
     }
 
     /// <summary><c>--script FILE</c> in the window: the runner's script drives the game, <c>screenshot NAME</c> saves the view.</summary>
@@ -97,7 +112,14 @@ public static class Program
         }
 
         run.Start();
-        window.Run();
+
+        // Ctrl+C and a polite kill end the replay as its window's close button does: the report is still written.
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
+        {
+            window.Run();
+        }
+
         var report = run.Finish();
         if (options.ReportPath is not null && !HeadlessRunner.WriteReport(report, options, Console.Out, Console.Error))
         {
@@ -110,13 +132,24 @@ public static class Program
         }
 
         return report.Ok ? 0 : 1;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestClose();
+        }
     }
 
-    private static int RunWindow(HostOptions options, string[] args)
+    private static int RunWindow(HostOptions options, string[] args, string? lockProblem)
     {
         NativeLibraries.EnsureResolver();
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var log = new DesktopLogSink(dataFolder, Microsoft.Extensions.Logging.LogLevel.Information);
+        if (lockProblem is not null)
+        {
+            log.Write(LogLevel.Warning, $"The data folder could not be locked ({lockProblem}); a second game started on it would not be stopped.");
+        }
+
         using var controller = new SdlGameController(log);
         var rumble = new ControllerRumble(controller);
         var input = new DesktopInput(new VirtualPhone(), controller, log);
@@ -125,7 +158,10 @@ public static class Program
         try
         {
             var recorder = options.RecordPath is null ? null : new ScriptRecorder(options.RecordPath, log);
-            using var window = new BobaTiltWindow(options, input, rumble, log, recorder);
+            using var window = new BobaTiltWindow(options, input, rumble, log, recorder, WindowPlacementFile.Load(dataFolder, log))
+            {
+                PlacementOnClose = placement => WindowPlacementFile.Save(dataFolder, placement, log),
+            };
             openWindow = window;
 
             // The game starts on a worker while this thread brings up the graphics device; the first frame takes it over.
@@ -161,6 +197,7 @@ public static class Program
         private ProfileDatabase? _profile;
         private DesktopServices? _desktop;
         private SoundEffectBackend? _sound;
+        private PhoneController? _phone;
         private Task<GameEngine>? _boot;
 
         public Task<GameEngine> Start(Func<GameEngine> boot) => _boot = Task.Run(boot);
@@ -176,6 +213,13 @@ public static class Program
             services.Haptics = rumble;
             services.Vibrator = rumble;
             services.Packages = new DesktopInstalledPackages();
+            _phone = new PhoneController(settings.Phone, dataFolder, log);
+            services.Phone = _phone;
+            input.PhoneLink = _phone;
+            if (settings.Phone.Enabled)
+            {
+                _phone.SetEnabled(true);
+            }
             var engine = GameBoot.Start(new EngineOptions
             {
                 Input = input,
@@ -211,6 +255,8 @@ public static class Program
                 // Its failure was reported where the window took the engine, or does not matter any more.
             }
 
+            // Quitting stops the phone's server with the game.
+            _phone?.Dispose();
             _sound?.Dispose();
             _desktop?.Dispose();
             _profile?.Dispose();

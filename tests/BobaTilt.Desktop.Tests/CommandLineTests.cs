@@ -94,12 +94,26 @@ public class CommandLineTests
     [InlineData(null, null, null, false)]
     [InlineData("", "", "", false)]
     [InlineData(":0", null, null, true)]
+    [InlineData(":7", null, null, false)]
+    [InlineData(":7", "wayland-0", null, true)]
     [InlineData(null, "wayland-0", null, true)]
-    [InlineData(null, null, "x11", true)]
-    public void Without_a_display_on_linux_the_window_is_refused(string? display, string? wayland, string? driver, bool shown)
+    [InlineData(null, "wayland-1", null, false)]
+    [InlineData(null, "/run/elsewhere/wayland-0", null, false)]
+    [InlineData(":7", "wayland-1", "x11", true)]
+    public void Without_a_display_that_opens_on_linux_the_window_is_refused(string? display, string? wayland, string? driver, bool shown)
     {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
-        Assert.Equal(shown || !OperatingSystem.IsLinux(), DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+        // The displays that answer here: X :0 and the compositor at /run/user/1000/wayland-0.
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver, ["XDG_RUNTIME_DIR"] = "/run/user/1000" };
+        Assert.Equal(
+            shown || !OperatingSystem.IsLinux(),
+            DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name), x => x == ":0", path => path == "/run/user/1000/wayland-0"));
+    }
+
+    [Fact]
+    public void A_display_that_names_no_running_server_does_not_open()
+    {
+        Assert.False(DisplayCheck.CanOpenX(":" + (Environment.ProcessId % 1000 + 5000)));
+        Assert.False(DisplayCheck.CanOpenWayland(Path.Combine(Path.GetTempPath(), "boba-tilt-no-compositor-" + Guid.NewGuid().ToString("N"))));
     }
 
     [Theory]

@@ -246,6 +246,62 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal([1], second.Scheduled.Select(n => n.Id));
     }
 
+    [Theory]
+    [InlineData(3 * 24 * 60, null)]
+    [InlineData(3 * 60, null)]
+    [InlineData(61, null)]
+    [InlineData(59, 1)]
+    [InlineData(5, 1)]
+    public void A_start_long_after_the_last_pause_shows_no_burst_of_old_reminders(int minutesSinceTheSecond, int? shownId)
+    {
+        // Eight reminders and the gift, as a pause writes them; the clock stands minutesSinceTheSecond after reminder 1.
+        var clock = new FixedClock();
+        var pausedAt = clock.Now;
+        using (var before = new DesktopNotifications(_folder.Path, clock, new ListShower(), _log, checkPeriodically: false))
+        {
+            int[] delays = [120, 1440, 4320, 7200, 10080, 20160, 30240, 40320];
+            for (var i = 0; i < delays.Length; i++)
+            {
+                before.Schedule(new LocalNotification(i, "Let's play!", "reminder " + i, pausedAt.AddMinutes(delays[i]), "app"));
+            }
+
+            before.Schedule(new LocalNotification(10000, "Boom!", "gift", pausedAt.Date.AddDays(1).AddHours(9), "app"));
+        }
+
+        clock.Now = pausedAt.AddMinutes(1440 + minutesSinceTheSecond);
+        var shown = new ListShower();
+        using var after = new DesktopNotifications(_folder.Path, clock, shown, _log, checkPeriodically: false);
+        after.ShowDue();
+
+        Assert.Equal(shownId is null ? [] : [shownId.Value], shown.Shown.Select(n => n.Id));
+        Assert.DoesNotContain(after.Scheduled, n => n.FireAt <= clock.Now);
+        Assert.Contains(after.Scheduled, n => n.Id == 7);
+        Assert.Contains(_log.Lines, l => l.Message.Contains("reminders are past their time", StringComparison.Ordinal));
+
+        // What comes due while the game runs is shown, named after the game before any channel is made.
+        var next = after.Scheduled.MinBy(n => n.FireAt)!;
+        clock.Now = next.FireAt;
+        after.ShowDue();
+        Assert.Equal(next.Id, shown.Shown[^1].Id);
+        Assert.All(shown.AppNames, name => Assert.Equal(DesktopNotifications.DefaultAppName, name));
+    }
+
+    [Fact]
+    public void Offline_the_remote_settings_are_not_fetched_and_the_log_says_the_game_is_offline()
+    {
+        using var server = new LoopbackServer((_, _) => (200, """{ "Speed_Fill": "2" }"""));
+        using var analytics = new JsonLinesAnalytics(_folder.Path, server.Url("/remote"), server.Url("/collect"), _http, new FixedClock(), _log, offline: true);
+        var fetched = new TaskCompletionSource<bool>();
+
+        analytics.FetchRemoteSettings(fetched.SetResult);
+        analytics.LogEvent("Play_Select_001");
+
+        Assert.False(Await(fetched));
+        Assert.Empty(server.Requests);
+        Assert.Contains(_log.Lines, l => l.Message.StartsWith("Playing offline (Network:Offline)", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("No remote settings address is configured", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_damaged_schedule_starts_empty_with_a_clear_line()
     {
@@ -299,6 +355,12 @@ public sealed class DesktopServicesTests : IDisposable
     {
         public List<LocalNotification> Shown { get; } = [];
 
-        public void Show(string appName, LocalNotification notification) => Shown.Add(notification);
+        public List<string> AppNames { get; } = [];
+
+        public void Show(string appName, LocalNotification notification)
+        {
+            AppNames.Add(appName);
+            Shown.Add(notification);
+        }
     }
 }

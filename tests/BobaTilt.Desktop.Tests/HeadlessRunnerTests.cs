@@ -417,11 +417,15 @@ public sealed class HeadlessRunnerTests
 
         var report = JsonNode.Parse(stdout.ToString())!.AsObject();
         Assert.Equal(
-            ["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "logLevels", "logProblems", "timings", "screensVisited", "monkey", "health", "analyticsEvents", "analyticsCounts"],
+            ["ok", "error", "frames", "seconds", "snapshots", "analytics", "notifications", "log", "logLines", "logCounts", "logLevels", "logProblems", "timings", "screensVisited", "monkey", "health", "analyticsEvents", "analyticsCounts", "phone"],
             report.Select(p => p.Key));
         Assert.Equal(["Home"], report["screensVisited"]!.AsArray().Select(s => s!.GetValue<string>()));
         Assert.Equal(["trace", "debug", "info", "warning", "error"], report["logLevels"]!.AsObject().Select(p => p.Key));
         Assert.Equal(0, report["monkey"]!["actions"]!.GetValue<long>());
+        Assert.Equal(["enabled", "port", "code", "connected", "roll", "tip"], report["phone"]!.AsObject().Select(p => p.Key));
+        Assert.False(report["phone"]!["enabled"]!.GetValue<bool>());
+        Assert.Matches("^[0-9]{6}$", report["phone"]!["code"]!.GetValue<string>());
+        Assert.Null(report["phone"]!["roll"]);
 
         // A sample once the home screen opened and one at the end, whose heap is that of a started game.
         var samples = report["health"]!["samples"]!.AsArray();

@@ -44,7 +44,7 @@ public sealed class HeadlessSettingsTests : IDisposable
         Assert.True(report.Ok, report.Error);
         var warning = Assert.Single(report.Log, l => l.Contains("Network:PingHosts", StringComparison.Ordinal));
         Assert.Contains("the default applies: 127.0.0.1, 127.0.0.2, 127.0.0.3", warning, StringComparison.Ordinal);
-        Assert.Contains(report.Log, l => l.Contains("Ping Host: 127.0.0.1", StringComparison.Ordinal));
+        Assert.Contains(report.Log, l => l.Contains("Internet check: ping host 127.0.0.1 answers fastest", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -58,6 +58,43 @@ public sealed class HeadlessSettingsTests : IDisposable
 
         Assert.True(report.Ok, report.Error);
         Assert.Equal(2.5, Convert.ToDouble(report.Snapshots.Single(s => s.Name == "home").Store["Speed_Fill"].ToString(), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData(null, "info: ", "debug: ")]
+    [InlineData("Warning", "warning: ", "info: ")]
+    [InlineData("Debug", "debug: ", "trace: ")]
+    public void The_console_of_a_run_follows_the_log_level_while_the_report_keeps_every_line(string? level, string written, string left)
+    {
+        if (level is not null)
+        {
+            File.WriteAllText(_folder.File(SettingsLoader.UserFileName), $$"""{ "Logging": { "Level": "{{level}}" } }""");
+        }
+
+        var console = new StringWriter();
+        var report = Run(Home + "pause\nresume\n", console);
+
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(report.Ok, report.Error);
+        Assert.DoesNotContain(lines, l => l.StartsWith(left, StringComparison.Ordinal));
+        if (level != "Warning")
+        {
+            Assert.Contains(lines, l => l.StartsWith(written, StringComparison.Ordinal));
+        }
+
+        Assert.Contains(report.Log, l => l.StartsWith("Reminders: set notification", StringComparison.Ordinal));
+        Assert.True(report.LogLevels["debug"] > 0);
+    }
+
+    [Fact]
+    public void A_normal_start_logs_no_error_and_names_its_language_in_an_info_line()
+    {
+        var report = Run(Home);
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Equal(0, report.LogLevels["error"]);
+        Assert.DoesNotContain(report.LogProblems, l => l.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Contains("Language: en", report.Log);
     }
 
     /// <summary>
@@ -169,10 +206,10 @@ public sealed class HeadlessSettingsTests : IDisposable
         Assert.Equal("", log.ToString());
     }
 
-    private RunReport Run(string script)
+    private RunReport Run(string script, TextWriter? console = null)
     {
         var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--clock", "2026-12-22T10:00:00", "--seed", "3", "--data-dir", _folder.Path]);
         Assert.True(parsed.Succeeded, parsed.Error);
-        return HeadlessRunner.Execute(parsed.Options!, script);
+        return HeadlessRunner.Execute(parsed.Options!, script, console);
     }
 }

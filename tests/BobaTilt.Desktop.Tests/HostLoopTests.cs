@@ -52,42 +52,47 @@ public class HostLoopTests
     {
         var (loop, engine) = NewLoop();
 
-        loop.Frame(default, default, default, inForeground: true);
-        loop.Frame(default, default, default, inForeground: false);
-        loop.Frame(default, default, default, inForeground: false);
+        loop.Frame(default, inForeground: true);
+        loop.Frame(default, inForeground: false);
+        loop.Frame(default, inForeground: false);
         Assert.True(engine.Paused);
         Assert.Equal(1, loop.FramesRun);
         Assert.Equal(1, engine.Clock.FrameCount);
 
-        loop.Frame(default, default, default, inForeground: true);
+        loop.Frame(default, inForeground: true);
         Assert.False(engine.Paused);
         Assert.Equal(2, loop.FramesRun);
         Assert.Equal(2f / 60f, engine.Clock.RealTime, 5);
     }
 
-    [Fact]
-    public void Quitting_pauses_first_and_only_once()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Quitting_pauses_first_and_only_once_and_tells_the_game_once_even_from_the_background(bool inForeground)
     {
         var (loop, engine) = NewLoop();
-        loop.Frame(default, default, default, true);
+        var heard = new GameObject("Listener").AddComponent<QuitListener>();
+        loop.Frame(default, true);
+        loop.Frame(default, inForeground);
 
         loop.Quit();
         Assert.True(engine.Paused);
         Assert.True(loop.Paused);
         loop.Quit();
-        loop.Frame(default, default, default, true);
+        loop.Frame(default, true);
         Assert.True(engine.Paused);
-        Assert.Equal(1, loop.FramesRun);
+        Assert.Equal(inForeground ? 2 : 1, loop.FramesRun);
+        Assert.Equal(["pause", "quit"], heard.Calls);
     }
 
     [Fact]
     public void A_quit_request_from_the_game_ends_the_loop()
     {
         var (loop, engine) = NewLoop();
-        Assert.False(loop.Frame(default, default, default, true));
+        Assert.False(loop.Frame(default, true));
 
         engine.RequestQuit();
-        Assert.True(loop.Frame(default, default, default, true));
+        Assert.True(loop.Frame(default, true));
     }
 
     [Fact]
@@ -95,6 +100,21 @@ public class HostLoopTests
     {
         Assert.Equal(1f / 60f, HostLoop.FrameSeconds);
         Assert.Equal(1.0 / 60.0, HostLoop.TargetElapsedTime.TotalSeconds, 6);
+    }
+
+    private sealed class QuitListener : MonoBehaviour
+    {
+        public List<string> Calls { get; } = [];
+
+        protected override void OnApplicationPause(bool pause)
+        {
+            if (pause)
+            {
+                Calls.Add("pause");
+            }
+        }
+
+        protected override void OnApplicationQuit() => Calls.Add("quit");
     }
 
     private static (HostLoop Loop, GameEngine Engine) NewLoop()

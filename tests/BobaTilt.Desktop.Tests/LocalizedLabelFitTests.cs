@@ -24,6 +24,25 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
     [MemberData(nameof(Codes))]
     public void Every_localized_label_fits_its_box(string code)
     {
+        var engine = GameSceneIn(code);
+        var problems = Problems(engine, code, Engine.Object.FindObjectsOfType<Label>(true).Select(l => (l, l.localizationId)));
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    /// <summary>The privacy row's answer changes its text id with the stored answer: each of the three must fit.</summary>
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Each_answer_of_the_privacy_row_fits_its_box(string code)
+    {
+        var engine = GameSceneIn(code);
+        var answer = Engine.Object.FindObjectsOfType<PrivacyRow>(true).Single().answerText!;
+        string[] ids = [PrivacyRow.AcceptedId, PrivacyRow.DeclinedId, PrivacyRow.UnansweredId];
+        var problems = Problems(engine, code, ids.Select(id => (answer, (string?)id)));
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    private static GameEngine GameSceneIn(string code)
+    {
         ClassWideState.Reset();
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
         BobaTiltGame.Configure(engine);
@@ -35,18 +54,22 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
 
         engine.Tick(1f / 60f);
         Assert.True(engine.Localization.SetLanguage(code));
+        return engine;
+    }
 
+    private List<string> Problems(GameEngine engine, string code, IEnumerable<(Label Label, string? Id)> labels)
+    {
         using var layout = new LabelLayout(_library);
         var problems = new List<string>();
-        foreach (var label in Engine.Object.FindObjectsOfType<Label>(true))
+        foreach (var (label, id) in labels)
         {
-            if (label.localizationId is null || label.transform is not RectTransform rect)
+            if (id is null || label.transform is not RectTransform rect)
             {
                 continue;
             }
 
             var box = rect.rect;
-            var text = engine.Localization.GetText(label.localizationId);
+            var text = engine.Localization.GetText(id);
             layout.Layout(new LabelRequest(text, label.fontSize, SkiaSharp.SKColors.Black, Language: code, Width: label.wordWrap ? box.width : 0f, WordWrap: label.wordWrap));
             // A wrapped label holds as many lines as its height has room for, and at least one. The ink of
             // every bundled script stays within 1.5 em of a line; what a font's line height adds is gap.
@@ -54,11 +77,11 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
             var lineRoom = Math.Max(1, (int)((box.height + Slack) / line));
             if (label.wordWrap ? layout.Lines.Count > lineRoom || layout.CutWords : layout.TextWidth > box.width + Slack)
             {
-                problems.Add($"{Path(label.transform)} ({label.localizationId}) '{text}': {layout.Lines.Count} line(s){(layout.CutWords ? ", a word cut," : "")} [{string.Join(", ", layout.Lines.Select(l => l.Width.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}] of {layout.LineHeight(label.fontSize):0} in {box.width:0} x {box.height:0}");
+                problems.Add($"{Path(label.transform)} ({id}) '{text}': {layout.Lines.Count} line(s){(layout.CutWords ? ", a word cut," : "")} [{string.Join(", ", layout.Lines.Select(l => l.Width.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}] of {layout.LineHeight(label.fontSize):0} in {box.width:0} x {box.height:0}");
             }
         }
 
-        Assert.True(problems.Count == 0, string.Join('\n', problems));
+        return problems;
     }
 
     [Theory]

@@ -76,6 +76,23 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Two_writers_of_one_file_each_add_at_its_end_and_never_overwrite_the_other()
+    {
+        using (var first = new RollingLogFile(LogFolder, _clock))
+        using (var second = new RollingLogFile(LogFolder, _clock))
+        {
+            first.WriteLine("first opens");
+            second.WriteLine("second opens");
+            first.WriteLine("first goes on");
+            second.WriteLine("second goes on");
+        }
+
+        Assert.Equal(
+            ["first opens", "second opens", "first goes on", "second goes on"],
+            File.ReadAllLines(Path.Combine(LogFolder, "boba-tilt-2026-03-14.log")));
+    }
+
+    [Fact]
     public void Only_the_newest_seven_files_are_kept()
     {
         for (var day = 0; day < 10; day++)

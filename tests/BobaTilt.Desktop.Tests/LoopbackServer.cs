@@ -23,6 +23,12 @@ public sealed class LoopbackServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The Location header to answer a path with (a redirect), or null for none.</summary>
+    public Func<string, string?>? Location { get; init; }
+
+    /// <summary>A cookie every answer sets, or null for none.</summary>
+    public string? SetCookie { get; init; }
+
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>Every request: method, path, body and its cache-control header.</summary>
@@ -68,6 +74,16 @@ public sealed class LoopbackServer : IDisposable
             var (status, text) = _answer(context.Request, body);
             var bytes = Encoding.UTF8.GetBytes(text);
             context.Response.StatusCode = status;
+            if (Location?.Invoke(context.Request.Url!.PathAndQuery) is { } location)
+            {
+                context.Response.Headers["Location"] = location;
+            }
+
+            if (SetCookie is not null)
+            {
+                context.Response.Headers["Set-Cookie"] = SetCookie;
+            }
+
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
             context.Response.Close();

@@ -97,7 +97,7 @@ public sealed class NetworkFaultTests : IDisposable
 
         // The frames go on while the request waits for its answer.
         run.StepUntil(() => server.Requests > 0);
-        var whilePending = run.StepUntil(() => Count("FAIL TO LOAD") > 0);
+        var whilePending = run.StepUntil(() => Count("Remote settings: failed to load") > 0);
         if (fault is ServerFault.Silent or ServerFault.HalfThenSilent)
         {
             Assert.True(whilePending >= 10, $"only {whilePending} frames ran while the request was pending");
@@ -122,7 +122,7 @@ public sealed class NetworkFaultTests : IDisposable
         var settings = Settings(server);
         using (var first = new Run(settings, _folder.Path, _store, _log))
         {
-            first.StepUntil(() => Count("FAIL TO LOAD") > 0);
+            first.StepUntil(() => Count("Remote settings: failed to load") > 0);
             first.StepUntil(() => Home.Instance is { } home && home.gameObject.activeInHierarchy);
 
             server.Fault = ServerFault.None;

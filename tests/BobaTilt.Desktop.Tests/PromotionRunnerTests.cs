@@ -31,7 +31,7 @@ public sealed class PromotionRunnerTests
         Assert.Null(Close(report, "counting"));
         Assert.True(Close(report, "ready")!.Interactable);
         Assert.Null(Close(report, "after"));
-        Assert.Contains(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));
+        Assert.Contains(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class PromotionRunnerTests
         Assert.True(report.Ok, report.Error);
         Assert.Null(Close(report, "after"));
         Assert.Contains(report.Log, l => l.Contains("closed early; no reward", StringComparison.Ordinal));
-        Assert.DoesNotContain(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));
+        Assert.DoesNotContain(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class PromotionRunnerTests
         Assert.True(report.Ok, report.Error);
         Assert.Null(Close(report, "waiting"));
         Assert.Null(Close(report, "failed"));
-        Assert.DoesNotContain(report.Log, l => l.Contains("ON REWARD CALLBACK", StringComparison.Ordinal));
+        Assert.DoesNotContain(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -69,6 +69,30 @@ public sealed class PromotionRunnerTests
     }
 
     [Fact]
+    public void One_back_press_on_the_shops_card_closes_only_the_card()
+    {
+        var report = Run("wait 6\ntap Home.OnClickShopCoin\nwait 1.5\ntap CoinShopPanel.WatchAds\nwait 6\nsnapshot card\nback\nwait 1.5\nsnapshot closed\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.NotNull(Close(report, "card"));
+        Assert.Null(Close(report, "closed"));
+        Assert.Contains("CoinShopPanel", report.Snapshots.Single(s => s.Name == "closed").Screens);
+        Assert.Contains(report.Log, l => l.Contains("ADS: the reward goes to the callback", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_back_key_on_the_consent_dialog_puts_it_aside_and_asks_nothing_else()
+    {
+        var report = Run("consent ask\nwait 6\nsnapshot asked\nback\nwait 1\nsnapshot after\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Contains(report.Snapshots.Single(s => s.Name == "asked").Controls, c => c.Binding == "ConsentDialog.Accept");
+        var after = report.Snapshots.Single(s => s.Name == "after");
+        Assert.DoesNotContain(after.Controls, c => c.Binding == "ConsentDialog.Accept");
+        Assert.DoesNotContain("QuitPanel", after.Screens);
+    }
+
+    [Fact]
     public void Asked_for_consent_the_dialog_stores_an_accepted_answer_and_is_not_asked_again()
     {
         using var folder = new TempFolder();
@@ -76,11 +100,37 @@ public sealed class PromotionRunnerTests
         Assert.True(first.Ok, first.Error);
         Assert.Contains(first.Snapshots.Single(s => s.Name == "asked").Controls, c => c.Binding == "ConsentDialog.Decline");
         Assert.DoesNotContain(first.Snapshots.Single(s => s.Name == "answered").Controls, c => c.Binding == "ConsentDialog.Accept");
-        Assert.Contains(first.Log, l => l.Contains("Consent: CMPConsent: True", StringComparison.Ordinal));
+        Assert.Contains(first.Log, l => l.Contains("Consent: advertising starts; consent present: True", StringComparison.Ordinal));
 
         var second = Run("consent ask\nwait 1\nsnapshot again\n", folder.Path);
         Assert.DoesNotContain(second.Snapshots.Single(s => s.Name == "again").Controls, c => c.Binding == "ConsentDialog.Accept");
-        Assert.Contains(second.Log, l => l.Contains("Consent: CMPConsent: True", StringComparison.Ordinal));
+        Assert.Contains(second.Log, l => l.Contains("Consent: advertising starts; consent present: True", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("consent ask\nwait 1\ntap ConsentDialog.Decline\n", false)]
+    [InlineData("consent ask\nwait 1\ntap ConsentDialog.Accept\n", true)]
+    [InlineData("consent ask\nwait 1\ntap ConsentDialog.Accept\nwait 6\ntap Home.OnClickSetting\nwait 1\ntap SettingContent.OnClickMoreSettings\nwait 1\ntap PrivacyRow.Change\nwait 1\ntap ConsentDialog.Decline\nwait 1\ntap SettingPanel.ToHome\nwait 1\n", false)]
+    public void A_card_is_in_the_reports_analytics_only_with_the_accepted_answer(string answer, bool counted)
+    {
+        var report = Run(answer + ToLevel + "tap GameUI.Skip\nwait 1\nsnapshot card\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Contains(report.Log, l => l.StartsWith("The promotion card is shown", StringComparison.Ordinal));
+        Assert.Equal(counted, report.Analytics.Exists(e => e.Name == "ad_impression"));
+    }
+
+    [Theory]
+    [InlineData("pause\nresume\n")]
+    [InlineData("")]
+    public void Quitting_while_the_card_shows_leaves_the_reminders_scheduled(string beforeQuit)
+    {
+        var report = Run(ToLevel + "tap GameUI.Skip\nwait 1\n" + beforeQuit + "quit\n");
+
+        Assert.True(report.Ok, report.Error);
+        Assert.Contains(report.Log, l => l.StartsWith("The promotion card is shown", StringComparison.Ordinal));
+        Assert.Equal(9, report.Notifications.Count);
     }
 
     [Fact]

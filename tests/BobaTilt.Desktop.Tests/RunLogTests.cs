@@ -35,7 +35,7 @@ public sealed class RunLogTests
     [InlineData("Shake event detected at time 41.016212", "Shake event detected at time #")]
     [InlineData("monkey: tilt -162", "monkey: tilt #")]
     [InlineData("monkey: drag 10 20 30.5 -40 0.5", "monkey: drag # # # # #")]
-    [InlineData("LOG EVENT:Play_Topping_002", "LOG EVENT:Play_Topping_#")]
+    [InlineData("ANALYTICS: event Play_Topping_002 sent", "ANALYTICS: event Play_Topping_# sent")]
     [InlineData("Home screen after 3.98 s.", "Home screen after # s.")]
     [InlineData("REG: PausePanel", "REG: PausePanel")]
     [InlineData("a-b . 1.", "a-b . #.")]

@@ -112,7 +112,7 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>, IDisposable
     public void Every_text_reads_against_what_is_drawn_under_it(string tour)
     {
         using var folder = new TempFolder();
-        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--clock", "2026-12-22T10:00:00", "--seed", "3", "--data-dir", folder.Path]);
+        var parsed = CommandLine.Parse(["--headless", "--script", "unused.txt", "--clock", "2026-12-22T10:00:00", "--seed", "3", "--data-dir", folder.Path, "--PhoneController:Port=0"]);
         Assert.True(parsed.Succeeded, parsed.Error);
         var script = tour == nameof(OtherStates) ? OtherStates : File.ReadAllText(Path.Combine(TextTests.RepositoryRoot(), tour));
 

@@ -304,6 +304,37 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void A_drag_from_the_gap_between_items_scrolls_the_list_on_the_panel_behind_it()
+    {
+        var (engine, pointer, canvas) = UiKit.Start();
+
+        // As the drawers are built: the panel has the picture, the list inside it has none, its items do.
+        var panel = UiKit.At("panel", canvas, 0, 0, 1080, 1000, typeof(Image));
+        var view = UiKit.At("viewport", panel.GetComponent<RectTransform>()!, 0, 100, 1080, 800, typeof(RectMask2D), typeof(ScrollRect));
+        var content = UiKit.At("content", view.GetComponent<RectTransform>()!, 0, 0, 0, 3000).GetComponent<RectTransform>()!;
+        content.anchorMax = new Vector2(1, 0);
+        var scroll = view.GetComponent<ScrollRect>()!;
+        scroll.content = content;
+        scroll.horizontal = false;
+        UiKit.Button("item0", content, 100, 0, 600, 200);
+        UiKit.Button("item1", content, 100, 260, 600, 200);
+
+        // 330 lies between the two items; 50 is on the panel above the list, which scrolls nothing.
+        UiKit.Drag(engine, pointer, new Vector2(400, 50), new Vector2(400, 10), 4);
+        Assert.Equal(0f, content.anchoredPosition.Y, 1);
+
+        pointer.Position = new Vector2(400, 330);
+        pointer.Down = true;
+        engine.Tick(Frame);
+        pointer.Position = new Vector2(400, 230);
+        engine.Tick(Frame);
+        Assert.True(scroll.isDragging);
+        pointer.Down = false;
+        engine.Tick(Frame);
+        Assert.True(content.anchoredPosition.Y <= -100f);
+    }
+
+    [Fact]
     public void A_scroll_view_reports_and_accepts_normalised_positions()
     {
         var (engine, _, canvas) = UiKit.Start();

@@ -55,7 +55,8 @@ public sealed class LanguagePanelTests
             switches);
         Assert.Equal("vi", host.Engine.Localization.CurrentLanguage);
         Assert.Contains(("vi", 1, "vi"), switches);
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "vi");
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Info && l.Message == "Language: vi");
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal("Màn 1", Home.Instance.levelText!.text);
 
         var panel = LanguagePanel.Instance;

@@ -182,7 +182,7 @@ public sealed class LevelFlowTests
         Game.levelManager!.totalLevels[0] = total;
 
         Assert.Equal(1, Game.RandomLevelIndex());
-        Assert.Contains(host.Log.Lines, l => l.Message == "RandomIndex no valid!!! CHECK AGAIN");
+        Assert.Contains(host.Log.Lines, l => l.Message.StartsWith("The shuffled level order has no valid next index", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class PausePanelTests
         Assert.Equal(0, PlayerPrefs.GetInt("MusicOn", 1));
         Assert.False(music.isPlaying);
         Assert.True(PausePanel.Instance.muteMusicObj!.activeSelf);
-        Assert.True(host.Log.Contains("Music"));
+        Assert.True(host.Log.Contains("Settings: the music switch is pressed"));
 
         PausePanel.Instance.Music();
         Assert.Equal(1, PlayerPrefs.GetInt("MusicOn", 0));

@@ -51,10 +51,10 @@ public sealed class ServicesTests
         Engine.Time.timeScale = 0f;
 
         host.Run((silent * MasterControl.RequestTimeout) - 0.2f);
-        Assert.False(host.Log.Contains("Ping Host: "));
+        Assert.False(host.Log.Contains("Internet check: "));
         host.Run(0.4f);
 
-        Assert.True(host.Log.Contains("Ping Host: " + best));
+        Assert.True(host.Log.Contains(silent == 3 ? "Internet check: no ping host answered; ping host " + best + " is used" : "Internet check: ping host " + best + " answers fastest"));
         Assert.Equal(best, MasterControl.Instance.bestHost);
     }
 
@@ -75,8 +75,8 @@ public sealed class ServicesTests
         Engine.Time.timeScale = 1f;
         host.Run(MasterControl.RequestTimeout + 0.1f);
         Assert.Equal([true], answers);
-        Assert.True(host.Log.Contains("1: 0"));
-        Assert.True(host.Log.Contains("2 : 7"));
+        Assert.True(host.Log.Contains("Internet check 1, the plain page: 0 bytes"));
+        Assert.True(host.Log.Contains("Internet check 2, the encrypted page: 7 bytes"));
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class ServicesTests
         host.Frames(2);
 
         Assert.Single(MasterControl.Instance.adsController!.adsControllers);
-        Assert.Single(host.Log.Lines, l => l.Message == "INIT ADS CONTROLLER");
+        Assert.Single(host.Log.Lines, l => l.Message == "ADS: initialising the rewarded video controller");
     }
 
     [Fact]
@@ -218,7 +218,11 @@ public sealed class ServicesTests
     [Fact]
     public void Each_card_reports_its_impression_to_analytics_and_the_app_key_is_never_logged_in_the_clear()
     {
-        var host = Started(h => h.Services.Addresses = ThreeHosts with { AdAppKey = "secret-app-key-9876", AdPlatform = "House" });
+        var host = Started(h =>
+        {
+            h.Services.Addresses = ThreeHosts with { AdAppKey = "secret-app-key-9876", AdPlatform = "House" };
+            h.Store.SetString(GDPRHandler.ConsentKey, GDPRHandler.Accepted);
+        });
         MasterControl.Instance.ShowRewardedAd(_ => { });
         host.Frames(2);
 
@@ -232,6 +236,112 @@ public sealed class ServicesTests
     }
 
     // ---- consent ----
+
+    [Theory]
+    [InlineData(GDPRHandler.Accepted, true)]
+    [InlineData("1~7.2878.99", true)]
+    [InlineData(GDPRHandler.Declined, false)]
+    [InlineData(null, false)]
+    [InlineData("1~12878.28780", false)]
+    [InlineData("2878", false)]
+    public void A_card_is_counted_and_its_revenue_reported_only_when_the_stored_answer_lists_the_provider(string? answer, bool counted)
+    {
+        var attribution = new RecordingAttribution();
+        var host = Started(h =>
+        {
+            h.Services.Attribution = attribution;
+            if (answer is not null)
+            {
+                h.Store.SetString(GDPRHandler.ConsentKey, answer);
+            }
+        });
+        MasterControl.Instance.ShowRewardedAd(_ => { });
+        host.Frames(2);
+
+        Assert.True(PromotionCard.Instance!.Showing);
+        Assert.Equal(counted, host.Analytics.Events.Contains("ad_impression"));
+        Assert.Equal(counted ? 1 : 0, attribution.Reports);
+        Assert.Equal(counted, GDPRHandler.IsCMP());
+    }
+
+    [Fact]
+    public void The_settings_row_shows_the_answer_and_a_new_answer_counts_from_the_next_card()
+    {
+        var host = new TestHost(s => s.SetString(GDPRHandler.ConsentKey, GDPRHandler.Accepted));
+        host.StartToHome();
+        SettingPanel.Instance.SetUp();
+        host.Frames(1);
+        var row = SettingPanel.Instance.GetComponentInChildren<PrivacyRow>()!;
+        var texts = host.Engine.Localization;
+        Assert.Equal(texts.GetText(PrivacyRow.AcceptedId), row.answerText!.text);
+
+        row.Change();
+        host.Frames(1);
+        Assert.True(ConsentDialog.Instance!.Showing);
+        ConsentDialog.Instance.Decline();
+        host.Frames(1);
+        Assert.Equal(GDPRHandler.Declined, PlayerPrefs.GetString(GDPRHandler.ConsentKey, ""));
+        Assert.Equal(texts.GetText(PrivacyRow.DeclinedId), row.answerText.text);
+        Assert.False(AdMediationManager.Instance.hasConsent);
+
+        MasterControl.Instance.ShowRewardedAd(_ => { });
+        host.Frames(2);
+        Assert.DoesNotContain("ad_impression", host.Analytics.Events);
+        PromotionCard.Instance!.CloseNow();
+        host.Run(AdMediationManager.ReloadDelay + 0.5f);
+
+        // The row follows the language, and asking again brings the dialog back once more.
+        SettingPanel.Instance.SetUp();
+        LanguagePanel.Instance.Select("fr");
+        Assert.Equal(texts.GetText(PrivacyRow.DeclinedId), row.answerText.text);
+        Assert.Equal("Refusé", row.answerText.text);
+        row.Change();
+        ConsentDialog.Instance.Accept();
+        host.Frames(1);
+        Assert.Equal("Accepté", row.answerText.text);
+        Assert.True(AdMediationManager.Instance.hasConsent);
+        MasterControl.Instance.ShowRewardedAd(_ => { });
+        host.Frames(2);
+        Assert.Single(host.Analytics.Events, e => e == "ad_impression");
+    }
+
+    [Fact]
+    public void The_back_key_puts_the_question_asked_from_the_settings_aside_and_leaves_the_settings_open()
+    {
+        var host = new TestHost(s => s.SetString(GDPRHandler.ConsentKey, GDPRHandler.Declined));
+        host.StartToHome();
+        SettingPanel.Instance.SetUp();
+        host.Run(1.5f);
+        var row = SettingPanel.Instance.GetComponentInChildren<PrivacyRow>()!;
+        row.Change();
+        host.Frames(1);
+
+        host.Input.Frame.SetKey(KeyCode.Escape, true);
+        host.Frames(1);
+        host.Input.Frame.SetKey(KeyCode.Escape, false);
+        host.Run(1.5f);
+
+        Assert.False(ConsentDialog.Instance!.Showing);
+        Assert.True(SettingPanel.Instance.gameObject.activeSelf);
+        Assert.Equal(GDPRHandler.Declined, PlayerPrefs.GetString(GDPRHandler.ConsentKey, ""));
+        Assert.Equal(host.Engine.Localization.GetText(PrivacyRow.DeclinedId), row.answerText!.text);
+    }
+
+    [Fact]
+    public void Asking_again_while_the_first_start_question_is_open_answers_both_askers()
+    {
+        var host = Started(h => h.Services.Consent = null);
+        Assert.True(ConsentDialog.Instance!.Showing);
+        var heard = 0;
+        GDPRHandler.Instance.AskAgain(() => heard++);
+
+        ConsentDialog.Instance.Accept();
+        host.Frames(1);
+
+        Assert.Equal(1, heard);
+        Assert.True(AdMediationManager.Instance.hasConsent);
+        Assert.True(host.Log.Contains("Consent: advertising starts; consent present: True"));
+    }
 
     [Fact]
     public void The_consent_answer_is_stored_in_the_additional_consent_form_and_asked_only_once()
@@ -402,6 +512,29 @@ public sealed class ServicesTests
         Assert.Empty(Pause(host, new DateTime(2026, 12, 22, 12, 0, 0)));
     }
 
+    [Fact]
+    public void Quitting_while_a_card_shows_still_schedules_the_reminders_and_a_plain_quit_schedules_them_once()
+    {
+        var host = Started();
+        var service = new CountingNotifications();
+        host.Services.Notifications = service;
+        MasterControl.Instance.ShowRewardedAd(_ => { });
+        host.Frames(2);
+        Assert.True(LocalNotificationManager.Instance.isAd);
+
+        host.Engine.SetPaused(true);
+        Assert.Empty(service.Scheduled);
+        host.Engine.ApplicationQuit();
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, LocalNotificationManager.DailyRewardId], service.Scheduled.Select(n => n.Id).Order());
+
+        var plain = Started();
+        var counted = new CountingNotifications();
+        plain.Services.Notifications = counted;
+        plain.Engine.SetPaused(true);
+        plain.Engine.ApplicationQuit();
+        Assert.Equal(9, counted.Sends);
+    }
+
     [Theory]
     [InlineData("Android OS 5.1.1 / API-22", false)]
     [InlineData("Android OS 4.4.2 / API-19", false)]
@@ -423,6 +556,34 @@ public sealed class ServicesTests
         host.Engine.SetPaused(true);
         host.Engine.SetPaused(false);
         return host.Services.Notifications.Scheduled.ToDictionary(n => n.Id, n => n with { FireAt = DateTime.SpecifyKind(n.FireAt, DateTimeKind.Unspecified) });
+    }
+
+    private sealed class RecordingAttribution : IAttribution
+    {
+        public int Reports { get; private set; }
+
+        public void ReportAdRevenue(string network, double value, string currency) => Reports++;
+    }
+
+    private sealed class CountingNotifications : ILocalNotifications
+    {
+        private readonly InMemoryNotifications _inner = new();
+
+        public int Sends { get; private set; }
+
+        public IReadOnlyList<LocalNotification> Scheduled => _inner.Scheduled;
+
+        public void CreateChannel(string id, string name, string description) => _inner.CreateChannel(id, name, description);
+
+        public void Schedule(LocalNotification notification)
+        {
+            Sends++;
+            _inner.Schedule(notification);
+        }
+
+        public void Cancel(int id) => _inner.Cancel(id);
+
+        public void CancelAll() => _inner.CancelAll();
     }
 
     private sealed class ListOpener(List<string> opened) : IUrlOpener

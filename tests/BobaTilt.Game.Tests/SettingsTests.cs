@@ -86,7 +86,7 @@ public sealed class SettingsTests
 
         ui.Music();
         Assert.False(music.isPlaying);
-        Assert.True(host.Log.Contains("Music"));
+        Assert.True(host.Log.Contains("Settings: the music switch is pressed"));
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class SettingsTests
         Vibration.Vibrate(10);
         Vibration.Vibrate([5, 5], -1);
         Assert.Equal([10L], host.Vibrator.Vibrations);
-        Assert.True(host.Log.Contains("Vibration"));
+        Assert.True(host.Log.Contains("Settings: the vibration switch is pressed"));
     }
 
     [Fact]
@@ -214,7 +214,35 @@ public sealed class SettingsTests
             host.Urls.Opened);
         Assert.True(MessagePanel.Instance.gameObject.activeSelf);
         Assert.Equal(GameEngine.Current.Localization.GetText("/FeedbackPanel/FeedbackSuccess"), MessagePanel.Instance.messageText!.text);
-        Assert.True(host.Log.Contains("Open fanpage"));
+        Assert.True(host.Log.Contains("Settings: opening the studio's page"));
+    }
+
+    [Theory]
+    [InlineData("help@bobatilt.example", true)]
+    [InlineData("first.last+tea@mail.bobatilt.example", true)]
+    [InlineData("help@bobatilt.example?cc=someone@else.example", false)]
+    [InlineData("help@bobatilt.example&bcc=someone@else.example", false)]
+    [InlineData("help@bobatilt.example\r\nBcc: someone@else.example", false)]
+    [InlineData("mailto:help@bobatilt.example", false)]
+    [InlineData("help@bobatilt.example,someone@else.example", false)]
+    [InlineData("help me@bobatilt.example", false)]
+    [InlineData("help@localhost", false)]
+    public void Only_a_plain_feedback_address_opens_a_mail(string address, bool opens)
+    {
+        var host = AtHome();
+        host.Services.Addresses = new ServiceAddresses { FeedbackEmail = address };
+        SettingPanel.Instance.SetUp();
+        SettingPanel.Instance.Feedback();
+
+        if (opens)
+        {
+            Assert.Equal(["mailto:" + address + "?subject=Feedback_Boba%20Tilt_Version1.0.0&body="], host.Urls.Opened);
+        }
+        else
+        {
+            Assert.Empty(host.Urls.Opened);
+            Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is not a plain address", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class SoundManagerTests
         Assert.False(sound.isChanging);
         Assert.Equal(0.5f, music.volume);
         Assert.True(music.isPlaying);
-        Assert.Contains(host.Log.Lines, l => l.Message == "ISISIS:False");
+        Assert.Contains(host.Log.Lines, l => l.Message == "Music: a cross-fade is asked for; one is already running: False");
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class SoundManagerTests
         sound.ChangeMusic(SFX.theme, 0.5f, false, false);
         sound.ChangeMusic(SFX.show, 0.8f, false, false);
         host.Frames(1);
-        Assert.Contains(host.Log.Lines, l => l.Message == "ISISIS:True");
+        Assert.Contains(host.Log.Lines, l => l.Message == "Music: a cross-fade is asked for; one is already running: True");
 
         // The clips heard in order, and the loudest the level theme got before the next fade took it.
         var heard = new List<string> { music.clip!.name };

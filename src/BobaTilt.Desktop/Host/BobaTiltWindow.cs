@@ -42,8 +42,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private readonly RedrawGate _redraw = new();
     private bool _wasActive;
     private bool _overlayShown;
+    private readonly WindowEventStream? _events;
+    private (int X, int Y)? _startPosition;
+    private (int X, int Y)? _windowedPosition;
 
-    public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null)
+    public BobaTiltWindow(HostOptions options, DesktopInput input, ControllerRumble? rumble, ILogSink log, ScriptRecorder? recorder = null, WindowPlacement? lastPlacement = null)
     {
         _recorder = recorder;
         _options = options;
@@ -63,15 +66,16 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
 
         var display = DisplaySize();
-        _windowedSize = WindowSizing.Windowed(options, display.Width, display.Height);
-        var size = WindowSizing.Initial(options, display.Width, display.Height);
-        _graphics.PreferredBackBufferWidth = size.Width;
-        _graphics.PreferredBackBufferHeight = size.Height;
-        _graphics.IsFullScreen = options.Fullscreen;
+        var start = WindowSizing.Start(options, display, UsableScreens.Read(log), lastPlacement, log);
+        (_windowedSize, _startPosition) = (start.Windowed, start.Position);
+        _graphics.PreferredBackBufferWidth = start.Size.Width;
+        _graphics.PreferredBackBufferHeight = start.Size.Height;
+        _graphics.IsFullScreen = start.Fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _events = WindowEventStream.Attach(Window.Handle, log);
 
         // The sprites are drawn for the window's size while the graphics device starts.
-        _preparedAtlas = SceneRenderer.PrepareAtlas(_book, size.Width, size.Height, Game.GameScene.CameraSize);
+        _preparedAtlas = SceneRenderer.PrepareAtlas(_book, start.Size.Width, start.Size.Height, Game.GameScene.CameraSize);
     }
 
     /// <summary>How long the sprite atlas took to draw and upload; null until it is complete.</summary>
@@ -127,6 +131,9 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     private GameEngine? Shown => Replay?.Engine ?? _engine;
 
+    /// <summary>Given the window's placement as it closes (a player's window, not a replay's), to keep for the next start.</summary>
+    public Action<WindowPlacement>? PlacementOnClose { get; set; }
+
     /// <summary>Closes the window at the next frame, the same way as its close button; safe from any thread.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -140,7 +147,13 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             EngineStarted?.Invoke(_engine!);
         }
 
-        _performance?.Key(IsActive && Keyboard.GetState().IsKeyDown(Keys.F3));
+        _events?.Follow(Window.Handle);
+        var inForeground = IsActive && (_events?.InForeground ?? true);
+        if (_events is not null)
+        {
+            _events.Target = Replay?.InputEvents ?? _input.Events;
+        }
+
         _performance?.BeginUpdate();
         if (_closeRequested)
         {
@@ -152,7 +165,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var bounds = Window.ClientBounds;
             if (Replay.Engine is GameEngine shown)
             {
-                _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight);
+                SetLetterbox(Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight));
             }
 
             var steps = due + _startup.ExtraFrames();
@@ -174,22 +187,20 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         else if (_loop is not null && _engine is not null)
         {
             var bounds = Window.ClientBounds;
-            var inForeground = IsActive && bounds.Width > 0 && bounds.Height > 0;
+            inForeground &= bounds.Width > 0 && bounds.Height > 0;
             if (ScreenFollowsWindow && inForeground)
             {
                 (_engine.ScreenWidth, _engine.ScreenHeight) = PlayArea.For(bounds.Width, bounds.Height);
             }
 
-            _input.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, _engine.ScreenWidth, _engine.ScreenHeight);
-            var keyboard = Keyboard.GetState();
-            var mouse = Mouse.GetState();
+            SetLetterbox(Letterbox.Fit(bounds.Width, bounds.Height, _engine.ScreenWidth, _engine.ScreenHeight));
             var pad = GamePad.GetState(PlayerIndex.One);
             _startup.Timings.BeginFrame();
             var toggle = false;
             var frames = due + _startup.ExtraFrames();
             for (var i = 0; i < frames; i++)
             {
-                var quit = _loop.Frame(keyboard, mouse, pad, inForeground);
+                var quit = _loop.Frame(pad, inForeground);
                 toggle |= _input.FullScreenToggleRequested;
                 _startup.Timings.AfterTick(_engine);
                 if (quit)
@@ -211,6 +222,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             }
         }
 
+        _performance?.Key(Shown?.Input.Current.IsHeld(KeyCode.F3) == true);
         _performance?.EndUpdate();
         if (!DrawThisFrame())
         {
@@ -261,6 +273,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         };
         _performance = new PerformanceOverlay(_rasterizer);
         WindowIcon.Apply(Window.Handle, _book, _log);
+        if (_startPosition is { } at && !_graphics.IsFullScreen)
+        {
+            Window.Position = new Point(at.X, at.Y);
+        }
+
         base.LoadContent();
     }
 
@@ -326,6 +343,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         if (Replay is null)
         {
             _startup.LogFrameTimes();
+            PlacementOnClose?.Invoke(CurrentPlacement());
         }
 
         _log.Write(LogLevel.Info, $"Frames drawn: {_redraw.Drawn} of {_redraw.Drawn + _redraw.Skipped}; the rest showed nothing new.");
@@ -339,6 +357,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Window.ClientSizeChanged -= OnClientSizeChanged;
+            _events?.Dispose();
 
             // Drawn for a renderer that never came; a renderer that took it disposes it itself.
             if (_renderer is null)
@@ -348,6 +367,26 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            return new WindowPlacement(_windowedSize.Width, _windowedSize.Height, _windowedPosition?.X, _windowedPosition?.Y, Fullscreen: true);
+        }
+
+        var bounds = Window.ClientBounds;
+        return new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, Fullscreen: false);
+    }
+
+    private void SetLetterbox(Letterbox letterbox)
+    {
+        _input.Letterbox = letterbox;
+        if (_events is not null)
+        {
+            _events.Letterbox = letterbox;
+        }
     }
 
     private (int Width, int Height) DisplaySize()
@@ -379,6 +418,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             {
                 var bounds = Window.ClientBounds;
                 _windowedSize = (bounds.Width, bounds.Height);
+                _windowedPosition = (Window.Position.X, Window.Position.Y);
                 var display = DisplaySize();
                 _graphics.PreferredBackBufferWidth = display.Width;
                 _graphics.PreferredBackBufferHeight = display.Height;

@@ -63,12 +63,15 @@ public sealed class HostLoop
     }
 
     /// <summary>Runs one frame; true when the game asked to quit.</summary>
-    public bool Frame(in KeyboardState keyboard, in MouseState mouse, in GamePadState gamePad, bool inForeground)
+    public bool Frame(in GamePadState gamePad, bool inForeground)
     {
-        Input.Update(keyboard, mouse, gamePad, inForeground, FrameSeconds);
+        Input.Update(gamePad, inForeground, FrameSeconds);
         if (_pause.Update(inForeground))
         {
             Engine.SetPaused(_pause.Paused);
+            Engine.Log.Write(LogLevel.Info, _pause.Paused
+                ? "The window lost focus or was minimised: the game is in the background and its time stands still."
+                : "The window has focus again: the game goes on.");
             if (_pause.Paused)
             {
                 Recorder?.Paused();
@@ -93,9 +96,15 @@ public sealed class HostLoop
     /// <summary>Pauses the engine before the process ends, unless it is already in the background.</summary>
     public void Quit()
     {
+        var first = !_pause.Quitting;
         if (_pause.Quit())
         {
             Engine.SetPaused(true);
+        }
+
+        if (first)
+        {
+            Engine.ApplicationQuit();
         }
 
         Rumble?.Cancel();

@@ -1,6 +1,11 @@
+using BobaTilt.Engine;
+
 namespace BobaTilt.Desktop.Host;
 
-/// <summary>The window's starting size: portrait 9:16 at 85 % of the display's height unless the flags say otherwise.</summary>
+/// <summary>
+/// The window's starting size: portrait 9:16 at 85 % of the display's height, unless the flags say otherwise
+/// or the last run left a size (kept when neither --window nor --fullscreen is given).
+/// </summary>
 public static class WindowSizing
 {
     public const float DefaultHeightFraction = 0.85f;
@@ -30,18 +35,79 @@ public static class WindowSizing
         return ((int)MathF.Round(width, MidpointRounding.AwayFromZero), (int)MathF.Round(height, MidpointRounding.AwayFromZero));
     }
 
-    /// <summary>Full screen takes the display; --window WxH is taken as given; otherwise the default.</summary>
-    public static (int Width, int Height) Initial(HostOptions options, int displayWidth, int displayHeight)
+    /// <summary>Whether the window starts in full screen: --fullscreen, else the last run's state unless --window is given.</summary>
+    public static bool StartsFullscreen(HostOptions options, WindowPlacement? last) =>
+        options.Fullscreen || (last is { Fullscreen: true } && !GivesSize(options));
+
+    /// <summary>Full screen takes the display; otherwise the windowed size.</summary>
+    public static (int Width, int Height) Initial(HostOptions options, int displayWidth, int displayHeight, WindowPlacement? last = null)
     {
-        if (options.Fullscreen && displayWidth > 0 && displayHeight > 0)
+        if (StartsFullscreen(options, last) && displayWidth > 0 && displayHeight > 0)
         {
             return (displayWidth, displayHeight);
         }
 
-        return Windowed(options, displayWidth, displayHeight);
+        return Windowed(options, displayWidth, displayHeight, last);
     }
 
-    /// <summary>The size outside full screen: --window WxH as given, otherwise the default.</summary>
-    public static (int Width, int Height) Windowed(HostOptions options, int displayWidth, int displayHeight) =>
-        options.WindowWidth is int w && options.WindowHeight is int h ? (w, h) : Default(displayWidth, displayHeight);
+    /// <summary>The size outside full screen: --window WxH as given, else the last run's unless --fullscreen is given, else the default.</summary>
+    public static (int Width, int Height) Windowed(HostOptions options, int displayWidth, int displayHeight, WindowPlacement? last = null) =>
+        options.WindowWidth is int w && options.WindowHeight is int h ? (w, h)
+        : last is not null && !options.Fullscreen ? (last.Width, last.Height)
+        : Default(displayWidth, displayHeight);
+
+    /// <summary>The last run's position, when no flag overrides it and it still lies on one of the screens (their usable areas).</summary>
+    public static (int X, int Y)? Position(HostOptions options, WindowPlacement? last, IReadOnlyList<(int X, int Y, int Width, int Height)> screens)
+    {
+        if (last is not { X: int x, Y: int y } || GivesSize(options) || options.Fullscreen)
+        {
+            return null;
+        }
+
+        // On the same screen: its corner on one of them still (a screen unplugged since leaves it nowhere).
+        foreach (var s in screens)
+        {
+            if (x >= s.X && y >= s.Y && x < s.X + s.Width && y < s.Y + s.Height)
+            {
+                return (x, y);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A size that fits the screen's usable area, scaled down keeping its shape; unchanged when it fits or the area is unknown.</summary>
+    public static (int Width, int Height) Fit(int width, int height, int usableWidth, int usableHeight)
+    {
+        if (usableWidth <= 0 || usableHeight <= 0 || (width <= usableWidth && height <= usableHeight))
+        {
+            return (width, height);
+        }
+
+        var scale = Math.Min(usableWidth / (double)width, usableHeight / (double)height);
+        return (Math.Max(1, (int)Math.Floor(width * scale)), Math.Max(1, (int)Math.Floor(height * scale)));
+    }
+
+    /// <summary>
+    /// How the window opens: its size outside full screen (fitted to the first screen's usable area, with one
+    /// line when it had to shrink), the size it opens at, whether full screen, and where, when the last run says.
+    /// </summary>
+    public static WindowStart Start(HostOptions options, (int Width, int Height) display, IReadOnlyList<(int X, int Y, int Width, int Height)> screens, WindowPlacement? last, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(screens);
+        ArgumentNullException.ThrowIfNull(log);
+        var asked = Windowed(options, display.Width, display.Height, last);
+        var usable = screens.Count > 0 ? screens[0] : (0, 0, display.Width, display.Height);
+        var windowed = Fit(asked.Width, asked.Height, usable.Width, usable.Height);
+        if (windowed != asked)
+        {
+            log.Write(LogLevel.Info, $"A {asked.Width}x{asked.Height} window does not fit the screen's usable {usable.Width}x{usable.Height}; it opens at {windowed.Width}x{windowed.Height}, the same shape.");
+        }
+
+        var fullscreen = StartsFullscreen(options, last);
+        return new WindowStart(windowed, fullscreen ? Initial(options, display.Width, display.Height, last) : windowed, fullscreen, Position(options, last, screens));
+    }
+
+    private static bool GivesSize(HostOptions options) => options.WindowWidth is not null && options.WindowHeight is not null;
 }

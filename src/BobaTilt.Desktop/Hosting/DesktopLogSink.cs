@@ -89,7 +89,7 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
         var mapped = ToLoggingLevel(level);
         if (mapped >= MinimumLevel && _logger.IsEnabled(mapped))
         {
-            _logger.Log(mapped, default, message, null, static (text, _) => text);
+            _logger.Log(mapped, default, Engine.LogText.Clean(message), null, static (text, _) => text);
         }
     }
 

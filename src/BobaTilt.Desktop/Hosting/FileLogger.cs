@@ -20,7 +20,8 @@ internal sealed class FileLogger(RollingLogFile file, TimeProvider clock, string
         }
 
         var time = clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        var line = $"{time} {Label(logLevel)} {category}: {formatter(state, exception)}";
+        // Whoever logs here, one message stays one line with its addresses masked; only an exception's trace runs on.
+        var line = $"{time} {Label(logLevel)} {category}: {Engine.LogText.Clean(formatter(state, exception))}";
         file.WriteLine(exception is null ? line : line + Environment.NewLine + exception);
     }
 

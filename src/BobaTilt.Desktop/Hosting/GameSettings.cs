@@ -73,6 +73,9 @@ public sealed record GameSettings
     /// <summary>The social network app's identifier, looked up among the installed apps (Social:AppPackage).</summary>
     public string SocialAppPackage { get; init; } = "";
 
+    /// <summary>The player's phone as a controller (PhoneController:Enabled, :Port, :LoopbackOnly).</summary>
+    public Phone.PhoneSettings Phone { get; init; } = new();
+
     public bool IsDevelopment => string.Equals(Environment, SettingsLoader.Development, StringComparison.Ordinal);
 
     /// <summary>Reads the settings from a configuration; every rejected value is logged as a warning.</summary>
@@ -100,6 +103,12 @@ public sealed record GameSettings
             SocialPageUrl = reader.Address("Social:PageUrl"),
             SocialAppLink = reader.Address("Social:AppLink"),
             SocialAppPackage = reader.Text("Social:AppPackage", "", IsIdentifier),
+            Phone = new Phone.PhoneSettings
+            {
+                Enabled = reader.Flag("PhoneController:Enabled"),
+                Port = reader.Port("PhoneController:Port", Desktop.Phone.PhoneSettings.DefaultPort),
+                LoopbackOnly = reader.Flag("PhoneController:LoopbackOnly"),
+            },
         };
     }
 
@@ -205,6 +214,25 @@ public sealed record GameSettings
 
             Reject(key, value, "false applies");
             return false;
+        }
+
+        /// <summary>A TCP port, 0 for any free one.</summary>
+        public int Port(string key, int fallback)
+        {
+            var outcome = $"port {fallback} applies";
+            var value = Value(key, outcome)?.Trim();
+            if (string.IsNullOrEmpty(value))
+            {
+                return fallback;
+            }
+
+            if (int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port) && port <= 65535)
+            {
+                return port;
+            }
+
+            Reject(key, value, outcome);
+            return fallback;
         }
 
         public string Text(string key, string fallback, Func<string, bool> valid)

@@ -7,7 +7,7 @@ namespace BobaTilt.Desktop.Hosting;
 /// Log lines appended to <c>boba-tilt-&lt;date&gt;.log</c> in one folder: a new file each day and whenever
 /// the current one reaches the size limit (<c>boba-tilt-&lt;date&gt;.1.log</c>, ...); only the newest files
 /// are kept. Each line reaches the file before <see cref="WriteLine"/> returns, so an error logged just
-/// before a crash is still there. It never throws: the first failure stops it and is reported once.
+/// before a crash is still there, and is appended at the file's end whoever else writes to it. It never throws: the first failure stops it and is reported once.
 /// </summary>
 public sealed class RollingLogFile : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class RollingLogFile : IDisposable
     private readonly TimeProvider _clock;
     private readonly long _maxBytes;
     private readonly int _keepFiles;
-    private StreamWriter? _writer;
+    private FileStream? _stream;
     private DateOnly _day;
     private int _part;
 
@@ -69,15 +69,16 @@ public sealed class RollingLogFile : IDisposable
                 {
                     Roll(today, findPart: false);
                 }
-                else if (_writer!.BaseStream.Position >= _maxBytes)
+                else if (_stream!.Length >= _maxBytes)
                 {
                     _part++;
                     Roll(today, findPart: false);
                 }
 
-                _writer?.WriteLine(line);
+                // One write a line: appended whole, never split around another writer's.
+                _stream?.Write(Utf8.GetBytes(line + Environment.NewLine));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
             {
                 Stop(e.Message);
             }
@@ -129,10 +130,10 @@ public sealed class RollingLogFile : IDisposable
             while (true)
             {
                 var path = Path.Combine(Folder, FileName(day, _part));
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                var stream = OpenAppend(path);
                 if (stream.Length < _maxBytes)
                 {
-                    _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
+                    _stream = stream;
                     CurrentPath = path;
                     break;
                 }
@@ -147,6 +148,19 @@ public sealed class RollingLogFile : IDisposable
         {
             Stop(e.Message);
         }
+    }
+
+    // Every write lands at the file's true end, so a second writer (a game started twice, a tool) can
+    // never overwrite a line; .NET's own append mode keeps a position of its own and would.
+    private static FileStream OpenAppend(string path)
+    {
+        if (!PosixFiles.Supported)
+        {
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        }
+
+        var handle = PosixFiles.OpenAppend(path, out var error) ?? throw new IOException(error);
+        return new FileStream(handle, FileAccess.Write, bufferSize: 0);
     }
 
     private void Prune()
@@ -171,14 +185,14 @@ public sealed class RollingLogFile : IDisposable
     {
         try
         {
-            _writer?.Dispose();
+            _stream?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The text that could not be written is lost either way.
         }
 
-        _writer = null;
+        _stream = null;
     }
 
     private void Stop(string reason)

@@ -1,47 +1,26 @@
 using System.Numerics;
 using BobaTilt.Desktop.Host;
+using BobaTilt.Desktop.Phone;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework.Input;
 
 namespace BobaTilt.Desktop.Input;
 
 /// <summary>
-/// The window's input as the engine sees it. The host reads MonoGame's keyboard, mouse and game pad once
-/// per frame and hands them to <see cref="Update"/> before ticking the engine, which then polls the
-/// snapshot. The left mouse button is finger 0; Escape and Backspace are the back key; the virtual phone
-/// gives the accelerometer unless motion is on (M or the controller's Back) and a controller reports one.
+/// The window's input as the engine sees it. The window's own events wait in <see cref="Events"/>; before
+/// each tick <see cref="Update"/> takes the next frame of them (every press, release and key tap is seen,
+/// however short) and reads the game pad, and the engine then polls the snapshot. The left mouse button is
+/// finger 0; Escape and Backspace are the back key; the virtual phone gives the accelerometer unless the
+/// player's phone is connected, or motion is on (M or the controller's Back) and a controller reports one.
 /// F1 reaches the game, which shows its controls card. The mouse wheel over a scroll view scrolls it
 /// instead of rolling the phone.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
-    private const float WheelUnitsPerNotch = 120f;
-
-    private static readonly (Keys Key, KeyCode Code)[] KeyMap =
-    [
-        (Keys.Escape, KeyCode.Escape),
-        (Keys.Back, KeyCode.Backspace),
-        (Keys.Space, KeyCode.Space),
-        (Keys.Enter, KeyCode.Return),
-        (Keys.Left, KeyCode.LeftArrow),
-        (Keys.Right, KeyCode.RightArrow),
-        (Keys.Up, KeyCode.UpArrow),
-        (Keys.Down, KeyCode.DownArrow),
-        (Keys.A, KeyCode.A),
-        (Keys.D, KeyCode.D),
-        (Keys.W, KeyCode.W),
-        (Keys.S, KeyCode.S),
-        (Keys.M, KeyCode.M),
-        (Keys.F1, KeyCode.F1),
-        (Keys.F11, KeyCode.F11),
-    ];
-
     private readonly IGameController? _controller;
     private readonly ILogSink _log;
     private InputFrame _frame;
     private ulong _previousKeys;
-    private int _previousWheel;
-    private bool _wheelKnown;
     private bool _loggedNoMotion;
 
     public DesktopInput(VirtualPhone phone, IGameController? controller, ILogSink log)
@@ -55,6 +34,9 @@ public sealed class DesktopInput : IInputSource
 
     public VirtualPhone Phone { get; }
 
+    /// <summary>The window's presses, releases, motion, wheel and keys in the order they came.</summary>
+    public InputEventQueue Events { get; } = new();
+
     /// <summary>How the engine's screen sits in the window; the host updates it when either changes.</summary>
     public Letterbox Letterbox { get; set; }
 
@@ -63,6 +45,12 @@ public sealed class DesktopInput : IInputSource
 
     /// <summary>This frame's accelerometer came from the controller.</summary>
     public bool UsingControllerMotion { get; private set; }
+
+    /// <summary>The player's phone, when the game serves one; a connected phone's reading goes where a controller's would.</summary>
+    public PhoneController? PhoneLink { get; set; }
+
+    /// <summary>This frame's accelerometer came from the player's phone.</summary>
+    public bool UsingPhoneMotion { get; private set; }
 
     /// <summary>Whether the wheel at a screen point scrolls the interface; the host asks the engine.</summary>
     public Func<Vector2, bool>? WheelScrollsInterface { get; set; }
@@ -73,22 +61,12 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The snapshot the engine gets at its next poll.</summary>
     public InputFrame Frame => _frame;
 
-    public void Update(in KeyboardState keyboard, in MouseState mouse, in GamePadState gamePad, bool windowActive, float deltaSeconds)
+    public void Update(in GamePadState gamePad, bool windowActive, float deltaSeconds)
     {
         _controller?.Update();
 
-        ulong keys = 0;
-        if (windowActive)
-        {
-            foreach (var (key, code) in KeyMap)
-            {
-                if (keyboard.IsKeyDown(key))
-                {
-                    keys |= Bit(code);
-                }
-            }
-        }
-
+        var events = Events.Drain();
+        var keys = windowActive ? events.keys : 0UL;
         var padConnected = gamePad.IsConnected;
         if (padConnected && gamePad.Buttons.Back == ButtonState.Pressed)
         {
@@ -104,21 +82,9 @@ public sealed class DesktopInput : IInputSource
             ToggleMotion();
         }
 
-        var pointerDown = windowActive && mouse.LeftButton == ButtonState.Pressed;
-        var notches = 0f;
-        if (_wheelKnown)
-        {
-            notches = (mouse.ScrollWheelValue - _previousWheel) / WheelUnitsPerNotch;
-        }
-
-        _previousWheel = mouse.ScrollWheelValue;
-        _wheelKnown = true;
-        if (!windowActive)
-        {
-            notches = 0f;
-        }
-
-        var pointer = Letterbox.WindowToScreen(new Vector2(mouse.X, mouse.Y));
+        var pointerDown = windowActive && events.pointerDown;
+        var notches = windowActive ? events.scrollDelta : 0f;
+        var pointer = events.pointerPosition;
         var phoneNotches = notches != 0f && WheelScrollsInterface?.Invoke(pointer) == true ? 0f : notches;
 
         var controls = new PhoneControls
@@ -131,7 +97,14 @@ public sealed class DesktopInput : IInputSource
         };
 
         UsingControllerMotion = false;
-        if (MotionEnabled && _controller is not null && _controller.TryReadAcceleration(out var g))
+        UsingPhoneMotion = false;
+        if (PhoneLink is { } phone && phone.TryReadAcceleration(out var p))
+        {
+            controls.HasControllerReading = true;
+            controls.ControllerReading = p;
+            UsingPhoneMotion = true;
+        }
+        else if (MotionEnabled && _controller is not null && _controller.TryReadAcceleration(out var g))
         {
             controls.HasControllerReading = true;
             controls.ControllerReading = g;
@@ -142,6 +115,7 @@ public sealed class DesktopInput : IInputSource
 
         _frame.keys = keys;
         _frame.pointerDown = pointerDown;
+        _frame.pointerCanceled = events.pointerCanceled;
         _frame.pointerPosition = pointer;
         _frame.scrollDelta = notches;
         _frame.acceleration = Phone.Reading;

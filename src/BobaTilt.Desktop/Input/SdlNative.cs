@@ -3,7 +3,7 @@ using BobaTilt.Desktop.Host;
 
 namespace BobaTilt.Desktop.Input;
 
-/// <summary>The few SDL2 game-controller calls MonoGame does not expose: motion sensors and rumble.</summary>
+/// <summary>The few SDL2 calls MonoGame does not expose: controller motion sensors and rumble, the window's icon and its event stream.</summary>
 internal static partial class SdlNative
 {
     public const uint InitGameController = 0x00002000;
@@ -59,6 +59,29 @@ internal static partial class SdlNative
 
     [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GameControllerName")]
     public static partial IntPtr GameControllerName(IntPtr controller);
+
+    public const uint WindowInputFocus = 0x00000200;
+
+    public const uint WindowMinimized = 0x00000040;
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetWindowID")]
+    public static partial uint GetWindowID(IntPtr window);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetWindowFlags")]
+    public static partial uint GetWindowFlags(IntPtr window);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_AddEventWatch")]
+    public static unsafe partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_DelEventWatch")]
+    public static unsafe partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetNumVideoDisplays")]
+    public static partial int GetNumVideoDisplays();
+
+    /// <summary>SDL_GetDisplayUsableBounds: the display less the desktop's panels; rect is x, y, w, h.</summary>
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static unsafe partial int GetDisplayUsableBounds(int displayIndex, int* rect);
 
     [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetError")]
     public static partial IntPtr GetError();

@@ -6,11 +6,19 @@ namespace BobaTilt.Desktop.Platform;
 /// <summary>
 /// The notification schedule, kept in <c>notifications.json</c> in the data folder so that it outlives
 /// the run (a notification with the same id replaces the old one). While the game runs, notifications
-/// that come due are shown through <see cref="INotificationShower"/> and leave the schedule.
+/// that come due are shown through <see cref="INotificationShower"/> and leave the schedule. Reminders
+/// that came due while the game was closed (or the machine slept) are dropped, not shown in a burst:
+/// only the latest of them is still shown, and only when it is less than <see cref="StillFresh"/> late.
 /// </summary>
 public sealed class DesktopNotifications : ILocalNotifications, IDisposable
 {
     public const string FileName = "notifications.json";
+
+    /// <summary>The name the desktop shows with a notification until the game has made its channel.</summary>
+    public const string DefaultAppName = "Boba Tilt";
+
+    /// <summary>A reminder later than this is old news: it leaves the schedule without being shown.</summary>
+    public static readonly TimeSpan StillFresh = TimeSpan.FromHours(1);
 
     private static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(30);
 
@@ -22,8 +30,9 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     private readonly Timer? _timer;
     private bool _saveFailed;
 
-    public DesktopNotifications(string dataFolder, IClock clock, INotificationShower shower, ILogSink log, bool checkPeriodically = true)
+    public DesktopNotifications(string dataFolder, IClock clock, INotificationShower shower, ILogSink log, bool checkPeriodically = true, string appName = DefaultAppName)
     {
+        ChannelName = appName;
         _path = Path.Combine(dataFolder, FileName);
         _clock = clock;
         _shower = shower;
@@ -37,7 +46,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
 
     public string FilePath => _path;
 
-    public string ChannelName { get; private set; } = "";
+    public string ChannelName { get; private set; }
 
     public IReadOnlyList<LocalNotification> Scheduled
     {
@@ -52,7 +61,11 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
 
     public void CreateChannel(string id, string name, string description)
     {
-        ChannelName = name;
+        if (!string.IsNullOrEmpty(name))
+        {
+            ChannelName = name;
+        }
+
         _log.Write(Engine.LogLevel.Debug, $"Notification channel {id} ({name}: {description})");
     }
 
@@ -70,20 +83,41 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
 
     public void CancelAll() => Change(list => list.Clear());
 
-    /// <summary>Shows every notification whose time has come and takes it off the schedule.</summary>
+    /// <summary>
+    /// Takes every notification whose time has come off the schedule and shows the latest of them, when it
+    /// is still fresh; the others are dropped with one line.
+    /// </summary>
     public void ShowDue()
     {
         List<LocalNotification> due = [];
+        LocalNotification? show = null;
+        var now = _clock.Now;
         Change(list =>
         {
-            var now = _clock.Now;
             due.AddRange(list.Where(n => n.FireAt <= now));
             list.RemoveAll(n => n.FireAt <= now);
+            show = Latest(due, now);
         }, saveWhen: () => due.Count > 0);
-        foreach (var n in due)
+        var dropped = due.Count - (show is null ? 0 : 1);
+        if (dropped > 0)
         {
-            _shower.Show(ChannelName, n);
+            _log.Write(Engine.LogLevel.Info, dropped == 1
+                ? "A reminder is past its time (the game was closed or the machine asleep); it is dropped, not shown late."
+                : $"{dropped} reminders are past their time (the game was closed or the machine asleep); they are dropped, not shown late.");
         }
+
+        if (show is not null)
+        {
+            _shower.Show(ChannelName, show);
+        }
+    }
+
+    /// <summary>The one due notification still worth showing: the latest, when it is less than <see cref="StillFresh"/> late.</summary>
+    public static LocalNotification? Latest(IReadOnlyCollection<LocalNotification> due, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(due);
+        var latest = due.OrderByDescending(n => n.FireAt).FirstOrDefault();
+        return latest is not null && now - latest.FireAt < StillFresh ? latest : null;
     }
 
     public void Dispose() => _timer?.Dispose();

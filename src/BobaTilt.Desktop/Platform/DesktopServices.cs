@@ -18,7 +18,8 @@ public sealed class DesktopServices : IDisposable
     private readonly List<Action> _early = [];
     private GameEngine? _engine;
 
-    public DesktopServices(GameSettings settings, string dataFolder, ILogSink log)
+    /// <param name="collectorDelay">The analytics collector's pauses; real time unless given.</param>
+    public DesktopServices(GameSettings settings, string dataFolder, ILogSink log, Func<TimeSpan, CancellationToken, Task>? collectorDelay = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         _http = new DesktopHttp(log, settings.RequestTimeout);
@@ -28,7 +29,7 @@ public sealed class DesktopServices : IDisposable
             Addresses = ToAddresses(settings),
         };
         Services.Network = new DesktopNetwork(Post, _http, log, settings.Offline);
-        _analytics = new JsonLinesAnalytics(dataFolder, settings.Offline ? "" : settings.RemoteSettingsUrl, settings.Offline ? "" : settings.AnalyticsCollectorUrl, _http, Services.Clock, log);
+        _analytics = new JsonLinesAnalytics(dataFolder, settings.RemoteSettingsUrl, settings.AnalyticsCollectorUrl, _http, Services.Clock, log, settings.Offline, collectorDelay);
         Services.Analytics = _analytics;
         Services.Attribution = _analytics;
         _shower = new FreedesktopNotificationShower(log);

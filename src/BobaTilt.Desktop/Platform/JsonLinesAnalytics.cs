@@ -23,20 +23,24 @@ public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
     private readonly object _fileLock = new();
     private static readonly TimeSpan RetryWriteEvery = TimeSpan.FromSeconds(30);
 
+    private readonly bool _offline;
     private bool _writeFailed;
     private long _writeFailedAtMs;
     private volatile IReadOnlyDictionary<string, string> _values = new Dictionary<string, string>();
 
-    public JsonLinesAnalytics(string dataFolder, string remoteAddress, string collectorUrl, DesktopHttp http, IClock clock, ILogSink log)
+    /// <param name="offline">Playing offline (Network:Offline): nothing is fetched or posted, and the log says so.</param>
+    /// <param name="collectorDelay">The collector's pauses (see <see cref="AnalyticsCollector"/>); real time unless given.</param>
+    public JsonLinesAnalytics(string dataFolder, string remoteAddress, string collectorUrl, DesktopHttp http, IClock clock, ILogSink log, bool offline = false, Func<TimeSpan, CancellationToken, Task>? collectorDelay = null)
     {
         _path = Path.Combine(dataFolder, FileName);
-        _remoteAddress = remoteAddress;
+        _offline = offline;
+        _remoteAddress = offline ? "" : remoteAddress;
         _http = http;
         _clock = clock;
         _log = log;
-        if (!string.IsNullOrEmpty(collectorUrl))
+        if (!offline && !string.IsNullOrEmpty(collectorUrl))
         {
-            _collector = new AnalyticsCollector(collectorUrl, http, log);
+            _collector = new AnalyticsCollector(collectorUrl, http, log, collectorDelay);
         }
     }
 
@@ -88,6 +92,13 @@ public sealed class JsonLinesAnalytics : IAnalytics, IAttribution, IDisposable
     public void FetchRemoteSettings(Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        if (_offline)
+        {
+            _log.Write(Engine.LogLevel.Info, "Playing offline (Network:Offline): the remote settings are not fetched; the values of earlier runs and the defaults apply.");
+            _ = Task.Run(() => done(false));
+            return;
+        }
+
         if (string.IsNullOrWhiteSpace(_remoteAddress))
         {
             _log.Write(Engine.LogLevel.Info, "No remote settings address is configured (RemoteSettings:Url); the defaults apply.");

@@ -46,6 +46,9 @@ public sealed class HeadlessSession : IScriptHost
     /// <summary>Runs after every start, once the start-up scene is loaded (tests add objects of their own here).</summary>
     internal Action<GameEngine>? AfterStart { get; init; }
 
+    /// <summary>The player's phone, handed to every game this session starts.</summary>
+    internal Phone.PhoneController? Phone { get; init; }
+
     /// <summary>The app identifier from the run's settings.</summary>
     public string Identifier { get; init; } = Hosting.GameSettings.DefaultIdentifier;
 
@@ -71,7 +74,7 @@ public sealed class HeadlessSession : IScriptHost
             SaveKit = saveKit,
             Log = _log,
             Input = _input,
-            Services = _services.CreatePlatformServices(),
+            Services = WithPhone(_services.CreatePlatformServices()),
             Seed = _options.Seed,
             ScreenWidth = width,
             ScreenHeight = height,
@@ -80,6 +83,12 @@ public sealed class HeadlessSession : IScriptHost
         BobaTiltGame.Configure(_engine);
         SceneManager.LoadScene(StartupScene.Index);
         AfterStart?.Invoke(_engine);
+    }
+
+    private PlatformServices WithPhone(PlatformServices services)
+    {
+        services.Phone = Phone;
+        return services;
     }
 
     /// <summary>Runs one frame of 1/60 s.</summary>
@@ -130,6 +139,8 @@ public sealed class HeadlessSession : IScriptHost
         {
             Pause();
         }
+
+        _engine?.ApplicationQuit();
 
         _services.GameEnded();
     }

@@ -39,6 +39,7 @@ public sealed class RunLog : ILogSink
     public void Write(LogLevel level, string message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        message = LogText.Clean(message);
         lock (_gate)
         {
             _recent[_total % KeptLines] = message;

@@ -51,4 +51,7 @@ public sealed class RunReport
 
     /// <summary>How often each analytics event came, the most frequent first.</summary>
     public Dictionary<string, long> AnalyticsCounts { get; set; } = [];
+
+    /// <summary>The player's phone as a controller: served or not, its port and code, and the last pose it sent.</summary>
+    public ReportPhone Phone { get; set; } = new();
 }

@@ -15,7 +15,8 @@ namespace BobaTilt.Desktop.Runner;
 public sealed partial class ScriptExecutor
 {
     /// <summary>Controls whose binding names one of these are never pressed by <c>monkey</c>.</summary>
-    public static readonly string[] MonkeyForbidden = ["quit", "clearall", "deleteall", "resetprogress", "resetdata"];
+    // The phone popup's switch would open a server on the machine: random play never does that.
+    public static readonly string[] MonkeyForbidden = ["quit", "clearall", "deleteall", "resetprogress", "resetdata", "PhonePanel.Toggle"];
 
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly IScriptHost _host;

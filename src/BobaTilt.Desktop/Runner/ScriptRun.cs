@@ -1,5 +1,6 @@
 using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Hosting;
+using BobaTilt.Desktop.Phone;
 using BobaTilt.Desktop.Platform;
 using BobaTilt.Engine;
 
@@ -20,6 +21,7 @@ public sealed class ScriptRun : IDisposable
     private readonly string _folder;
     private readonly bool _temporary;
     private readonly string? _problem;
+    private readonly PhoneController _phone;
     private bool _finished;
 
     public ScriptRun(HostOptions options, string scriptText, TextWriter? stderr, string? problem, Action<GameEngine>? afterStart, bool fastForwardPausedWaits)
@@ -27,7 +29,8 @@ public sealed class ScriptRun : IDisposable
         _watch = new RunWatch { SampleHeap = fastForwardPausedWaits };
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scriptText);
-        _log = new RunLog(stderr is null ? null : new TextLogSink(stderr));
+        var console = stderr is null ? null : new TextLogSink(stderr);
+        _log = new RunLog(console);
         IReadOnlyList<ScriptCommand> commands = [];
         if (problem is null)
         {
@@ -52,6 +55,12 @@ public sealed class ScriptRun : IDisposable
             // The same settings as the window's; the simulated services take their addresses but never contact them.
             settings = SettingsLoader.Load(SettingsArguments(options), _log, dataFolder: _folder);
             remote = HeadlessRunner.LoadRemote(RemotePath(options, settings), _log, out problem);
+
+            // The console follows Logging:Level as the window's log does; the report keeps every line.
+            if (console is not null)
+            {
+                console.MinimumLevel = ToEngineLevel(settings.LogMinimum);
+            }
         }
         else
         {
@@ -67,11 +76,32 @@ public sealed class ScriptRun : IDisposable
 
         _services = new SimulatedServices(options.Clock, options.TimeZone, remote, _log, DesktopServices.ToAddresses(settings));
         _services.Network.Online = !settings.Offline;
-        var input = new ScriptInput();
+        // The phone is the player's input, not an outside service: once switched on its server is as real here as in the window.
+        _phone = new PhoneController(settings.Phone, _folder, _log);
+        var input = new ScriptInput { PhoneLink = _phone };
+        InputEvents = input.Events;
         _acknowledgements = options.AcknowledgeWrites ? new WriteAcknowledgements(Console.Out) : null;
-        _session = new HeadlessSession(options, _folder, input, _services, _log) { AfterStart = afterStart, Identifier = settings.AppIdentifier, Acknowledgements = _acknowledgements };
+        _session = new HeadlessSession(options, _folder, input, _services, _log) { Phone = _phone, AfterStart = afterStart, Identifier = settings.AppIdentifier, Acknowledgements = _acknowledgements };
         _executor = new ScriptExecutor(commands, _session, _services, input, _log) { FastForwardPausedWaits = fastForwardPausedWaits, Watch = _watch };
     }
+
+    /// <summary>The script's input queue; a window replaying the run adds the player's events to it.</summary>
+    public InputEventQueue InputEvents { get; }
+
+    public static LogLevel ToEngineLevel(Microsoft.Extensions.Logging.LogLevel level) => level switch
+    {
+        Microsoft.Extensions.Logging.LogLevel.Trace => LogLevel.Trace,
+        Microsoft.Extensions.Logging.LogLevel.Debug => LogLevel.Debug,
+        Microsoft.Extensions.Logging.LogLevel.Information => LogLevel.Info,
+        Microsoft.Extensions.Logging.LogLevel.Warning => LogLevel.Warning,
+        _ => LogLevel.Error,
+    };
+
+    /// <summary>The player's phone of this run; its server runs while it is switched on.</summary>
+    public PhoneController Phone => _phone;
+
+    /// <summary>The script line being run (1-based), 0 before the first.</summary>
+    public int CurrentLine => _executor.CurrentLine;
 
     /// <summary>The engine running now, or null before the start (a restart replaces it).</summary>
     public GameEngine? Engine => _session.Started ? _session.Engine : null;
@@ -123,6 +153,10 @@ public sealed class ScriptRun : IDisposable
         try
         {
             _session.Start();
+            if (_phone.Settings.Enabled)
+            {
+                _phone.SetEnabled(true);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -222,6 +256,8 @@ public sealed class ScriptRun : IDisposable
 
         _session.Snapshots.Add(end);
         _session.Close();
+        var phone = ReportPhone.From(_phone);
+        _phone.Dispose();
 
         var report = new RunReport
         {
@@ -234,6 +270,7 @@ public sealed class ScriptRun : IDisposable
             ScreensVisited = [.. _watch.Visited],
             Monkey = _executor.MonkeyReport(),
             Health = health,
+            Phone = phone,
             AnalyticsEvents = _services.Analytics.Total,
             AnalyticsCounts = _services.Analytics.Counts.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal),
         };
@@ -258,6 +295,7 @@ public sealed class ScriptRun : IDisposable
 
     public void Dispose()
     {
+        _phone.Dispose();
         _session.Close();
         if (_temporary)
         {

@@ -195,6 +195,16 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>The app is about to end: every component hears it once, after the last pause.</summary>
+    public void ApplicationQuit()
+    {
+        _current = this;
+        foreach (var b in Object.FindObjectsOfType<MonoBehaviour>())
+        {
+            b.OnApplicationQuit();
+        }
+    }
+
     internal void QueueDestroy(Object target)
     {
         if (!_destroyQueue.Contains(target))

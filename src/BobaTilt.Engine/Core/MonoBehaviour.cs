@@ -62,6 +62,11 @@ public abstract class MonoBehaviour : Behaviour
     {
     }
 
+    /// <summary>The app is about to end; it has been sent to the background just before.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     protected internal virtual void OnTriggerEnter2D(Collider2D other)
     {
     }

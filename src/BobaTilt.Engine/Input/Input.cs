@@ -27,4 +27,7 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => M.GetKeyDown(key);
 
     public static bool GetKeyUp(KeyCode key) => M.GetKeyUp(key);
+
+    /// <summary>This frame's press of the key, which no one else sees once taken.</summary>
+    public static bool TakeKeyDown(KeyCode key) => M.TakeKeyDown(key);
 }

@@ -8,6 +8,9 @@ public struct InputFrame
     public Vector2 pointerPosition;
     public bool pointerDown;
 
+    /// <summary>This frame's release was a cancel: the press ends without acting where the pointer is.</summary>
+    public bool pointerCanceled;
+
     /// <summary>The accelerometer in g: x to the right of the screen, y to its top, z out of it.</summary>
     public Vector3 acceleration;
 

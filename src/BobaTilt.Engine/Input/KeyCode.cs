@@ -20,4 +20,7 @@ public enum KeyCode
     F1,
     F11,
     GamepadBack,
+
+    /// <summary>The desktop's performance figures; the game itself does not read it.</summary>
+    F3,
 }

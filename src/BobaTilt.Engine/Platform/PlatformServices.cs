@@ -37,6 +37,9 @@ public sealed class PlatformServices
 
     public ILowMemorySignal? LowMemory { get; set; }
 
+    /// <summary>The player's phone as a controller; null where the platform cannot serve one.</summary>
+    public IPhoneController? Phone { get; set; }
+
     /// <summary>Whether a profile that has not seen the controls card gets it on the home screen; scripted runs turn it off.</summary>
     public bool ControlsCardAtFirstStart { get; set; } = true;
 

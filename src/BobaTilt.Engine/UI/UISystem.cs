@@ -155,7 +155,7 @@ public sealed class UISystem
 
         _pointer.pointerPress = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e))
             ?? HandlerOf<IPointerClickHandler>(hit);
-        _pointer.pointerDrag = HandlerOf<IDragHandler>(hit);
+        _pointer.pointerDrag = HandlerOf<IDragHandler>(hit) ?? ScrollViewInside(hit, position);
         if (_pointer.pointerDrag is not null)
         {
             Execute<IInitializePotentialDragHandler>(_pointer.pointerDrag, static (h, e) => h.OnInitializePotentialDrag(e));
@@ -199,7 +199,7 @@ public sealed class UISystem
             var over = RaycastGraphic(position)?.gameObject;
             _pointer.pointerCurrentRaycast = over;
             var clickTarget = over is null ? null : HandlerOf<IPointerClickHandler>(over);
-            if (_pointer.eligibleForClick && ReferenceEquals(clickTarget, press))
+            if (_pointer.eligibleForClick && !GameEngine.Current.Input.pointerCanceled && ReferenceEquals(clickTarget, press))
             {
                 Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
             }
@@ -213,6 +213,48 @@ public sealed class UISystem
 
         _pointer.Reset();
         _pressing = false;
+    }
+
+    /// <summary>
+    /// A press in the gap between a list's items lands on the panel behind the list: the list under the
+    /// point, inside that panel, is what a drag from there moves.
+    /// </summary>
+    private GameObject? ScrollViewInside(GameObject hit, Vector2 position)
+    {
+        ScrollRect? found = null;
+        foreach (var s in _scrollRects)
+        {
+            if (!s.isActiveAndEnabled || s.content is null || s.gameObject.rectTransform is not { } view || !view.ContainsCanvasPoint(position))
+            {
+                continue;
+            }
+
+            if (!IsInside(s.transform, hit.transform))
+            {
+                continue;
+            }
+
+            // The innermost list wins when lists nest.
+            if (found is null || IsInside(s.transform, found.transform))
+            {
+                found = s;
+            }
+        }
+
+        return found?.gameObject;
+    }
+
+    private static bool IsInside(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void TickScrollRects(float dt)

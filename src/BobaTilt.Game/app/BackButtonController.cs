@@ -8,7 +8,7 @@ namespace BobaTilt.Game;
 /// for <see cref="timeBetweenBack"/> after a handled press. Both count real time: the pause panel and
 /// the hint popups stop the game's time, and their back key must still come back.
 /// With no popup open, the back key reaches the screen underneath: the cup screen pauses, the home
-/// screen closes its settings sheet or asks whether to quit.
+/// screen closes its settings sheet or asks whether to quit. A modal that takes the key (<see cref="BackKey"/>) keeps it.
 /// </summary>
 public sealed class BackButtonController : MonoBehaviour
 {
@@ -71,7 +71,8 @@ public sealed class BackButtonController : MonoBehaviour
 
     protected override void Update()
     {
-        if (canBack && timer <= 0f && BackKeyDown())
+        // The consent question and a promotion card sit above every panel and take the back key themselves.
+        if (canBack && timer <= 0f && !BackKey.ModalShowing && BackKey.Take())
         {
             Back();
             timer = timeBetweenBack;
@@ -109,6 +110,4 @@ public sealed class BackButtonController : MonoBehaviour
             }
         }
     }
-
-    private static bool BackKeyDown() => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace);
 }

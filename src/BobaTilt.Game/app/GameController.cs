@@ -239,7 +239,7 @@ public sealed class GameController : MonoBehaviour
         var pool = (levelManager?.GetTotalLevel(GameMode.Mode0) ?? 0) - randomIndex - 1;
         if (pool <= 0)
         {
-            Debug.LogError("RandomIndex no valid!!! CHECK AGAIN");
+            Debug.LogError("The shuffled level order has no valid next index (randomIndex " + randomIndex + "); level 1 is dealt. Check the level catalogue.");
             return 1;
         }
 

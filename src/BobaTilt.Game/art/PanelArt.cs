@@ -69,7 +69,9 @@ internal static partial class PanelArt
         book.Add(new SpriteRecipe(IconClose, IconSize, IconSize, centre, DrawClose));
         book.Add(new SpriteRecipe(IconLanguage, IconSize, IconSize, centre, DrawLanguage));
         AddSettingsArt(book, centre);
+        AddPrivacyArt(book, centre);
         AddControlsArt(book, centre);
+        AddPhoneArt(book, centre);
         foreach (var language in Languages.All)
         {
             book.Add(new SpriteRecipe(FlagPrefix + language.Code, FlagWidth, FlagHeight, centre, (c, r) => DrawFlag(c, r, language.Flag)));

@@ -128,7 +128,7 @@ public sealed class SoundManager : MonoBehaviour
 
     private IEnumerator CrossFade(AudioClip clip, float vol)
     {
-        Debug.Log("ISISIS:" + (isChanging ? "True" : "False"));
+        Debug.Log("Music: a cross-fade is asked for; one is already running: " + (isChanging ? "True" : "False"));
         while (isChanging)
         {
             yield return null;

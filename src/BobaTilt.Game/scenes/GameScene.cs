@@ -277,6 +277,7 @@ public static class GameScene
 
         EconomyScene.Build(canvasGo.transform, panels.transform, home);
         ControlsScene.Build(panels.transform);
+        PhoneScene.Build(panels.transform);
         Add<MenuController>(Node("MenuController", null), m => m.home = home);
         Add<Controller>(Node("Controller", null));
     }

@@ -19,6 +19,10 @@ public static class SettingsScene
     // Four links share the card's width, so their captions are a little smaller than the version line.
     private const float LinkCaptionWidth = 204f;
     private const float LinkCaptionSize = 33f;
+
+    // Smaller than the home screen's round buttons, so the rows above keep their height.
+    private const float LinkSize = 130f;
+    private const float LinkCaptionOffset = 98f;
     private const float LowLabelSize = 44f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
@@ -35,20 +39,20 @@ public static class SettingsScene
 
     private static void BuildSettings(Transform panels)
     {
-        var (root, card) = Popup("SettingPanel", panels, PanelArt.Card, PanelArt.CardHeight);
+        var (root, card) = Popup("SettingPanel", panels, EconomyArt.CardTall, EconomyArt.CardTallHeight);
         var panel = Add<SettingPanel>(root, p =>
         {
             p.w = Screen.width;
             p.h = Screen.height;
             p.refresh = 60;
         });
-        PopupTitle(card, PanelArt.CardHeight, "/Setting/Title", 640f);
-        CloseCorner(card, PanelArt.CardHeight, panel, nameof(SettingPanel.ToHome));
+        PopupTitle(card, EconomyArt.CardTallHeight, "/Setting/Title", 640f);
+        CloseCorner(card, EconomyArt.CardTallHeight, panel, nameof(SettingPanel.ToHome));
 
-        (panel.unmuteObj, panel.muteObj) = PanelScene.SwitchRow("Sound", card, -370f, PanelArt.IconSound, "/Pause/Sound", panel, nameof(SettingPanel.Sound));
-        (panel.unmuteMusicObj, panel.muteMusicObj) = PanelScene.SwitchRow("Music", card, -250f, PanelArt.IconMusic, "/Pause/Music", panel, nameof(SettingPanel.Music));
-        (panel.vibrationObj, panel.unVibrationObj) = PanelScene.SwitchRow("Vibration", card, -130f, PanelArt.IconVibration, "/Pause/Vibration", panel, nameof(SettingPanel.Vibration));
-        (panel.lowOnObj, panel.lowOffObj) = PanelScene.SwitchRow("LowResolution", card, -10f, PanelArt.IconScreen, "/Settings/LowResolution", panel, nameof(SettingPanel.LowSettingsToggle));
+        (panel.unmuteObj, panel.muteObj) = PanelScene.SwitchRow("Sound", card, -480f, PanelArt.IconSound, "/Pause/Sound", panel, nameof(SettingPanel.Sound));
+        (panel.unmuteMusicObj, panel.muteMusicObj) = PanelScene.SwitchRow("Music", card, -355f, PanelArt.IconMusic, "/Pause/Music", panel, nameof(SettingPanel.Music));
+        (panel.vibrationObj, panel.unVibrationObj) = PanelScene.SwitchRow("Vibration", card, -230f, PanelArt.IconVibration, "/Pause/Vibration", panel, nameof(SettingPanel.Vibration));
+        (panel.lowOnObj, panel.lowOffObj) = PanelScene.SwitchRow("LowResolution", card, -105f, PanelArt.IconScreen, "/Settings/LowResolution", panel, nameof(SettingPanel.LowSettingsToggle));
         // The longest row label: two smaller lines where a language needs them.
         var lowLabel = card.Find("LowResolutionLabel")!.GetComponent<Label>()!;
         lowLabel.fontSize = LowLabelSize;
@@ -58,19 +62,22 @@ public static class SettingsScene
         panel.lowOnObj.SetActive(false);
         panel.lowOffObj.SetActive(true);
 
-        var (flag, code) = LanguageRow(card, 110f, panel, nameof(SettingPanel.OpenLanguages));
+        var (flag, code) = LanguageRow(card, 20f, panel, nameof(SettingPanel.OpenLanguages));
         panel.flagImg = flag;
         panel.langText = code;
         panel.flagSprites = FlagSprites(panel.keys);
+        PhoneScene.Row(card, 145f);
 
-        const float linkY = 290f;
+        PrivacyScene.Row(card, 270f);
+
+        const float linkY = 400f;
         const float linkStep = 205f;
         LinkButton("ControlsButton", card, -1.5f * linkStep, linkY, PanelArt.IconKeyboard, "/Controls/Title", panel, nameof(SettingPanel.OpenControls));
         LinkButton("RateButton", card, -0.5f * linkStep, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
         LinkButton("FeedbackButton", card, 0.5f * linkStep, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
         LinkButton("FanpageButton", card, 1.5f * linkStep, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
 
-        panel.version = Text("Version", card, Center, new Vector2(0f, 525f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
+        panel.version = Text("Version", card, Center, new Vector2(0f, 590f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.85f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
     }
@@ -101,8 +108,8 @@ public static class SettingsScene
 
     private static void LinkButton(string name, Transform card, float x, float y, string icon, string captionId, Component target, string method)
     {
-        RoundButton(name, card, Center, new Vector2(x, y), icon, target, method);
-        Text(name + "Caption", card, Center, new Vector2(x, y + 130f), new Vector2(LinkCaptionWidth, 110f), LinkCaptionSize, captionId);
+        RoundButton(name, card, Center, new Vector2(x, y), icon, LinkSize, PanelArt.IconSize * LinkSize / PanelArt.RoundSize, PanelArt.Round, target, method);
+        Text(name + "Caption", card, Center, new Vector2(x, y + LinkCaptionOffset), new Vector2(LinkCaptionWidth, 90f), LinkCaptionSize, captionId);
     }
 
     private static void BuildLanguages(Transform panels)

@@ -69,7 +69,7 @@ public sealed class PausePanel : Panel
     public void Music()
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
-        Debug.Log("Music");
+        Debug.Log("Settings: the music switch is pressed");
         var on = SavedSwitch.Toggle(MusicOnKey);
         if (on)
         {
@@ -85,7 +85,7 @@ public sealed class PausePanel : Panel
 
     public void Vibration()
     {
-        Debug.Log("Vibration");
+        Debug.Log("Settings: the vibration switch is pressed");
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.Toggle(VibrationKey));
     }

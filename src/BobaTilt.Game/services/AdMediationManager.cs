@@ -208,7 +208,7 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
     {
         if (earned)
         {
-            Debug.Log("ON REWARDed");
+            Debug.Log("ADS: the provider reports the reward earned");
             isOnReward = true;
         }
         else
@@ -223,6 +223,13 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
 
     private void OnImpression(AdImpression impression)
     {
+        // Read at every card: an answer changed in the settings counts from the next card on.
+        if (!GDPRHandler.IsCMP())
+        {
+            Debug.Log("ADS: a promotion card came on screen; without consent it is not counted or reported.");
+            return;
+        }
+
         Debug.Log($"ADS: impression {impression}");
         var value = (double)(float)(impression.Revenue ?? 0d);
         var services = GameEngine.Current.Services;

@@ -91,7 +91,7 @@ public sealed class AnalyticsManager : MonoBehaviour
 
     public void LogEvent(string eventName)
     {
-        Debug.Log("LOG " + eventName);
+        Debug.Log("ANALYTICS: log event " + eventName);
         StartSend(eventName);
     }
 
@@ -134,7 +134,7 @@ public sealed class AnalyticsManager : MonoBehaviour
             yield return null;
         }
 
-        Debug.Log("LOG EVENT:" + eventName);
+        Debug.Log("ANALYTICS: event " + eventName + " sent");
         try
         {
             Service?.LogEvent(eventName);
@@ -154,7 +154,7 @@ public sealed class AnalyticsManager : MonoBehaviour
             yield return null;
         }
 
-        Debug.Log("Fetching data...");
+        Debug.Log("Remote settings: fetching data");
         try
         {
             Service?.FetchRemoteSettings(OnFetched);
@@ -176,7 +176,7 @@ public sealed class AnalyticsManager : MonoBehaviour
         }
         else
         {
-            Debug.Log("FAIL TO LOAD");
+            Debug.Log("Remote settings: failed to load; nothing is copied in this run");
         }
     }
 

@@ -11,10 +11,14 @@ public sealed class ConsentDialog : MonoBehaviour, IConsent
     public GameObject? root;
 
     private Action? _done;
+    private int _backFrame = -1;
 
     public static ConsentDialog? Instance { get; set; }
 
     public bool Showing => root is not null && root.activeSelf;
+
+    /// <summary>Showing, or put aside by the back key in this frame: either way the back key is this dialog's.</summary>
+    public bool TakesBack => Showing || _backFrame == Time.frameCount;
 
     protected override void Awake() => Instance ??= this;
 
@@ -27,7 +31,8 @@ public sealed class ConsentDialog : MonoBehaviour, IConsent
             return;
         }
 
-        _done = done;
+        // Asked again while the question is already open (the settings over the first start): both hear the one answer.
+        _done = _done is null ? done : _done + done;
         root?.SetActive(true);
     }
 
@@ -38,9 +43,10 @@ public sealed class ConsentDialog : MonoBehaviour, IConsent
     protected override void Update()
     {
         // The back key leaves the question open: the form comes again at the next start.
-        if (Showing && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace)))
+        if (Showing && BackKey.Take())
         {
             Debug.Log("Consent: the form was put aside without an answer.");
+            _backFrame = Time.frameCount;
             root!.SetActive(false);
             Report();
         }

@@ -38,7 +38,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     protected override void Start()
     {
-        Debug.Log("Consent: Start");
+        Debug.Log("Consent: starting the consent step");
         if (IsCMP())
         {
             StartAds(true);
@@ -49,7 +49,46 @@ public sealed class GDPRHandler : MonoBehaviour
         }
     }
 
-    public static bool IsCMP() => PlayerPrefs.GetString(ConsentKey, NoConsent).Contains(ProviderId, StringComparison.Ordinal);
+    public static bool IsCMP() => Lists(PlayerPrefs.GetString(ConsentKey, NoConsent), ProviderId);
+
+    /// <summary>
+    /// Whether an additional-consent text ("1~id.id.id", later versions add "~..." parts) consents to
+    /// <paramref name="providerId"/>: the id must be one of the listed ids, not merely inside a longer one.
+    /// </summary>
+    public static bool Lists(string consentText, string providerId)
+    {
+        ArgumentNullException.ThrowIfNull(consentText);
+        var start = consentText.IndexOf('~', StringComparison.Ordinal);
+        if (start < 1)
+        {
+            return false;
+        }
+
+        var end = consentText.IndexOf('~', start + 1);
+        var ids = consentText[(start + 1)..(end < 0 ? consentText.Length : end)];
+        return Array.IndexOf(ids.Split('.'), providerId) >= 0;
+    }
+
+    /// <summary>
+    /// Asks the question again, from the settings: the game's own dialog comes whatever is stored, and the
+    /// new answer reaches the advertising provider at once.
+    /// </summary>
+    public void AskAgain(Action? answered = null)
+    {
+        Debug.Log("Consent: asked again from the settings");
+        var form = (IConsent?)ConsentDialog.Instance ?? Cmp;
+        if (form is null)
+        {
+            Debug.LogWarning("Consent: there is no consent form to ask with; the stored answer stays.");
+            return;
+        }
+
+        form.RequestConsent(true, () =>
+        {
+            AdMediationManager.Instance?.SetConsent(IsCMP());
+            answered?.Invoke();
+        });
+    }
 
     /// <summary>An answer has been given, so advertisements may be requested (with or without consent).</summary>
     public static bool CanRequestAds() => PlayerPrefs.HasKey(ConsentKey);
@@ -57,7 +96,7 @@ public sealed class GDPRHandler : MonoBehaviour
     public void CheckReloadCMP()
     {
         var cmp = IsCMP();
-        Debug.Log("Consent: Reload =>>> CanRequestAds " + CanRequestAds() + " isCMP: " + cmp);
+        Debug.Log("Consent: reload asked; can request ads: " + CanRequestAds() + ", consent present: " + cmp);
         if (!cmp)
         {
             Request();
@@ -66,7 +105,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     private void Request()
     {
-        Debug.Log("Consent: request");
+        Debug.Log("Consent: requesting a fresh answer");
         if (Cmp is not { } cmp)
         {
             Debug.Log("Consent: no consent service; advertising starts without consent.");
@@ -79,7 +118,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     private void OnAnswered()
     {
-        Debug.Log("Consent: No error");
+        Debug.Log("Consent: the form answered without an error");
 
         // Read again: the form may just have stored an answer.
         StartAds(CanRequestAds() && IsCMP());
@@ -87,7 +126,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     private static void StartAds(bool consent)
     {
-        Debug.Log("Consent: CMPConsent: " + consent);
+        Debug.Log("Consent: advertising starts; consent present: " + consent);
         if (MasterControl.Instance is { } master)
         {
             master.adsController?.Init();

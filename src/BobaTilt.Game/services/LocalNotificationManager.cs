@@ -70,6 +70,19 @@ public sealed class LocalNotificationManager : MonoBehaviour
     }
 
     /// <summary>
+    /// The pause before quitting schedules nothing while a promotion card shows (the card is not a trip
+    /// away from the game there): the reminders are scheduled here instead, so that quitting always leaves them.
+    /// </summary>
+    protected internal override void OnApplicationQuit()
+    {
+        if (isAd)
+        {
+            SetNotification();
+            SetNotiDailyReward();
+        }
+    }
+
+    /// <summary>
     /// Old systems cannot draw emoji in notifications; their texts go plain. A marker counts as a version
     /// of its own ("5.1", "5.1.1"), not inside another number ("24.04", "6.5.0"), which desktop systems
     /// would otherwise match.
@@ -82,11 +95,11 @@ public sealed class LocalNotificationManager : MonoBehaviour
 
     public void SetNotification()
     {
-        Debug.Log("SET NOTIFICATION ");
+        Debug.Log("Reminders: setting the notifications to come back");
         var count = Math.Min(notiTexts.Count, MaxReminders);
         for (var i = 0; i < notiTexts.Count; i++)
         {
-            Guarded(() => Cancel(i), "CANCEL ERROR 4104124");
+            Guarded(() => Cancel(i), "Reminders: cancelling an earlier reminder failed (cancel error 4104124)");
         }
 
         var decorate = UseDecoration();
@@ -109,7 +122,7 @@ public sealed class LocalNotificationManager : MonoBehaviour
         }
 
         fire = now + delay;
-        Debug.Log("SET NOTIFIACTION :" + delay + " " + title + " " + message + " " + fire.ToString("O", CultureInfo.InvariantCulture));
+        Debug.Log($"Reminders: set notification {id.ToString(CultureInfo.InvariantCulture)} in {delay.ToString("c", CultureInfo.InvariantCulture)}, at {fire.ToString("O", CultureInfo.InvariantCulture)}: \"{title}\" \"{message}\"");
         Service.Schedule(new LocalNotification(id, title, message, fire, Application.identifier));
     }
 
@@ -147,7 +160,7 @@ public sealed class LocalNotificationManager : MonoBehaviour
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Debug.LogError((message ?? "NOTIFICATION ERROR") + ": " + e.Message);
+            Debug.LogError((message ?? "Reminders: the notification service failed") + ": " + e.Message);
         }
     }
 }

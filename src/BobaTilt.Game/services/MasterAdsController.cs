@@ -34,7 +34,7 @@ public sealed class MasterAdsController : MonoBehaviour
         }
 
         isInited = true;
-        Debug.Log("INIT ADS CONTROLLER");
+        Debug.Log("ADS: initialising the rewarded video controller");
         adsControllers.Clear();
         IAdsController? previous = null;
         foreach (var child in transform.children)
@@ -55,7 +55,7 @@ public sealed class MasterAdsController : MonoBehaviour
 
     public void ShowRewardedVideo()
     {
-        Debug.Log("SHOW REWARD MAC");
+        Debug.Log("ADS: a rewarded video is asked to show");
         SetAdInProgress(true);
         showReward = true;
         if (currentLoadedRewardCtr is null)
@@ -71,13 +71,13 @@ public sealed class MasterAdsController : MonoBehaviour
             return;
         }
 
-        Debug.Log("LOAD REWARD MAC");
+        Debug.Log("ADS: loading a rewarded video");
         adsControllers[0].LoadRewardedVideo();
     }
 
     public void OnRewarded()
     {
-        Debug.Log("ON REWARD MAC");
+        Debug.Log("ADS: the reward is earned; the facade is told");
         masterControl?.OnRewardedAd();
         SetAdInProgress(false);
         LoadRewardedVideo();

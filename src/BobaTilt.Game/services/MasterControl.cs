@@ -119,7 +119,7 @@ public sealed class MasterControl : MonoBehaviour
             return;
         }
 
-        Debug.Log("ON REWARD CALLBACK");
+        Debug.Log("ADS: the reward goes to the callback");
         var callback = rewardCallBack;
         rewardCallBack = null;
         callback(true);
@@ -158,11 +158,24 @@ public sealed class MasterControl : MonoBehaviour
         return string.IsNullOrEmpty(page) ? "" : page + Uri.EscapeDataString(Application.identifier);
     }
 
-    /// <summary>A mail to the configured feedback address, or empty when none is configured.</summary>
-    public static string FeedbackLink()
+    /// <summary>A mail to the configured feedback address, or empty when none is configured or it is not a plain address.</summary>
+    public static string FeedbackLink() => MailLink(GameEngine.Current.Services.Addresses.FeedbackEmail);
+
+    /// <summary>"mailto:" and the address, when it is a plain one; empty (with a warning) otherwise.</summary>
+    public static string MailLink(string address)
     {
-        var mail = GameEngine.Current.Services.Addresses.FeedbackEmail;
-        return string.IsNullOrEmpty(mail) ? "" : "mailto:" + mail;
+        if (string.IsNullOrEmpty(address))
+        {
+            return "";
+        }
+
+        if (!FeedbackAddress.IsPlain(address))
+        {
+            Debug.LogWarning($"The feedback address '{address}' is not a plain address (name@domain, without '?', '&' or headers); no mail is opened. Fix Feedback:Email in the settings.");
+            return "";
+        }
+
+        return "mailto:" + address;
     }
 
     private static void OnLowMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
@@ -187,7 +200,9 @@ public sealed class MasterControl : MonoBehaviour
             }
         }
 
-        Debug.Log("Ping Host: " + bestHost);
+        Debug.Log(best == int.MaxValue
+            ? "Internet check: no ping host answered; ping host " + bestHost + " is used"
+            : "Internet check: ping host " + bestHost + " answers fastest");
     }
 
     private IEnumerator CheckInternetRoutine(Action<bool> action)
@@ -208,7 +223,7 @@ public sealed class MasterControl : MonoBehaviour
             elapsed += Time.unscaledDeltaTime;
         }
 
-        Debug.Log("IS DONE: " + ping.isDone + " " + ping.time.ToString(CultureInfo.InvariantCulture) + " " + bestHost);
+        Debug.Log("Internet check: ping of " + bestHost + (ping.isDone ? " is done in " + ping.time.ToString(CultureInfo.InvariantCulture) + " ms" : " is not done (" + ping.time.ToString(CultureInfo.InvariantCulture) + ")"));
         if (!ping.isDone)
         {
             isConnected = false;
@@ -223,7 +238,7 @@ public sealed class MasterControl : MonoBehaviour
 
         var first = new PageRequest(plain);
         yield return first.Wait(RequestTimeout);
-        Debug.Log("1: " + first.bytes.ToString(CultureInfo.InvariantCulture));
+        Debug.Log("Internet check 1, the plain page: " + first.bytes.ToString(CultureInfo.InvariantCulture) + " bytes");
         if (first.bytes >= 1)
         {
             action(true);
@@ -232,7 +247,7 @@ public sealed class MasterControl : MonoBehaviour
 
         var second = new PageRequest(secure);
         yield return second.Wait(RequestTimeout);
-        Debug.Log("2 : " + second.bytes.ToString(CultureInfo.InvariantCulture));
+        Debug.Log("Internet check 2, the encrypted page: " + second.bytes.ToString(CultureInfo.InvariantCulture) + " bytes");
         if (second.bytes >= 1)
         {
             action(true);
@@ -241,7 +256,7 @@ public sealed class MasterControl : MonoBehaviour
 
         var third = new PageRequest(secure);
         yield return new WaitUntil(() => third.isDone);
-        Debug.Log("3 : " + third.bytes.ToString(CultureInfo.InvariantCulture));
+        Debug.Log("Internet check 3, the encrypted page without a time limit: " + third.bytes.ToString(CultureInfo.InvariantCulture) + " bytes");
         if (third.bytes >= 1)
         {
             action(true);
@@ -250,7 +265,7 @@ public sealed class MasterControl : MonoBehaviour
 
         var fourth = new PageRequest(time);
         yield return new WaitUntil(() => fourth.isDone);
-        Debug.Log("4 : " + fourth.bytes.ToString(CultureInfo.InvariantCulture));
+        Debug.Log("Internet check 4, the time service: " + fourth.bytes.ToString(CultureInfo.InvariantCulture) + " bytes");
         action(fourth.bytes >= 1);
     }
 

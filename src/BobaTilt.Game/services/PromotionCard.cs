@@ -27,6 +27,7 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
 
     private Action<bool>? _closed;
     private int _nextDrink = -1;
+    private int _backFrame = -1;
 
     public static PromotionCard? Instance { get; set; }
 
@@ -37,6 +38,9 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
     public int drink { get; private set; } = -1;
 
     public bool Showing => _closed is not null;
+
+    /// <summary>Showing, or closed by the back key in this frame: either way the back key is the card's.</summary>
+    public bool TakesBack => Showing || _backFrame == Time.frameCount;
 
     /// <summary>The game's own promotions are always at hand, one at a time.</summary>
     public bool IsRewardedReady => !Showing;
@@ -109,8 +113,9 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace))
+        if (BackKey.Take())
         {
+            _backFrame = Time.frameCount;
             CloseNow();
             return;
         }

@@ -34,7 +34,7 @@ public sealed class LanguagePanel : Panel
         }
 
         var code = PlayerPrefs.GetString(PausePanel.LanguageKey, Languages.Default);
-        Debug.LogError(code);
+        Debug.LogInfo("Language: " + code);
         GameEngine.Current.Localization.SetLanguage(code);
 
         var count = holder?.childCount ?? 0;

@@ -60,14 +60,14 @@ public static class SavedSwitch
     public static void PressMusic(GameObject? onObj, GameObject? offObj)
     {
         Click();
-        Debug.Log("Music");
+        Debug.Log("Settings: the music switch is pressed");
         Show(onObj, offObj, ToggleMusic());
     }
 
     public static void PressVibration(GameObject? onObj, GameObject? offObj)
     {
         Click();
-        Debug.Log("Vibration");
+        Debug.Log("Settings: the vibration switch is pressed");
         Show(onObj, offObj, Toggle(PausePanel.VibrationKey));
     }
 

@@ -135,7 +135,7 @@ public sealed class SettingPanel : Panel
 
     public void Feedback()
     {
-        var mail = mailTo.Length > 0 ? "mailto:" + mailTo : MasterControl.FeedbackLink();
+        var mail = mailTo.Length > 0 ? MasterControl.MailLink(mailTo) : MasterControl.FeedbackLink();
         var subject = "Feedback_" + Application.productName + "_Version" + Application.version;
         MasterControl.OpenURL(mail.Length > 0 ? mail + "?subject=" + Uri.EscapeDataString(subject) + "&body=" : "");
 
@@ -145,7 +145,7 @@ public sealed class SettingPanel : Panel
 
     public void Fanpage()
     {
-        Debug.Log("Open fanpage");
+        Debug.Log("Settings: opening the studio's page");
         var app = AppLinks.SocialAppPackage;
         if (app.Length > 0 && AppLinks.SocialAppLink.Length > 0 && GameEngine.Current.Services.Packages.IsInstalled(app))
         {

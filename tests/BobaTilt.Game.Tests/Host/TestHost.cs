@@ -65,7 +65,9 @@ public sealed class TestHost
 
     /// <summary>The events the game asked analytics to send, in order (they reach the service a second or more later).</summary>
     public IReadOnlyList<string> LoggedEvents =>
-        [.. Log.Lines.Where(l => l.Message.StartsWith("LOG ", StringComparison.Ordinal) && !l.Message.StartsWith("LOG EVENT:", StringComparison.Ordinal)).Select(l => l.Message[4..])];
+        [.. Log.Lines.Where(l => l.Message.StartsWith(LoggedEventPrefix, StringComparison.Ordinal)).Select(l => l.Message[LoggedEventPrefix.Length..])];
+
+    private const string LoggedEventPrefix = "ANALYTICS: log event ";
 
     public float Seconds => Engine.Clock.RealTime;
 

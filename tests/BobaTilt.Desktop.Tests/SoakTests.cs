@@ -38,6 +38,14 @@ public sealed class SoakTests(ITestOutputHelper output)
     // Needs every one of the 275 levels done, which no few minutes of play do.
     private static readonly string[] Unreachable = [nameof(FinishEndlessPanel)];
 
+    // The more-hints offer needs a level's first hint with none left. A hint is spent only there, and the gift
+    // and the wheel hand hints out, so chance hardly gets to it: one run starts by spending the hint on level 1,
+    // serving it and asking for level 2's.
+    private const string HintsSpentPrelude =
+        "wait 5\ntap Home.PlayNow\nwait 3\ntap GameUI.Hint\nwait 1\ntap HintPanel.Close\nwait 1\ntap ScrolAnim.OnClick#1\nwait 1\n"
+        + "tap ToppinButton.OnClick#0\nwait 6\ntilt 180\nwait 8\ntilt 0\nwait 4\ntap ResultPanel.Next\nwait 1\ntap RatePanel.Later\nwait 3\n"
+        + "tap GameUI.Hint\nwait 1\ntap OverHintPanel.Close\nwait 1\nhome\n";
+
     [Fact]
     public async Task The_monkey_plays_for_long_without_a_fault_reaches_every_screen_and_finds_its_way_home()
     {
@@ -47,7 +55,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             // Most of it online, then the network drops for a while and comes back.
             var online = ShortSeconds - OfflineSeconds - 120;
-            runs.Add((seed, ShortSeconds, $"wait 5\nmonkey 10000000 {seed} {online}\nnetwork off\nmonkey 10000000 {seed + 1000} {OfflineSeconds}\nnetwork on\nmonkey 10000000 {seed + 2000} 120\nhome\nsnapshot home\n"));
+            var start = seed == 1 ? HintsSpentPrelude : "wait 5\n";
+            runs.Add((seed, ShortSeconds, $"{start}monkey 10000000 {seed} {online}\nnetwork off\nmonkey 10000000 {seed + 1000} {OfflineSeconds}\nnetwork on\nmonkey 10000000 {seed + 2000} 120\nhome\nsnapshot home\n"));
         }
 
         using var gate = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount, 2, 8));

@@ -1,6 +1,7 @@
 using BobaTilt.Engine;
 using BobaTilt.Game.Art;
 using BobaTilt.Game.Tests.Host;
+using SkiaSharp;
 
 namespace BobaTilt.Game.Tests;
 
@@ -64,15 +65,65 @@ public sealed class BackgroundTests
             DrawerButtons()[5].OnClickChangeBtn();
         }
 
-        var entries = host.Store.Entries();
         DrawerButtons()[id].OnClickChangeBtn();
 
         Assert.Equal(BackgroundPalette.Name(id), manager.backGroundImg!.sprite!.name);
         Assert.Equal(BackgroundPalette.Counter(id), Camera.main!.backgroundColor);
         Assert.Equal(expected, host.LoggedEvents[^1]);
+        Assert.Equal(id, host.Store.GetInt(BackGroundManager.BackgroundKey, -1));
+    }
 
-        // The choice is not saved: a restart shows the scene's own background again.
-        Assert.Equal(entries, host.Store.Entries());
-        Assert.Empty(GameEngine.Current.SaveKit.Keys());
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(99, 0)]
+    [InlineData(-2, 0)]
+    public void The_chosen_background_is_kept_after_a_restart_and_a_damaged_choice_shows_the_scene_s_own(int saved, int shown)
+    {
+        var host = new TestHost(s => s.SetInt(BackGroundManager.BackgroundKey, saved));
+        host.StartToHome();
+
+        Assert.Equal(BackgroundPalette.Name(shown), BackGroundManager.Instance.backGroundImg!.sprite!.name);
+        Assert.Equal(shown != saved, host.Log.Lines.Any(l => l.Message.StartsWith("Background " + saved, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(4, 860, 240)]
+    [InlineData(7, 210, 270)]
+    public void A_wide_window_repeats_a_night_sky_beside_the_view_without_its_moon(int id, int moonX, int moonY)
+    {
+        var book = ArtBook.CreateDefault();
+        var side = BackgroundPalette.SideName(id);
+        Assert.NotNull(side);
+        using var picture = book[BackgroundPalette.Name(id)].Render(0.25f);
+        using var copy = book[side].Render(0.25f);
+        Assert.Equal((picture.Width, picture.Height), (copy.Width, copy.Height));
+
+        // Around the moon the picture is much brighter than the copy, which keeps the rest of the scene.
+        static int Light(SKColor c) => c.Red + c.Green + c.Blue;
+        var scale = picture.Width / (float)Art.BackgroundArt.Width;
+        var (cx, cy, r) = ((int)(moonX * scale), (int)(moonY * scale), (int)(90 * scale));
+        var brighter = 0;
+        for (var y = cy - r; y <= cy + r; y++)
+        {
+            for (var x = cx - r; x <= cx + r; x++)
+            {
+                brighter += Light(picture.GetPixel(x, y)) > Light(copy.GetPixel(x, y)) + 120 ? 1 : 0;
+            }
+        }
+
+        Assert.True(brighter > r * r / 2, $"{brighter} pixels brighter where the moon is");
+        Assert.Equal(picture.GetPixel(picture.Width / 2, picture.Height - 4), copy.GetPixel(copy.Width / 2, copy.Height - 4));
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    public void The_camera_repeats_the_landmark_free_copy_of_the_chosen_background(int id, bool copy)
+    {
+        StartCup(ModeGame.Normal);
+        DrawerButtons()[id].OnClickChangeBtn();
+        Assert.Equal(copy ? BackgroundPalette.Name(id) + BackgroundPalette.SideSuffix : null, Camera.main!.sideFillSprite?.name);
     }
 }

@@ -80,14 +80,16 @@ public sealed partial class ClockMoveTests
         var game = Play(move, when);
         var label = Home.Instance.homeCountdownText!;
 
-        // A midnight passed while the game ran hides the label for the run; otherwise it counts to the next one.
-        if (when == "during" && Moved(move).Date > Start.Date)
+        // A later day, reached while the game ran or between two runs, has its gift waiting, and the pill says so;
+        // otherwise it counts to the next midnight.
+        _ = when;
+        Assert.True(label.gameObject.activeSelf);
+        if (Moved(move).Date > Start.Date)
         {
-            Assert.False(label.gameObject.activeSelf);
+            Assert.Equal("Ready!", label.text);
             return;
         }
 
-        Assert.True(label.gameObject.activeSelf);
         Assert.Matches(HoursMinutesSeconds(), label.text);
         var left = TimeSpan.ParseExact(label.text, @"hh\:mm\:ss", CultureInfo.InvariantCulture);
         var expected = game.Host.Clock.Now.Date.AddDays(1) - game.Host.Clock.Now;
@@ -96,14 +98,14 @@ public sealed partial class ClockMoveTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void The_daily_gift_opens_on_a_later_calendar_day_of_the_next_start_only(string move, string when)
+    public void The_daily_gift_opens_on_a_later_calendar_day_whether_reached_during_a_run_or_between_two(string move, string when)
     {
         var game = Play(move, when);
         Home.Instance.OnClickDailyRewardBtn();
         game.Host.Frames(2);
 
-        // Today's gift was taken: an earlier day never gives it again, and a later one gives it at the next start.
-        var offered = when == "between" && Moved(move).Date > Start.Date;
+        // Today's gift was taken: an earlier day never gives it again, and a later one gives it at once.
+        var offered = Moved(move).Date > Start.Date;
         Assert.Equal(offered, DailyRewardManager.Instance.clampBtn!.interactable);
         Assert.Equal(offered ? 1 : -1, DailyRewardManager.Instance.groupRewardList.FindIndex(t => t.anim!.activeSelf));
         if (!offered)

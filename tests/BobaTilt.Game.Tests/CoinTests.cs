@@ -131,6 +131,37 @@ public sealed class CoinTests
         Assert.Equal(25, effect.listImg.Count);
     }
 
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("gift")]
+    [InlineData("gift doubled")]
+    public void Hints_from_the_shop_and_the_daily_gift_stop_at_the_largest_balance(string source)
+    {
+        var game = new EconomyFixture(s => s.SetInt("Hint", int.MaxValue - 1));
+        if (source == "shop")
+        {
+            Home.Instance.OnClickShopCoin();
+            CoinShopPanel.Instance.WatchAds();
+            game.AnswerAd();
+            CoinShopPanel.Instance.WatchAds();
+            game.AnswerAd();
+        }
+        else
+        {
+            Home.Instance.OnClickDailyRewardBtn();
+            game.Host.Frames(2);
+            DailyRewardManager.Instance.OnClickClaimBtn();
+            if (source == "gift doubled")
+            {
+                DailyRewardManager.Instance.OnClickX2RewardBtn();
+                game.AnswerAd();
+            }
+        }
+
+        Assert.Equal(int.MaxValue, game.Store.GetInt("Hint"));
+        Assert.Equal(int.MaxValue, CoinManager.Instance.currentHint);
+    }
+
     [Fact]
     public void The_shop_gives_a_hint_for_each_video_watched_and_nothing_for_one_left_early()
     {

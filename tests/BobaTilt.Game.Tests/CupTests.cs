@@ -51,7 +51,7 @@ public sealed class CupTests
         Assert.True(GameUI.Instance.shakeTut!.activeSelf);
         Assert.True(host.Consent.Requests >= 1);
         var emptyLevel = cup.transform.localPosition.Y;
-        Assert.True(emptyLevel < cup.minY);
+        Assert.Equal(cup.minY, emptyLevel);
 
         cup.ReFill();
         Assert.True(cup.isFilling);

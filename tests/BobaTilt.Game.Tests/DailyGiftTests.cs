@@ -159,7 +159,7 @@ public sealed class DailyGiftTests
     }
 
     [Fact]
-    public void At_23_59_30_after_today_is_claimed_the_countdown_reads_00_00_30_and_hides_at_midnight()
+    public void At_23_59_30_after_today_is_claimed_the_countdown_reads_00_00_30_and_at_midnight_the_new_gift_is_offered()
     {
         var late = new DateTime(2026, 12, 22, 23, 59, 30, DateTimeKind.Local);
         var game = Open(s =>
@@ -175,6 +175,41 @@ public sealed class DailyGiftTests
         Assert.True(panel.notiText!.gameObject.activeSelf);
         game.Host.Run(32f);
         Assert.False(panel.countdownText.gameObject.activeSelf);
+        Assert.True(Claimable);
+        Assert.True(panel.claimText!.gameObject.activeSelf);
+        Assert.True(DailyRewardManager.Instance.notiClaimReward!.activeSelf);
+        Assert.Equal(1, TodayTile());
+    }
+
+    [Fact]
+    public void A_gift_panel_opened_after_a_midnight_passed_behind_another_popup_offers_the_new_gift()
+    {
+        var game = Open();
+        DailyRewardManager.Instance.OnClickClaimBtn();
+        UIDailyGiftPanel.Instance.ToHome();
+        game.Host.Run(1f);
+
+        game.Host.Clock.Now = game.Host.Clock.Now.Date.AddDays(1).AddMinutes(5);
+        Home.Instance.OnClickDailyRewardBtn();
+        game.Host.Frames(2);
+
+        Assert.True(Claimable);
+        Assert.True(UIDailyGiftPanel.Instance.claimText!.gameObject.activeSelf);
+        Assert.False(UIDailyGiftPanel.Instance.countdownText!.gameObject.activeSelf);
+        Assert.Equal(1, TodayTile());
+    }
+
+    [Fact]
+    public void The_gift_panel_closes_from_its_corner_to_the_home_screen()
+    {
+        var game = Open();
+        var panel = UIDailyGiftPanel.Instance;
+        var close = panel.transform.Find("Card/CloseButton")!.GetComponent<Button>()!;
+        close.onClick.Invoke();
+        game.Host.Run(1f);
+
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.True(Home.Instance.gameObject.activeInHierarchy);
     }
 
     [Fact]

@@ -386,6 +386,48 @@ public sealed class DiyTests
         Assert.False(hud.diyHomeCaption.activeSelf);
     }
 
+    [Fact]
+    public void An_empty_cup_list_says_what_to_do_and_the_first_cup_replaces_the_note()
+    {
+        var host = OpenDiy();
+        Assert.True(Panel.emptyState!.activeInHierarchy);
+        Assert.Equal("0/8", Panel.currentTotalCup!.text);
+        Assert.Contains(Panel.emptyState.GetComponentsInChildren<Label>(), l => l.text == "No cups yet");
+
+        MakeCup(host, 2, Twenty(0));
+        Panel.Drink();
+        GameUI.Instance.ToHome();
+        host.Frames(2);
+        Assert.False(Panel.emptyState.activeInHierarchy);
+        Assert.Equal(1, ShownSlots());
+    }
+
+    [Fact]
+    public void Your_turn_shows_at_the_start_of_the_fill_and_toppings_steps_and_goes_once_the_step_is_begun()
+    {
+        var host = OpenDiy();
+        var label = Panel.handTut!;
+        Panel.OnClickShowAddCupTab();
+        host.RunUntil(() => !Grid.isMoving, 1f);
+        Grid.OnClickOK();
+        host.Frames(2);
+        Assert.True(label.activeInHierarchy);
+
+        // Held down, the fill pours: the label gives way to the cup at once.
+        host.Input.Frame.pointerPosition = new Vector2(5f, 5f);
+        host.Input.Frame.pointerDown = true;
+        host.Frames(3);
+        Assert.False(label.activeInHierarchy);
+        host.RunUntil(() => Panel.curTab == DiySelectPanel.ToppingsTab, 15f);
+        host.Input.Frame.pointerDown = false;
+        host.Frames(1);
+        Assert.True(label.activeInHierarchy);
+
+        ToppingController.Instance.AddToppin(0, true);
+        host.Frames(2);
+        Assert.False(label.activeInHierarchy);
+    }
+
     private static void MakeCupUntilShake(TestHost host, int drink, int[] toppings)
     {
         Panel.OnClickShowAddCupTab();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BobaTilt.Engine;
 using BobaTilt.Game.Tests.Host;
 
@@ -51,7 +52,7 @@ public sealed class HomeTests
     }
 
     [Fact]
-    public void A_fresh_install_shows_level_1_the_spin_badge_and_the_time_to_midnight_over_an_empty_cup()
+    public void A_fresh_install_shows_level_1_the_spin_badge_and_today_s_gift_ready_over_an_empty_cup()
     {
         var host = StartHome();
         var home = Home.Instance;
@@ -60,8 +61,10 @@ public sealed class HomeTests
         Assert.True(home.notiSpin!.activeSelf);
         Assert.False(home.fakeLoading!.activeSelf);
 
-        var expected = Home.FormatCountdown(host.Clock.Now.Date.AddDays(1) - host.Clock.Now);
-        Assert.Equal(expected[..5], home.homeCountdownText!.text[..5]);
+        // Today's gift waits: the pill says so rather than count down to the next one.
+        Assert.True(home.homeCountdownText!.gameObject.activeInHierarchy);
+        Assert.Equal("Ready!", home.homeCountdownText.text);
+        Assert.Equal("Today's gift", home.homeCountdownCaption!.text);
 
         var cup = WaterFillControll.Instance;
         Assert.False(cup.isFilling);
@@ -70,11 +73,17 @@ public sealed class HomeTests
     }
 
     [Fact]
-    public void The_countdown_ticks_in_two_digit_fields_and_hides_for_good_at_midnight()
+    public void The_countdown_ticks_in_two_digit_fields_and_at_midnight_says_the_new_gift_is_ready()
     {
-        var host = StartHome();
+        // Today's gift was claimed earlier today.
+        var host = StartHome(s =>
+        {
+            s.SetInt(PrefInfo.CurrentDailyIndexStr, 1);
+            s.SetString(PrefInfo.LastDayLoginStr, new DateTime(2026, 12, 22, 9, 0, 0, DateTimeKind.Local).ToString("D", CultureInfo.InvariantCulture));
+        });
         var home = Home.Instance;
         var label = home.homeCountdownText!;
+        Assert.Equal("Next gift in", home.homeCountdownCaption!.text);
 
         host.Clock.Now = new DateTime(2026, 12, 22, 23, 59, 50, 500, DateTimeKind.Local);
         home.SetUp();
@@ -83,15 +92,18 @@ public sealed class HomeTests
         host.Run(1f);
         Assert.Equal("00:00:08", label.text);
 
-        // Just past midnight every part still reads 0; a second later the label goes.
+        // Past midnight the new day's gift waits, and the pill and the gift's badge say so.
         host.Run(12f);
-        Assert.False(label.gameObject.activeSelf);
+        Assert.True(label.gameObject.activeSelf);
+        Assert.Equal("Ready!", label.text);
+        Assert.Equal("Today's gift", home.homeCountdownCaption.text);
+        Assert.True(DailyRewardManager.Instance.notiClaimReward!.activeSelf);
 
-        // Only a shown label starts a countdown: the next visit home leaves it hidden.
+        // A visit home after a popup keeps saying it.
         home.SetUp();
         home.Show();
         host.Run(2f);
-        Assert.False(label.gameObject.activeSelf);
+        Assert.Equal("Ready!", label.text);
     }
 
     [Theory]

@@ -96,6 +96,43 @@ public sealed class HudTests
         Assert.Equal(0, PrefInfo.TotalHint());
     }
 
+    [Theory]
+    [InlineData(GameMode.Mode1, "A rush order: the clock is short.")]
+    [InlineData(GameMode.Mode2, "The melting toppings turn the foam into cheese foam.")]
+    [InlineData(GameMode.Mode3, "Exactly these toppings: one too many spoils the cup.")]
+    public void A_challenge_level_s_paid_hint_tells_its_own_order_with_its_rule(GameMode mode, string rule)
+    {
+        var host = new TestHost(s => s.SetInt("Hint", 2));
+        host.StartToHome();
+        Controller.Instance.PlayChallenge(12, mode, false);
+        host.Frames(2);
+
+        GameUI.Instance.Hint();
+
+        Assert.Equal(1, PrefInfo.TotalHint());
+        Assert.True(HintPanel.Instance.gameObject.activeSelf);
+        var text = HintPanel.Instance.messageText!.text;
+        var order = DrinkOrder.For(12, mode);
+        Assert.EndsWith(rule, text, StringComparison.Ordinal);
+        Assert.All(order.Toppings, l => Assert.Contains(GameEngine.Current.Localization.GetText(OrderHint.ToppingId(l.Kind)) + " ×" + l.Count, text, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_map_with_nothing_to_show_takes_no_hint()
+    {
+        StartLevel(6, s => s.SetInt("Hint", 2));
+        var map = (ZentrikLevelMap)Map;
+        map.hintType = HintType.NoHint;
+        GameUI.Instance.Hint();
+        map.hintType = HintType.Image;
+        map.hintSprite = null;
+        GameUI.Instance.Hint();
+
+        Assert.Equal(2, PrefInfo.TotalHint());
+        Assert.Equal(0, PlayerPrefs.GetInt(GameUI.HintKey(GameMode.Mode0, 6), 0));
+        Assert.False(HintPanel.Instance.gameObject.activeSelf);
+    }
+
     [Fact]
     public void The_hint_of_a_level_tells_its_order_in_words()
     {

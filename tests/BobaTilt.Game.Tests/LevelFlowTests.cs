@@ -277,7 +277,7 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void A_loss_followed_by_a_finish_within_the_second_loses_a_life_and_restarts_the_level()
+    public void A_loss_followed_by_a_finish_before_the_restart_loses_a_life_and_restarts_the_level()
     {
         var host = Play(3);
         var setUps = host.Log.Lines.Count(l => l.Message == "SET UP GAME 3 Mode0");
@@ -285,7 +285,7 @@ public sealed class LevelFlowTests
         Map.Lose();
         host.Run(0.5f);
         Map.Finish();
-        host.Run(0.6f);
+        host.Run(ZentrikLevelMap.LoseShowSeconds - 0.4f);
 
         Assert.DoesNotContain(host.Log.Lines, l => l.Message == "FINISH LEVEL 3");
         Assert.Equal(HeartManager.MAX_HEART - 1, HeartManager.Instance.currentHeart);
@@ -299,7 +299,7 @@ public sealed class LevelFlowTests
     {
         var host = Play(3, seed: s => s.SetInt("Heart", 1));
         Map.Lose();
-        host.Run(1.7f);
+        host.Run(ZentrikLevelMap.LoseShowSeconds + 0.7f);
 
         Assert.Equal(0, HeartManager.Instance.currentHeart);
         Assert.True(ResultPanelFail.Instance.gameObject.activeSelf);
@@ -307,11 +307,13 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void An_image_hint_shows_the_map_s_picture_and_a_text_hint_outside_the_drink_mode_shows_nothing()
+    public void An_image_hint_shows_the_map_s_picture_and_a_text_hint_outside_the_drink_mode_tells_that_mode_s_order()
     {
         Play(3, GameMode.Mode1);
         Map.ShowHint();
-        Assert.False(HintPanel.Instance.gameObject.activeSelf);
+        Assert.True(HintPanel.Instance.gameObject.activeSelf);
+        Assert.Equal(OrderHint.Text(3, GameMode.Mode1), HintPanel.Instance.messageText!.text);
+        HintPanel.Instance.Deactive();
 
         var picture = SceneSprites.Get(Art.LevelArt.Tick);
         Map.hintType = HintType.Image;

@@ -30,6 +30,23 @@ public sealed class LevelSelectTests
         !b.gameObject.activeSelf ? "hidden" : b.lockObj!.activeSelf ? "locked" : b.currentObj!.activeSelf ? "current" : b.doneObj!.activeSelf ? "done" : "none";
 
     [Fact]
+    public void A_passed_level_shows_the_stars_it_earned_and_a_skipped_one_none()
+    {
+        Opened(5, seed: s =>
+        {
+            PrefInfoStars(s, 1, 3);
+            PrefInfoStars(s, 2, 1);
+        });
+        var lit = Enumerable.Range(0, 3).Select(i => Button(1, i).stars.Count(p => ReferenceEquals(p.sprite, Button(1, i).starOn))).ToList();
+
+        // Level 3 was skipped: passed with no star.
+        Assert.Equal([3, 1, 0], lit);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal("done", State(Button(1, i))));
+    }
+
+    private static void PrefInfoStars(IKeyValueStore store, int level, int stars) => store.SetInt("Star" + level + "_Mode0", stars);
+
+    [Fact]
     public void Thirty_levels_make_three_pages_and_the_last_shows_25_to_30_with_six_buttons_hidden()
     {
         Opened(30, levels: 30);
@@ -113,6 +130,7 @@ public sealed class LevelSelectTests
         host.Frames(1);
         Assert.True(MessagePanel.Instance.gameObject.activeSelf);
         Assert.Equal("Keep playing the normal levels to open this one.", MessagePanel.Instance.messageText!.text);
+        Assert.Equal("Locked", MessagePanel.Instance.titleText!.text);
         Assert.True(Panel.gameObject.activeSelf);
         MessagePanel.Instance.Close();
         host.Run(0.5f);
@@ -214,6 +232,7 @@ public sealed class LevelSelectTests
         host.Frames(1);
         var message = MessagePanel.Instance.messageText!.text;
         Assert.Equal(locked ? "This mode opens when you reach normal level 15" : "Keep playing the normal levels to open this one.", message);
+        Assert.Equal("Locked", MessagePanel.Instance.titleText!.text);
     }
 
     [Fact]

@@ -113,6 +113,31 @@ public sealed class OrderTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(60)]
+    public void The_card_centres_its_toppings_beside_the_drink_and_counts_those_in_the_cup(int level)
+    {
+        var host = Play(level);
+        var order = DrinkOrder.For(level, GameMode.Mode0);
+        var shown = Card.slots.Where(s => s.gameObject.activeSelf).Select(s => ((RectTransform)s.transform).anchoredPosition).ToList();
+        Assert.Equal(order.ToppingCount, shown.Count);
+
+        // Each row is centred on the same line, whatever the number of toppings.
+        foreach (var row in shown.GroupBy(p => p.Y))
+        {
+            Assert.Equal(Card.slotsCentre.X, (row.Min(p => p.X) + row.Max(p => p.X)) / 2f, 3);
+        }
+
+        Assert.Equal("0/" + order.ToppingCount, Card.countText!.text);
+        host.RunUntil(() => WaterFillControll.Instance.FILLED, 10f);
+        ToppingController.Instance.AddToppin(order.Toppings[0].Kind, false);
+        host.RunUntil(() => Card.InCup(order.Toppings[0].Kind) == 1, 5f);
+        host.Frames(1);
+        Assert.Equal("1/" + order.ToppingCount, Card.countText.text);
+    }
+
+    [Theory]
     [InlineData(1.5f)]
     [InlineData(1f)]
     public void A_level_is_drinkable_about_a_second_after_it_starts_however_slow_the_remote_fill(float speedFill)
@@ -143,7 +168,7 @@ public sealed class OrderTests
         Assert.Equal("Time's up!", Card.statusText!.text);
         Assert.False(WaterFillControll.Instance.canControll);
 
-        host.Run(1.2f);
+        host.Run(ZentrikLevelMap.LoseShowSeconds + 0.2f);
         Assert.Equal(HeartManager.MAX_HEART - 1, HeartManager.Instance.currentHeart);
         Assert.False(Map.isFinished);
         Assert.Equal("1:30", Card.countdownText!.text);

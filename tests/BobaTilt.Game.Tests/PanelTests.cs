@@ -280,6 +280,11 @@ public sealed class PanelTests
 
         Assert.Equal(1, PlayerPrefs.GetInt("HintMode07", 0));
         Assert.False(OverHintPanel.Instance.gameObject.activeSelf);
+
+        // The game stays stopped behind the hint it bought, until that closes.
+        Assert.True(HintPanel.Instance.gameObject.activeSelf);
+        Assert.Equal(0f, Engine.Time.timeScale);
+        HintPanel.Instance.Deactive();
         Assert.Equal(1f, Engine.Time.timeScale);
     }
 

@@ -145,13 +145,20 @@ public sealed class ResultScreenTests
         Assert.Equal(1f, panel.listStarUI[1].GetComponent<Image>()!.color.a);
     }
 
-    [Fact]
-    public void The_opening_animation_pops_the_full_row_for_a_level_that_scored_no_stars()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_opening_animation_pops_the_medals_the_level_earned_and_none_for_a_skip(int stars)
     {
-        var host = Won();
-        Assert.Equal(0, ResultPanel.Instance.totalStar);
+        var host = new TestHost();
+        host.StartToHome();
+        Controller.Instance.PlayChallenge(5, GameMode.Mode0, false);
+        host.Frames(2);
+        GameController.Instance.currentStar = stars;
+        ResultPanel.Instance.SetUp(5, 0);
         host.Run(2.5f);
-        Assert.All(ResultPanel.Instance.listStarUI, m => Assert.True(m.activeSelf));
+        Assert.Equal(stars, ResultPanel.Instance.listStarUI.Count(m => m.activeSelf));
     }
 
     [Fact]

@@ -179,6 +179,31 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void Each_card_tells_its_own_drink_in_words_of_its_own_and_counts_down_inside_the_card()
+    {
+        var host = Started();
+        var card = PromotionCard.Instance!;
+        var pitches = new Dictionary<int, string>();
+        for (var i = 0; i < Art.DrinkArt.Count; i++)
+        {
+            MasterControl.Instance.ShowRewardedAd(_ => { });
+            host.Frames(2);
+            pitches[card.drink] = card.pitchText!.text;
+            card.CloseNow();
+            host.Frames(2);
+        }
+
+        Assert.Equal(Art.DrinkArt.Count, pitches.Count);
+        Assert.Equal(pitches.Count, pitches.Values.Distinct().Count());
+        Assert.Single(pitches, p => p.Value.Contains("last pearl", StringComparison.Ordinal));
+
+        // The countdown's line lies wholly inside the card.
+        var cardRect = ((RectTransform)card.countdownText!.transform.parent!.parent!).canvasRect;
+        var line = ((RectTransform)card.countdownText.transform).canvasRect;
+        Assert.True(line.yMax <= cardRect.yMax - 20f, $"{line} on the card {cardRect}");
+    }
+
+    [Fact]
     public void The_card_s_countdown_waits_while_the_game_is_in_the_background()
     {
         var host = Started();

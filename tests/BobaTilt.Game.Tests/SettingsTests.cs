@@ -154,30 +154,90 @@ public sealed class SettingsTests
         Assert.Same(panel.flagSprites[2], panel.flagPauseImg!.sprite);
         Assert.Equal("Phiên bản 1.0.0", panel.version!.text);
 
+        // Japanese is named by its language's code, not its country's.
         LanguagePanel.Instance.Select("jp");
-        Assert.Equal("JP", panel.langText.text);
+        Assert.Equal("JA", panel.langText.text);
         Assert.Same(panel.flagSprites[7], panel.flagImg.sprite);
         Assert.Equal("バージョン 1.0.0", panel.version.text);
     }
 
+    [Theory]
+    [InlineData("gm", "DE")]
+    [InlineData("kr", "KO")]
+    [InlineData("in", "HI")]
+    [InlineData("ita", "IT")]
+    [InlineData("en", "EN")]
+    public void The_language_row_names_each_language_by_its_standard_code(string saved, string shown)
+    {
+        AtHome(s => s.SetString(PausePanel.LanguageKey, saved));
+        SettingPanel.Instance.SetUp();
+        Assert.Equal(shown, SettingPanel.Instance.langText!.text);
+    }
+
     [Fact]
-    public void Two_uses_of_the_low_resolution_toggle_restore_the_full_resolution()
+    public void In_arabic_the_settings_rows_read_from_the_right()
+    {
+        var host = AtHome();
+        var panel = SettingPanel.Instance;
+        var card = panel.transform.Find("Card")!;
+        float X(string name) => ((RectTransform)card.Find(name)!).anchoredPosition.X;
+        var icon = X("SoundIcon");
+        var toggle = X("SoundSwitch");
+        Assert.True(icon < toggle);
+
+        LanguagePanel.Instance.Select("ar");
+        panel.SetUp();
+        host.Frames(2);
+
+        Assert.Equal(-icon, X("SoundIcon"), 3);
+        Assert.Equal(-toggle, X("SoundSwitch"), 3);
+        Assert.Equal(TextAnchor.MiddleRight, card.Find("SoundLabel")!.GetComponent<Label>()!.alignment);
+        var flag = (RectTransform)card.Find("LanguageRow")!.Find("Flag")!;
+        Assert.True(flag.anchoredPosition.X < 0f);
+
+        // Every row laid across the card reads from the right too: its icon stands at the right end.
+        foreach (var row in card.GetComponentsInChildren<RectTransform>(true).Where(r => r.name.EndsWith("Row", StringComparison.Ordinal) && r.parent == card))
+        {
+            var icons = Enumerable.Range(0, row.childCount).Select(row.GetChild).OfType<RectTransform>().Where(c => c.name.EndsWith("Icon", StringComparison.Ordinal)).ToList();
+            Assert.All(icons, c => Assert.True(c.anchoredPosition.X > 0f, $"{row.name}/{c.name} at {c.anchoredPosition.X}"));
+        }
+
+        LanguagePanel.Instance.Select("en");
+        host.Frames(1);
+        Assert.Equal(icon, X("SoundIcon"), 3);
+    }
+
+    [Theory]
+    [InlineData(1080, 1921, 1080, 1921)]
+    [InlineData(1600, 1000, 562, 1000)]
+    [InlineData(720, 1280, 0, 0)]
+    public void Two_uses_of_the_low_resolution_toggle_restore_the_window_s_own_size(int windowWidth, int windowHeight, int playWidth, int playHeight)
     {
         var host = AtHome(s => s.SetInt(SettingPanel.LowSettingsKey, 1));
         Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
+
+        // A wide window holds a narrower play area beside the art; without a window the play area is the surface.
+        if (playWidth > 0)
+        {
+            (host.Engine.WindowWidth, host.Engine.WindowHeight) = (windowWidth, windowHeight);
+            (host.Engine.ScreenWidth, host.Engine.ScreenHeight) = (playWidth, playHeight);
+        }
+        else
+        {
+            (host.Engine.ScreenWidth, host.Engine.ScreenHeight) = (windowWidth, windowHeight);
+        }
+
         var panel = SettingPanel.Instance;
-        panel.w = 1080;
-        panel.h = 1921;
         var changes = 0;
         SettingPanel.onChangedListener = () => changes++;
 
         Assert.False(panel.LowSettingsToggle());
-        Assert.Equal(new ScreenResolution(540, 960, true, 60), host.Engine.RequestedResolution);
+        Assert.Equal(new ScreenResolution(windowWidth / 2, windowHeight / 2, true, 60), host.Engine.RequestedResolution);
         Assert.True(panel.isLowSettings);
         Assert.True(panel.lowOnObj!.activeSelf);
 
         Assert.True(panel.LowSettingsToggle());
-        Assert.Equal(new ScreenResolution(1080, 1921, true, 60), host.Engine.RequestedResolution);
+        Assert.Equal(new ScreenResolution(windowWidth, windowHeight, true, 60), host.Engine.RequestedResolution);
         Assert.False(panel.isLowSettings);
         Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
         Assert.Equal(2, changes);
@@ -214,6 +274,12 @@ public sealed class SettingsTests
             host.Urls.Opened);
         Assert.True(MessagePanel.Instance.gameObject.activeSelf);
         Assert.Equal(GameEngine.Current.Localization.GetText("/FeedbackPanel/FeedbackSuccess"), MessagePanel.Instance.messageText!.text);
+
+        // The message shows over the settings panel that asked for it: the middle of the screen is the message's.
+        host.Run(1f);
+        var top = GameEngine.Current.UI.Raycast(new System.Numerics.Vector2(540f, 960f));
+        Assert.NotNull(top);
+        Assert.NotNull(top.GetComponentInParent<MessagePanel>());
         Assert.True(host.Log.Contains("Settings: opening the studio's page"));
     }
 

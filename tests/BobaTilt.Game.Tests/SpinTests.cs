@@ -222,4 +222,42 @@ public sealed class SpinTests
         {
         }
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    [InlineData(100f)]
+    [InlineData(-30f)]
+    public void Every_amount_reads_upright_however_the_wheel_stopped(float wheelAngle)
+    {
+        var game = Open();
+        var panel = SpinPanel.Instance;
+        panel.wheelTransform!.localAngle = wheelAngle;
+        game.Host.Frames(2);
+
+        foreach (var lane in panel.lanes)
+        {
+            // The amount's own "up" points into the top half of the screen.
+            var text = Mathf.Repeat(lane.rewardText!.transform.angle, 360f);
+            Assert.True(text <= 90f || text >= 270f, $"{lane.name} reads at {text} degrees with the wheel at {wheelAngle}");
+        }
+    }
+
+    [Fact]
+    public void A_reshuffle_shows_each_prize_that_moved_arriving_in_its_segment()
+    {
+        var game = Open();
+        var panel = SpinPanel.Instance;
+        game.Host.Run(1f);
+        var before = panel.lanes.Select(l => l.rewardText!.text).ToList();
+
+        panel.SetItem();
+        game.Host.Frames(2);
+        var moved = panel.lanes.Where((l, i) => l.rewardText!.text != before[i]).ToList();
+        Assert.NotEmpty(moved);
+        Assert.All(moved, l => Assert.True(l.rewardText!.transform.localScale.X < 1f));
+
+        game.Host.Run(0.5f);
+        Assert.All(panel.lanes, l => Assert.Equal(1f, l.rewardText!.transform.localScale.X));
+    }
 }

@@ -72,6 +72,14 @@ public sealed class TiltTests
             var before = Level(cup);
             host.Frames(1);
             var drop = before - Level(cup);
+
+            // Turned over, the cup runs empty once its drink is out of the glass's sight.
+            if (!cup.canControll)
+            {
+                Assert.Equal(cup.minY, Level(cup));
+                break;
+            }
+
             if (MathF.Abs(PivotAngle(pivot)) > 70f)
             {
                 Assert.Equal(cup.speedOut * TestHost.Frame, drop, 4);

@@ -165,6 +165,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var bounds = Window.ClientBounds;
             if (Replay.Engine is GameEngine shown)
             {
+                (shown.WindowWidth, shown.WindowHeight) = (bounds.Width, bounds.Height);
                 SetLetterbox(Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight));
             }
 
@@ -191,6 +192,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             if (ScreenFollowsWindow && inForeground)
             {
                 (_engine.ScreenWidth, _engine.ScreenHeight) = PlayArea.For(bounds.Width, bounds.Height);
+            }
+
+            if (bounds.Width > 0 && bounds.Height > 0)
+            {
+                (_engine.WindowWidth, _engine.WindowHeight) = (bounds.Width, bounds.Height);
             }
 
             SetLetterbox(Letterbox.Fit(bounds.Width, bounds.Height, _engine.ScreenWidth, _engine.ScreenHeight));

@@ -405,11 +405,15 @@ public sealed class PhoneController : IPhoneController, IDisposable
         var socket = session.Socket!;
         var buffer = new byte[ReceiveBuffer];
         var windowStart = _time.GetUtcNow();
+        var heardAt = windowStart;
         var inWindow = 0;
         while (true)
         {
+            // The silence counts from the last message heard, not from when this wait began, so time that
+            // passed while the last reading was being handed on is not given again.
+            var left = SilenceLimit - (_time.GetUtcNow() - heardAt);
             WebSocketReceiveResult result;
-            using var silence = new CancellationTokenSource(SilenceLimit, _time);
+            using var silence = new CancellationTokenSource(left > TimeSpan.Zero ? left : TimeSpan.Zero, _time);
             try
             {
                 result = await socket.ReceiveAsync(buffer, silence.Token).ConfigureAwait(false);
@@ -438,6 +442,7 @@ public sealed class PhoneController : IPhoneController, IDisposable
             }
 
             var now = _time.GetUtcNow();
+            heardAt = now;
             if (now - windowStart >= TimeSpan.FromSeconds(1))
             {
                 windowStart = now;

@@ -14,9 +14,12 @@ public sealed partial class SceneRenderer
     /// <summary>The milky veil over the art beside the view, so that the view itself stays the subject.</summary>
     private static readonly XnaColor SideHaze = ViewportMath.Premultiply(new Color(1f, 0.97f, 0.94f, 0.32f));
 
-    /// <summary>The haze reaches its full strength a twentieth of the view's height out from it, in eight steps.</summary>
+    /// <summary>
+    /// The haze reaches its full strength a twentieth of the view's height out from it, in steps of a pixel or
+    /// two: wider steps show as bands, the first as a dark line along the glass.
+    /// </summary>
     private const int HazeRampFraction = 20;
-    private const int HazeRampSteps = 8;
+    private const int HazeRampSteps = 64;
 
     /// <summary>This frame's popup dimming to lay over the art beside the view (see <see cref="NoteSideDim"/>).</summary>
     private readonly List<XnaColor> _sideDims = [];
@@ -56,6 +59,7 @@ public sealed partial class SceneRenderer
 
             var (across, above) = SideFillCopies(full, viewport, projection.PixelsPerUnit, tile);
             var color = ViewportMath.Premultiply(item.color);
+            var copy = camera.sideFillSprite ?? item.sprite;
             for (var y = 0; y <= above; y++)
             {
                 for (var x = -across; x <= across; x++)
@@ -67,7 +71,7 @@ public sealed partial class SceneRenderer
 
                     // A copy shows beside the view only, as if the view were drawn over it.
                     var at = item.position + new Vector2(x * tile.X, y * tile.Y);
-                    QueueWorldSprite(item.sprite, at, item.angle, item.scale, item.flipX ^ (x % 2 != 0), item.flipY ^ (y % 2 != 0), color, projection, BesideView(x, viewport, full));
+                    QueueWorldSprite(copy, at, item.angle, item.scale, item.flipX ^ (x % 2 != 0), item.flipY ^ (y % 2 != 0), color, projection, BesideView(x, viewport, full));
                 }
             }
 

@@ -47,6 +47,10 @@ public sealed partial class ScriptExecutor
         "ScrolAnim.OnClick", "ConsentDialog.", "PausePanel.Resume", "QuitPanel.Close", "GameUI.Hint",
     ];
 
+    /// <summary>Bindings that open the panels nested behind the settings gear, pressed as often as the way into play,
+    /// since a screen three menus deep is otherwise seldom reached in a few minutes of play.</summary>
+    private static readonly string[] MonkeyDeeper = ["SettingContent.OnClickMoreSettings", "PhoneRow.Open", "PrivacyRow."];
+
     /// <summary>Bindings that end the cup in play, pressed less often while it is.</summary>
     private static readonly string[] MonkeyLeavePlay = ["GameUI.ToHome", "GameUI.Retry", "GameUI.OpenPause", "DiySelectPanel.ToHome", "DiySelectPanel.BackTab"];
 
@@ -287,7 +291,7 @@ public sealed partial class ScriptExecutor
         for (var i = 0; i < controls.Count; i++)
         {
             var binding = controls[i].Binding;
-            weights[i] = StartsWithAny(binding, MonkeyForward) ? ForwardWeight
+            weights[i] = StartsWithAny(binding, MonkeyForward) || StartsWithAny(binding, MonkeyDeeper) ? ForwardWeight
                 : inPlay && StartsWithAny(binding, MonkeyLeavePlay) ? LeavePlayWeight
                 : PlainWeight;
 

@@ -96,6 +96,11 @@ public sealed class GameEngine
 
     public int ScreenHeight { get; set; }
 
+    /// <summary>The window's own size in pixels, around the play area; 0 where the host has no window (the play area is all there is).</summary>
+    public int WindowWidth { get; set; }
+
+    public int WindowHeight { get; set; }
+
     public int TargetFrameRate { get; set; } = -1;
 
     public string Version { get; }

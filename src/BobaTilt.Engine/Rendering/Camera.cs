@@ -22,6 +22,12 @@ public sealed class Camera : Behaviour
     /// </summary>
     public SpriteRenderer? sideFill;
 
+    /// <summary>
+    /// The picture repeated beside the view in place of <see cref="sideFill"/>'s own, for a backdrop whose
+    /// one-off landmark (a moon) must not show again in every copy; null repeats the backdrop itself.
+    /// </summary>
+    public Sprite? sideFillSprite;
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? main
     {

@@ -118,6 +118,11 @@ public sealed class Controller : MonoBehaviour
     public void PlayChallenge(int level, GameMode mode, bool delay)
     {
         Debug.Log("LEVEL: " + level + " " + mode);
+        if (!GameController.IsLevelNumber(level))
+        {
+            return;
+        }
+
         if (level > GetTotalLevel(mode))
         {
             if (Home.Instance != null && Home.Instance.gameObject.activeInHierarchy)

@@ -41,6 +41,12 @@ public sealed class GameController : MonoBehaviour
     public int[]? randomArray;
     public List<int>? randomListLevel;
 
+    /// <summary>Why the running play was lost: an id of the language files, told by the loss card and the failure screen.</summary>
+    public string lossReason = OrderCard.TimeUpId;
+
+    // Set once the lost play's life is spent, so that no way of leaving it spends a second one or none.
+    private bool _lifeSpent;
+
     public static GameController Instance { get; set; } = null!;
 
     private LevelMap? SelectedLevelMap => levelManager?.selectedLevelMap;
@@ -60,6 +66,11 @@ public sealed class GameController : MonoBehaviour
     {
         _ = isFromMenu;
         _ = delay;
+        if (!IsLevelNumber(level))
+        {
+            return;
+        }
+
         EffectManager.Instance?.StopFireWork2();
         Debug.Log("SET UP GAME " + level + " " + mode);
         if (SelectedLevelMap is not null)
@@ -72,12 +83,31 @@ public sealed class GameController : MonoBehaviour
         AnalyticsManager.Instance.LogLevel(level, (int)mode);
     }
 
+    /// <summary>Levels are numbered from 1: a lower number (a cup of no level, a damaged value) starts nothing.</summary>
+    public static bool IsLevelNumber(int level)
+    {
+        if (level >= 1)
+        {
+            return true;
+        }
+
+        Debug.LogWarning("Level " + level + " is no level; nothing started");
+        return false;
+    }
+
     public void PrepareLevel(int level, GameMode mode)
     {
+        if (!IsLevelNumber(level))
+        {
+            return;
+        }
+
         // A win routine still pending from the last play must not stop this level's music or show its result.
         StopAllCoroutines();
         Clear();
         isLevelDone = false;
+        _lifeSpent = false;
+        lossReason = OrderCard.TimeUpId;
         currentLevel = level;
         currentMode = mode;
         currentEarnedCoin = 0;
@@ -90,6 +120,7 @@ public sealed class GameController : MonoBehaviour
         WaterFillControll.Instance.Clear();
         ToppingController.Instance.Clear();
         GameUI.Instance.currentMode = ModeGame.Normal;
+        GameUI.Instance.levelCup = true;
         GameUI.Instance.SetUp();
         if (SelectedLevelMap is { } map)
         {
@@ -103,6 +134,7 @@ public sealed class GameController : MonoBehaviour
 
     public void Clear()
     {
+        GameUI.Instance.levelCup = false;
         GameUI.Instance.Deactive();
         SelectedLevelMap?.Deactive();
     }
@@ -115,6 +147,21 @@ public sealed class GameController : MonoBehaviour
 
     public void QuickContinue() => Retry();
 
+    /// <summary>
+    /// A lost play costs its life the moment it is lost, whether the player then waits for the restart, goes
+    /// home or quits; a second call for the same play spends nothing.
+    /// </summary>
+    public void LoseLife()
+    {
+        if (_lifeSpent || isLevelDone)
+        {
+            return;
+        }
+
+        _lifeSpent = true;
+        HeartManager.Instance.UseHeart();
+    }
+
     /// <summary>A lost level costs a life; it restarts at once while lives are left, else the failure screen opens.</summary>
     public void GameOver()
     {
@@ -123,8 +170,8 @@ public sealed class GameController : MonoBehaviour
             return;
         }
 
+        LoseLife();
         isLevelDone = true;
-        HeartManager.Instance.UseHeart();
         if (HeartManager.Instance.currentHeart > 0)
         {
             Retry();
@@ -268,8 +315,13 @@ public sealed class GameController : MonoBehaviour
 
     public void ToLevelMenu()
     {
+        // Back from the list returns to what was left for it: the level, or the cup of no level poured again.
+        var fromLevel = GameUI.Instance.levelCup;
         Leave();
-        SelectLevelPanel.Instance.SetUp(currentMode);
+        var list = SelectLevelPanel.Instance;
+        list.SetUp(currentMode);
+        list.fromFreeCup = list.fromLevel && !fromLevel;
+        list.fromLevel &= fromLevel;
     }
 
     public void ToIQPackMenu() => Leave();

@@ -21,6 +21,13 @@ public sealed partial class Home : MonoBehaviour
     public Label? levelText;
     public Label? updateText;
     public Label? homeCountdownText;
+
+    /// <summary>The caption over the gift pill: the next gift's countdown, or today's gift waiting.</summary>
+    public Label? homeCountdownCaption;
+
+    public const string GiftReadyId = "/Daily/GiftReady";
+    public const string TodaysGiftId = "/Daily/TodaysGift";
+    public const string NextGiftId = "/Daily/NextGiftIn";
     public int level;
     public GameObject? fakeLoading;
     public GameObject? notiSpin;
@@ -191,17 +198,49 @@ public sealed partial class Home : MonoBehaviour
         label.gameObject.SetActive(true);
         while (label.gameObject.activeInHierarchy)
         {
+            // While today's gift waits the pill says so; the countdown is to the gift after it.
+            if (DailyRewardManager.GiftWaiting())
+            {
+                DailyRewardManager.Instance?.CatchUp();
+                ShowGiftReady(label, true);
+                yield return CountdownTick;
+                continue;
+            }
+
+            ShowGiftReady(label, false);
             countdown = nextDay - LocalClock.Now;
             if (countdown.Hours >= 0 && countdown.Minutes >= 0 && countdown.Seconds >= 0)
             {
                 label.text = FormatCountdown(countdown);
-                yield return CountdownTick;
             }
             else
             {
-                // Midnight has passed: the label stays hidden for the rest of the run.
-                label.gameObject.SetActive(false);
+                // Midnight has passed: the new day's gift waits, and the gift panel offers it.
+                nextDay = LocalClock.Now.Date.AddDays(1);
+                DailyRewardManager.Instance?.CatchUp();
             }
+
+            yield return CountdownTick;
+        }
+    }
+
+    private void ShowGiftReady(Label label, bool ready)
+    {
+        var texts = GameEngine.Current.Localization;
+        if (ready)
+        {
+            label.localizationId = GiftReadyId;
+            label.text = texts.GetText(GiftReadyId);
+        }
+        else
+        {
+            label.localizationId = null;
+        }
+
+        if (homeCountdownCaption is not null)
+        {
+            homeCountdownCaption.localizationId = ready ? TodaysGiftId : NextGiftId;
+            homeCountdownCaption.text = texts.GetText(homeCountdownCaption.localizationId);
         }
     }
 

@@ -71,6 +71,10 @@ public sealed class ArtBook
         for (var i = 0; i < BackgroundPalette.Count; i++)
         {
             MarkInWorld(book, BackgroundPalette.Name(i));
+            if (BackgroundPalette.SideName(i) is { } side)
+            {
+                MarkInWorld(book, side);
+            }
         }
 
         for (var i = 0; i < DrinkArt.Count; i++)

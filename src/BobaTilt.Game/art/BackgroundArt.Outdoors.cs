@@ -82,6 +82,11 @@ internal static partial class BackgroundArt
     /// <summary>A crescent moon with a soft halo.</summary>
     private static void Moon(SKCanvas canvas, float x, float y, float r, float halo)
     {
+        if (_besideView)
+        {
+            return;
+        }
+
         using (var glow = ArtStyle.Fill(SKColors.White))
         {
             glow.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), r * 3f,

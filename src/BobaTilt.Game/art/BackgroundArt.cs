@@ -45,7 +45,12 @@ internal static partial class BackgroundArt
     /// One background: its name, the flat colour of its counter or ground (its bottom rows, which the view
     /// continues below it), the code that paints it and the milky haze that pushes it back behind the glass.
     /// </summary>
-    internal sealed record Row(string Key, SKColor Counter, Painter Paint, float Haze);
+    /// <see cref="Landmark"/>: the picture holds a one-off object (a moon) that the copies beside the view leave out.
+    internal sealed record Row(string Key, SKColor Counter, Painter Paint, float Haze, bool Landmark = false);
+
+    // Set while a copy for beside the view is painted: one-off landmarks are left out of it.
+    [ThreadStatic]
+    private static bool _besideView;
 
     /// <summary>
     /// Every background, by id. The id is a row's place here, and saved data, the drawer and the analytics
@@ -58,10 +63,10 @@ internal static partial class BackgroundArt
         new("polka_dots", new(0xE4, 0xCB, 0xEA), DrawPolkaDots, 0.12f),
         new("stripes", new(0xE3, 0xBF, 0x9A), DrawStripes, 0.12f),
         new("gingham", new(0xF3, 0xE5, 0xD6), DrawGingham, 0.1f),
-        new("night_city", new(0x7F, 0x70, 0xA3), DrawNightCity, 0.05f),
+        new("night_city", new(0x7F, 0x70, 0xA3), DrawNightCity, 0.05f, Landmark: true),
         new("beach", new(0xF1, 0xD6, 0xAE), DrawBeach, 0.12f),
         new("blossom_park", new(0xB9, 0xDB, 0xA4), DrawBlossomPark, 0.12f),
-        new("starry_night", new(0x4E, 0x55, 0x86), DrawStarryNight, 0.04f),
+        new("starry_night", new(0x4E, 0x55, 0x86), DrawStarryNight, 0.04f, Landmark: true),
         new("candy_land", new(0xF4, 0xBA, 0xCC), DrawCandyLand, 0.12f),
         new("cloud_sky", new(0xEF, 0xEB, 0xF8), DrawCloudSky, 0.1f),
         new("forest_picnic", new(0xAE, 0xD5, 0x9C), DrawForestPicnic, 0.12f),
@@ -81,6 +86,31 @@ internal static partial class BackgroundArt
                 OnDemand = i != 0,
             };
             book.Add(full[i]);
+        }
+
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            if (BackgroundPalette.SideName(i) is not { } side)
+            {
+                continue;
+            }
+
+            var id = i;
+            var picture = full[i];
+
+            // Drawn only once a wide window shows the background beside its view.
+            book.Add(new SpriteRecipe(side, Width, Height, centre, (c, _) =>
+            {
+                _besideView = true;
+                try
+                {
+                    Paint(c, picture, id);
+                }
+                finally
+                {
+                    _besideView = false;
+                }
+            }, Resolution) { OnDemand = true });
         }
 
         for (var i = 0; i < Rows.Length; i++)

@@ -23,6 +23,11 @@ public static class BackgroundPalette
 
     public static string ThumbName(int id) => ThumbPrefix + id.ToString(CultureInfo.InvariantCulture);
 
+    public const string SideSuffix = "_side";
+
+    /// <summary>The picture a wide window repeats beside the view: the background without its one-off landmark; null where the background has none.</summary>
+    public static string? SideName(int id) => BackgroundArt.Rows[id].Landmark ? Name(id) + SideSuffix : null;
+
     /// <summary>The name of background <paramref name="id"/> in the catalogue, such as "cafe" or "gingham".</summary>
     public static string Key(int id) => BackgroundArt.Rows[id].Key;
 

@@ -4,15 +4,21 @@ namespace BobaTilt.Game;
 
 /// <summary>
 /// Shows the chosen background behind the cup, and gives the view below the picture the colour of
-/// that background's foot. The choice is not saved: after a restart the scene's own background shows.
+/// that background's foot. The choice is saved, so that the game starts again on it.
 /// </summary>
 public sealed class BackGroundManager : MonoBehaviour
 {
+    /// <summary>The saved background id; absent until the player picks one, when the scene's own shows.</summary>
+    public const string BackgroundKey = "Background";
+
     public SpriteRenderer? backGroundImg;
     public List<Sprite> bgSprites = [];
 
     /// <summary>The colour of each background's bottom rows, by background id.</summary>
     public List<Color> bgColors = [];
+
+    /// <summary>By background id, the picture a wide window repeats beside the view; null repeats the background itself.</summary>
+    public List<Sprite?> bgSideSprites = [];
 
     /// <summary>The view whose background colour continues the picture; the main camera when not set.</summary>
     public Camera? cam;
@@ -21,14 +27,30 @@ public sealed class BackGroundManager : MonoBehaviour
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => cam ??= Camera.main;
+    protected override void Start()
+    {
+        cam ??= Camera.main;
+        if (PlayerPrefs.HasKey(BackgroundKey))
+        {
+            Show(PlayerPrefs.GetInt(BackgroundKey, 0));
+        }
+    }
 
+    /// <summary>Shows background <paramref name="id"/> and keeps the choice for the next start.</summary>
     public void Set(int id)
+    {
+        if (Show(id))
+        {
+            PlayerPrefs.SetInt(BackgroundKey, id);
+        }
+    }
+
+    private bool Show(int id)
     {
         if (id < 0 || id >= bgSprites.Count)
         {
             Debug.LogWarning("Background " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " does not exist; the current one stays.");
-            return;
+            return false;
         }
 
         if (backGroundImg is not null)
@@ -41,5 +63,12 @@ public sealed class BackGroundManager : MonoBehaviour
         {
             cam.backgroundColor = bgColors[id];
         }
+
+        if (cam is not null)
+        {
+            cam.sideFillSprite = id < bgSideSprites.Count ? bgSideSprites[id] : null;
+        }
+
+        return true;
     }
 }

@@ -12,6 +12,12 @@ public sealed partial class DiySelectPanel
     /// <summary>Stands for a saved drink that could not be read, so that the repair drops its cup.</summary>
     private const int UnreadableDrink = -1;
 
+    [NonCloned]
+    private int _servedDrink;
+
+    [NonCloned]
+    private List<int> _servedToppings = [];
+
     // Set while a list could not be read as a whole: it, and a readable partner that cannot be paired with
     // it, stay as stored until the player saves or removes a cup.
     private bool _keepDrinks;
@@ -23,8 +29,22 @@ public sealed partial class DiySelectPanel
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         Close();
         GameUI.Instance.SetUp();
-        MilkTeaController.Instance.SetUpMilk(idDrinkList[id]);
-        ToppingController.Instance.AddListToppin(toppinList[id].listT);
+        Serve(idDrinkList[id], toppinList[id].listT);
+    }
+
+    /// <summary>Pours the cup last served once more, its toppings in their recorded order (the HUD's retry).</summary>
+    public void ServeAgain()
+    {
+        GameUI.Instance.SetUp();
+        Serve(_servedDrink, _servedToppings);
+    }
+
+    private void Serve(int drink, List<int> toppings)
+    {
+        _servedDrink = drink;
+        _servedToppings = toppings;
+        MilkTeaController.Instance.SetUpMilk(drink);
+        ToppingController.Instance.AddListToppin(toppings);
         WaterFillControll.Instance.AutoFill();
     }
 
@@ -49,6 +69,8 @@ public sealed partial class DiySelectPanel
         LayoutCups();
         AnalyticsManager.Instance.LogEvent("DIY_Select_Add");
 
+        _servedDrink = currentID;
+        _servedToppings = toppinList[^1].listT;
         ToppingController.Instance.AddListToppin(toppinList[^1].listT);
         WaterFillControll.Instance.AutoFill();
         AnalyticsManager.Instance.LogEvent("DIY_Congrats");
@@ -105,6 +127,7 @@ public sealed partial class DiySelectPanel
             }
         }
 
+        emptyState?.SetActive(idDrinkList.Count == 0);
         var room = idDrinkList.Count != MaxCups;
         addNewCupImg?.SetActive(room);
         if (addNewCupBtn is not null)

@@ -50,6 +50,7 @@ public sealed partial class DiySelectPanel
             PlaceOverPicture();
         }
 
+        HideYourTurnOnceBegun();
         if (curTab != ToppingsTab || toppingCounter is null)
         {
             return;
@@ -61,6 +62,27 @@ public sealed partial class DiySelectPanel
         {
             _shownCount = count;
             toppingCounter.text = ToppingCount(count);
+        }
+    }
+
+    // "Your turn!" asks the player to start the step; once the drink pours or a topping drops it would only hide the cup.
+    private void HideYourTurnOnceBegun()
+    {
+        if (handTut is not { activeSelf: true })
+        {
+            return;
+        }
+
+        var controller = ToppingController.Instance;
+        var begun = curTab switch
+        {
+            FillTab => WaterFillControll.Instance.IsPouring || WaterFillControll.Instance.FILLED,
+            ToppingsTab => controller.isCount && controller.countNum > 0,
+            _ => false,
+        };
+        if (begun)
+        {
+            handTut.SetActive(false);
         }
     }
 

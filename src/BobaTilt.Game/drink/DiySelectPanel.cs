@@ -30,6 +30,9 @@ public sealed partial class DiySelectPanel : Panel
     public List<Sprite> drinkSpriteList = [];
     public Button? addNewCupBtn;
     public GameObject? addNewCupImg;
+
+    /// <summary>What the cup list shows while it holds no cup: what the mode is and how to start.</summary>
+    public GameObject? emptyState;
     public Label? currentTotalCup;
 
     /// <summary>The cup image of the finished cup of step 5 (<see cref="readyPicture"/> adds its toppings).</summary>

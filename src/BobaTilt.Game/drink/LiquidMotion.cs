@@ -69,6 +69,9 @@ public sealed class LiquidMotion : MonoBehaviour
     /// <summary>How deep the drink must be over the base for its bed to show fully (world units).</summary>
     public float bedFade = 0.6f;
 
+    /// <summary>Half the width of the bed: both its ends must be under the drink for it to show fully.</summary>
+    public float bedHalfWidth = 1.8f;
+
     /// <summary>How much of the drink's colour a topping under the surface takes on.</summary>
     public float toppingTintStrength = 0.3f;
 
@@ -220,8 +223,11 @@ public sealed class LiquidMotion : MonoBehaviour
         Pour(dt);
         if (bed is not null)
         {
+            // The bits lie in the drink: tipped, they go with it rather than stay on a dry base.
             var c = bed.color;
-            bed.color = new Color(c.r, c.g, c.b, Math.Clamp(Depth / bedFade, 0f, 1f));
+            var at = bed.transform.position;
+            var covered = MathF.Min(DepthAt(at - new Vector3(bedHalfWidth, 0f, 0f)), DepthAt(at + new Vector3(bedHalfWidth, 0f, 0f)));
+            bed.color = new Color(c.r, c.g, c.b, Depth <= 0f ? 0f : Math.Clamp(covered / bedFade, 0f, 1f));
         }
     }
 

@@ -29,6 +29,18 @@ public sealed class WaterFillControll : MonoBehaviour
     public AudioClip? fillClip;
     public WaveControll? wave;
 
+    /// <summary>Corners of the glass's hollow around the tilt pivot (world units); none: the cup is empty only at <see cref="minY"/>.</summary>
+    public List<Vector2> hollow = [];
+
+    /// <summary>How deep the drink may still stand over the hollow's lowest point once all that shows of it is foam over the bits.</summary>
+    public float dregs = 0.6f;
+
+    /// <summary>
+    /// Whether the cup is empty once its drink is out of sight (the default). An order drunk to a line on the
+    /// glass measures the level itself, so for it the cup is empty only at <see cref="minY"/>.
+    /// </summary>
+    public bool emptyOutOfSight = true;
+
     // A cup that was filled against the clock (a level's) refills against it too after a shake.
     [NonCloned]
     private float _fillWithin;
@@ -39,7 +51,35 @@ public sealed class WaterFillControll : MonoBehaviour
 
     public bool FILLED => isFilled;
 
-    public bool ISOUTOFMILK => Level <= minY;
+    public bool ISOUTOFMILK => Level <= EmptyLevel;
+
+    /// <summary>
+    /// The level under which the cup looks empty as it is turned now: the surface is below every point of the
+    /// glass's hollow but for the dregs. Tipped, the drink leaves the view well before the level reaches
+    /// <see cref="minY"/>, which lies under the view whichever way the cup is turned.
+    /// </summary>
+    public float EmptyLevel
+    {
+        get
+        {
+            if (hollow.Count == 0 || !emptyOutOfSight)
+            {
+                return minY;
+            }
+
+            var pivot = transform.parent;
+            var angle = pivot is null ? 0f : pivot.localAngle * Mathf.Deg2Rad;
+            var origin = pivot is null ? Vector3.Zero : pivot.localPosition;
+            var (sin, cos) = MathF.SinCos(angle);
+            var lowest = float.MaxValue;
+            foreach (var corner in hollow)
+            {
+                lowest = MathF.Min(lowest, (-(corner.X - origin.X) * sin) + ((corner.Y - origin.Y) * cos));
+            }
+
+            return MathF.Max(minY, lowest + dregs);
+        }
+    }
 
     /// <summary>The drink is pouring into the cup: an automatic fill, or a press-to-fill with the finger down.</summary>
     public bool IsPouring => fill || (pressFill && FingerDown);
@@ -61,6 +101,7 @@ public sealed class WaterFillControll : MonoBehaviour
 
     public void Clear()
     {
+        emptyOutOfSight = true;
         _fillWithin = 0f;
         wave?.Clear();
         fill = false;
@@ -179,9 +220,10 @@ public sealed class WaterFillControll : MonoBehaviour
             return;
         }
 
-        if (Level <= minY)
+        if (ISOUTOFMILK)
         {
             OutofMilk();
+            return;
         }
 
         SetLevel(Level - (speedOut * Engine.Time.deltaTime));
@@ -191,6 +233,9 @@ public sealed class WaterFillControll : MonoBehaviour
     private void OutofMilk()
     {
         canControll = false;
+
+        // What is left is out of sight only in this turn of the cup: put upright it must not show again.
+        SetLevel(minY);
         GameUI.Instance.ShowShakeTut();
         SoundManager.Instance.PlaySFX(finishDrink, FinishVolume, 0f);
         wave?.Clear();

@@ -37,7 +37,7 @@ public sealed partial class CoinShopPanel : Panel
 
         var texts = GameEngine.Current.Localization;
         MessagePanel.Instance.SetUp(texts.GetText("/Common/YouReceived"), texts.GetText("/Common/CongratulationText"), false);
-        CoinManager.Instance.UpdateHint(CoinManager.Instance.currentHint + 1);
+        CoinManager.Instance.AddHint(1);
         if (rewardFrom is not null)
         {
             RewardEffect.Instance.SetUp(1, rewardFrom, true, RewardTarget.Of(Currency.Hint), 0f, RewardTarget.Of(Currency.Hint), false);

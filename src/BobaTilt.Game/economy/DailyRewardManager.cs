@@ -139,6 +139,29 @@ public sealed class DailyRewardManager : MonoBehaviour
         ShowNoti(true);
     }
 
+    /// <summary>Whether today's gift waits to be claimed, as the saved calendar says now (so also once midnight has passed).</summary>
+    public static bool GiftWaiting()
+    {
+        var index = PrefInfo.CurrentDailyIndex();
+        var last = PrefInfo.TimeLastDayLogin();
+        if (string.IsNullOrEmpty(last))
+        {
+            return true;
+        }
+
+        var days = DaysSinceClaim(last, LocalClock.Now);
+        return index == 0 ? !PrefInfo.Complete7Day() || days >= 1 : days >= 1;
+    }
+
+    /// <summary>The calendar read again when a new day has come since it was last read, so that its gift can be claimed.</summary>
+    public void CatchUp()
+    {
+        if (GiftWaiting() && clampBtn is { interactable: false })
+        {
+            ReadCalendar();
+        }
+    }
+
     /// <summary>
     /// Whole calendar days from the last claim to today. Whole dates are compared, so the same day of
     /// a later month counts. A saved text that is not a date offers the gift rather than hold it back.
@@ -217,7 +240,8 @@ public sealed class DailyRewardManager : MonoBehaviour
             return;
         }
 
-        CoinManager.Instance.UpdateHint(CoinManager.Instance.currentHint + (gift.amount * (doubled ? 2 : 1)));
+        // Through the saturating path: a full balance stays full rather than wrapping round.
+        CoinManager.Instance.AddHint(doubled ? gift.amount * 2 : gift.amount);
         SoundManager.Instance.PlaySFX(SFX.endSpin, 1f, 0f);
         EffectManager.Instance.PlayFireWork();
         if (clampBtn is not null)

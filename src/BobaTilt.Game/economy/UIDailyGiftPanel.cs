@@ -32,6 +32,8 @@ public sealed class UIDailyGiftPanel : Panel
             return;
         }
 
+        // A day that began while the game ran brings its gift, rather than a countdown to the next midnight.
+        DailyRewardManager.Instance.CatchUp();
         DailyRewardManager.Instance.InitUI();
         Show();
         if (claimBtn is not null && !claimBtn.interactable && gameObject.activeInHierarchy)
@@ -79,8 +81,10 @@ public sealed class UIDailyGiftPanel : Panel
             }
             else
             {
-                // Midnight has passed; the next gift waits for the next start of the game.
+                // Midnight has passed: the new day's gift is offered at once.
                 countdownText.gameObject.SetActive(false);
+                _countdown = null;
+                DailyRewardManager.Instance.CatchUp();
                 yield break;
             }
 

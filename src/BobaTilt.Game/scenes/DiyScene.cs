@@ -32,6 +32,7 @@ public static class DiyScene
     private const float CupPictureWidth = 176f;
     private const float CupRowY = -220f;
     private const float CupRowGap = 310f;
+    private const float EmptyCupWidth = 170f;
 
     private const float GridWidth = 800f;
     private const float GridHeight = 760f;
@@ -211,6 +212,14 @@ public static class DiyScene
             HitPad(remove, MinTouch);
             panel.cupList.Add(slot);
         }
+
+        var empty = UiNode("EmptyState", card, Center, Center, new Vector2(0f, CupRowY + (CupRowGap / 2f)), new Vector2(760f, 760f), active: false);
+        var cupHeight = EmptyCupWidth * DrinkArt.DiyHeight / DrinkArt.DiyWidth;
+        var picture = Picture("Cup", empty.transform, Center, new Vector2(0f, -170f), DrinkArt.DiyName(4), EmptyCupWidth, cupHeight);
+        picture.color = new Color(1f, 1f, 1f, 0.55f);
+        Text("Title", empty.transform, Center, new Vector2(0f, 20f), new Vector2(720f, 80f), StepTitleSize, "/Diy/EmptyTitle", wrap: false);
+        Text("Hint", empty.transform, Center, new Vector2(0f, 235f), new Vector2(720f, 330f), HintSize, "/Diy/EmptyHint");
+        panel.emptyState = empty;
 
         var add = Pill("AddButton", card, Center, new Vector2(0f, 420f), "/Diy/NewCup", panel, nameof(DiySelectPanel.OnClickShowAddCupTab));
         panel.addNewCupBtn = add;

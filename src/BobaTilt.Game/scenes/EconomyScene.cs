@@ -13,6 +13,10 @@ namespace BobaTilt.Game;
 /// </summary>
 public static class EconomyScene
 {
+    // The daily gift's card ends under its buttons; its rows sit this much lower than on a full-height card.
+    private const float DailyCardHeight = 1010f;
+    private const float DailyShift = (PanelArt.CardHeight - DailyCardHeight) / 2f;
+
     /// <summary>Where every counter row sits: the top of the screen, so flights end on the counter in view.</summary>
     public static readonly Vector2 CounterRowPosition = new(0f, 58f);
 
@@ -283,13 +287,15 @@ public static class EconomyScene
 
     private static GameObject BuildDailyGift(Transform panels, Home home)
     {
-        var (root, card) = Popup("UIDailyGiftPanel", panels, PanelArt.Card, PanelArt.CardHeight);
+        // The card ends under its buttons; the offer to double a claimed gift hangs below it while it lasts.
+        var (root, card) = Popup("UIDailyGiftPanel", panels, PanelArt.Card, DailyCardHeight);
         var panel = Add<UIDailyGiftPanel>(root);
         CounterRow(root.transform, Top, CounterRowPosition);
-        PopupTitle(card, PanelArt.CardHeight, "/Daily/Title", 640f);
+        PopupTitle(card, DailyCardHeight, "/Daily/Title", 640f);
+        CloseCorner(card, DailyCardHeight, panel, nameof(UIDailyGiftPanel.ToHome));
 
-        var ready = Text("HaveGift", card, Center, new Vector2(0f, -395f), new Vector2(780f, 70f), BodySize, "/Daily/Ready", wrap: false).gameObject;
-        var none = Text("NoGift", card, Center, new Vector2(0f, -395f), new Vector2(820f, 70f), SmallSize + 2f, "/Daily/ComeBack", wrap: false).gameObject;
+        var ready = Text("HaveGift", card, Center, new Vector2(0f, DailyShift - 395f), new Vector2(780f, 70f), BodySize, "/Daily/Ready", wrap: false).gameObject;
+        var none = Text("NoGift", card, Center, new Vector2(0f, DailyShift - 395f), new Vector2(820f, 70f), SmallSize + 2f, "/Daily/ComeBack", wrap: false).gameObject;
         none.SetActive(false);
 
         var tiles = new List<UIDailyBtnGroup>();
@@ -301,7 +307,7 @@ public static class EconomyScene
             var row = d < 4 ? 0 : 1;
             var col = row == 0 ? d : d - 4;
             var x = row == 0 ? (col - 1.5f) * step : wide ? step : (col - 1.5f) * step;
-            var y = row == 0 ? -225f : 35f;
+            var y = DailyShift + (row == 0 ? -225f : 35f);
             tiles.Add(Tile("Day" + (d + 1), card, new Vector2(x, y), wide));
             gifts.Add(new RewardData
             {
@@ -311,9 +317,9 @@ public static class EconomyScene
             });
         }
 
-        RoundButton("HomeButton", card, Center, new Vector2(-330f, 275f), PanelArt.IconHome, 150f, 80f, PanelArt.Round, panel, nameof(UIDailyGiftPanel.ToHome));
-        RoundButton("ShopButton", card, Center, new Vector2(330f, 275f), PanelArt.IconShop, 150f, 80f, PanelArt.Round, panel, nameof(UIDailyGiftPanel.ToShop));
-        var claim = PictureButton("ClaimButton", card, Center, new Vector2(0f, 270f), EconomyArt.ClaimPill, EconomyArt.ClaimWidth, EconomyArt.ClaimHeight);
+        RoundButton("HomeButton", card, Center, new Vector2(-330f, DailyShift + 275f), PanelArt.IconHome, 150f, 80f, PanelArt.Round, panel, nameof(UIDailyGiftPanel.ToHome));
+        RoundButton("ShopButton", card, Center, new Vector2(330f, DailyShift + 275f), PanelArt.IconShop, 150f, 80f, PanelArt.Round, panel, nameof(UIDailyGiftPanel.ToShop));
+        var claim = PictureButton("ClaimButton", card, Center, new Vector2(0f, DailyShift + 270f), EconomyArt.ClaimPill, EconomyArt.ClaimWidth, EconomyArt.ClaimHeight);
         var claimText = Text("Text", claim.transform, Center, new Vector2(0f, -8f), new Vector2(380f, 110f), PillTextSize, "/Daily/Claim", wrap: false);
         claimText.color = Palette.Cream;
         var noti = Text("NextGift", claim.transform, Center, new Vector2(0f, -34f), new Vector2(EconomyArt.ClaimWidth - 30f, 50f), 34f, "/Daily/NextGiftIn", wrap: false);
@@ -323,7 +329,7 @@ public static class EconomyScene
         countdown.color = Palette.Ink;
         countdown.gameObject.SetActive(false);
 
-        var doubleBtn = VideoPill("X2Button", card, new Vector2(0f, 445f), "/Daily/Double", null, null, HudArt.PillMint, PanelArt.PillWidth, 130f);
+        var doubleBtn = VideoPill("X2Button", card, new Vector2(0f, (DailyCardHeight / 2f) + 85f), "/Daily/Double", null, null, HudArt.PillMint, PanelArt.PillWidth, 130f);
         doubleBtn.gameObject.SetActive(false);
 
         panel.claimBtn = claim;

@@ -34,6 +34,11 @@ public static class GameScene
     /// <summary>The top of the glass's base at its centre (world units), where the drink's bed lies.</summary>
     private const float GlassBaseTop = -4.27f;
 
+    // Where the base meets the inner wall, and the height of the drawn bed of bits on it (world units).
+    private const float GlassBaseCorner = 2.31f;
+    private const float GlassBaseEdge = -4.16f;
+    private const float BedHeight = 0.6f;
+
     // The glass's inner wall where it meets the rim, and the ramps beside it (world units).
     private const float RimTop = 4.9f;
     private const float RimInner = 2.647f;
@@ -145,6 +150,11 @@ public static class GameScene
             l.drinking.AddRange(bank.Slurps);
             l.finishDrink = bank.FinishDrink;
             l.fillClip = bank.Pour;
+
+            // The hollow as the drink sees it: the base's corners and middle, and the rim. Under the foam's
+            // depth and the bed's height of drink, all that shows is foam over the bits.
+            l.hollow.AddRange([new(-GlassBaseCorner, GlassBaseEdge), new(0f, GlassBaseTop), new(GlassBaseCorner, GlassBaseEdge), new(-RimInner, RimTop), new(RimInner, RimTop)]);
+            l.dregs = (Art.FoamArt.Depth / Sprite.DefaultPixelsPerUnit) + BedHeight;
         });
 
         // The line a drink-to-the-line order is drunk down to, on the glass in front of the drink.

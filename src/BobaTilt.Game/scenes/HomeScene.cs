@@ -75,7 +75,7 @@ public static class HomeScene
         var countdown = Text("Text", clock.transform, Center, new Vector2(30f, -4f), new Vector2(240f, 70f), ClockSize, null, wrap: false);
         // On a soft cream tag, so that it reads on the dark backgrounds too.
         var tag = Picture("CaptionTag", countdown.transform, Center, new Vector2(-30f, -70f), HudArt.Bubble, CaptionTagWidth, CaptionTagHeight);
-        Text("Caption", tag.transform, Center, new Vector2(0f, -2f), new Vector2(CaptionTagWidth - 30f, 46f), ClockLabelSize, "/Daily/NextGiftIn", wrap: false);
+        home.homeCountdownCaption = Text("Caption", tag.transform, Center, new Vector2(0f, -2f), new Vector2(CaptionTagWidth - 30f, 46f), ClockLabelSize, Home.NextGiftId, wrap: false);
         home.homeCountdownText = countdown;
 
         MenuButton("LevelButton", homeGo.transform, -2, HomeArt.MenuLevel, home, nameof(Home.OnClickSelectLevel));

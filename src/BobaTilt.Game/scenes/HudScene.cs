@@ -23,9 +23,14 @@ public static class HudScene
     private const float SlotGap = 16f;
     private const float DrawerPadding = 20f;
     private const float DrawerSlide = 120f;
+    private const float DrawerInset = 90f;
     private const float DrawerPageRow = (HudArt.DrawerHeight - HudArt.DrawerListHeight) / 2f;
     private const float ScrollBarWidth = 6f;
     private const float TutFontSize = 56f;
+    private const float LossReasonSize = 64f;
+    private const float LossLineSize = 46f;
+    private const float LossCountSize = 80f;
+    private const float LossHeartSize = 110f;
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
     private const float ThumbWidth = ThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
@@ -61,10 +66,12 @@ public static class HudScene
         BuildDrawer("BackgroundDrawer", hud.transform, right: false, HudArt.Backgrounds, out var backgroundContent);
         var backgroundSprites = new List<Sprite>();
         var backgroundColors = new List<Color>();
+        var sideSprites = new List<Sprite?>();
         for (var id = 0; id < BackgroundCount; id++)
         {
             backgroundSprites.Add(SceneSprites.Get(BackgroundPalette.Name(id)));
             backgroundColors.Add(BackgroundPalette.Counter(id));
+            sideSprites.Add(BackgroundPalette.SideName(id) is { } side ? SceneSprites.Get(side) : null);
             AddBackgroundButton(backgroundContent, id, SceneSprites.Get(BackgroundPalette.ThumbName(id)));
         }
 
@@ -73,9 +80,11 @@ public static class HudScene
             b.backGroundImg = background;
             b.bgSprites = backgroundSprites;
             b.bgColors = backgroundColors;
+            b.bgSideSprites = sideSprites;
         });
 
         var tut = BuildShakeTut(hud.transform);
+        BuildLossNotice(hud.transform, ui);
 
         // Switched on, the HUD's animator holds the hint button still; switched off, the button rocks.
         var animator = Add<Animator>(hud, a => a.controller = IdleController());
@@ -90,6 +99,7 @@ public static class HudScene
         ui.overlayGrimaceShake = overlay;
         ui.challengeLevelText = levelText;
         ui.hintButton = hint.gameObject;
+        ui.skipButton = skip.gameObject;
         ui.gameUIAnim = animator;
         ui.group = group;
         home.onClick.Bind(ui, nameof(GameUI.ToHome));
@@ -176,8 +186,10 @@ public static class HudScene
         var root = UiNode(name, hud, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var toggle = RoundButton("Toggle", root.transform, corner, new Vector2(x, -FootRow), toggleSprite);
 
+        // The panel stands inside the glass: the glass narrows towards its foot, so it keeps clear of the corner.
         var panelY = -FootRow - (HudArt.ButtonSize / 2f) - 20f - (HudArt.DrawerHeight / 2f);
-        var panel = UiNode("Panel", root.transform, corner, corner, new Vector2(x, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerHeight));
+        var panelX = right ? x - DrawerInset : x + DrawerInset;
+        var panel = UiNode("Panel", root.transform, corner, corner, new Vector2(panelX, panelY), new Vector2(HudArt.DrawerWidth, HudArt.DrawerHeight));
         Add<Image>(panel, i => i.sprite = SceneSprites.Get(HudArt.Drawer));
         var cg = Add<CanvasGroup>(panel);
 
@@ -281,6 +293,25 @@ public static class HudScene
             l.raycastTarget = false;
         });
         return tut;
+    }
+
+    /// <summary>The card of a lost level: why it was lost, and a heart flying off the lives counter.</summary>
+    private static void BuildLossNotice(Transform hud, GameUI ui)
+    {
+        var notice = UiNode("LossNotice", hud, Center, Center, new Vector2(0f, 80f), new Vector2(700f, 480f), active: false);
+        Add<Image>(notice, i =>
+        {
+            i.sprite = SceneSprites.Get(HudArt.TutCard);
+            i.raycastTarget = false;
+        });
+        ui.lossNotice = notice;
+        ui.lossReasonText = Text("Reason", notice.transform, Center, new Vector2(0f, -130f), new Vector2(640f, 110f), LossReasonSize);
+        ui.lossReasonText.color = Palette.Picked;
+        var line = Text("LifeLost", notice.transform, Center, new Vector2(0f, -25f), new Vector2(640f, 80f), LossLineSize, "/Order/LifeLost");
+        ui.lossLifeLine = line.gameObject;
+        Picture("Heart", notice.transform, Center, new Vector2(-60f, 110f), IconArt.Heart, LossHeartSize, LossHeartSize);
+        ui.lossCountText = Text("Count", notice.transform, Center, new Vector2(60f, 106f), new Vector2(140f, 110f), LossCountSize, alignment: TextAnchor.MiddleLeft, wrap: false);
+        ui.lossHeart = Picture("FlyingHeart", notice.transform, Center, new Vector2(-60f, 110f), IconArt.Heart, LossHeartSize, LossHeartSize);
     }
 
     /// <summary>The sticker of drink 0 (its tag, beside the cup's rim), shown while that drink is in the cup.</summary>

@@ -36,6 +36,9 @@ public static class LevelScene
     // Deep enough to read on the light-blue timer pill.
     private static Color Hurry => Color.FromBytes(0xB0, 0x34, 0x4F);
 
+    // A served order reads in a deep green, apart from the red of a loss.
+    private static Color Served => Color.FromBytes(0x2E, 0x7D, 0x4F);
+
     /// <summary>Builds the level map under the HUD; returns it with the level label.</summary>
     public static (ZentrikLevelMap Map, Label LevelText) BuildLevelMap(Transform hud, IReadOnlyList<Sprite> toppingIcons)
     {
@@ -59,7 +62,9 @@ public static class LevelScene
         var time = Text("Text", timer.transform, Center, new Vector2(0f, -4f), new Vector2(220f, 80f), TimerSize, wrap: false);
         var status = Text("Status", dynamic.transform, Top, new Vector2(0f, StatusY), new Vector2(StatusWidth, 90f), StatusSize, wrap: false);
         status.color = Hurry;
-        Text("Caption", fixedParts.transform, Top, new Vector2(SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - ((SlotStep - SlotSize) / 2f), CardY - 92f), new Vector2(360f, 44f), CaptionSize, "/Order/Title", wrap: false);
+        var slotsCentreX = SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - ((SlotStep - SlotSize) / 2f);
+        Text("Caption", fixedParts.transform, Top, new Vector2(slotsCentreX - 20f, CardY - 92f), new Vector2(300f, 44f), CaptionSize, "/Order/Title", wrap: false);
+        var count = Text("Count", card.transform, Center, new Vector2((LevelArt.CardWidth / 2f) - 52f, -92f), new Vector2(90f, 44f), CaptionSize, alignment: TextAnchor.MiddleRight, wrap: false);
 
         var map = Add<ZentrikLevelMap>(mapGo, m =>
         {
@@ -71,10 +76,16 @@ public static class LevelScene
             c.map = map;
             c.drinkImage = drink;
             c.slots = slots;
+            c.countText = count;
+            c.slotsCentre = new Vector2(slotsCentreX, 8f + ((-36f + 58f) / 2f));
+            c.slotStep = SlotStep;
+            c.rowStep = 94f;
             c.countdownText = time;
             c.statusText = status;
             c.timeColor = Palette.Ink;
             c.hurryColor = Hurry;
+            c.lossColor = Hurry;
+            c.servedColor = Served;
             c.toppingSprites = [.. toppingIcons];
             for (var d = 0; d < DrinkArt.Count; d++)
             {

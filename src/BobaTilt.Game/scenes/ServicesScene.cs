@@ -81,11 +81,16 @@ public static class ServicesScene
         // Bound to the first drink until a card picks its own, so that the longest name is measured with the rest.
         var name = Text("DrinkName", card, Center, new Vector2(0f, 255f), new Vector2(820f, 90f), DrinkNameSize, DrinkArt.DrinkNameId(0));
         // Three lines of pitch: the longer languages need the third.
-        Text("Pitch", card, Center, new Vector2(0f, 395f), new Vector2(820f, 190f), BodySize, "/Promo/Pitch");
-        var countdown = Text("Countdown", card, Center, new Vector2(0f, 540f), new Vector2(820f, 80f), CountdownSize);
+        var pitch = Text("Pitch", card, Center, new Vector2(0f, 380f), new Vector2(820f, 190f), BodySize, PromotionCard.PitchId(0));
+
+        // The countdown sits inside the card, on a pill of its own, clear of the card's edge.
+        var pill = Picture("CountdownPill", card, Center, new Vector2(0f, (PromoCardHeight / 2f) - 95f), HudArt.PillMint, 640f, 96f);
+        pill.color = new Color(1f, 1f, 1f, 0.55f);
+        var countdown = Text("Countdown", pill.transform, Center, new Vector2(0f, -3f), new Vector2(600f, 80f), CountdownSize);
         var close = CloseCorner(card, PromoCardHeight, promo, nameof(PromotionCard.Close));
         promo.picture = picture;
         promo.drinkName = name;
+        promo.pitchText = pitch;
         promo.countdownText = countdown;
         promo.closeButton = close;
     }

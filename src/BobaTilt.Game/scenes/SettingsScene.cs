@@ -42,8 +42,8 @@ public static class SettingsScene
         var (root, card) = Popup("SettingPanel", panels, EconomyArt.CardTall, EconomyArt.CardTallHeight);
         var panel = Add<SettingPanel>(root, p =>
         {
-            p.w = Screen.width;
-            p.h = Screen.height;
+            p.w = Screen.windowWidth;
+            p.h = Screen.windowHeight;
             p.refresh = 60;
         });
         PopupTitle(card, EconomyArt.CardTallHeight, "/Setting/Title", 640f);
@@ -80,6 +80,41 @@ public static class SettingsScene
         panel.version = Text("Version", card, Center, new Vector2(0f, 590f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.85f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
+        MirrorRows(card);
+    }
+
+    /// <summary>
+    /// In a right-to-left language the rows read from the right: icons, labels, switches and links change sides.
+    /// A row laid out across the card's width (the language, phone and privacy rows) has its parts mirrored
+    /// inside it; every other node moves as a whole.
+    /// </summary>
+    internal static void MirrorRows(Transform card)
+    {
+        var mirror = Add<RightToLeftMirror>(card.gameObject);
+        for (var i = 0; i < card.childCount; i++)
+        {
+            if (card.GetChild(i) is not RectTransform node)
+            {
+                continue;
+            }
+
+            if (node.childCount > 0 && node.sizeDelta.X >= PanelArt.CardWidth - 100f)
+            {
+                for (var k = 0; k < node.childCount; k++)
+                {
+                    if (node.GetChild(k) is RectTransform part)
+                    {
+                        mirror.nodes.Add(part);
+                    }
+                }
+            }
+            else
+            {
+                mirror.nodes.Add(node);
+            }
+        }
+
+        mirror.labels.AddRange(card.GetComponentsInChildren<Label>(true).Where(l => l.alignment is TextAnchor.MiddleLeft or TextAnchor.MiddleRight));
     }
 
     /// <summary>The language row of a settings card: globe icon, label, the code in capitals and the flag; the whole row is a button.</summary>

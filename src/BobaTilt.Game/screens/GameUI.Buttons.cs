@@ -17,6 +17,12 @@ public sealed partial class GameUI
 
     public void Hint()
     {
+        // A hint is paid for only where it tells something: a level whose map has a hint to show.
+        if (!levelCup || SelectedLevelMap is not { HasHint: true })
+        {
+            return;
+        }
+
         totalClickHint++;
         var game = GameController.Instance;
         var key = HintKey(game.currentMode, game.currentLevel);
@@ -53,9 +59,30 @@ public sealed partial class GameUI
         }
 
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+        if (!levelCup)
+        {
+            RefillFreeCup();
+            return;
+        }
+
         var game = GameController.Instance;
         game.SetUp(game.currentLevel, game.currentMode, false, false);
         game.currentEarnedCoin = 0;
+    }
+
+    /// <summary>A cup of no level starts again as the same cup: the same drink, and a DIY cup's own toppings.</summary>
+    public void RefillFreeCup()
+    {
+        WaterFillControll.Instance.Clear();
+        ToppingController.Instance.Clear();
+        if (currentMode == ModeGame.DIY)
+        {
+            DiySelectPanel.Instance.ServeAgain();
+            return;
+        }
+
+        Show();
+        WaterFillControll.Instance.AutoFill();
     }
 
     public void ToHome()
@@ -77,6 +104,12 @@ public sealed partial class GameUI
 
     public void Skip()
     {
+        // Only a level can be skipped: a video for a cup of no level would buy nothing.
+        if (!levelCup)
+        {
+            return;
+        }
+
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         MasterControl.Instance.ShowRewardedAd(_onSkipAd ??= OnSkipAd);
     }

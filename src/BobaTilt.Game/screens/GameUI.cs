@@ -23,6 +23,12 @@ public sealed partial class GameUI : Panel
     public bool canShowHintAnim;
     public CanvasGroup? group;
 
+    /// <summary>The skip button, offered like the hint button only on a level's cup.</summary>
+    public GameObject? skipButton;
+
+    /// <summary>The cup is a level's (set by the level flow); a carousel or DIY cup is of no level and has no hint or skip.</summary>
+    public bool levelCup;
+
     [NonCloned]
     private Action? _onLanguageChanged;
 
@@ -41,6 +47,7 @@ public sealed partial class GameUI : Panel
         currentTime = 0f;
         canShowHintAnim = false;
         HideShakeTut();
+        HideLoss();
         ToppingController.Instance.ResetCount();
 
         // Registering writes the label once; after that only language switches rewrite it.
@@ -57,7 +64,11 @@ public sealed partial class GameUI : Panel
 
     public override void Show()
     {
+        // A loss card left from the level before belongs to that level, not to the cup now shown.
+        HideLoss();
         ShowHomeTarget();
+        hintButton?.SetActive(levelCup);
+        skipButton?.SetActive(levelCup);
         HideShakeTut();
         ToppingController.Instance.ResetCount();
         Active();

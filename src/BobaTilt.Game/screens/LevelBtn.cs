@@ -6,6 +6,9 @@ namespace BobaTilt.Game;
 /// <summary>One level button of a level-select page: passed (with its stars), current, or locked.</summary>
 public sealed class LevelBtn : MonoBehaviour
 {
+    /// <summary>The title of the message a locked level or mode answers with: it says what the message is about.</summary>
+    public const string LockedTitleId = "/Common/LockedTitle";
+
     public Label? levelDoneTmp;
     public Label? levelCurrentTmp;
     public GameObject? currentObj;
@@ -66,7 +69,7 @@ public sealed class LevelBtn : MonoBehaviour
         var texts = GameEngine.Current.Localization;
         if (isLock)
         {
-            MessagePanel.Instance.SetUp(texts.GetText("/FinishMode/KeepPlayingText"), texts.GetText("/Common/MessageText"), false);
+            MessagePanel.Instance.SetUp(texts.GetText("/FinishMode/KeepPlayingText"), texts.GetText(LevelBtn.LockedTitleId), false);
             return;
         }
 

@@ -36,6 +36,9 @@ public class LevelMap : MonoBehaviour
     {
     }
 
+    /// <summary>Whether <see cref="ShowHint"/> shows anything, so that a hint is never paid for in vain.</summary>
+    public virtual bool HasHint => false;
+
     public virtual void Init() => isInit = true;
 
     public virtual void Check()

@@ -39,6 +39,9 @@ public sealed class MessagePanel : Panel
         okButton?.SetActive(onConfirm is null);
         confirmButtons?.SetActive(onConfirm is not null);
         this.overrideBack = overrideBack;
+
+        // A message answers what the player just did, so it shows over the panel that asked for it.
+        transform.SetAsLastSibling();
         Show();
     }
 

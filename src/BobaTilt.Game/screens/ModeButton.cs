@@ -48,14 +48,14 @@ public sealed class ModeButton : MonoBehaviour
         {
             MessagePanel.Instance.SetUp(
                 texts.GetText("/Common/UnlockEmojiMode") + " " + levelToUnlockMode.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                texts.GetText("/Common/MessageText"),
+                texts.GetText(LevelBtn.LockedTitleId),
                 false);
             return;
         }
 
         if (level >= Controller.Instance.GetMaxLevel(mode))
         {
-            MessagePanel.Instance.SetUp(texts.GetText("/FinishMode/KeepPlayingText"), texts.GetText("/Common/MessageText"), false);
+            MessagePanel.Instance.SetUp(texts.GetText("/FinishMode/KeepPlayingText"), texts.GetText(LevelBtn.LockedTitleId), false);
             return;
         }
 

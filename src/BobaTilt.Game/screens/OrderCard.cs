@@ -43,9 +43,21 @@ public sealed class OrderCard : MonoBehaviour
     public List<Sprite> toppingSprites = [];
     public List<OrderSlot> slots = [];
     public Label? countdownText;
+
+    /// <summary>How many of the ordered toppings are in the cup, of how many: "2/5".</summary>
+    public Label? countText;
+
+    /// <summary>Where the shown slots are centred on the card, and how far apart they stand (card units).</summary>
+    public System.Numerics.Vector2 slotsCentre;
+    public float slotStep;
+    public float rowStep;
     public Label? statusText;
     public Color timeColor = Color.white;
     public Color hurryColor = Color.white;
+
+    /// <summary>The status line's colour for a served or skipped order, and for a lost one.</summary>
+    public Color servedColor = Color.white;
+    public Color lossColor = Color.white;
     public float timeLeft;
 
     [NonCloned]
@@ -59,6 +71,11 @@ public sealed class OrderCard : MonoBehaviour
 
     [NonCloned]
     private int _shownSeconds = -1;
+
+    [NonCloned]
+    private int _shownCount = -1;
+
+    private const int SlotsPerRow = 4;
 
     [NonCloned]
     private bool _ended;
@@ -113,10 +130,14 @@ public sealed class OrderCard : MonoBehaviour
             }
         }
 
+        var shown = s;
         for (; s < slots.Count; s++)
         {
             slots[s].gameObject.SetActive(false);
         }
+
+        LayOutSlots(shown);
+        ShowCount();
 
         statusText?.gameObject.SetActive(false);
         ShowTime();
@@ -147,6 +168,7 @@ public sealed class OrderCard : MonoBehaviour
 
     private void ShowMark()
     {
+        WaterFillControll.Instance.emptyOutOfSight = !_order!.ToMark;
         _showsMark = _order!.ToMark && DrinkMark.Instance is not null;
         if (_showsMark)
         {
@@ -306,6 +328,7 @@ public sealed class OrderCard : MonoBehaviour
         _secondPoured |= _cup == 1 && WaterFillControll.Instance.isFilling;
         CountToppings();
         TickSlots();
+        ShowCount();
         if (_order.IsExact && HasExtra())
         {
             End(SpoiledId);
@@ -456,6 +479,46 @@ public sealed class OrderCard : MonoBehaviour
         }
     }
 
+    /// <summary>The shown slots in rows of four at most, each row centred on the space beside the drink, so no half of the card stands empty.</summary>
+    private void LayOutSlots(int shown)
+    {
+        if (slotStep <= 0f || shown == 0)
+        {
+            return;
+        }
+
+        var rows = (shown + SlotsPerRow - 1) / SlotsPerRow;
+        for (var i = 0; i < shown; i++)
+        {
+            var row = i / SlotsPerRow;
+            var inRow = row < rows - 1 ? SlotsPerRow : shown - (row * SlotsPerRow);
+            var column = i % SlotsPerRow;
+            var x = slotsCentre.X + ((column - ((inRow - 1) / 2f)) * slotStep);
+            var y = slotsCentre.Y + ((row - ((rows - 1) / 2f)) * rowStep);
+            ((RectTransform)slots[i].transform).anchoredPosition = new System.Numerics.Vector2(x, y);
+        }
+    }
+
+    private void ShowCount()
+    {
+        if (countText is null || _order is null)
+        {
+            return;
+        }
+
+        var inCup = 0;
+        foreach (var line in _order.Toppings)
+        {
+            inCup += Math.Min(InCup(line.Kind), line.Count);
+        }
+
+        if (inCup != _shownCount)
+        {
+            _shownCount = inCup;
+            countText.text = inCup.ToString(CultureInfo.InvariantCulture) + "/" + _order.ToppingCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     private void ShowTime()
     {
         var seconds = (int)MathF.Ceiling(timeLeft);
@@ -487,9 +550,16 @@ public sealed class OrderCard : MonoBehaviour
             statusText.gameObject.SetActive(true);
         }
 
-        if (statusId is TimeUpId or MissingId or SpoiledId or TooMuchId)
+        var lost = statusId is TimeUpId or MissingId or SpoiledId or TooMuchId;
+        if (statusText is not null)
+        {
+            statusText.color = lost ? lossColor : servedColor;
+        }
+
+        if (lost)
         {
             WaterFillControll.Instance.DisableControll();
+            GameController.Instance.lossReason = statusId;
             map!.Lose();
         }
     }

@@ -5,8 +5,8 @@ using BobaTilt.Game.Art;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// A level's hint in words: the entry "/Hint/Level" and the number when the language files have one,
-/// otherwise the level's order told through the localized order template.
+/// A level's hint in words: for a drink level the entry "/Hint/Level" and the number when the language files
+/// have one, otherwise the level's order told through the localized order template with its mode's rule.
 /// </summary>
 public static class OrderHint
 {
@@ -14,6 +14,7 @@ public static class OrderHint
     public const string LineId = "/Hint/OrderLine";
     public const string ExactId = "/Hint/OrderExact";
     public const string CheeseId = "/Hint/OrderCheese";
+    public const string RushId = "/Hint/OrderRush";
     public const string MarkId = "/Hint/OrderMark";
     public const string SecondId = "/Hint/OrderSecond";
     public const string ToppingPrefix = "/Topping/";
@@ -21,8 +22,9 @@ public static class OrderHint
     public static string Text(int level, GameMode mode)
     {
         var kit = GameEngine.Current.Localization;
+        // The written hints belong to the drink levels; a challenge level of the same number is another order.
         var id = ZentrikLevelMap.HintId(level);
-        if (kit.HasText(id))
+        if (mode == GameMode.Mode0 && kit.HasText(id))
         {
             return kit.GetText(id);
         }
@@ -38,6 +40,11 @@ public static class OrderHint
         if (order.Rules.HasFlag(OrderRule.CheeseFoam))
         {
             text += " " + kit.GetText(CheeseId);
+        }
+
+        if (order.Rules.HasFlag(OrderRule.ShortClock))
+        {
+            text += " " + kit.GetText(RushId);
         }
 
         if (order.ToMark)

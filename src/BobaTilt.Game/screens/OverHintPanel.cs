@@ -35,10 +35,11 @@ public sealed class OverHintPanel : Panel
             return;
         }
 
+        // Closed first: its closing starts time again, which must not run behind the hint it opens.
         var game = GameController.Instance;
         PlayerPrefs.SetInt(HintKey(game.currentMode, game.currentLevel), 1);
-        game.levelManager?.selectedLevelMap?.ShowHint();
         Deactive();
+        game.levelManager?.selectedLevelMap?.ShowHint();
     }
 
     public override void Deactive()

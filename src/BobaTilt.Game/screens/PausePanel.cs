@@ -111,7 +111,16 @@ public sealed class PausePanel : Panel
 
     public void Retry()
     {
-        GameController.Instance.Retry();
+        // On a cup of no level there is no level to restart: the cup itself is poured again.
+        if (GameUI.Instance.levelCup)
+        {
+            GameController.Instance.Retry();
+        }
+        else
+        {
+            GameUI.Instance.RefillFreeCup();
+        }
+
         Close();
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
     }

@@ -212,11 +212,8 @@ public sealed class ResultPanel : Panel
         Hide();
     }
 
-    /// <summary>
-    /// The medals shown for a passed level out of a row of <paramref name="row"/>: a drink level scores
-    /// no stars of its own, so a level passed without a count earns the full row.
-    /// </summary>
-    public static int ShownStars(int stars, int row) => stars > 0 ? Math.Min(stars, row) : row;
+    /// <summary>The medals shown for a passed level out of a row of <paramref name="row"/>: what it earned, none for a skip.</summary>
+    public static int ShownStars(int stars, int row) => Math.Clamp(stars, 0, row);
 
     /// <summary>Called by the opening animation once the card has landed: the medals pop and the next button pulses.</summary>
     public void PlayMedals()

@@ -17,6 +17,9 @@ public sealed class ResultPanelFail : Panel
     public Label? levelText2;
     public bool canClick;
 
+    /// <summary>The line that says why the level was lost.</summary>
+    public Label? reasonText;
+
     /// <summary>What only a challenge level shows: its own level line, the mode's name and the way back to the normal levels.</summary>
     public GameObject? challengeObj;
 
@@ -73,8 +76,27 @@ public sealed class ResultPanelFail : Panel
             SetText(levelText, entry + " " + Padded(game.currentLevel));
         }
 
+        if (reasonText is not null)
+        {
+            // Bound to the id, so that a language switch rewords the reason too.
+            reasonText.localizationId = ReasonLine(game.lossReason);
+            reasonText.text = GameEngine.Current.Localization.GetText(reasonText.localizationId);
+        }
+
         Active();
     }
+
+    public const string TimeUpLine = "/EndGame/Failed";
+    public const string MissingLine = "/EndGame/FailedMissing";
+    public const string SpoiledLine = "/EndGame/FailedSpoiled";
+
+    /// <summary>The failure screen's line for a loss of <paramref name="reason"/> (the order card's status id).</summary>
+    public static string ReasonLine(string reason) => reason switch
+    {
+        OrderCard.MissingId => MissingLine,
+        OrderCard.SpoiledId => SpoiledLine,
+        _ => TimeUpLine,
+    };
 
     /// <summary>The level number with leading zeros to three digits.</summary>
     public static string Padded(int level) => level.ToString("000", CultureInfo.InvariantCulture);

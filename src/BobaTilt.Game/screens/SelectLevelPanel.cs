@@ -30,6 +30,9 @@ public sealed class SelectLevelPanel : Panel
     /// <summary>Opened from a running level (the pause popup) rather than from the home screen.</summary>
     public bool fromLevel;
 
+    /// <summary>Opened from a cup of no level (a carousel or DIY cup), which back pours again.</summary>
+    public bool fromFreeCup;
+
     [NonCloned]
     private Action? _onLanguageChanged;
 
@@ -63,6 +66,7 @@ public sealed class SelectLevelPanel : Panel
         SetText(chapterTmp, "/Common/Page", chapter);
         SetUpPages();
         fromLevel = !HomeIsOpen();
+        fromFreeCup = false;
         Active();
         foreach (var page in listPages)
         {
@@ -183,6 +187,14 @@ public sealed class SelectLevelPanel : Panel
     {
         if (!gameObject.activeSelf)
         {
+            return;
+        }
+
+        if (fromFreeCup)
+        {
+            Click();
+            Deactive();
+            GameUI.Instance.RefillFreeCup();
             return;
         }
 

@@ -13,7 +13,11 @@ public sealed class ZentrikLevelMap : LevelMap
 {
     public const string HintPrefix = "/Hint/Level";
     private const float LoseVolume = 0.8f;
-    private static readonly WaitForSeconds LoseWait = new(1f);
+
+    /// <summary>How long the loss card shows why the level was lost before it starts again: long enough to read.</summary>
+    public const float LoseShowSeconds = 2.5f;
+
+    private static readonly WaitForSeconds LoseWait = new(LoseShowSeconds);
 
     public HintType hintType = HintType.Text;
     public Sprite? hintSprite;
@@ -27,12 +31,9 @@ public sealed class ZentrikLevelMap : LevelMap
         switch (hintType)
         {
             case HintType.Text:
+                // Every mode's level is an order, and its hint tells the order with the mode's rule.
                 var game = GameController.Instance;
-                if (game.currentMode == GameMode.Mode0)
-                {
-                    HintPanel.Instance.SetUp(OrderHint.Text(game.currentLevel, game.currentMode), false);
-                }
-
+                HintPanel.Instance.SetUp(OrderHint.Text(game.currentLevel, game.currentMode), false);
                 break;
             case HintType.Image:
                 if (hintSprite is not null)
@@ -49,6 +50,14 @@ public sealed class ZentrikLevelMap : LevelMap
                 break;
         }
     }
+
+    public override bool HasHint => hintType switch
+    {
+        HintType.Text => true,
+        HintType.Image => hintSprite is not null,
+        HintType.Other => OnShowHint is not null,
+        _ => false,
+    };
 
     public override void Init()
     {
@@ -103,6 +112,14 @@ public sealed class ZentrikLevelMap : LevelMap
         }
 
         isFinished = true;
+        var game = GameController.Instance;
+        if (!game.isLevelDone)
+        {
+            var before = HeartManager.Instance.currentHeart;
+            game.LoseLife();
+            GameUI.Instance.ShowLoss(game.lossReason, before, HeartManager.Instance.currentHeart);
+        }
+
         StartCoroutine(LoseRoutine());
     }
 

@@ -18,6 +18,12 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
     public GameObject? root;
     public Image? picture;
     public Label? drinkName;
+
+    /// <summary>The drink's own line under its name.</summary>
+    public Label? pitchText;
+
+    /// <summary>The id of a drink's pitch: "/Promo/Pitch/" and the last part of its name's id.</summary>
+    public static string PitchId(int drink) => "/Promo/Pitch/" + DrinkArt.DrinkNameId(drink)[(DrinkArt.DrinkNameId(drink).LastIndexOf('/') + 1)..];
     public Label? countdownText;
     public Button? closeButton;
     public float timeLeft;
@@ -80,6 +86,13 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
         {
             drinkName.localizationId = DrinkArt.DrinkNameId(drink);
             drinkName.text = GameEngine.Current.Localization.GetText(DrinkArt.DrinkNameId(drink));
+        }
+
+        if (pitchText is not null)
+        {
+            // Each drink is told in its own words: pearls are not in every cup.
+            pitchText.localizationId = PitchId(drink);
+            pitchText.text = GameEngine.Current.Localization.GetText(pitchText.localizationId);
         }
 
         timeLeft = Countdown;

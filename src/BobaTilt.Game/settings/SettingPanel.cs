@@ -172,6 +172,9 @@ public sealed class SettingPanel : Panel
         }
         else
         {
+            // The size to come back to is the window's as it is now, not the play area's at start-up.
+            w = Screen.windowWidth;
+            h = Screen.windowHeight;
             PlayerPrefs.SetInt(LowSettingsKey, 1);
             isLowSettings = true;
             onChangedListener?.Invoke();
@@ -197,7 +200,8 @@ public sealed class SettingPanel : Panel
         var code = PlayerPrefs.GetString(PausePanel.LanguageKey, Languages.Default);
         if (langText is not null)
         {
-            langText.text = code.ToUpperInvariant();
+            // The language's standard code (JA, not the country's JP); the game's own key where it has none.
+            langText.text = (Languages.Find(code)?.Tag ?? code).ToUpperInvariant();
         }
 
         var flag = SavedSwitch.FlagOf(flagDict, code);

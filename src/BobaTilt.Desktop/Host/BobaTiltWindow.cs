@@ -255,6 +255,12 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             _redraw.Invalidate();
         }
 
+        // Without a compositor an uncovered window keeps no picture of its own: the desktop asks for it again.
+        if (_events?.TakeExposed() == true)
+        {
+            _redraw.Invalidate();
+        }
+
         // The frame-time overlay renews itself every frame; once it is closed, the frame under it is drawn again.
         var overlay = _performance?.Visible == true;
         if (overlay != _overlayShown)

@@ -20,6 +20,7 @@ internal static class QuickRun
     private const int SettleSeconds = 10;
     private const int SmallCupSettleSeconds = 100;
     private const int SmallCup = 200;
+    private const int StreamWarmupRounds = 3;
     private const int Blocks = GameRun.Blocks;
     private const int FramesPerBlock = GameRun.FramesPerBlock;
 
@@ -34,6 +35,19 @@ internal static class QuickRun
     public static List<CupFigures> RunGame(TextWriter output)
     {
         var figures = new List<CupFigures>();
+        var warm = GameRun.Build(GameCounts[0]);
+        var round = 0;
+        Warmup.UntilTieringSettles("game", () =>
+        {
+            GameRun.Measure(warm, GameCounts[0], CupPlay.Swing);
+
+            // A few streams bring in the dropping and copying code; more would only fill the glass.
+            if (round++ < StreamWarmupRounds)
+            {
+                GameRun.Measure(warm, GameCounts[0], CupPlay.Stream);
+            }
+        }, output);
+
         foreach (var n in GameCounts)
         {
             var cup = GameRun.Build(n);
@@ -53,6 +67,17 @@ internal static class QuickRun
     {
         var game = RunGame(output);
         int[] counts = [20, 200, 1000];
+        var warmEngine = new EngineCup(counts[0]);
+        var warmRaw = new RawCup(counts[0]);
+        Warmup.UntilTieringSettles("engine", () =>
+        {
+            for (var i = 0; i < Blocks * FramesPerBlock; i++)
+            {
+                warmEngine.Frame();
+                warmRaw.Frame();
+            }
+        }, output);
+
         var ratios = new double[counts.Length];
         var bytes = new long[counts.Length];
         for (var c = 0; c < counts.Length; c++)

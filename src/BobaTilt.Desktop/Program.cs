@@ -103,6 +103,7 @@ public static class Program
 
         using var window = new BobaTiltWindow(options, input, null, log) { ScreenFollowsWindow = false, Replay = run };
         run.DrawCalls = () => window.DrawCalls;
+        run.Overdraw = () => window.Overdraw;
         run.AtlasMilliseconds = () => window.AtlasMilliseconds;
         var shots = options.ScreenshotsDir;
         if (shots is not null)

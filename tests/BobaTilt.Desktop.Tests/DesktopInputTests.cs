@@ -143,6 +143,20 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void A_window_uncovered_or_restored_asks_once_for_its_picture_again_and_another_windows_does_not()
+    {
+        Assert.False(_stream.TakeExposed());
+        _stream.Handle(SdlEvent.Window(Game + 1, SdlEvent.Exposed));
+        Assert.False(_stream.TakeExposed());
+        _stream.Handle(SdlEvent.Window(Game, SdlEvent.Exposed));
+        Assert.True(_stream.TakeExposed());
+        Assert.False(_stream.TakeExposed());
+        _stream.Handle(SdlEvent.Window(Game, SdlEvent.Minimized));
+        _stream.Handle(SdlEvent.Window(Game, SdlEvent.Restored));
+        Assert.True(_stream.TakeExposed());
+    }
+
+    [Fact]
     public void A_window_that_opens_without_focus_runs_but_takes_presses_only_once_it_is_focused()
     {
         var stream = new WindowEventStream(Game, focused: false, minimized: false) { Target = _input.Events };

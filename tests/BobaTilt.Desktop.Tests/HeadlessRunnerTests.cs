@@ -448,9 +448,10 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(["home", "end"], snapshots.Select(s => s!["name"]!.GetValue<string>()));
         var home = snapshots[0]!.AsObject();
         Assert.Equal(
-            ["name", "frame", "clock", "timeScale", "gravity", "screens", "controls", "labels", "store", "saves", "cup", "toppings", "drawCalls"],
+            ["name", "frame", "clock", "timeScale", "gravity", "screens", "controls", "labels", "store", "saves", "cup", "toppings", "drawCalls", "overdraw"],
             home.Select(p => p.Key));
         Assert.Null(home["drawCalls"]);
+        Assert.Null(home["overdraw"]);
         Assert.Equal(2, home["gravity"]!.AsArray().Count);
         Assert.Equal(
             ["level", "minY", "maxY", "fill", "pressFill", "canControll", "isFilled", "cheeseStage", "pivotAngle"],

@@ -248,7 +248,8 @@ public sealed class InterfacePagesTests
         Assert.Equal("24 B/frame  (max 360)", lines["allocated"]);
         Assert.Equal("200.0 MB", lines["RSS"]);
         Assert.Equal("12", lines["toppings in play"]);
-        Assert.Equal(8, lines.Count);
+        Assert.Equal("0.00", lines["overdraw"]);
+        Assert.Equal(9, lines.Count);
     }
 
     private static int Ring(int side) => side + (2 * InterfacePages.Gutter);

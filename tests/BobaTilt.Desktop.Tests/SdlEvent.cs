@@ -9,6 +9,7 @@ internal static class SdlEvent
     public const byte FocusLost = 13;
     public const byte Minimized = 7;
     public const byte Restored = 9;
+    public const byte Exposed = 3;
 
     public const int Escape = 27;
     public const int Backspace = 8;

@@ -25,6 +25,10 @@ public sealed class WindowSmokeTests
         var cup = JsonNode.Parse(File.ReadAllText(replay.Report))!["snapshots"]!.AsArray().Single(s => (string?)s!["name"] == "cup")!;
         var drawCalls = (int?)cup["drawCalls"];
         Assert.InRange(drawCalls ?? 0, 1, 10);
+
+        // It counts the pixels that frame filled too: the window covered at least once, the screen's layers not stacked high.
+        var overdraw = (double?)cup["overdraw"];
+        Assert.InRange(overdraw ?? 0, 1.0, 6.0);
     }
 
     private static int DistinctColours(SKBitmap bitmap)

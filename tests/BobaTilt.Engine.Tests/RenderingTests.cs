@@ -54,6 +54,57 @@ public sealed class RenderingTests
         Assert.Equal(visible, r.isVisible);
     }
 
+    // Poses are made once per object on the way down the tree; they must be those the transforms give.
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f, 1f, false)]
+    [InlineData(30f, 2f, 0.5f, -45f, 1.5f, false)]
+    [InlineData(-90f, 1f, 3f, 15f, -1f, true)]
+    [InlineData(170f, 0.25f, 0.25f, 200f, 2f, true)]
+    public void Sprites_under_turned_and_stretched_parents_are_drawn_where_their_transforms_put_them(float rootAngle, float rootScaleX, float rootScaleY, float midAngle, float leafScale, bool flip)
+    {
+        var engine = new GameEngine();
+        MainCamera();
+        var root = new GameObject("root").transform;
+        root.localPosition = new Vector3(0.5f, -1f, 0f);
+        root.localAngle = rootAngle;
+        root.localScale = new Vector3(rootScaleX, rootScaleY, 1f);
+        var mid = new GameObject("mid").transform;
+        mid.SetParent(root, false);
+        mid.localPosition = new Vector3(1.5f, 0.25f, 0f);
+        mid.localAngle = midAngle;
+        var leaf = Sprite("leaf", -0.75f, 2f, 0, mid);
+        leaf.transform.localScale = new Vector3(leafScale, 1f, 1f);
+        leaf.transform.localAngle = 12f;
+        leaf.flipY = flip;
+        var edge = Sprite("edge", 2.9f, 0f, 0, mid);
+
+        engine.Tick(Frame);
+        var items = engine.Rendering.WorldItems.ToArray();
+        foreach (var r in new[] { leaf, edge })
+        {
+            var item = items.Single(i => i.renderer == r);
+            var t = r.transform;
+            Assert.Equal(t.position.X, item.position.X, 4);
+            Assert.Equal(t.position.Y, item.position.Y, 4);
+            Assert.Equal(t.angle, item.angle, 4);
+            Assert.Equal(t.lossyScale.X, item.scale.X, 4);
+            Assert.Equal(t.lossyScale.Y, item.scale.Y, 4);
+            var b = r.bounds;
+            var seen = b.min.X <= 2.8125f && b.max.X >= -2.8125f && b.min.Y <= 5f && b.max.Y >= -5f;
+            Assert.Equal(seen, r.isVisible);
+        }
+
+        var mask = new GameObject("mask");
+        mask.transform.SetParent(mid, false);
+        mask.transform.localPosition = new Vector3(0.3f, 0.4f, 0f);
+        mask.AddComponent<SpriteMask>().sprite = Square;
+        engine.Tick(Frame);
+        var m = engine.Rendering.MaskItems[0];
+        Assert.Equal(mask.transform.position.X, m.position.X, 4);
+        Assert.Equal(mask.transform.position.Y, m.position.Y, 4);
+        Assert.Equal(mask.transform.angle, m.angle, 4);
+    }
+
     [Fact]
     public void Visibility_follows_the_camera_the_object_and_the_renderer()
     {

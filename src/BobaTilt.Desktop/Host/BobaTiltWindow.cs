@@ -38,6 +38,10 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private readonly Game.Art.ArtBook _book = Game.Art.ArtBook.CreateDefault();
     private readonly GpuAtlas _preparedAtlas;
     private readonly WindowStartup _startup;
+    private readonly FramePacer _pacer = new(HostLoop.TargetElapsedTime);
+    private readonly RedrawGate _redraw = new();
+    private bool _wasActive;
+    private bool _overlayShown;
     private readonly WindowEventStream? _events;
     private (int X, int Y)? _startPosition;
     private (int X, int Y)? _windowedPosition;
@@ -97,8 +101,14 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     public HostLoop? Loop => _loop;
 
+    /// <summary>Decides which window frames are drawn; how many were and were not.</summary>
+    public RedrawGate Redraw => _redraw;
+
     /// <summary>GL draw calls of the game's last drawn frame (the overlays not counted).</summary>
     public int DrawCalls => _renderer?.DrawCalls ?? 0;
+
+    /// <summary>Pixels the game's last drawn frame filled over the window's pixels (the overlays not counted).</summary>
+    public double Overdraw => _renderer?.Overdraw ?? 0;
 
     /// <summary>The engine to run; set once, before <see cref="Game.Run()"/>.</summary>
     public GameEngine? Engine
@@ -129,6 +139,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        var due = _pacer.WaitForFrame();
         _startup.UpdateStarted();
         if (StartingEngine is { } starting && _engine is null)
         {
@@ -158,7 +169,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
                 SetLetterbox(Letterbox.Fit(bounds.Width, bounds.Height, shown.ScreenWidth, shown.ScreenHeight));
             }
 
-            var steps = 1 + _startup.ExtraFrames();
+            var steps = due + _startup.ExtraFrames();
             for (var i = 0; i < steps && !_closeRequested; i++)
             {
                 if (!Replay.Step())
@@ -192,7 +203,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var pad = GamePad.GetState(PlayerIndex.One);
             _startup.Timings.BeginFrame();
             var toggle = false;
-            var frames = 1 + _startup.ExtraFrames();
+            var frames = due + _startup.ExtraFrames();
             for (var i = 0; i < frames; i++)
             {
                 var quit = _loop.Frame(pad, inForeground);
@@ -219,7 +230,47 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
         _performance?.Key(Shown?.Input.Current.IsHeld(KeyCode.F3) == true);
         _performance?.EndUpdate();
+        if (!DrawThisFrame())
+        {
+            SuppressDraw();
+            FrameEnded();
+        }
+
         base.Update(gameTime);
+    }
+
+    // The one place that decides whether the frame goes to the screen; the rest of the loop does not know.
+    private bool DrawThisFrame()
+    {
+        var engine = Shown;
+        if (engine is null || _renderer is null)
+        {
+            return true;
+        }
+
+        // Shown again after being covered or minimised: what was on screen may be gone.
+        if (IsActive != _wasActive)
+        {
+            _wasActive = IsActive;
+            _redraw.Invalidate();
+        }
+
+        // Without a compositor an uncovered window keeps no picture of its own: the desktop asks for it again.
+        if (_events?.TakeExposed() == true)
+        {
+            _redraw.Invalidate();
+        }
+
+        // The frame-time overlay renews itself every frame; once it is closed, the frame under it is drawn again.
+        var overlay = _performance?.Visible == true;
+        if (overlay != _overlayShown)
+        {
+            _overlayShown = overlay;
+            _redraw.Invalidate();
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        return _redraw.ShouldDraw(engine, pp.BackBufferWidth, pp.BackBufferHeight, _renderer.Busy, overlay);
     }
 
     protected override void LoadContent()
@@ -267,7 +318,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             var viewport = SceneRenderer.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.ScreenWidth, engine.ScreenHeight);
             _performance?.BeginDraw();
             _renderer.Draw(GraphicsDevice, engine, viewport);
-            _performance?.EndDraw(_renderer.DrawCalls, _renderer.SpriteBatches, _renderer.InterfacePageCount);
+            _performance?.EndDraw(_renderer.DrawCalls, _renderer.SpriteBatches, _renderer.InterfacePageCount, _renderer.Overdraw);
             if (_performance?.Visible == true)
             {
                 _performance.Draw(GraphicsDevice, viewport);
@@ -275,6 +326,11 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        FrameEnded();
+    }
+
+    private void FrameEnded()
+    {
         if (Replay is not null)
         {
             _startup.ReplayFrameDrawn(Replay, _renderer);
@@ -301,6 +357,8 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             _startup.LogFrameTimes();
             PlacementOnClose?.Invoke(CurrentPlacement());
         }
+
+        _log.Write(LogLevel.Info, $"Frames drawn: {_redraw.Drawn} of {_redraw.Drawn + _redraw.Skipped}; the rest showed nothing new.");
 
         _loop?.Quit();
         base.OnExiting(sender, args);

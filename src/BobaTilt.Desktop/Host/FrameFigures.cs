@@ -47,6 +47,9 @@ public sealed class FrameFigures
 
     public int SpriteBatches { get; private set; }
 
+    /// <summary>Pixels the latest frame filled over the window's pixels.</summary>
+    public double Overdraw { get; set; }
+
     /// <summary>Adds one update; several may run before a frame is drawn when the window falls behind.</summary>
     public void AddUpdate(double milliseconds, long bytes)
     {
@@ -96,10 +99,11 @@ public sealed class FrameFigures
         var c = CultureInfo.InvariantCulture;
         names.Clear();
         values.Clear();
-        names.Append("update\ndraw\ndraw calls\nsprite batches\ninterface pages\nallocated\nRSS\ntoppings in play");
+        names.Append("update\ndraw\ndraw calls\noverdraw\nsprite batches\ninterface pages\nallocated\nRSS\ntoppings in play");
         values.Append(c, $"{UpdateMs:0.00} ms  (max {UpdateMaxMs:0.00})\n");
         values.Append(c, $"{DrawMs:0.00} ms  (max {DrawMaxMs:0.00})\n");
         values.Append(c, $"{DrawCalls}  (max {DrawCallsMax})\n");
+        values.Append(c, $"{Overdraw:0.00}\n");
         values.Append(c, $"{SpriteBatches}\n");
         values.Append(c, $"{interfacePages}\n");
         values.Append(c, $"{BytesPerFrame:0} B/frame  (max {BytesMax})\n");

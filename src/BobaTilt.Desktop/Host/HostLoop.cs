@@ -57,7 +57,8 @@ public sealed class HostLoop
     public static void ConfigureTiming(Microsoft.Xna.Framework.Game game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        game.IsFixedTimeStep = true;
+        // The window keeps its own 60 Hz schedule (FramePacer): the framework's fixed step spins while it waits.
+        game.IsFixedTimeStep = false;
         game.TargetElapsedTime = TargetElapsedTime;
     }
 

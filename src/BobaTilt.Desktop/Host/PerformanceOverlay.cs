@@ -62,11 +62,12 @@ internal sealed class PerformanceOverlay(LabelRasterizer rasterizer) : IDisposab
 
     public void BeginDraw() => Start();
 
-    public void EndDraw(int drawCalls, int spriteBatches, int interfacePages)
+    public void EndDraw(int drawCalls, int spriteBatches, int interfacePages, double overdraw = 0)
     {
         var ms = ElapsedMs();
         var bytes = AllocatedSince();
         _interfacePages = interfacePages;
+        Figures.Overdraw = overdraw;
         if (Figures.EndFrame(ms, bytes, drawCalls, spriteBatches))
         {
             _stale = true;

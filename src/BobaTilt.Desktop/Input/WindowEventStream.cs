@@ -25,6 +25,7 @@ public sealed unsafe class WindowEventStream : IDisposable
 
     private const byte WindowShown = 1;
     private const byte WindowHidden = 2;
+    private const byte WindowExposed = 3;
     private const byte WindowMinimized = 7;
     private const byte WindowRestored = 9;
     private const byte WindowFocusGained = 12;
@@ -78,7 +79,17 @@ public sealed unsafe class WindowEventStream : IDisposable
     /// <summary>The window has the keyboard focus: only then do its mouse and key events count.</summary>
     public bool Focused { get; private set; }
 
+    private bool _exposed;
+
     public bool Minimized { get; private set; }
+
+    /// <summary>Whether the desktop asked for the window's picture again (uncovered, restored) since the last call.</summary>
+    public bool TakeExposed()
+    {
+        var exposed = _exposed;
+        _exposed = false;
+        return exposed;
+    }
 
     /// <summary>
     /// The app is in the foreground until its window loses focus or is minimised, and again once it gets focus
@@ -194,6 +205,10 @@ public sealed unsafe class WindowEventStream : IDisposable
                 break;
             case WindowRestored or WindowShown:
                 Minimized = false;
+                _exposed = true;
+                break;
+            case WindowExposed:
+                _exposed = true;
                 break;
         }
     }

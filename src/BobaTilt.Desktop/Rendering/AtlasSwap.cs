@@ -20,6 +20,9 @@ internal sealed class AtlasSwap(ArtBook book, Action<string> report) : IDisposab
     /// <summary>How long the first atlas took from the start of its drawing to its last upload; null until then.</summary>
     public double? Milliseconds { get; private set; }
 
+    /// <summary>An atlas is being drawn or uploaded: its sprites land only in frames that are drawn.</summary>
+    public bool Building => _next is not null;
+
     /// <summary>Starts the atlas at new classes; true when <see cref="Current"/> changed.</summary>
     public bool Start(AtlasScales needed)
     {

@@ -23,7 +23,10 @@ internal readonly record struct DrawKey<TTexture>(TTexture Texture, XnaRectangle
         ReferenceEquals(Texture, other.Texture) && Scissor == other.Scissor && Stencil == other.Stencil && MaskSet == other.MaskSet;
 }
 
-/// <summary>A sprite-batch quad (arguments as <c>SpriteBatch.Draw</c>) or a run of triangles of the fan effect.</summary>
+/// <summary>
+/// A sprite-batch quad (arguments as <c>SpriteBatch.Draw</c>) or a run of triangles of the fan effect.
+/// <paramref name="Content"/> tells apart pixels written anew where they were (a text drawn again in its slot).
+/// </summary>
 internal readonly record struct QueuedDraw(
     XnaVector2 Position,
     XnaRectangle Source,
@@ -33,7 +36,8 @@ internal readonly record struct QueuedDraw(
     XnaVector2 Scale,
     SpriteEffects Effects,
     int FanStart,
-    int FanCount);
+    int FanCount,
+    long Content = 0);
 
 /// <summary>
 /// A frame's draws, kept until they are sent and then sent in <see cref="BatchOrder"/>: draws of one
@@ -86,6 +90,11 @@ internal sealed class DrawQueue<TTexture>
     /// <summary>Puts the draws into their drawing order; <see cref="Key"/> and <see cref="Draw"/> then go by it.</summary>
     public void Sort()
     {
+        if (_isSorted)
+        {
+            return;
+        }
+
         _order.Sort(_bounds.AsSpan(0, _count), _drawKeys.AsSpan(0, _count), _sorted.AsSpan(0, _count));
         _isSorted = true;
     }
@@ -95,6 +104,9 @@ internal sealed class DrawQueue<TTexture>
 
     /// <summary>The k-th draw to send.</summary>
     public ref readonly QueuedDraw Draw(int k) => ref _draws[Index(k)];
+
+    /// <summary>The target pixels the k-th draw to send can touch, inside its key's scissor.</summary>
+    public RectangleF Bounds(int k) => _bounds[Index(k)];
 
     /// <summary>The place in the queue (the order of <see cref="Add"/>) of the k-th draw to send.</summary>
     public int Index(int k) => _isSorted ? (int)_sorted[k] : k;

@@ -59,6 +59,7 @@ internal sealed class LabelTextures : IPageTenant, IDisposable
             var runScale = label.fontSize > 0f ? keyPixels / label.fontSize : 0f;
             _images.Render(new LabelRequest(item.text, item.runs, keyPixels, runScale, maxWidth, item.alignment, font, language), entry.Bitmap);
             entry.Remember(item.text, keyPixels, maxWidth, item.alignment, font, language);
+            entry.Writes++;
             Place(device, entry, frame);
         }
         else if (entry.Texture is null && entry.Bitmap.Width > 0)
@@ -174,6 +175,7 @@ internal sealed class LabelTextures : IPageTenant, IDisposable
     public void PlaceAgain(GraphicsDevice device, object piece, int page, in PackedRect slot)
     {
         var entry = (Entry)piece;
+        entry.Writes++;
         entry.Page = page;
         entry.Slot = slot;
         entry.Source = _pages.Upload(page, slot, entry.Bitmap);
@@ -255,6 +257,9 @@ internal sealed class LabelTextures : IPageTenant, IDisposable
         public float DrawScale { get; set; } = 1f;
 
         public int LastFrame { get; set; }
+
+        /// <summary>Counts the times its pixels were written: a text drawn anew may keep its place and size.</summary>
+        public int Writes { get; set; }
 
         public bool Matches(string text, float pixels, float maxWidth, TextAnchor alignment, string font, string language) =>
             _text is not null

@@ -16,6 +16,9 @@ internal sealed class RuntimeTextures : IDisposable
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = [];
 
+    /// <summary>Counts the uploads of changed pixels.</summary>
+    public long Uploads { get; private set; }
+
     public XnaTexture Get(GraphicsDevice device, EngineTexture texture, int frame)
     {
         if (!_entries.TryGetValue(texture, out var entry))
@@ -34,6 +37,7 @@ internal sealed class RuntimeTextures : IDisposable
             Convert(texture, entry.Bytes);
             entry.Gpu.SetData(entry.Bytes);
             entry.Version = texture.version;
+            Uploads++;
         }
 
         entry.LastFrame = frame;

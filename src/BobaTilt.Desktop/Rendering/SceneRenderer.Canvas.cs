@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BobaTilt.Engine;
 using Microsoft.Xna.Framework.Graphics;
 using RectangleF = System.Drawing.RectangleF;
@@ -20,7 +21,7 @@ public sealed partial class SceneRenderer
     private float _canvasScale;
     private XnaVector2 _canvasOrigin;
 
-    /// <summary>Queues every canvas's images and texts (see <see cref="FlushQueue"/>).</summary>
+    /// <summary>Queues every canvas's images and texts (see <see cref="SendInterface"/>).</summary>
     private void QueueCanvases(GameEngine engine, XnaRectangle viewport)
     {
         _sideDims.Clear();
@@ -229,7 +230,9 @@ public sealed partial class SceneRenderer
 
         var center = new XnaVector2(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f));
         var box = new RectangleF(corner.X, corner.Y, w, h);
+        _queueContent = ((long)RuntimeHelpers.GetHashCode(entry) << 32) | (uint)entry.Writes;
         DrawQuad(texture, source, box, center, rotation, color);
+        _queueContent = 0;
 
         var sprites = InlineSprites;
         var inline = entry.Bitmap.Sprites;

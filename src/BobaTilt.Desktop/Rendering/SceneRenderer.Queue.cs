@@ -21,6 +21,7 @@ public sealed partial class SceneRenderer
     private VertexPositionColorTexture[] _fanVertices = new VertexPositionColorTexture[InitialFan];
     private int _fanUsed;
     private XnaRectangle _queueScissor;
+    private long _queueContent;
 
     private void ClearQueue()
     {
@@ -32,7 +33,7 @@ public sealed partial class SceneRenderer
     private void Enqueue(XnaTexture texture, XnaVector2 position, XnaRectangle src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale)
     {
         var bounds = DrawQueue<XnaTexture>.QuadBounds(position, src, rotation, origin, scale);
-        _queue.Add(new DrawKey<XnaTexture>(texture, ScissorFor(bounds, _queueScissor)), bounds, new QueuedDraw(position, src, color, rotation, origin, scale, SpriteEffects.None, -1, 0));
+        _queue.Add(new DrawKey<XnaTexture>(texture, ScissorFor(bounds, _queueScissor)), bounds, new QueuedDraw(position, src, color, rotation, origin, scale, SpriteEffects.None, -1, 0, _queueContent));
     }
 
     /// <summary>Queues a triangle list of the fan effect, drawn on its own.</summary>
@@ -63,19 +64,15 @@ public sealed partial class SceneRenderer
         return inside ? new XnaRectangle(0, 0, _targetWidth, _targetHeight) : clip;
     }
 
-    private void FlushQueue()
+    /// <summary>Sends the sorted interface draws from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    private void SendInterface(int from, int to)
     {
-        var n = _queue.Count;
-        if (n == 0)
-        {
-            return;
-        }
-
         _queue.Sort();
-        for (var k = 0; k < n; k++)
+        for (var k = Math.Max(0, from); k < Math.Min(_queue.Count, to); k++)
         {
             ref readonly var q = ref _queue.Draw(k);
             var key = _queue.Key(k);
+            Filled(_queue.Bounds(k));
             if (q.FanStart >= 0)
             {
                 DrawFan(key, q);
@@ -86,7 +83,16 @@ public sealed partial class SceneRenderer
             _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
         }
 
-        ClearQueue();
+    }
+
+    /// <summary>Counts the pixels a draw fills, inside the target.</summary>
+    private void Filled(RectangleF bounds)
+    {
+        var inside = RectangleF.Intersect(bounds, new RectangleF(0f, 0f, _targetWidth, _targetHeight));
+        if (inside.Width > 0f && inside.Height > 0f)
+        {
+            _filledPixels += (double)inside.Width * inside.Height;
+        }
     }
 
     private void DrawFan(in DrawKey<XnaTexture> key, in QueuedDraw q)

@@ -19,7 +19,7 @@ public sealed partial class SceneRenderer
     private int _stencilMaskSet = -1;
     private XnaTexture? _lastWorldTexture;
 
-    /// <summary>Queues the world's sprites and particles as the main camera sees them (see <see cref="FlushWorld"/>).</summary>
+    /// <summary>Queues the world's sprites and particles as the main camera sees them (see <see cref="SendWorld"/>).</summary>
     private void QueueWorld(RenderSystem rendering, in WorldProjection projection, XnaRectangle viewport)
     {
         var masks = rendering.MaskItems;
@@ -51,29 +51,34 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Sends the world's queued draws, writing each list of masks into the stencil before the first draw that tests it.</summary>
-    private void FlushWorld(ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
+    /// <summary>Forgets the frame's world draws and masks once they are sent.</summary>
+    private void EndWorld()
     {
-        var n = _worldQueue.Count;
-        _worldQueue.Sort();
-        for (var k = 0; k < n; k++)
-        {
-            var key = _worldQueue.Key(k);
-            if (key.Stencil != StencilUse.None && key.MaskSet != _stencilMaskSet)
-            {
-                EndBatch();
-                WriteStencil(key.MaskSet, masks, projection, viewport);
-            }
-
-            BeginBatch(key.Stencil switch { StencilUse.Inside => _stencilInside, StencilUse.Outside => _stencilOutside, _ => null }, key.Scissor);
-            ref readonly var q = ref _worldQueue.Draw(k);
-            _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
-        }
-
         _worldQueue.Clear();
         _maskSets.Clear();
         _maskSetMembers.Clear();
         _stencilMaskSet = -1;
         _lastWorldTexture = null;
+    }
+
+    /// <summary>Sends the sorted world draws from <paramref name="from"/> up to <paramref name="to"/>, their masks' stencil with them.</summary>
+    /// <param name="reachTo">The draws up to which a stencil written here is tested (the frame's later runs too).</param>
+    private void SendWorld(int from, int to, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, int reachTo)
+    {
+        for (var k = from; k < to; k++)
+        {
+            var key = _worldQueue.Key(k);
+            if (key.Stencil != StencilUse.None && key.MaskSet != _stencilMaskSet)
+            {
+                EndBatch();
+                WriteStencil(key.MaskSet, masks, projection, StencilReach(k, reachTo, key.MaskSet, viewport));
+            }
+
+            BeginBatch(key.Stencil switch { StencilUse.Inside => _stencilInside, StencilUse.Outside => _stencilOutside, _ => null }, key.Scissor);
+            Filled(_worldQueue.Bounds(k));
+            ref readonly var q = ref _worldQueue.Draw(k);
+            _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+        }
     }
 
     /// <summary>
@@ -144,6 +149,28 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Sets the stencil to 1 where any mask of the list is opaque beyond its cutoff, 0 elsewhere.</summary>
+    /// <summary>
+    /// Where the stencil of a list of masks is tested: the pixels of the draws from the k-th on that test it (a
+    /// draw after an underlay needs it only where it lands), so that the masks are written there only.
+    /// </summary>
+    private XnaRectangle StencilReach(int k, int to, int maskSet, XnaRectangle viewport)
+    {
+        var reach = RectangleF.Empty;
+        for (var i = k; i < to; i++)
+        {
+            var key = _worldQueue.Key(i);
+            if (key.MaskSet == maskSet && key.Stencil != StencilUse.None)
+            {
+                var b = _worldQueue.Bounds(i);
+                reach = reach.IsEmpty ? b : RectangleF.Union(reach, b);
+            }
+        }
+
+        var x0 = (int)MathF.Floor(reach.Left);
+        var y0 = (int)MathF.Floor(reach.Top);
+        return ViewportMath.Intersect(viewport, new XnaRectangle(x0, y0, (int)MathF.Ceiling(reach.Right) - x0, (int)MathF.Ceiling(reach.Bottom) - y0));
+    }
+
     private void WriteStencil(int maskSet, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
         _device.Clear(ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
@@ -161,6 +188,7 @@ public sealed partial class SceneRenderer
             _batch.Begin(SpriteSortMode.Deferred, _noColorWrite, SamplerState.LinearClamp, _stencilWrite, _scissorRaster, _alphaTest);
             _batchesBegun++;
             _batch.Draw(texture, draw.Position, draw.Source, draw.Color, draw.Rotation, draw.Origin, draw.Scale, draw.Effects, 0f);
+            Filled(RectangleF.Intersect(DrawQueue<XnaTexture>.QuadBounds(draw.Position, draw.Source, draw.Rotation, draw.Origin, draw.Scale), new RectangleF(viewport.X, viewport.Y, viewport.Width, viewport.Height)));
             _device.ScissorRectangle = viewport;
             _batch.End();
         }

@@ -56,6 +56,8 @@ public sealed partial class SceneRenderer : IDisposable
     private int _targetHeight;
     private bool _hasStencil;
     private bool _reportedNoStencil;
+    private bool _lackedSprite;
+    private double _filledPixels;
 
     private bool _batchOpen;
     private int _batchesBegun;
@@ -95,8 +97,20 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>GL draw calls of the last frame drawn by <see cref="Draw"/>, as the device counted them.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Pixels the last frame drawn by <see cref="Draw"/> filled (every quad's area inside its clip and the
+    /// target, the masks' stencil quads too) over the target's pixels: 1 is every pixel written once.
+    /// </summary>
+    public double Overdraw { get; private set; }
+
     /// <summary>Sprite batches begun in the last frame drawn by <see cref="Draw"/>.</summary>
     public int SpriteBatches { get; private set; }
+
+    /// <summary>
+    /// The last frame drawn lacked a sprite still on its way, or the atlas is still being built: the next frames
+    /// are to be drawn even if the engine's lists stay the same, since what lands shows only in a drawn frame.
+    /// </summary>
+    public bool Busy => !_scaleTracker.HasBuilt || _atlases.Building || _lackedSprite;
 
     /// <summary>Texture pages the interface's texts and sprite copies share now.</summary>
     public int InterfacePageCount => _pages.PageCount;
@@ -138,6 +152,7 @@ public sealed partial class SceneRenderer : IDisposable
         DrawFrame(engine, viewport, pp.BackBufferWidth, pp.BackBufferHeight, pp.DepthStencilFormat == DepthFormat.Depth24Stencil8, true);
         DrawCalls = (int)(device.Metrics - before).DrawCount;
         SpriteBatches = _batchesBegun;
+        Overdraw = pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0 ? _filledPixels / ((double)pp.BackBufferWidth * pp.BackBufferHeight) : 0;
     }
 
     /// <summary>
@@ -170,9 +185,10 @@ public sealed partial class SceneRenderer : IDisposable
             if (_atlases.Complete(_device))
             {
                 _resolved.Clear();
+                _atlasGeneration++;
             }
 
-            DrawFrame(engine, viewport, w, h, true, false);
+            DrawFrame(engine, viewport, w, h, true, false, _captureTarget);
         }
         finally
         {
@@ -196,6 +212,8 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _atlases.Dispose();
         _captureTarget?.Dispose();
+        _under?.Dispose();
+        _over?.Dispose();
         _runtimeTextures.Dispose();
         _labelTextures.Dispose();
         _pages.Dispose();
@@ -211,9 +229,11 @@ public sealed partial class SceneRenderer : IDisposable
         _stencilOutside.Dispose();
     }
 
-    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas)
+    private void DrawFrame(GameEngine engine, XnaRectangle viewport, int targetWidth, int targetHeight, bool hasStencil, bool mayRebuildAtlas, RenderTarget2D? target = null)
     {
         _frame++;
+        _lackedSprite = false;
+        _filledPixels = 0;
         _targetWidth = targetWidth;
         _targetHeight = targetHeight;
         _hasStencil = hasStencil;
@@ -242,6 +262,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (!drawn)
         {
             _device.Clear(ClearOptions.Target | ClearOptions.Stencil, BarColor, 1f, 0);
+            ForgetUnderlay();
             return;
         }
 
@@ -249,7 +270,7 @@ public sealed partial class SceneRenderer : IDisposable
         // the clear colour, else a quad under the view's other draws.
         var world = camera is null ? default : new WorldProjection(new Vector2(camera.transform.position.X, camera.transform.position.Y), camera.orthographicSize, viewport);
         var filled = viewport == full || (camera is not null && QueueSideFill(rendering, camera, viewport, full));
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, filled && camera is not null ? background : BarColor, 1f, 0);
+        var clear = filled && camera is not null ? background : BarColor;
         if (!filled || camera is null)
         {
             var solid = WorldSolid(out var solidSource) ?? _pages.Solid(_device, out solidSource);
@@ -261,8 +282,31 @@ public sealed partial class SceneRenderer : IDisposable
             QueueWorld(rendering, world, viewport);
         }
 
-        FlushWorld(rendering.MaskItems, world, viewport);
-        FlushQueue();
+        _worldQueue.Sort();
+        _queue.Sort();
+        var masks = rendering.MaskItems;
+        var under = Underlay(clear, target, masks, world, viewport);
+        var (overFrom, overTo) = Overlay(under, target, masks, world, viewport);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, clear, 1f, 0);
+        if (under > 0)
+        {
+            DrawUnderlay();
+        }
+
+        var count = _worldQueue.Count + _queue.Count;
+        if (overTo > overFrom)
+        {
+            SendRange(under, overFrom, masks, world, viewport);
+            DrawOverlay();
+            SendRange(overTo, count, masks, world, viewport);
+        }
+        else
+        {
+            SendRange(under, count, masks, world, viewport);
+        }
+
+        EndWorld();
+        ClearQueue();
         EndBatch();
         _pages.EndFrame(_device, _frame);
 
@@ -288,6 +332,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_atlases.Advance(_device, UploadBudgetMs) || changed)
         {
             _resolved.Clear();
+            _atlasGeneration++;
         }
     }
 
@@ -385,6 +430,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (found is AtlasLookup.OnDemand or AtlasLookup.Pending)
         {
             // Not kept: an on-demand sprite notes each use, a pending one shows from the frame its upload lands.
+            _lackedSprite |= found == AtlasLookup.Pending;
             resolved = new Resolved(texture, source);
             return found == AtlasLookup.OnDemand;
         }

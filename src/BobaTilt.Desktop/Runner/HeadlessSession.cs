@@ -121,10 +121,14 @@ public sealed class HeadlessSession : IScriptHost
     /// <summary>The draw calls of the window's last frame, when the run is drawn in a window.</summary>
     public Func<int>? DrawCalls { get; set; }
 
+    /// <summary>The overdraw of the window's last frame, when the run is drawn in a window.</summary>
+    public Func<double>? Overdraw { get; set; }
+
     public void Snapshot(string name)
     {
         var snapshot = SnapshotCapture.Capture(name, FramesRun, _services, Engine);
         snapshot.DrawCalls = DrawCalls?.Invoke();
+        snapshot.Overdraw = Overdraw is null ? null : Math.Round(Overdraw(), 2);
         Snapshots.Add(snapshot);
     }
 

@@ -37,4 +37,10 @@ public sealed class ReportSnapshot
 
     /// <summary>GL draw calls of the last frame the window drew before the snapshot; null in a headless run.</summary>
     public int? DrawCalls { get; set; }
+
+    /// <summary>
+    /// Pixels that same frame filled (the drawn quads' areas inside their clips and the window) over the
+    /// window's pixels, to two decimals; null in a headless run.
+    /// </summary>
+    public double? Overdraw { get; set; }
 }

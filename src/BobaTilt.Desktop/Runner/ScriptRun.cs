@@ -122,6 +122,13 @@ public sealed class ScriptRun : IDisposable
         set => _session.DrawCalls = value;
     }
 
+    /// <summary>Gives every snapshot the overdraw of the window's last frame.</summary>
+    public Func<double>? Overdraw
+    {
+        get => _session.Overdraw;
+        set => _session.Overdraw = value;
+    }
+
     /// <summary>Start-up and frame times for the report's <c>timings</c>.</summary>
     public RunTimings Timings { get; } = new();
 
@@ -235,6 +242,7 @@ public sealed class ScriptRun : IDisposable
         }
 
         end.DrawCalls = _session.DrawCalls?.Invoke();
+        end.Overdraw = _session.Overdraw is { } overdraw ? Math.Round(overdraw(), 2) : null;
         ReportHealth health;
         try
         {

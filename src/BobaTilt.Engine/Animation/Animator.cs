@@ -80,6 +80,9 @@ public sealed class Animator : Behaviour
     /// <summary>Progress through the current clip: 1 at its end; counts on past 1 for a looping clip.</summary>
     public float normalizedTime => _state?.clip is { length: > 0f } clip ? _played / clip.length : 1f;
 
+    /// <summary>Playing a clip that ends (not a loop) and has not reached its end.</summary>
+    internal bool PlayingOnce => isActiveAndEnabled && _state?.clip is { loop: false } && !_ended;
+
     public bool IsInState(string stateName) => _state is not null && string.Equals(_state.name, stateName, StringComparison.Ordinal);
 
     /// <summary>Stays set until a transition uses it or it is reset.</summary>

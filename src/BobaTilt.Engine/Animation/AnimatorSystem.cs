@@ -26,6 +26,23 @@ internal sealed class AnimatorSystem
         }
     }
 
+    /// <summary>Whether any animator plays a clip that ends.</summary>
+    public bool AnyPlayingOnce
+    {
+        get
+        {
+            foreach (var a in _animators)
+            {
+                if (a is { PlayingOnce: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public void Add(Animator animator)
     {
         if (animator.Slot >= 0)

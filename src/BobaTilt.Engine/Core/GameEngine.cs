@@ -121,6 +121,12 @@ public sealed class GameEngine
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// A tween or an animator clip is on its way to an end: a move the screen makes once (a panel coming in),
+    /// as opposed to what loops forever (a pulse, rising bubbles).
+    /// </summary>
+    public bool Animating => Tweens.AnyFinite || Animators.AnyPlayingOnce;
+
     /// <summary>The last surface size asked for through <see cref="Screen.SetResolution"/>; the host applies it and clears it.</summary>
     public ScreenResolution? RequestedResolution { get; set; }
 

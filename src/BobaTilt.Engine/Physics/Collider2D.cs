@@ -35,9 +35,12 @@ public abstract class Collider2D : Behaviour
     [NonCloned]
     internal Transform? AppliedParent;
 
-    /// <summary>Colliders this one passes through; forgotten when it leaves the world.</summary>
+    /// <summary>
+    /// Colliders this one passes through; forgotten when it leaves the world. A set: a trigger that moves is
+    /// paired again with everything it overlaps, and one that hundreds of toppings pass through looks each up.
+    /// </summary>
     [NonCloned]
-    internal List<Collider2D>? IgnoredWith;
+    internal HashSet<Collider2D>? IgnoredWith;
 
     /// <summary>Order of joining the world; among colliders at one depth the later one is on top.</summary>
     [NonCloned]

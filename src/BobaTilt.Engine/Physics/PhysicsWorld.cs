@@ -134,10 +134,15 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         _stepSeconds = dt;
+
+        // Nothing moves a transform while the bodies take theirs, so a parent's pose holds for all its children.
+        _poseParent = null;
         for (var i = 0; i < _count; i++)
         {
             SyncIn(_records[i], dt);
         }
+
+        _poseParent = null;
 
         if (_rehome.Count > 0)
         {
@@ -157,6 +162,12 @@ public sealed class PhysicsWorld
         DeliverTriggers();
     }
 
+    // The last parent whose pose was read in this step's taking of poses (toppings share one holder).
+    private Transform? _poseParent;
+    private Vector3 _parentPosition;
+    private float _parentAngle;
+    private Vector3 _parentScale;
+
     private void SyncIn(BodyRecord r, float dt)
     {
         var t = r.Transform;
@@ -173,9 +184,17 @@ public sealed class PhysicsWorld
         }
         else
         {
-            var pp = parent.position;
-            var pa = parent.angle;
-            var ps = parent.lossyScale;
+            if (!ReferenceEquals(parent, _poseParent))
+            {
+                _poseParent = parent;
+                _parentPosition = parent.position;
+                _parentAngle = parent.angle;
+                _parentScale = parent.lossyScale;
+            }
+
+            var pp = _parentPosition;
+            var pa = _parentAngle;
+            var ps = _parentScale;
             if (!r.HasParent || pp != r.ParentPosition || pa != r.ParentAngle || ps != r.ParentScale)
             {
                 moved = true;
@@ -363,7 +382,10 @@ public sealed class PhysicsWorld
         }
         else
         {
-            t.position = new Vector3(pos.X, pos.Y, t.position.Z);
+            // Depth does not mix with x and y on the way down the parents: the body's point is taken into the
+            // parent's space once, and the transform keeps its own depth.
+            var local = t.parent.InverseTransformPoint(new Vector3(pos.X, pos.Y, 0f));
+            t.localPosition = new Vector3(local.X, local.Y, t.localPosition.Z);
             if (rotationChanged)
             {
                 t.angle = body.Rotation * Mathf.Rad2Deg;
@@ -900,8 +922,8 @@ public sealed class PhysicsWorld
 
         if (ignore)
         {
-            (a.IgnoredWith ??= []).Add(b);
-            (b.IgnoredWith ??= []).Add(a);
+            (a.IgnoredWith ??= new HashSet<Collider2D>(ReferenceEqualityComparer.Instance)).Add(b);
+            (b.IgnoredWith ??= new HashSet<Collider2D>(ReferenceEqualityComparer.Instance)).Add(a);
         }
         else
         {

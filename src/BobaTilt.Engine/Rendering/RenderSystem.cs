@@ -118,11 +118,13 @@ public sealed class RenderSystem
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            WalkWorld(roots[i]);
+            WalkWorld(roots[i], WorldPose.Root);
         }
     }
 
-    private void WalkWorld(GameObject go)
+    // Each object's world pose is made once from its parent's on the way down, not by walking up its
+    // parent chain for every sprite, corner and property.
+    private void WalkWorld(GameObject go, in WorldPose parent)
     {
         // Interface subtrees are drawn per canvas, not in the world.
         if (!go.activeInHierarchy || go.transform is RectTransform)
@@ -130,6 +132,7 @@ public sealed class RenderSystem
             return;
         }
 
+        var pose = parent.Child(go.transform);
         var order = _hierarchyOrder++;
         var comps = go._components;
         for (var i = 0; i < comps.Count; i++)
@@ -137,7 +140,7 @@ public sealed class RenderSystem
             switch (comps[i])
             {
                 case SpriteRenderer r when r.enabled && !r.IsDestroyed:
-                    AddSprite(r, order);
+                    AddSprite(r, pose, order);
                     break;
                 case ParticleSystem p when p.enabled && !p.IsDestroyed:
                     p.Simulate(_scaledDelta, _unscaledDelta, _gravity);
@@ -157,16 +160,13 @@ public sealed class RenderSystem
 
                     break;
                 case SpriteMask m when m.enabled && !m.IsDestroyed && m.sprite is not null:
-                    var mt = m.transform;
-                    var mp = mt.position;
-                    var ms = mt.lossyScale;
                     _masks.Add(new MaskDrawItem
                     {
                         mask = m,
                         sprite = m.sprite,
-                        position = new Vector2(mp.X, mp.Y),
-                        angle = mt.angle,
-                        scale = new Vector2(ms.X, ms.Y),
+                        position = pose.Position,
+                        angle = pose.Angle,
+                        scale = pose.Scale,
                         alphaCutoff = m.alphaCutoff,
                         isCustomRangeActive = m.isCustomRangeActive,
                         frontSortingOrder = m.frontSortingOrder,
@@ -179,11 +179,11 @@ public sealed class RenderSystem
         var children = go.transform._children;
         for (var i = 0; i < children.Count; i++)
         {
-            WalkWorld(children[i].gameObject);
+            WalkWorld(children[i].gameObject, pose);
         }
     }
 
-    private void AddSprite(SpriteRenderer r, int order)
+    private void AddSprite(SpriteRenderer r, in WorldPose pose, int order)
     {
         if (r.sprite is null)
         {
@@ -192,9 +192,7 @@ public sealed class RenderSystem
 
         if (_hasView)
         {
-            var b = r.bounds;
-            var lo = b.min;
-            var hi = b.max;
+            pose.Bounds(r.sprite.bounds, r.flipX, r.flipY, out var lo, out var hi);
             if (lo.X <= _view.xMax && hi.X >= _view.xMin && lo.Y <= _view.yMax && hi.Y >= _view.yMin)
             {
                 r.isVisible = true;
@@ -202,17 +200,14 @@ public sealed class RenderSystem
             }
         }
 
-        var t = r.transform;
-        var p = t.position;
-        var s = t.lossyScale;
         _walked.Add(new WorldDrawItem
         {
             kind = WorldDrawKind.Sprite,
             renderer = r,
             sprite = r.sprite,
-            position = new Vector2(p.X, p.Y),
-            angle = t.angle,
-            scale = new Vector2(s.X, s.Y),
+            position = pose.Position,
+            angle = pose.Angle,
+            scale = pose.Scale,
             color = r.color,
             flipX = r.flipX,
             flipY = r.flipY,

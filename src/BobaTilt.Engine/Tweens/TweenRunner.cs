@@ -29,6 +29,23 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Tweens running towards an end (not looping forever): a move the screen makes once.</summary>
+    public bool AnyFinite
+    {
+        get
+        {
+            for (var i = 0; i < _running.Count; i++)
+            {
+                if (_running[i].Alive && _running[i].Loops != -1)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool IsTweening(object target)
     {
         for (var i = 0; i < _running.Count; i++)

@@ -9,6 +9,12 @@ public struct DampedSpring
     private const float MinDamping = 0.01f;
     private const float MaxDamping = 0.99f;
 
+    /// <summary>
+    /// Closer than this to its target and slower than this, the spring is at rest: far below a pixel, and a
+    /// surface that stops moving lets the window stop drawing it.
+    /// </summary>
+    private const float Rest = 1e-4f;
+
     public float Value;
     public float Velocity;
 
@@ -30,6 +36,11 @@ public struct DampedSpring
         var v0 = Velocity;
         Value = target + (decay * ((x0 * cos) + ((v0 + (zeta * frequency * x0)) / omegaD * sin)));
         Velocity = decay * ((v0 * cos) - (((v0 * zeta * frequency) + (frequency * frequency * x0)) / omegaD * sin));
+        if (MathF.Abs(Value - target) < Rest && MathF.Abs(Velocity) < Rest)
+        {
+            Value = target;
+            Velocity = 0f;
+        }
     }
 
     /// <summary>A push: an instant change of velocity.</summary>

@@ -14,6 +14,9 @@ public sealed class GyroController : MonoBehaviour
     private const float UpwardThreshold = 0.1f;
     private const float OppositeDot = -0.999f;
     private const float OppositeLeanDegrees = 5f;
+
+    /// <summary>A turn of the cup smaller than this is no turn (a hundred-thousandth of a degree).</summary>
+    private const float StillDegrees = 1e-5f;
     private const int NeverSleep = -1;
 
     public Camera? cam;
@@ -144,12 +147,18 @@ public sealed class GyroController : MonoBehaviour
             var (sin, cos) = MathF.SinCos(lean);
             wanted = new Vector3((wanted.X * cos) - (wanted.Y * sin), (wanted.X * sin) + (wanted.Y * cos), 0f);
         }
-        var newUp = Smoothing.SmoothDamp(up, wanted, ref vel, speedSmooth, dt);
+        var newUp = Smoothing.SmoothDamp(up, wanted, ref vel, speedSmooth, dt, settle: true);
         newUp.Z = 0f;
         if (newUp.LengthSquared() > 0f)
         {
             // up = (-sin a, cos a): the angle whose up direction is newUp.
-            water.transform.angle = MathF.Atan2(-newUp.X, newUp.Y) * Mathf.Rad2Deg;
+            // The gravity's smoothing creeps on in float steps far below a degree; turning the cup by them would
+            // keep a cup held still moving (and drawn) for ever.
+            var turned = MathF.Atan2(-newUp.X, newUp.Y) * Mathf.Rad2Deg;
+            if (MathF.Abs(Mathf.DeltaAngle(water.transform.angle, turned)) > StillDegrees)
+            {
+                water.transform.angle = turned;
+            }
         }
 
         var angle = Mathf.Repeat(water.transform.angle, 360f);

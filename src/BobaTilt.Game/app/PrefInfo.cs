@@ -15,6 +15,17 @@ public static class PrefInfo
     public const string Complete7DayStr = "Complete7Day";
     public const string LastDayLoginStr = "LastDayLogin";
 
+    /// <summary>Owned items: "Lock_" + category + "_" + item holds 1 once the item is owned.</summary>
+    public const string LockPrefix = "Lock_";
+
+    /// <summary>The category of the glass's looks among owned items, the one the wheel's skin prize reads.</summary>
+    public const int SkinType = 0;
+
+    /// <summary>The category of the backgrounds bought with gems.</summary>
+    public const int BackgroundType = 1;
+
+    public const string CupLookKey = "CupLook";
+
     private const int CompletedMark = 3;
 
     /// <summary>The highest unlocked level of the mode; the profile's checks read a damaged value below 1 as 1.</summary>
@@ -104,7 +115,18 @@ public static class PrefInfo
     /// <summary>Day of the last free spin; the default date value when absent.</summary>
     public static DateTime GetLastSpin() => ReadDate("LastSpin", default);
 
-    public static bool IsUnlocked(int id, int type) => (id == 0 && type == 0) || PlayerPrefs.GetInt("Lock_" + type + "_" + id, 0) != 0;
+    public static bool IsUnlocked(int id, int type) => (id == 0 && type == 0) || PlayerPrefs.GetInt(LockKey(id, type), 0) != 0;
+
+    /// <summary>Marks item <paramref name="id"/> of category <paramref name="type"/> owned, for good.</summary>
+    public static void SetUnlocked(int id, int type) => PlayerPrefs.SetInt(LockKey(id, type), 1);
+
+    public static string LockKey(int id, int type) =>
+        LockPrefix + type.ToString(CultureInfo.InvariantCulture) + "_" + id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The look the glass wears, by look id; the plain glass (0) until the player picks another.</summary>
+    public static int GetCupLook() => PlayerPrefs.GetInt(CupLookKey, 0);
+
+    public static void SetCupLook(int look) => PlayerPrefs.SetInt(CupLookKey, look);
 
     public static int CurrentDailyIndex() => PlayerPrefs.GetInt(CurrentDailyIndexStr, 0);
 

@@ -19,6 +19,15 @@ public sealed partial class CoinShopPanel : Panel
     public void SetUp()
     {
         GameController.Instance.Clear();
+        ShowPage(0);
+        Show();
+    }
+
+    /// <summary>Opens the shop on its shelf of looks and backgrounds.</summary>
+    public void SetUpLooks()
+    {
+        GameController.Instance.Clear();
+        ShowPage(1);
         Show();
     }
 

@@ -33,6 +33,8 @@ public static class HudScene
     private const float LossHeartSize = 110f;
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
+    private const float PriceHeight = 54f;
+    private const float PriceSize = 40f;
     private const float ThumbWidth = ThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
 
     /// <summary>Builds the HUD under the panel manager's object; topping buttons come one per icon, by topping kind.</summary>
@@ -162,7 +164,23 @@ public static class HudScene
             i.sprite = picture;
             i.raycastTarget = false;
         });
-        var change = Add<ChangeBackgroundBtn>(slot.gameObject, c => c.id = id);
+        // A background sold for gems wears its price across its foot until it is owned.
+        GameObject? badge = null;
+        Label? price = null;
+        if (ShopOffers.IndexOf(ShopGood.Background, id) >= 0)
+        {
+            var pill = Picture("Price", slot.transform, Center, new Vector2(0f, (SlotSize / 2f) - (PriceHeight / 2f) - 6f), EconomyArt.ClaimedPill, SlotSize - 14f, PriceHeight);
+            Picture("Icon", pill.transform, Center, new Vector2((-(SlotSize - 14f) / 2f) + 28f, -2f), SceneKit.CounterIcon(Currency.Gem), 42f, 42f);
+            price = Text("Text", pill.transform, Center, new Vector2(20f, -4f), new Vector2(SlotSize - 74f, PriceHeight - 4f), PriceSize, wrap: false);
+            badge = pill.gameObject;
+        }
+
+        var change = Add<ChangeBackgroundBtn>(slot.gameObject, c =>
+        {
+            c.id = id;
+            c.lockBadge = badge;
+            c.priceText = price;
+        });
         slot.onClick.Bind(change, nameof(ChangeBackgroundBtn.OnClickChangeBtn));
     }
 

@@ -55,6 +55,7 @@ public static class EconomyScene
     private const float ShopThumbHeight = 170f;
     private const float ShopPagePillGap = 95f;
     private const float ShopPagePillHeight = 130f;
+    private const float ShopPagePillWidth = 720f;
     private const float ShopPageTextSize = 48f;
     private const float ShopLivesY = 176f;
 
@@ -206,8 +207,8 @@ public static class EconomyScene
         var looks = Stretch("Looks", card, active: false);
         panel.pages = [goods, looks];
         var pillY = (EconomyArt.CardTallHeight / 2f) + ShopPagePillGap;
-        Pill("ToLooks", goods.transform, Center, new Vector2(0f, pillY), "/Looks/ToLooks", panel, nameof(CoinShopPanel.NextPage), HudArt.PillMint, PanelArt.PillWidth, ShopPagePillHeight, ShopPageTextSize);
-        Pill("ToGoods", looks.transform, Center, new Vector2(0f, pillY), "/Looks/ToGoods", panel, nameof(CoinShopPanel.PreviousPage), HudArt.PillMint, PanelArt.PillWidth, ShopPagePillHeight, ShopPageTextSize);
+        Pill("ToLooks", goods.transform, Center, new Vector2(0f, pillY), "/Looks/ToLooks", panel, nameof(CoinShopPanel.NextPage), HudArt.PillMint, ShopPagePillWidth, ShopPagePillHeight, ShopPageTextSize);
+        Pill("ToGoods", looks.transform, Center, new Vector2(0f, pillY), "/Looks/ToGoods", panel, nameof(CoinShopPanel.PreviousPage), HudArt.PillMint, ShopPagePillWidth, ShopPagePillHeight, ShopPageTextSize);
 
         var free = ShopTileAt(goods.transform, 0, EconomyArt.ShopTileFree);
         var hints = Picture("Picture", free.transform, Center, new Vector2(0f, ShopPictureY), EconomyArt.HintStack, 160f, 128f);

@@ -31,8 +31,15 @@ public sealed class ShopTile : MonoBehaviour
         if (priceText is not null)
         {
             priceText.text = text;
+
+            // Without the icon the words take the middle of the pill.
+            var rt = (RectTransform)priceText.transform;
+            rt.anchoredPosition = new System.Numerics.Vector2(owned ? 0f : priceShift, rt.anchoredPosition.Y);
         }
     }
+
+    /// <summary>How far the price sits right of the pill's middle, beside the balance's icon.</summary>
+    public float priceShift;
 
     /// <summary>Shows the offer as buyable or not; a tap on one that is not still says why.</summary>
     public void SetReady(bool ready)

@@ -50,6 +50,7 @@ public static class EconomyScene
     private const float ShopWatchSize = 44f;
     private const float ShopLivesX = -330f;
     private const float ShopKeptPictureY = -96f;
+    private const float ShopPriceShift = 34f;
     private const float ShopKeptCaptionY = 40f;
     private const float ShopSwatchSize = 150f;
     private const float ShopThumbHeight = 170f;
@@ -235,7 +236,7 @@ public static class EconomyScene
             var pill = PictureButton("BuyButton", go.transform, Center, new Vector2(0f, ShopPillY), EconomyArt.ClaimedPill, ShopPillWidth, ShopPillHeight);
             pill.onClick.Bind(panel, nameof(CoinShopPanel.Buy), i);
             var icon = Picture("Icon", pill.transform, Center, new Vector2((-ShopPillWidth / 2f) + 58f, -6f), SceneKit.CounterIcon(offer.Pays), 76f, 76f);
-            var price = Text("Price", pill.transform, Center, new Vector2(34f, -8f), new Vector2(ShopPillWidth - 120f, ShopPillHeight - 20f), ShopPriceSize, wrap: false);
+            var price = Text("Price", pill.transform, Center, new Vector2(ShopPriceShift, -8f), new Vector2(ShopPillWidth - 120f, ShopPillHeight - 20f), ShopPriceSize, wrap: false);
             price.text = CoinShopPanel.PriceText(offer);
             panel.tiles.Add(Add<ShopTile>(go, t =>
             {
@@ -246,6 +247,7 @@ public static class EconomyScene
                 t.shortSprite = SceneSprites.Get(EconomyArt.ClaimedPill);
                 t.picture = picture;
                 t.priceIcon = icon.gameObject;
+                t.priceShift = ShopPriceShift;
             }));
         }
 

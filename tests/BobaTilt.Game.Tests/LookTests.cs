@@ -17,7 +17,8 @@ public sealed class LookTests
     private static EconomyFixture OpenLooksShelf(int gems)
     {
         var game = Start(gems);
-        CoinShopPanel.Instance.SetUpLooks();
+        Home.Instance.OnClickShopCoin();
+        CoinShopPanel.Instance.NextPage();
         game.Host.Run(1f);
         return game;
     }
@@ -54,6 +55,8 @@ public sealed class LookTests
         var row = Row(good, id);
         var price = ShopOffers.Rows[row].Price;
         var tile = shop.tiles[row];
+        Assert.Equal("Looks", shop.titleText!.text);
+        Assert.True(tile.gameObject.activeInHierarchy);
         Assert.True(tile.isReady);
         Assert.False(game.Store.HasKey(owned));
 
@@ -79,6 +82,13 @@ public sealed class LookTests
         Assert.False(tile.priceIcon!.activeSelf);
         shop.Buy(row);
         Assert.Equal(40 - price, game.Store.GetInt("Gem"));
+
+        // The shop opens again on its first shelf.
+        shop.Close();
+        game.Host.Run(1f);
+        Home.Instance.OnClickShopCoin();
+        Assert.Equal("Shop", shop.titleText.text);
+        Assert.False(tile.gameObject.activeInHierarchy);
     }
 
     [Theory]
@@ -179,7 +189,8 @@ public sealed class LookTests
     public void What_was_bought_and_chosen_is_there_again_after_a_restart()
     {
         var first = Start(gems: 50);
-        CoinShopPanel.Instance.SetUpLooks();
+        Home.Instance.OnClickShopCoin();
+        CoinShopPanel.Instance.NextPage();
         first.Host.Frames(2);
         CoinShopPanel.Instance.Buy(Row(ShopGood.Look, 2));
         CoinShopPanel.Instance.Buy(Row(ShopGood.Background, 14));

@@ -23,14 +23,6 @@ public sealed partial class CoinShopPanel : Panel
         Show();
     }
 
-    /// <summary>Opens the shop on its shelf of looks and backgrounds.</summary>
-    public void SetUpLooks()
-    {
-        GameController.Instance.Clear();
-        ShowPage(1);
-        Show();
-    }
-
     public void WatchAds()
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);

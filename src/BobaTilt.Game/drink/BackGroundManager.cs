@@ -8,9 +8,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class BackGroundManager : MonoBehaviour
 {
-    /// <summary>The saved background id; absent until the player picks one, when the scene's own shows.</summary>
-    public const string BackgroundKey = "Background";
-
     public SpriteRenderer? backGroundImg;
     public List<Sprite> bgSprites = [];
 
@@ -39,7 +36,7 @@ public sealed class BackGroundManager : MonoBehaviour
     /// <summary>Shows the saved background, if any; one sold for gems that the profile does not own gives way to the scene's own.</summary>
     public void Load()
     {
-        if (!PlayerPrefs.HasKey(BackgroundKey))
+        if (!PlayerPrefs.HasKey(SavedKeys.Background))
         {
             // An erased profile owns no bought background any more.
             if (!OwnedLooks.Owns(ShopGood.Background, currentBackground))
@@ -50,7 +47,7 @@ public sealed class BackGroundManager : MonoBehaviour
             return;
         }
 
-        var id = PlayerPrefs.GetInt(BackgroundKey, 0);
+        var id = PlayerPrefs.GetInt(SavedKeys.Background, 0);
         if (id >= 0 && id < bgSprites.Count && !OwnedLooks.Owns(ShopGood.Background, id))
         {
             Debug.LogWarning("The saved background " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not owned; the first one shows.");
@@ -72,7 +69,7 @@ public sealed class BackGroundManager : MonoBehaviour
 
         if (Show(id))
         {
-            PlayerPrefs.SetInt(BackgroundKey, id);
+            PlayerPrefs.SetInt(SavedKeys.Background, id);
         }
     }
 

@@ -32,7 +32,6 @@ public static class DrinkSelectScene
     private const float LookPriceY = 62f;
     private const float LookPriceWidth = 136f;
     private const float LookPriceHeight = 54f;
-    private const float LookPriceSize = 40f;
     private const float SelectBottom = -170f;
 
     public static SelectDrinkPanel Build(Transform panels)
@@ -136,10 +135,7 @@ public static class DrinkSelectScene
             Label? price = null;
             if (ShopOffers.IndexOf(ShopGood.Look, id) >= 0)
             {
-                var pill = Picture("Price", swatch.transform, Center, new Vector2(0f, LookPriceY), EconomyArt.ClaimedPill, LookPriceWidth, LookPriceHeight);
-                Picture("Icon", pill.transform, Center, new Vector2((-LookPriceWidth / 2f) + 28f, -2f), SceneKit.CounterIcon(Currency.Gem), 42f, 42f);
-                price = Text("Text", pill.transform, Center, new Vector2(18f, -4f), new Vector2(LookPriceWidth - 56f, LookPriceHeight - 4f), LookPriceSize, wrap: false);
-                badge = pill.gameObject;
+                (badge, price) = GemPrice(swatch.transform, new Vector2(0f, LookPriceY), LookPriceWidth, LookPriceHeight);
             }
 
             var look = Add<LookBtn>(swatch.gameObject, b =>

@@ -34,7 +34,6 @@ public static class HudScene
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
     private const float PriceHeight = 54f;
-    private const float PriceSize = 40f;
     private const float ThumbWidth = ThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
 
     /// <summary>Builds the HUD under the panel manager's object; topping buttons come one per icon, by topping kind.</summary>
@@ -169,10 +168,7 @@ public static class HudScene
         Label? price = null;
         if (ShopOffers.IndexOf(ShopGood.Background, id) >= 0)
         {
-            var pill = Picture("Price", slot.transform, Center, new Vector2(0f, (SlotSize / 2f) - (PriceHeight / 2f) - 6f), EconomyArt.ClaimedPill, SlotSize - 14f, PriceHeight);
-            Picture("Icon", pill.transform, Center, new Vector2((-(SlotSize - 14f) / 2f) + 28f, -2f), SceneKit.CounterIcon(Currency.Gem), 42f, 42f);
-            price = Text("Text", pill.transform, Center, new Vector2(20f, -4f), new Vector2(SlotSize - 74f, PriceHeight - 4f), PriceSize, wrap: false);
-            badge = pill.gameObject;
+            (badge, price) = GemPrice(slot.transform, new Vector2(0f, (SlotSize / 2f) - (PriceHeight / 2f) - 6f), SlotSize - 14f, PriceHeight);
         }
 
         var change = Add<ChangeBackgroundBtn>(slot.gameObject, c =>

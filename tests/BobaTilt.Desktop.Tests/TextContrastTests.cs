@@ -61,7 +61,7 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>, IDisposable
 
     // What the tour does not pass through: the first start's questions, a claimed gift, the notice of
     // a missing connection, an order in its last seconds, and the controls card in Arabic.
-    private const string OtherStates = """
+    internal const string OtherStates = """
         controls card
         consent ask
         wait 6

@@ -16,6 +16,13 @@ public static class WindowSizing
     public const int FallbackDisplayWidth = 1920;
     public const int FallbackDisplayHeight = 1080;
 
+    /// <summary>
+    /// The smallest window the interface is laid out for: a play area 960 px tall draws every text at least
+    /// 20 px. A screen whose usable area cannot hold it gets the largest window that fits instead.
+    /// </summary>
+    public const int MinimumWidth = 540;
+    public const int MinimumHeight = 960;
+
     public static (int Width, int Height) Default(int displayWidth, int displayHeight)
     {
         if (displayWidth <= 0 || displayHeight <= 0)

@@ -29,7 +29,7 @@ internal static class LevelSelectArt
     public const int PinWidth = 76;
     public const int PinHeight = 64;
     public const int StarSize = 46;
-    public const int ModeWidth = 320;
+    public const int ModeWidth = 340;
     public const int ModeHeight = 130;
     public const int ModeCount = 3;
     public const int MedalSize = 200;

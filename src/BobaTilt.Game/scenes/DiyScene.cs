@@ -37,8 +37,8 @@ public static class DiyScene
     private const float GridWidth = 800f;
     private const float GridHeight = 760f;
     private const float GridCellWidth = 250f;
-    private const float GridCellHeight = 360f;
-    private const float GridRowGap = 20f;
+    private const float GridCellHeight = 350f;
+    private const float GridRowGap = 16f;
     private const float GridColumnGap = 265f;
     private const float GridCupWidth = 200f;
     private const float TickSize = 78f;
@@ -51,7 +51,7 @@ public static class DiyScene
     private const float CounterSize = 58f;
     private const float NameSize = SmallestTextSize;
     private const float GridNameHeight = 116f;
-    private const float GridCupY = -62f;
+    private const float GridCupY = -58f;
     private const float CornerX = 110f;
     private const float CornerY = 120f;
     private const float BandHeight = 350f;

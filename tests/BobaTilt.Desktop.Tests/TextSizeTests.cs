@@ -70,6 +70,41 @@ public sealed class TextSizeTests
         Assert.True(problems.Count == 0, $"{problems.Count} text(s) under {SmallestPixels} px in a {window} window:\n" + string.Join('\n', problems.Values));
     }
 
+    /// <summary>
+    /// Every label the game scene builds, shown by the tours or not (a lock notice, a rule's hint, a popup
+    /// still to come), at the size it is laid out at: 40 canvas units is 20 px in the smallest window. A closed
+    /// popup waits at the scale its opening grows from, so the scales are the tours' to check.
+    /// </summary>
+    [Fact]
+    public void Every_label_of_the_game_is_laid_out_at_no_less_than_the_smallest_size()
+    {
+        ClassWideState.Reset();
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        BobaTiltGame.Configure(engine);
+        SceneManager.LoadScene(StartupScene.Index);
+        for (var i = 0; i < 60 * 6 && SceneManager.GetActiveScene().buildIndex != GameScene.Index; i++)
+        {
+            engine.Tick(1f / 60f);
+        }
+
+        engine.Tick(1f / 60f);
+        var smallest = SmallestPixels / (WindowSizing.MinimumHeight / Canvas.ReferenceHeight);
+        var problems = new List<string>();
+        foreach (var label in Engine.Object.FindObjectsOfType<Label>(true))
+        {
+            foreach (var run in label.runs)
+            {
+                if (run.Kind == LabelRunKind.Text && !string.IsNullOrWhiteSpace(run.Text) && run.FontSize < smallest - 0.01f)
+                {
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{PathOf(label.transform)} '{Shorten(label.text)}' {run.FontSize:0.#} units"));
+                    break;
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
     private static void Inspect(GameEngine engine, string screen, SortedDictionary<string, string> problems)
     {
         foreach (var list in engine.Rendering.CanvasLists)

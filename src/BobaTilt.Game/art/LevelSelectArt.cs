@@ -156,15 +156,15 @@ internal static class LevelSelectArt
         using var path = RoundRect(rect, rect.Height / 2f);
         ArtStyle.DrawShape(canvas, path, colour, 4f, 0.45f);
         // A small bubble hugging the left end leaves the name the rest of the button.
-        var iconX = rect.Left + 40f;
-        ArtStyle.Bubble(canvas, iconX, rect.MidY, 30f, ArtStyle.Cream, ArtStyle.OutlineFor(colour), 3f);
+        var iconX = rect.Left + 34f;
+        ArtStyle.Bubble(canvas, iconX, rect.MidY, 26f, ArtStyle.Cream, ArtStyle.OutlineFor(colour), 3f);
         if (locked)
         {
-            Padlock(canvas, iconX, rect.MidY - 3f, 0.5f);
+            Padlock(canvas, iconX, rect.MidY - 3f, 0.44f);
         }
         else
         {
-            using var star = ArtStyle.StarPath(iconX, rect.MidY + 1f, 22f, 10f);
+            using var star = ArtStyle.StarPath(iconX, rect.MidY + 1f, 19f, 9f);
             ArtStyle.DrawShape(canvas, star, Gold, 3f, 0.4f);
         }
     }

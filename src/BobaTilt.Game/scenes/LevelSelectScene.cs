@@ -148,7 +148,7 @@ public static class LevelSelectScene
             b.unlockSprite = SceneSprites.Get(LevelSelectArt.ModeUnlocked(challenge));
         });
         Add<Button>(go).onClick.Bind(mode, nameof(global::BobaTilt.Game.ModeButton.OnSelected));
-        var name = Text("Name", go.transform, Center, new Vector2(40f, -8f), new Vector2(LevelSelectArt.ModeWidth - 92f, 80f), ModeSize, wrap: false);
+        var name = Text("Name", go.transform, Center, new Vector2(26f, -8f), new Vector2(LevelSelectArt.ModeWidth - 88f, 80f), ModeSize, wrap: false);
         name.localizationId = Controller.MODE_NAME_IDS[challenge];
         var badge = Picture("Marker", go.transform, Center, new Vector2((LevelSelectArt.ModeWidth / 2f) - 22f, -(LevelSelectArt.ModeHeight / 2f) + 14f), HomeArt.Badge, HomeArt.BadgeSize, HomeArt.BadgeSize);
         mode.notiObj = badge.gameObject;

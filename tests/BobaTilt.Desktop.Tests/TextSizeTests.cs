@@ -39,8 +39,8 @@ public sealed class TextSizeTests
         using var folder = new TempFolder();
         using (var db = ProfileDatabase.Open(folder.Path, new MemoryLogSink()))
         {
-            db.Store.SetInt(LanguagePanel.FirstLangKey, 1);
-            db.Store.SetString(PausePanel.LanguageKey, language);
+            db.Store.SetInt(SavedKeys.FirstLang, 1);
+            db.Store.SetString(SavedKeys.Language, language);
         }
 
         var window = FormattableString.Invariant($"{WindowSizing.MinimumWidth}x{WindowSizing.MinimumHeight}");

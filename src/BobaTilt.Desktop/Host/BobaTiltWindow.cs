@@ -74,7 +74,6 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         _graphics.IsFullScreen = start.Fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _events = WindowEventStream.Attach(Window.Handle, log);
-        LimitWindowSize();
 
         // The sprites are drawn for the window's size while the graphics device starts.
         _preparedAtlas = SceneRenderer.PrepareAtlas(_book, start.Size.Width, start.Size.Height, Game.GameScene.CameraSize);
@@ -287,6 +286,8 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         };
         _performance = new PerformanceOverlay(_rasterizer);
         WindowIcon.Apply(Window.Handle, _book, _log);
+        // On the window the graphics device opened, like the icon: the one there before it is replaced.
+        LimitWindowSize();
         if (_startPosition is { } at && !_graphics.IsFullScreen)
         {
             Window.Position = new Point(at.X, at.Y);

@@ -116,8 +116,7 @@ public sealed class LiquidMotion : MonoBehaviour
     private float _life = 1f;
     private float _bob = 1f;
     private bool _woken;
-    private InputFrame _input;
-    private bool _hasInput;
+    private InputQuiet _quiet;
     private int _surfaceFrame = -1;
     private Vector3 _surfacePoint;
     private Vector3 _surfaceUp = Vector3.UnitY;
@@ -311,21 +310,13 @@ public sealed class LiquidMotion : MonoBehaviour
     /// </summary>
     private void Settle(float dt)
     {
-        var input = GameEngine.Current.Input.Current;
-        var handled = _woken || (_hasInput && !SameInput(input, _input)) || input.pointerDown || input.keys != 0
-            || _pour > 0f || (_cup is not null && _cup.IsPouring) || MathF.Abs(_turn) > StillTurn;
-        _input = input;
-        _hasInput = true;
+        var handled = _quiet.Step(dt) | _woken || _pour > 0f || (_cup is not null && _cup.IsPouring) || MathF.Abs(_turn) > StillTurn;
         _woken = false;
         _still = handled ? 0f : _still + dt;
         var calm = settleSeconds <= 0f ? (_still >= calmAfter ? 1f : 0f) : Math.Clamp((_still - calmAfter) / settleSeconds, 0f, 1f);
         _life = handled ? 1f : MathF.Min(_life, 1f - calm);
         _bob = handled ? MathF.Min(1f, _bob + (dt / WakeSeconds)) : MathF.Min(_bob, _life);
     }
-
-    private static bool SameInput(in InputFrame a, in InputFrame b) =>
-        a.pointerPosition == b.pointerPosition && a.pointerDown == b.pointerDown && a.acceleration == b.acceleration
-        && a.scrollDelta == b.scrollDelta && a.keys == b.keys;
 
     /// <summary>
     /// The drink's depth over the glass's base, or 0 with no drink in the cup: from the level, which the turn

@@ -245,7 +245,7 @@ public sealed class LiquidMotion : MonoBehaviour
     {
         var v = Math.Clamp(speed, 0f, MaxLandingSpeed);
         var local = transform.InverseTransformPoint(world);
-        _woken = true;
+        Wake();
         _slosh.Kick(-landingSwing * local.X * v);
         _heave.Kick(-landingDip * v);
         for (var i = 0; i < LandingBubbles; i++)
@@ -310,7 +310,8 @@ public sealed class LiquidMotion : MonoBehaviour
     /// </summary>
     private void Settle(float dt)
     {
-        var handled = _quiet.Step(dt) | _woken || _pour > 0f || (_cup is not null && _cup.IsPouring) || MathF.Abs(_turn) > StillTurn;
+        var acted = _quiet.Step(dt);
+        var handled = acted || _woken || _pour > 0f || (_cup is not null && _cup.IsPouring) || MathF.Abs(_turn) > StillTurn;
         _woken = false;
         _still = handled ? 0f : _still + dt;
         var calm = settleSeconds <= 0f ? (_still >= calmAfter ? 1f : 0f) : Math.Clamp((_still - calmAfter) / settleSeconds, 0f, 1f);

@@ -24,7 +24,6 @@ internal sealed class GameCup
 
     public GameCup(int toppings, int framesBetweenDrops)
     {
-        ClassWideState.Reset();
         Engine = new GameEngine(new EngineOptions
         {
             Input = _phone,

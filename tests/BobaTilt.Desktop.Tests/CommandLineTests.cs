@@ -2,6 +2,7 @@ using BobaTilt.Desktop.Host;
 
 namespace BobaTilt.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public class CommandLineTests
 {
     [Fact]

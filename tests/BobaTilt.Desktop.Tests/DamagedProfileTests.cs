@@ -4,6 +4,7 @@ using Microsoft.Data.Sqlite;
 
 namespace BobaTilt.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class DamagedProfileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -2,6 +2,7 @@ using BobaTilt.Desktop.Hosting;
 
 namespace BobaTilt.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 
 namespace BobaTilt.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public class HostLoopTests
 {
     [Theory]

@@ -43,7 +43,6 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
 
     private static GameEngine GameSceneIn(string code)
     {
-        ClassWideState.Reset();
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
         BobaTiltGame.Configure(engine);
         SceneManager.LoadScene(StartupScene.Index);
@@ -116,7 +115,6 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
 
     private static GameEngine StartGame()
     {
-        ClassWideState.Reset();
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
         BobaTiltGame.Configure(engine);
         SceneManager.LoadScene(StartupScene.Index);

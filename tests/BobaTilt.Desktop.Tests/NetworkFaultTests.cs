@@ -10,6 +10,7 @@ namespace BobaTilt.Desktop.Tests;
 /// The real game and its real outside services against a loopback server that never answers, answers
 /// half or hangs up. The request timeout comes from the settings and is set short here.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class NetworkFaultTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -39,7 +40,6 @@ public sealed class NetworkFaultTests : IDisposable
     {
         public Run(GameSettings settings, string folder, IKeyValueStore store, ILogSink log)
         {
-            ClassWideState.Reset();
             Desktop = new DesktopServices(settings, folder, log);
             Engine = GameBoot.Start(new EngineOptions { Log = log, Store = store, Services = Desktop.Services, Seed = 3 });
             Desktop.Engine = Engine;

@@ -10,6 +10,7 @@ namespace BobaTilt.Desktop.Tests;
 /// What leaves the game: the consent rule against a loopback collector, redirects that would send a request
 /// elsewhere, and the log that must not be forged or leak a token.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PrivacyTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -33,7 +34,6 @@ public sealed class PrivacyTests : IDisposable
             _log,
             _folder.Path,
             _ => null);
-        ClassWideState.Reset();
 
         // The collector posts at once instead of gathering events for a few seconds.
         using var desktop = new DesktopServices(settings, _folder.Path, _log, (_, _) => Task.CompletedTask);

@@ -7,6 +7,7 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BobaTilt.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class RenderingTests
 {
     private const float Eps = 1e-3f;

@@ -6,6 +6,7 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public class SdlGameControllerTests
 {
     [Fact]

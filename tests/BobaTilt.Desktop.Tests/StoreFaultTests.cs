@@ -5,6 +5,7 @@ using BobaTilt.Game;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The profile file refusing writes (a read-only file, a full disk) and taking them again later.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class StoreFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -155,7 +156,6 @@ public sealed class StoreFaultTests : IDisposable
         int hintsClaimed;
         using (var db = ProfileDatabase.Open(_folder.Path, _log))
         {
-            ClassWideState.Reset();
             var engine = Desktop.GameBoot.Start(new EngineOptions { Log = _log, Store = db.Store, SaveKit = db.SaveKit, Seed = 3 });
             void Frames(int n)
             {

@@ -13,6 +13,7 @@ namespace BobaTilt.Desktop.Tests;
 /// smaller size tag inside it, times the scale of the element it sits in, times the canvas's pixels per
 /// unit), the em of the letters rather than the height of their ink.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class TextSizeTests
 {
     private const float SmallestPixels = 20f;
@@ -78,7 +79,6 @@ public sealed class TextSizeTests
     [Fact]
     public void Every_label_of_the_game_is_laid_out_at_no_less_than_the_smallest_size()
     {
-        ClassWideState.Reset();
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
         BobaTiltGame.Configure(engine);
         SceneManager.LoadScene(StartupScene.Index);

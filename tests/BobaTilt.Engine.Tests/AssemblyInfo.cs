@@ -1,2 +1,2 @@
-// The engine is reached through one current instance, so engine tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own engine and the engine is reached per flow of work, so tests run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

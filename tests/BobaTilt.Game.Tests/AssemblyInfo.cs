@@ -1,3 +1,2 @@
-// The engine is reached through one current instance and the game keeps class-wide slots, so the
-// game's stories run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each story builds its own engine, which holds the game's class-wide slots, so stories run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -376,7 +376,6 @@ public sealed class TiltTests
     /// <summary>A bare engine with a main camera at the origin (10 units tall, 1080 x 1920 pixels).</summary>
     private static (GameEngine Engine, FakeInput Input, Camera Camera) BareEngine()
     {
-        ClassWideState.Reset();
         var input = new FakeInput();
         var engine = new GameEngine(new EngineOptions { Input = input, Seed = 1 });
         var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };

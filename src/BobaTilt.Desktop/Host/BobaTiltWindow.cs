@@ -122,6 +122,8 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
                 throw new InvalidOperationException("The window already runs an engine.");
             }
 
+            // It was built on the thread pool; from here on it runs on the window's thread.
+            value?.MakeCurrent();
             _engine = value;
             _loop = value is null ? null : new HostLoop(value, _input, _rumble) { Recorder = _recorder };
         }

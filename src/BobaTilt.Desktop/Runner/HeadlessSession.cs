@@ -54,7 +54,6 @@ public sealed class HeadlessSession : IScriptHost
 
     public void Start()
     {
-        ClassWideState.Reset();
         _database = ProfileDatabase.Open(_dataFolder, _log);
         IKeyValueStore store = _database.Store;
         ISaveKit saveKit = _database.SaveKit;

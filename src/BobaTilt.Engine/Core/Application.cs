@@ -17,7 +17,11 @@ public static class Application
         set => GameEngine.Current.TargetFrameRate = value;
     }
 
-    public static ThreadPriority backgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
+    public static ThreadPriority backgroundLoadingPriority
+    {
+        get => GameEngine.Current.BackgroundLoadingPriority;
+        set => GameEngine.Current.BackgroundLoadingPriority = value;
+    }
 
     public static bool isPlaying => true;
 

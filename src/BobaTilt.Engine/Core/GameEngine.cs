@@ -13,7 +13,9 @@ public sealed class GameEngine
 {
     private const int MaxFixedStepsPerFrame = 17;
 
-    private static GameEngine? _current;
+    // The engine of this flow of work, not of the process: tests run engines side by side, and work the
+    // engine starts on the thread pool (network and analytics callbacks) still reaches its own engine.
+    private static readonly AsyncLocal<GameEngine?> CurrentFlow = new();
     private readonly List<Object> _destroyQueue = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<Action> _endOfFrame = [];
@@ -21,7 +23,7 @@ public sealed class GameEngine
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        _current = this;
+        CurrentFlow.Value = this;
         Options = options;
         Clock = new FrameClock();
         Store = options.Store;
@@ -50,9 +52,12 @@ public sealed class GameEngine
     }
 
     /// <summary>The running engine. Game code reaches it through the static facades.</summary>
-    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine Current => CurrentFlow.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => CurrentFlow.Value is not null;
+
+    /// <summary>The game's class-wide slots (<c>X.Instance</c> and the like) as this engine holds them.</summary>
+    public StateTable State { get; } = new();
 
     public EngineOptions Options { get; }
 
@@ -107,6 +112,12 @@ public sealed class GameEngine
 
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>What the game asked of <see cref="Application.backgroundLoadingPriority"/>; the hosts load on their own terms.</summary>
+    public ThreadPriority BackgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
+
+    /// <summary>What the game asked of <see cref="Screen.sleepTimeout"/>.</summary>
+    public int SleepTimeout { get; set; }
+
     public string Version { get; }
 
     public string ProductName { get; }
@@ -116,6 +127,12 @@ public sealed class GameEngine
     public bool QuitRequested { get; private set; }
 
     public bool Paused { get; private set; }
+
+    /// <summary>
+    /// Makes this the engine that the static facades and class-wide slots reach, in the calling flow (a thread
+    /// and the tasks it starts); a host that made the engine on another thread calls it before its first frame.
+    /// </summary>
+    public void MakeCurrent() => CurrentFlow.Value = this;
 
     /// <summary>Queues an action for the main thread; safe from any thread. Runs at the next frame's start.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
@@ -137,7 +154,7 @@ public sealed class GameEngine
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> of real time.</summary>
     public void Tick(float frameSeconds)
     {
-        _current = this;
+        MakeCurrent();
         Clock.Advance(frameSeconds);
         while (_posted.TryDequeue(out var posted))
         {
@@ -196,7 +213,7 @@ public sealed class GameEngine
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
     public void SetPaused(bool paused)
     {
-        _current = this;
+        MakeCurrent();
         Paused = paused;
         foreach (var b in Object.FindObjectsOfType<MonoBehaviour>())
         {
@@ -207,7 +224,7 @@ public sealed class GameEngine
     /// <summary>The app is about to end: every component hears it once, after the last pause.</summary>
     public void ApplicationQuit()
     {
-        _current = this;
+        MakeCurrent();
         foreach (var b in Object.FindObjectsOfType<MonoBehaviour>())
         {
             b.OnApplicationQuit();

@@ -13,7 +13,11 @@ public static class Screen
     public static int windowHeight => GameEngine.Current.WindowHeight > 0 ? GameEngine.Current.WindowHeight : height;
 
     /// <summary>Whether the display may dim; the desktop host keeps its window awake regardless.</summary>
-    public static int sleepTimeout { get; set; }
+    public static int sleepTimeout
+    {
+        get => GameEngine.Current.SleepTimeout;
+        set => GameEngine.Current.SleepTimeout = value;
+    }
 
     /// <summary>Asks the host for a window (drawing surface) of this size; it takes effect at the host's next frame.</summary>
     public static void SetResolution(int width, int height, bool fullscreen, int preferredRefreshRate) =>

@@ -21,7 +21,7 @@ public sealed class BackButtonController : MonoBehaviour
 
     private static readonly WaitForSecondsRealtime BackDelayWait = new(BackDelay);
 
-    public static BackButtonController Instance { get; set; } = null!;
+    public static BackButtonController Instance { get => GameEngine.Current.State.Get<BackButtonController>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Start()
     {

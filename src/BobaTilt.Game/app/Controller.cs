@@ -25,7 +25,7 @@ public sealed class Controller : MonoBehaviour
     public float delayTime = 1.5f;
     public int[,] levelChallengeUnlock = BuildUnlockGrid();
 
-    public static Controller Instance { get; set; } = null!;
+    public static Controller Instance { get => GameEngine.Current.State.Get<Controller>()!; set => GameEngine.Current.State.Set(value); }
 
     /// <summary>True once the start-up routine has opened the home screen.</summary>
     public bool HasOpenedHome { get; private set; }

@@ -8,7 +8,7 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class ControlsPanel : Panel
 {
-    public static ControlsPanel Instance { get; set; } = null!;
+    public static ControlsPanel Instance { get => GameEngine.Current.State.Get<ControlsPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public static bool Seen
     {

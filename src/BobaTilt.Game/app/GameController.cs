@@ -44,7 +44,7 @@ public sealed class GameController : MonoBehaviour
     // Set once the lost play's life is spent, so that no way of leaving it spends a second one or none.
     private bool _lifeSpent;
 
-    public static GameController Instance { get; set; } = null!;
+    public static GameController Instance { get => GameEngine.Current.State.Get<GameController>()!; set => GameEngine.Current.State.Set(value); }
 
     private LevelMap? SelectedLevelMap => levelManager?.selectedLevelMap;
 

@@ -42,7 +42,7 @@ public sealed partial class Home : MonoBehaviour
     [NonCloned]
     private Action? _onLanguageChanged;
 
-    public static Home Instance { get; set; } = null!;
+    public static Home Instance { get => GameEngine.Current.State.Get<Home>()!; set => GameEngine.Current.State.Set(value); }
 
     public void PostInit()
     {

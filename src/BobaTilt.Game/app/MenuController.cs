@@ -7,7 +7,7 @@ public sealed class MenuController : MonoBehaviour
 {
     public Home? home;
 
-    public static MenuController Instance { get; set; } = null!;
+    public static MenuController Instance { get => GameEngine.Current.State.Get<MenuController>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake()
     {

@@ -2,20 +2,19 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
 
-/// <summary>In-place shuffle with one class-wide generator.</summary>
+/// <summary>In-place shuffle with one generator per engine.</summary>
 public static class MixArray
 {
-    private static Random? _rng;
+    private static readonly StateSlot<Random?> Generator = new();
 
     /// <summary>Created once; seeded from the engine's seed when one is set, else from the clock.</summary>
     public static Random rng
     {
         get
         {
-            _rng ??= GameEngine.HasCurrent && GameEngine.Current.Options.Seed is int seed ? new Random(seed) : new Random(Environment.TickCount);
-            return _rng;
+            return Generator.Value ??= GameEngine.Current.Options.Seed is int seed ? new Random(seed) : new Random(Environment.TickCount);
         }
-        set => _rng = value;
+        set => Generator.Value = value;
     }
 
     /// <summary>Fisher-Yates: for n from the length down to 2, swap element n - 1 with a random k in 0..n-1.</summary>

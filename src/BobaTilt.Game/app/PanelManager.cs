@@ -7,7 +7,7 @@ public sealed class PanelManager : MonoBehaviour
 {
     public List<Panel> panels = [];
 
-    public static PanelManager Instance { get; set; } = null!;
+    public static PanelManager Instance { get => GameEngine.Current.State.Get<PanelManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Start() => Init();
 

@@ -5,20 +5,21 @@ namespace BobaTilt.Game;
 /// <summary>A find-or-create single instance of a component type.</summary>
 public abstract class SingletonComponent<T> : MonoBehaviour where T : MonoBehaviour
 {
-    private static T? _instance;
-
     public static T? Instance
     {
         get
         {
-            if (_instance == null)
+            var state = GameEngine.Current.State;
+            var instance = state.Get<T>();
+            if (instance == null)
             {
-                _instance = FindOrCreate();
+                instance = FindOrCreate();
+                state.Set(instance);
             }
 
-            return _instance;
+            return instance;
         }
-        set => _instance = value as T;
+        set => GameEngine.Current.State.Set(value as T);
     }
 
     private static T FindOrCreate()

@@ -17,7 +17,7 @@ public sealed class SoundManager : MonoBehaviour
     public SoundPrefab soundPrefab = new();
     public bool isChanging;
 
-    public static SoundManager Instance { get; set; } = null!;
+    public static SoundManager Instance { get => GameEngine.Current.State.Get<SoundManager>()!; set => GameEngine.Current.State.Set(value); }
 
     private static bool SoundOn => SavedSwitch.IsOn(SavedKeys.SoundOn);
 

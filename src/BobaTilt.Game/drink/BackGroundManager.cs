@@ -23,7 +23,7 @@ public sealed class BackGroundManager : MonoBehaviour
     /// <summary>The background shown now, by id.</summary>
     public int currentBackground;
 
-    public static BackGroundManager Instance { get; set; } = null!;
+    public static BackGroundManager Instance { get => GameEngine.Current.State.Get<BackGroundManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake() => Instance = this;
 

@@ -19,7 +19,7 @@ public sealed class CupLookManager : MonoBehaviour
     public Image? previewLook;
     public int currentLook;
 
-    public static CupLookManager Instance { get; set; } = null!;
+    public static CupLookManager Instance { get => GameEngine.Current.State.Get<CupLookManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake() => Instance = this;
 

@@ -10,9 +10,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class DiyCupPicture : MonoBehaviour
 {
-    [NonCloned]
-    private static readonly ToppingPlacement[] Placements = new ToppingPlacement[DiyCupLayout.MaxPieces];
-
     /// <summary>The drink's cup, the size of the whole picture.</summary>
     public Image? cup;
 
@@ -38,18 +35,19 @@ public sealed class DiyCupPicture : MonoBehaviour
             cup.sprite = cupSprite;
         }
 
-        var count = DiyCupLayout.Compose(drink, toppings, Placements.AsSpan(0, Math.Min(pieces.Count, Placements.Length)));
+        Span<ToppingPlacement> placements = stackalloc ToppingPlacement[DiyCupLayout.MaxPieces];
+        var count = DiyCupLayout.Compose(drink, toppings, placements[..Math.Min(pieces.Count, placements.Length)]);
         shownPieces = 0;
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            if (i >= count || !TryPieceSprite(Placements[i], out var sprite))
+            if (i >= count || !TryPieceSprite(placements[i], out var sprite))
             {
                 piece.gameObject.SetActive(false);
                 continue;
             }
 
-            var p = Placements[i];
+            var p = placements[i];
             var rt = (RectTransform)piece.transform;
 
             // Canvas y runs down, the placements' y up from the picture's foot.

@@ -27,8 +27,7 @@ public sealed partial class DiySelectPanel
     /// <summary>The "n/20" of the toppings step.</summary>
     public Label? toppingCounter;
 
-    [NonCloned]
-    private static string[]? _countTexts;
+    private static readonly StateSlot<string[]?> CountTexts = new();
 
     [NonCloned]
     private int _shownCount = -1;
@@ -37,9 +36,9 @@ public sealed partial class DiySelectPanel
     public static string ToppingCount(int count)
     {
         var total = ToppingController.DiyToppingCount;
-        _countTexts ??= new string[total + 1];
+        var texts = CountTexts.Value ??= new string[total + 1];
         count = Math.Clamp(count, 0, total);
-        return _countTexts[count] ??= count.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+        return texts[count] ??= count.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

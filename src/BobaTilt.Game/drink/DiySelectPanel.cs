@@ -44,7 +44,7 @@ public sealed partial class DiySelectPanel : Panel
     public GameObject? handTut;
     public ScrolAnim? scroll;
 
-    public static DiySelectPanel Instance { get; set; } = null!;
+    public static DiySelectPanel Instance { get => GameEngine.Current.State.Get<DiySelectPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit()
     {

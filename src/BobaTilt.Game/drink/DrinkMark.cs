@@ -12,7 +12,7 @@ public sealed class DrinkMark : MonoBehaviour
     /// <summary>The line's picture, a child that is shown only while such an order is played.</summary>
     public GameObject? line;
 
-    public static DrinkMark? Instance { get; set; }
+    public static DrinkMark? Instance { get => GameEngine.Current.State.Get<DrinkMark>(); set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake() => Instance = this;
 

@@ -38,7 +38,7 @@ public sealed class GyroController : MonoBehaviour
     public WaterFillControll? waterFill;
     public ToppingController? toppin;
 
-    public static GyroController Instance { get; set; } = null!;
+    public static GyroController Instance { get => GameEngine.Current.State.Get<GyroController>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake()
     {

@@ -6,7 +6,7 @@ namespace BobaTilt.Game;
 /// <summary>The tutorial hand: hidden when the scene starts, shown where a tutorial points.</summary>
 public sealed class HandTut : MonoBehaviour
 {
-    public static HandTut Instance { get; set; } = null!;
+    public static HandTut Instance { get => GameEngine.Current.State.Get<HandTut>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Start()
     {

@@ -122,7 +122,7 @@ public sealed class LiquidMotion : MonoBehaviour
     private Vector3 _surfaceUp = Vector3.UnitY;
     private float _clock;
 
-    public static LiquidMotion? Instance { get; set; }
+    public static LiquidMotion? Instance { get => GameEngine.Current.State.Get<LiquidMotion>(); set => GameEngine.Current.State.Set(value); }
 
     /// <summary>
     /// How lively the drink is: 1 while the cup is handled and for <see cref="calmAfter"/> seconds after, down

@@ -19,7 +19,7 @@ public sealed class MilkTeaController : MonoBehaviour
     public List<Color> tints = [];
     public LiquidMotion? motion;
 
-    public static MilkTeaController Instance { get; set; } = null!;
+    public static MilkTeaController Instance { get => GameEngine.Current.State.Get<MilkTeaController>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake() => Instance = this;
 

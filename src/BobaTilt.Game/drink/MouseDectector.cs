@@ -6,9 +6,11 @@ namespace BobaTilt.Game;
 /// <summary>A diagnostic: on a press, names the world object under the pointer in the log and tells the touch listeners.</summary>
 public sealed class MouseDectector : MonoBehaviour
 {
-#pragma warning disable CA2211 // the diagnostic listeners join and leave this list
-    public static Action<GameObject>? onTouched;
-#pragma warning restore CA2211
+    private static readonly StateSlot<Action<GameObject>?> TouchListeners = new();
+
+#pragma warning disable IDE1006 // the diagnostic listeners join and leave this list by its established name
+    public static Action<GameObject>? onTouched { get => TouchListeners.Value; set => TouchListeners.Value = value; }
+#pragma warning restore IDE1006
 
     protected override void Update()
     {

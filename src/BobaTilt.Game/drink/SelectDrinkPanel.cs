@@ -19,7 +19,7 @@ public sealed class SelectDrinkPanel : Panel
     public Image? drinkPreviewImg;
     public Image? drinkTagImg;
 
-    public static SelectDrinkPanel Instance { get; set; } = null!;
+    public static SelectDrinkPanel Instance { get => GameEngine.Current.State.Get<SelectDrinkPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

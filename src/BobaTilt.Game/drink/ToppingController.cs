@@ -48,7 +48,7 @@ public sealed class ToppingController : MonoBehaviour
     /// </summary>
     public int depths = 1;
 
-    public static ToppingController Instance { get; set; } = null!;
+    public static ToppingController Instance { get => GameEngine.Current.State.Get<ToppingController>()!; set => GameEngine.Current.State.Set(value); }
 
     public bool CreatPoolCompleted => isComplete;
 

@@ -6,9 +6,11 @@ namespace BobaTilt.Game;
 /// <summary>The pointer's position in the world, through the main camera.</summary>
 public sealed class TouchHandler : MonoBehaviour
 {
-#pragma warning disable CA2211, IDE1006 // the class-wide camera slot keeps its established name
-    public static Camera? cam;
-#pragma warning restore CA2211, IDE1006
+    private static readonly StateSlot<Camera?> MainCamera = new();
+
+#pragma warning disable IDE1006 // the class-wide camera slot keeps its established name
+    public static Camera? cam { get => MainCamera.Value; set => MainCamera.Value = value; }
+#pragma warning restore IDE1006
 
     protected override void Start() => cam = Camera.main;
 

@@ -45,7 +45,7 @@ public sealed class WaterFillControll : MonoBehaviour
     [NonCloned]
     private float _fillWithin;
 
-    public static WaterFillControll Instance { get; set; } = null!;
+    public static WaterFillControll Instance { get => GameEngine.Current.State.Get<WaterFillControll>()!; set => GameEngine.Current.State.Set(value); }
 
     public bool isFilling => fill;
 

@@ -18,7 +18,7 @@ public sealed class CoinManager : MonoBehaviour
     public CoinPanel[] gemPanels = [];
     public CoinPanel[] hintPanels = [];
 
-    public static CoinManager Instance { get; set; } = null!;
+    public static CoinManager Instance { get => GameEngine.Current.State.Get<CoinManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake() => Instance = this;
 

@@ -11,7 +11,7 @@ public sealed partial class CoinShopPanel : Panel
     [NonCloned]
     private Action<bool>? _onRewarded;
 
-    public static CoinShopPanel Instance { get; set; } = null!;
+    public static CoinShopPanel Instance { get => GameEngine.Current.State.Get<CoinShopPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

@@ -29,7 +29,7 @@ public sealed class DailyRewardManager : MonoBehaviour
     [NonCloned]
     private Action<bool>? _onDoubled;
 
-    public static DailyRewardManager Instance { get; set; } = null!;
+    public static DailyRewardManager Instance { get => GameEngine.Current.State.Get<DailyRewardManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake()
     {

@@ -8,7 +8,7 @@ public sealed class EffectManager : MonoBehaviour
     public List<FireworkParticles> fireworks = [];
     public List<FireworkParticles> fireworks2 = [];
 
-    public static EffectManager Instance { get; set; } = null!;
+    public static EffectManager Instance { get => GameEngine.Current.State.Get<EffectManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake() => Instance = this;
 

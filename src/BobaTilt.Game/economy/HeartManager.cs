@@ -17,9 +17,9 @@ public sealed class HeartManager : MonoBehaviour
     private const int FullHearts = 5;
 
     // Unset reads as the initial value, so that a restart in the same process starts from it.
-    private static int? _maxHeart;
-    private static float? _refillTime;
-    private static string? _refillTimes;
+    private static readonly StateSlot<int?> MaxHeart = new();
+    private static readonly StateSlot<float?> RefillTime = new();
+    private static readonly StateSlot<string?> RefillTimes = new();
 
     public delegate void OnUpdate(int totalHeart);
 
@@ -34,24 +34,30 @@ public sealed class HeartManager : MonoBehaviour
     public float timer = 1f;
 
     /// <summary>The last table that was rejected, so that it is reported once, not at every pause.</summary>
-    private static string? _rejectedTable;
+    private static readonly StateSlot<string?> RejectedTable = new();
 
-#pragma warning disable CA2211 // the listener lists are joined and left by any widget that shows the lives
-    public static OnUpdate? onUpdate;
-    public static OnUpdateTime? onUpdateTime;
-#pragma warning restore CA2211
+    private static readonly StateSlot<OnUpdate?> UpdateListeners = new();
 
-    public static HeartManager Instance { get; set; } = null!;
+    private static readonly StateSlot<OnUpdateTime?> UpdateTimeListeners = new();
+
+#pragma warning disable IDE1006 // the listener lists keep their established lower-case names
+    /// <summary>Joined and left by any widget that shows the lives.</summary>
+    public static OnUpdate? onUpdate { get => UpdateListeners.Value; set => UpdateListeners.Value = value; }
+
+    public static OnUpdateTime? onUpdateTime { get => UpdateTimeListeners.Value; set => UpdateTimeListeners.Value = value; }
+#pragma warning restore IDE1006
+
+    public static HeartManager Instance { get => GameEngine.Current.State.Get<HeartManager>()!; set => GameEngine.Current.State.Set(value); }
 
 #pragma warning disable IDE1006 // class-wide values named as the remote settings and the lives' table name them
     /// <summary>Most lives the player can hold.</summary>
-    public static int MAX_HEART { get => _maxHeart ?? FullHearts; set => _maxHeart = value; }
+    public static int MAX_HEART { get => MaxHeart.Value ?? FullHearts; set => MaxHeart.Value = value; }
 
     /// <summary>The current refill interval in minutes; every refill-interval check overwrites it.</summary>
-    public static float REFILL_TIME { get => _refillTime ?? FirstRefillTime; set => _refillTime = value; }
+    public static float REFILL_TIME { get => RefillTime.Value ?? FirstRefillTime; set => RefillTime.Value = value; }
 
     /// <summary>The refill table; the remote settings replace it.</summary>
-    public static string REFILL_TIMES { get => _refillTimes ?? DefaultRefillTimes; set => _refillTimes = value; }
+    public static string REFILL_TIMES { get => RefillTimes.Value ?? DefaultRefillTimes; set => RefillTimes.Value = value; }
 #pragma warning restore IDE1006
 
     protected override void Awake()
@@ -216,9 +222,9 @@ public sealed class HeartManager : MonoBehaviour
             return;
         }
 
-        if (_rejectedTable != REFILL_TIMES)
+        if (RejectedTable.Value != REFILL_TIMES)
         {
-            _rejectedTable = REFILL_TIMES;
+            RejectedTable.Value = REFILL_TIMES;
             Debug.LogWarning("Refill table '" + REFILL_TIMES + "' rejected (" + reason + "); keeping the table in force.");
         }
 

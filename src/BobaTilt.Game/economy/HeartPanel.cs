@@ -21,7 +21,7 @@ public sealed class HeartPanel : Panel
     [NonCloned]
     private Action<bool>? _onAd;
 
-    public static HeartPanel Instance { get; set; } = null!;
+    public static HeartPanel Instance { get => GameEngine.Current.State.Get<HeartPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit()
     {

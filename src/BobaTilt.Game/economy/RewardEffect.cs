@@ -37,7 +37,7 @@ public sealed class RewardEffect : MonoBehaviour
     [NonCloned]
     private readonly List<Coroutine> _flights = [];
 
-    public static RewardEffect Instance { get; set; } = null!;
+    public static RewardEffect Instance { get => GameEngine.Current.State.Get<RewardEffect>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake() => Instance = this;
 

@@ -79,7 +79,7 @@ public sealed class SpinPanel : Panel
     [NonCloned]
     private Action<bool>? _onDouble;
 
-    public static SpinPanel Instance { get; set; } = null!;
+    public static SpinPanel Instance { get => GameEngine.Current.State.Get<SpinPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

@@ -21,7 +21,7 @@ public sealed class UIDailyGiftPanel : Panel
     [NonCloned]
     private Coroutine? _countdown;
 
-    public static UIDailyGiftPanel Instance { get; set; } = null!;
+    public static UIDailyGiftPanel Instance { get => GameEngine.Current.State.Get<UIDailyGiftPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

@@ -36,7 +36,7 @@ public sealed class CameraShake : MonoBehaviour
 
     private Coroutine? _zoom;
 
-    public static CameraShake Instance { get; set; } = null!;
+    public static CameraShake Instance { get => GameEngine.Current.State.Get<CameraShake>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake()
     {

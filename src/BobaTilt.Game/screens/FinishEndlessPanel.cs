@@ -7,7 +7,7 @@ public sealed class FinishEndlessPanel : Panel
 {
     public Label? messageText;
 
-    public static FinishEndlessPanel Instance { get; set; } = null!;
+    public static FinishEndlessPanel Instance { get => GameEngine.Current.State.Get<FinishEndlessPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

@@ -32,7 +32,7 @@ public sealed partial class GameUI : Panel
     [NonCloned]
     private Action? _onLanguageChanged;
 
-    public static GameUI Instance { get; set; } = null!;
+    public static GameUI Instance { get => GameEngine.Current.State.Get<GameUI>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit()
     {

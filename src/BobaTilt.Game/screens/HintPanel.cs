@@ -8,7 +8,7 @@ public sealed class HintPanel : Panel
     public Label? messageText;
     public Image? hintImg;
 
-    public static HintPanel Instance { get; set; } = null!;
+    public static HintPanel Instance { get => GameEngine.Current.State.Get<HintPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

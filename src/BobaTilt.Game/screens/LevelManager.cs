@@ -13,7 +13,7 @@ public sealed class LevelManager : MonoBehaviour
     public LevelMap? selectedLevelMap;
     public bool isInit;
 
-    public static LevelManager Instance { get; set; } = null!;
+    public static LevelManager Instance { get => GameEngine.Current.State.Get<LevelManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Start() => Instance = this;
 

@@ -20,7 +20,7 @@ public sealed class MessagePanel : Panel
     [NonCloned]
     private float? _timeScaleBefore;
 
-    public static MessagePanel Instance { get; set; } = null!;
+    public static MessagePanel Instance { get => GameEngine.Current.State.Get<MessagePanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

@@ -7,7 +7,7 @@ public sealed class OverHintPanel : Panel
 {
     private Action<bool>? _onRewarded;
 
-    public static OverHintPanel Instance { get; set; } = null!;
+    public static OverHintPanel Instance { get => GameEngine.Current.State.Get<OverHintPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

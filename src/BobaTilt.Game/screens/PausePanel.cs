@@ -21,7 +21,7 @@ public sealed class PausePanel : Panel
     public string[] keys = Languages.Codes();
     public Dictionary<string, Sprite?> flagDict = new(StringComparer.Ordinal);
 
-    public static PausePanel Instance { get; set; } = null!;
+    public static PausePanel Instance { get => GameEngine.Current.State.Get<PausePanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit()
     {

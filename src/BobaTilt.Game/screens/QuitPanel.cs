@@ -7,7 +7,7 @@ public sealed class QuitPanel : Panel
 {
     public Label? messageText;
 
-    public static QuitPanel Instance { get; set; } = null!;
+    public static QuitPanel Instance { get => GameEngine.Current.State.Get<QuitPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

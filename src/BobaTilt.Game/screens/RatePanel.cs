@@ -24,7 +24,7 @@ public sealed class RatePanel : Panel
     public Transform? endHand;
     public int currentStar;
 
-    public static RatePanel Instance { get; set; } = null!;
+    public static RatePanel Instance { get => GameEngine.Current.State.Get<RatePanel>()!; set => GameEngine.Current.State.Set(value); }
 
     [NonCloned]
     private Vector2? _handStart;

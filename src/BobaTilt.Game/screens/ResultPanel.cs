@@ -49,7 +49,7 @@ public sealed class ResultPanel : Panel
     [NonCloned]
     private Action<bool>? _onWatched;
 
-    public static ResultPanel Instance { get; set; } = null!;
+    public static ResultPanel Instance { get => GameEngine.Current.State.Get<ResultPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

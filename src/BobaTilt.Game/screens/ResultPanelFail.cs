@@ -35,7 +35,7 @@ public sealed class ResultPanelFail : Panel
     [NonCloned]
     private Action? _retryNoHeart;
 
-    public static ResultPanelFail Instance { get; set; } = null!;
+    public static ResultPanelFail Instance { get => GameEngine.Current.State.Get<ResultPanelFail>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit() => Instance = this;
 

@@ -36,7 +36,7 @@ public sealed class SelectLevelPanel : Panel
     [NonCloned]
     private Action? _onLanguageChanged;
 
-    public static SelectLevelPanel Instance { get; set; } = null!;
+    public static SelectLevelPanel Instance { get => GameEngine.Current.State.Get<SelectLevelPanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit()
     {

@@ -8,9 +8,9 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class UINoInternetPanel : Panel
 {
-#pragma warning disable CA2211, IDE1006 // the class-wide slot keeps its established lower-case name
-    public static UINoInternetPanel? instance;
-#pragma warning restore CA2211, IDE1006
+#pragma warning disable IDE1006 // the class-wide slot keeps its established lower-case name
+    public static UINoInternetPanel? instance { get => GameEngine.Current.State.Get<UINoInternetPanel>(); set => GameEngine.Current.State.Set(value); }
+#pragma warning restore IDE1006
 
     public override void PostInit() => instance = this;
 

@@ -24,7 +24,13 @@ public sealed class ZentrikLevelMap : LevelMap
     public bool cleaning;
 
     /// <summary>Raised for a hint of the kind <see cref="HintType.Other"/>.</summary>
-    public static event Action? OnShowHint;
+    public static event Action? OnShowHint
+    {
+        add => ShowHintListeners.Value += value;
+        remove => ShowHintListeners.Value -= value;
+    }
+
+    private static readonly StateSlot<Action?> ShowHintListeners = new();
 
     public override void ShowHint()
     {
@@ -43,7 +49,7 @@ public sealed class ZentrikLevelMap : LevelMap
 
                 break;
             case HintType.Other:
-                OnShowHint?.Invoke();
+                ShowHintListeners.Value?.Invoke();
                 break;
             case HintType.NoHint:
             default:
@@ -55,7 +61,7 @@ public sealed class ZentrikLevelMap : LevelMap
     {
         HintType.Text => true,
         HintType.Image => hintSprite is not null,
-        HintType.Other => OnShowHint is not null,
+        HintType.Other => ShowHintListeners.Value is not null,
         _ => false,
     };
 

@@ -28,7 +28,7 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
     private Action? _reload;
     private Action<bool>? _afterCheck;
 
-    public static AdMediationManager Instance { get; set; } = null!;
+    public static AdMediationManager Instance { get => GameEngine.Current.State.Get<AdMediationManager>()!; set => GameEngine.Current.State.Set(value); }
 
     public bool isOnReward
     {

@@ -34,7 +34,7 @@ public sealed class AnalyticsManager : MonoBehaviour
     private volatile bool _check;
     private volatile int _result = (int)FetchStatus.Pending;
 
-    public static AnalyticsManager Instance { get; set; } = null!;
+    public static AnalyticsManager Instance { get => GameEngine.Current.State.Get<AnalyticsManager>()!; set => GameEngine.Current.State.Set(value); }
 
     public DependencyStatus dependencyStatus => (DependencyStatus)_dependencyStatus;
 

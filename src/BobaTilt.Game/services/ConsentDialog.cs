@@ -13,7 +13,7 @@ public sealed class ConsentDialog : MonoBehaviour, IConsent
     private Action? _done;
     private int _backFrame = -1;
 
-    public static ConsentDialog? Instance { get; set; }
+    public static ConsentDialog? Instance { get => GameEngine.Current.State.Get<ConsentDialog>(); set => GameEngine.Current.State.Set(value); }
 
     public bool Showing => root is not null && root.activeSelf;
 

@@ -18,7 +18,7 @@ public sealed class GDPRHandler : MonoBehaviour
 
     private Action? _onAnswered;
 
-    public static GDPRHandler Instance { get; set; } = null!;
+    public static GDPRHandler Instance { get => GameEngine.Current.State.Get<GDPRHandler>()!; set => GameEngine.Current.State.Set(value); }
 
     /// <summary>The consent service: the platform's, else the game's own dialog.</summary>
     public static IConsent? Cmp => GameEngine.Current.Services.Consent ?? ConsentDialog.Instance;

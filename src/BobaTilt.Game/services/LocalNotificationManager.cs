@@ -33,7 +33,7 @@ public sealed class LocalNotificationManager : MonoBehaviour
     public string notiRewardText = "";
     public bool isInitChannel;
 
-    public static LocalNotificationManager Instance { get; set; } = null!;
+    public static LocalNotificationManager Instance { get => GameEngine.Current.State.Get<LocalNotificationManager>()!; set => GameEngine.Current.State.Set(value); }
 
     private static ILocalNotifications Service => GameEngine.Current.Services.Notifications;
 

@@ -32,7 +32,7 @@ public sealed class MasterControl : MonoBehaviour
 
     private ILowMemorySignal? _lowMemory;
 
-    public static MasterControl Instance { get; set; } = null!;
+    public static MasterControl Instance { get => GameEngine.Current.State.Get<MasterControl>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake()
     {

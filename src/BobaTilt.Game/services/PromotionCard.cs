@@ -35,7 +35,7 @@ public sealed class PromotionCard : MonoBehaviour, IAdMediation, IAdImpressionSo
     private int _nextDrink = -1;
     private int _backFrame = -1;
 
-    public static PromotionCard? Instance { get; set; }
+    public static PromotionCard? Instance { get => GameEngine.Current.State.Get<PromotionCard>(); set => GameEngine.Current.State.Set(value); }
 
     /// <summary>Raised when a card comes on screen.</summary>
     public event Action<AdImpression>? Impression;

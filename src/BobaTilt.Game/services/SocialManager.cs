@@ -5,7 +5,7 @@ namespace BobaTilt.Game;
 /// <summary>Tells the social network that the app was activated, starting its service first when needed.</summary>
 public sealed class SocialManager : MonoBehaviour
 {
-    public static SocialManager Instance { get; set; } = null!;
+    public static SocialManager Instance { get => GameEngine.Current.State.Get<SocialManager>()!; set => GameEngine.Current.State.Set(value); }
 
     protected override void Awake()
     {

@@ -16,7 +16,7 @@ public sealed class LanguagePanel : Panel
     public Color defC = new(135f / 255f, 135f / 255f, 135f / 255f, 1f);
     public Color pickC = new(1f, 121f / 255f, 50f / 255f, 1f);
 
-    public static LanguagePanel Instance { get; set; } = null!;
+    public static LanguagePanel Instance { get => GameEngine.Current.State.Get<LanguagePanel>()!; set => GameEngine.Current.State.Set(value); }
 
     public override void PostInit()
     {

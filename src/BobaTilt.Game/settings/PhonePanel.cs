@@ -44,7 +44,7 @@ public sealed class PhonePanel : Panel
     [NonCloned]
     private Action? _onLanguageChanged;
 
-    public static PhonePanel Instance { get; set; } = null!;
+    public static PhonePanel Instance { get => GameEngine.Current.State.Get<PhonePanel>()!; set => GameEngine.Current.State.Set(value); }
 
     /// <summary>The platform's phone link, or null where there is none.</summary>
     public static IPhoneController? Link => GameEngine.HasCurrent ? GameEngine.Current.Services.Phone : null;

@@ -39,12 +39,14 @@ public sealed class SettingPanel : Panel
     [NonCloned]
     private Action? _onLanguageChanged;
 
-    public static SettingPanel Instance { get; set; } = null!;
+    public static SettingPanel Instance { get => GameEngine.Current.State.Get<SettingPanel>()!; set => GameEngine.Current.State.Set(value); }
 
-#pragma warning disable CA2211, IDE1006 // the class-wide event keeps its established name
+    private static readonly StateSlot<Action?> ChangedListeners = new();
+
+#pragma warning disable IDE1006 // the class-wide event keeps its established name
     /// <summary>Raised when the resolution mode changes.</summary>
-    public static Action? onChangedListener;
-#pragma warning restore CA2211, IDE1006
+    public static Action? onChangedListener { get => ChangedListeners.Value; set => ChangedListeners.Value = value; }
+#pragma warning restore IDE1006
 
     public override void PostInit()
     {

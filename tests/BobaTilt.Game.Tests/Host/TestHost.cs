@@ -13,7 +13,6 @@ public sealed class TestHost
     /// <param name="controlsCard">Whether a fresh profile gets the first-start controls card, as in the window; off, like scripted runs, so stories start on the home screen.</param>
     public TestHost(Action<IKeyValueStore>? seed = null, bool start = true, bool controlsCard = false)
     {
-        ClassWideState.Reset();
         Store = new MemoryKeyValueStore();
         seed?.Invoke(Store);
         Clock = new FakeClock(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local));

@@ -2,7 +2,6 @@ using BobaTilt.Desktop.Host;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
 public class CommandLineTests
 {
     [Fact]

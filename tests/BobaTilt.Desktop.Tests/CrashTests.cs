@@ -5,7 +5,7 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class CrashTests
 {
     private const int Writes = 1000;

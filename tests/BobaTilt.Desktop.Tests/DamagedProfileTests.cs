@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class DamagedProfileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -12,7 +12,7 @@ namespace BobaTilt.Desktop.Tests;
 /// The game booted headless over a played profile with one key damaged: it starts, its reader gets the
 /// default or the nearest good value, one warning names the key, and the stored value is left as it was.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class DamagedSavedDataTests : IDisposable
 {
     private const string Home = "wait 5\nsnapshot home\n";

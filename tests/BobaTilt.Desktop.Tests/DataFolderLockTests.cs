@@ -2,7 +2,7 @@ using BobaTilt.Desktop.Hosting;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder _folder = new();

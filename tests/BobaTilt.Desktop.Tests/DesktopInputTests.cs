@@ -8,7 +8,6 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The window's input from SDL's event bytes, through the event stream, to the engine's snapshot.</summary>
-[Collection(WindowCollection.Name)]
 public class DesktopInputTests
 {
     private const float Frame = 1f / 60f;

@@ -6,7 +6,7 @@ using BobaTilt.Engine;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The real outside services against a loopback server, a temporary folder and fakes of the clock.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(LoopbackServerCollection.Name)]
 public sealed class DesktopServicesTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

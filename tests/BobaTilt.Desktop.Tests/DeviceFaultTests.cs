@@ -8,7 +8,7 @@ using Microsoft.Xna.Framework.Audio;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>No sound device, no controller, no desktop notification service: one line each, and play goes on.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(LoopbackServerCollection.Name)]
 public sealed class DeviceFaultTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

@@ -8,7 +8,6 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The frame's draw queue: which pixels a draw touches, and the order that sends draws of one texture together.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class DrawQueueTests
 {
     private const string Atlas = "world page";

@@ -5,7 +5,6 @@ using BobaTilt.Desktop.Storage;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The headless game on a data folder that cannot be written.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class FaultRunnerTests
 {
     private static HostOptions Options(string dataDir)

@@ -15,7 +15,7 @@ namespace BobaTilt.Desktop.Tests;
 /// and each time the profile must hold exactly the acknowledged writes (and perhaps the one in flight) and the next
 /// start must open it soundly and show that progress. Four folders are played in turn, each killed five times over.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class GameKillTests(ITestOutputHelper output)
 {
     private const int Seed = 2026;

@@ -6,7 +6,7 @@ using BobaTilt.Desktop.Runner;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>A headless run reads the window's settings: the files beside the game and the player's own in the data folder.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class HeadlessSettingsTests : IDisposable
 {
     private const string Home = "wait 5\nsnapshot home\n";

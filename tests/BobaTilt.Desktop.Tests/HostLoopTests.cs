@@ -5,7 +5,6 @@ using Microsoft.Xna.Framework.Input;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
 public class HostLoopTests
 {
     [Theory]

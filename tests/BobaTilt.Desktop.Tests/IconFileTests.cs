@@ -5,7 +5,6 @@ using SkiaSharp;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The icon the game writes for a desktop entry, a Windows executable and a macOS bundle.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class IconFileTests
 {
     [Theory]

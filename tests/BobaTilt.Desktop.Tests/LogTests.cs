@@ -4,7 +4,6 @@ using LoggingLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private static readonly DateTimeOffset Start = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);

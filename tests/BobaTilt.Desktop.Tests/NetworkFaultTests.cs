@@ -10,7 +10,7 @@ namespace BobaTilt.Desktop.Tests;
 /// The real game and its real outside services against a loopback server that never answers, answers
 /// half or hangs up. The request timeout comes from the settings and is set short here.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(LoopbackServerCollection.Name)]
 public sealed class NetworkFaultTests : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -10,7 +10,7 @@ namespace BobaTilt.Desktop.Tests;
 /// The player's phone as a real browser holds it, against the real game on loopback: the game runs a
 /// script in this process and stops at marked lines while the phone does its part.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(LoopbackServerCollection.Name)]
 public sealed class PhoneBrowserTests(ChromiumPhones phones) : IClassFixture<ChromiumPhones>
 {
     /// <summary>A line where the test takes its turn; the script waits there for one frame.</summary>

@@ -7,7 +7,7 @@ using BobaTilt.Engine;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>How the phone's readings become the game's accelerometer: the pose it is held in, its shakes, and its silence.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(LoopbackServerCollection.Name)]
 public sealed class PhoneMotionTests
 {
     private const float Frame = 1f / 60f;

@@ -9,7 +9,7 @@ using BobaTilt.Engine;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The phone's server on loopback, met by a phone that is not a browser: what it serves, whom it lets in, what it takes.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(LoopbackServerCollection.Name)]
 public sealed class PhoneServerTests
 {
     [Fact]

@@ -10,7 +10,7 @@ namespace BobaTilt.Desktop.Tests;
 /// What leaves the game: the consent rule against a loopback collector, redirects that would send a request
 /// elsewhere, and the log that must not be forged or leak a token.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(LoopbackServerCollection.Name)]
 public sealed class PrivacyTests : IDisposable
 {
     private const float Frame = 1f / 60f;

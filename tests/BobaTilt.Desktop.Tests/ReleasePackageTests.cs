@@ -5,7 +5,7 @@ namespace BobaTilt.Desktop.Tests;
 
 /// <summary>What a player downloads for Linux: the archive with its installer, and the Debian package.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class ReleasePackageTests(ReleaseBuild build) : IClassFixture<ReleaseBuild>
 {
     private static readonly string[] NativeLibraries =

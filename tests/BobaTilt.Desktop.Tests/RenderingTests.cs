@@ -7,7 +7,6 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
 public sealed class RenderingTests
 {
     private const float Eps = 1e-3f;

@@ -5,7 +5,7 @@ using BobaTilt.Engine;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>These tests set BOBATILT__ variables of this process; the class runs its tests one at a time.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class SettingsTests : IDisposable
 {
     private const string TimeKey = "BOBATILT__Network__TimeService";

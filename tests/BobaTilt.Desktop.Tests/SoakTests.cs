@@ -13,7 +13,7 @@ namespace BobaTilt.Desktop.Tests;
 /// twenty more, every run in a child process of its own (the game keeps class-wide state, so runs in one
 /// process could not overlap). The runs must stay sound and bounded, and together they must reach every screen.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int LongSeed = 30;

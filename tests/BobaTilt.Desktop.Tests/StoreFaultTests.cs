@@ -5,7 +5,6 @@ using BobaTilt.Game;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The profile file refusing writes (a read-only file, a full disk) and taking them again later.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class StoreFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -17,7 +17,6 @@ namespace BobaTilt.Desktop.Tests;
 /// interface items drawn before it are composited from the art recipes, with each background the player
 /// may choose where the world shows through. Body text needs a contrast ratio of 4.5:1, large text 3:1.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class TextContrastTests : IClassFixture<FontFixture>, IDisposable
 {
     private const float BodyRatio = 4.5f;

@@ -13,7 +13,6 @@ namespace BobaTilt.Desktop.Tests;
 /// smaller size tag inside it, times the scale of the element it sits in, times the canvas's pixels per
 /// unit), the em of the letters rather than the height of their ink.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class TextSizeTests
 {
     private const float SmallestPixels = 20f;

@@ -4,7 +4,6 @@ using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
 public sealed class UnsavableProfileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -6,7 +6,6 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace BobaTilt.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
 public sealed class WindowFramingTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using BobaTilt.Engine;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>The window's size against the screen, and its size, place and full screen kept from one start to the next.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowPlacementTests : IDisposable
 {
     private static readonly HostOptions NoFlags = new();

@@ -33,6 +33,13 @@ public static class LevelScene
     private const float LevelTagHeight = 96f;
     private const int SlotColumns = 4;
 
+    // The tilt dial sits in the left column, under the retry button and level with the countdown.
+    private const float GaugeX = -415f;
+    private const float GaugeY = 480f;
+    private const float GaugeSize = 190f;
+    private const float GaugeTextY = 36f;
+    private const float GaugeTextSize = 40f;
+
     // Deep enough to read on the light-blue timer pill.
     private static Color Hurry => Color.FromBytes(0xB0, 0x34, 0x4F);
 
@@ -66,6 +73,7 @@ public static class LevelScene
         Text("Caption", fixedParts.transform, Top, new Vector2(slotsCentreX - 20f, CardY - 92f), new Vector2(300f, 44f), CaptionSize, "/Order/Title", wrap: false);
         var count = Text("Count", card.transform, Center, new Vector2((LevelArt.CardWidth / 2f) - 52f, -92f), new Vector2(90f, 44f), CaptionSize, alignment: TextAnchor.MiddleRight, wrap: false);
 
+        var gauge = BuildTiltGauge(dynamic.transform);
         var map = Add<ZentrikLevelMap>(mapGo, m =>
         {
             m.hintType = HintType.Text;
@@ -82,6 +90,7 @@ public static class LevelScene
             c.rowStep = 94f;
             c.countdownText = time;
             c.statusText = status;
+            c.gauge = gauge;
             c.timeColor = Palette.Ink;
             c.hurryColor = Hurry;
             c.lossColor = Hurry;
@@ -98,6 +107,31 @@ public static class LevelScene
         var tag = Picture("LevelTag", mapGo.transform, Top, new Vector2(0f, LevelY - 4f), HudArt.Bubble, LevelTagWidth, LevelTagHeight);
         var level = Text("LevelText", tag.transform, Center, new Vector2(0f, 0f), new Vector2(LevelTagWidth - 40f, 90f), LevelSize, wrap: false);
         return (map, level);
+    }
+
+    /// <summary>The dial of a tilt-limit order: one face per limit of the catalogue, the limit in figures, the aim dot and the needle over it.</summary>
+    private static TiltGauge BuildTiltGauge(Transform parent)
+    {
+        var dial = Picture("TiltGauge", parent, Top, new Vector2(GaugeX, GaugeY), LevelArt.TiltDial(DrinkOrder.GentlestTiltLimit), GaugeSize, GaugeSize);
+        var text = Text("Limit", dial.transform, Center, new Vector2(0f, GaugeTextY), new Vector2(110f, 50f), GaugeTextSize, wrap: false);
+        text.color = Palette.Ink;
+        var aim = Picture("Aim", dial.transform, Center, Vector2.Zero, LevelArt.TiltAim, GaugeSize, GaugeSize);
+        var needle = Picture("Needle", dial.transform, Center, Vector2.Zero, LevelArt.TiltNeedle, GaugeSize, GaugeSize);
+        dial.gameObject.SetActive(false);
+        return Add<TiltGauge>(dial.gameObject, g =>
+        {
+            g.dial = dial;
+            g.limitText = text;
+            g.aim = aim.transform;
+            g.needle = needle;
+            g.needleColor = Palette.Ink;
+            g.overColor = Hurry;
+            foreach (var limit in LevelCatalogue.TiltLimits)
+            {
+                g.limits.Add(limit);
+                g.dials.Add(SceneSprites.Get(LevelArt.TiltDial(limit)));
+            }
+        });
     }
 
     private static OrderSlot Slot(Transform card, int index, Vector2 position)

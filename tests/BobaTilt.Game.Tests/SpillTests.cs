@@ -1,6 +1,5 @@
 using System.Numerics;
 using BobaTilt.Engine;
-using BobaTilt.Game.Art;
 using BobaTilt.Game.Tests.Host;
 
 namespace BobaTilt.Game.Tests;
@@ -80,14 +79,15 @@ public sealed class SpillTests
         var host = Play(First);
         Assert.True(Gauge.gameObject.activeInHierarchy);
         Assert.Equal("150°", Gauge.limitText!.text);
-        Assert.Equal(LevelArt.TiltDial(First.TiltLimit), Gauge.dial!.sprite!.name);
+        Assert.Equal((360f - 300f) / 360f, Gauge.spillZone!.fillAmount, 3);
         Assert.Equal("Don't tip past the red!", Card.statusText!.text);
         Assert.Contains("Don't tip the cup past 150°", OrderHint.Text(First.Level, GameMode.Mode0));
 
         var tighter = Orders.Last(o => o.HasTiltLimit);
         GameController.Instance.SetUp(tighter.Level, GameMode.Mode0, false, false);
         host.Frames(1);
-        Assert.Equal(LevelArt.TiltDial(tighter.TiltLimit), Gauge.dial!.sprite!.name);
+        Assert.Equal((360f - (2f * tighter.TiltLimit)) / 360f, Gauge.spillZone!.fillAmount, 3);
+        Assert.Equal(-tighter.TiltLimit, Mathf.DeltaAngle(0f, Gauge.notchRight!.localAngle), 1);
         Assert.Contains(((int)tighter.TiltLimit).ToString(System.Globalization.CultureInfo.InvariantCulture) + "°", OrderHint.Text(tighter.Level, GameMode.Mode0));
 
         GameController.Instance.SetUp(First.Level - 1, GameMode.Mode0, false, false);
@@ -101,11 +101,11 @@ public sealed class SpillTests
     {
         var host = PlayWithToppings(First);
         var needle = Gauge.needle!;
-        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(needle.transform.localAngle, 0f)), 0f, 3f);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(Gauge.needlePivot!.localAngle, 0f)), 0f, 3f);
 
         host.Input.Frame.acceleration = LevelCurveTests.Rolled(First.TiltLimit - 20f);
         host.Run(3f);
-        Assert.Equal(-GyroController.GravityAngle, Mathf.DeltaAngle(0f, needle.transform.localAngle), 1);
+        Assert.Equal(-GyroController.GravityAngle, Mathf.DeltaAngle(0f, Gauge.needlePivot!.localAngle), 1);
         Assert.Equal(-(First.TiltLimit - 20f), Mathf.DeltaAngle(0f, Gauge.aim!.localAngle), 1);
         Assert.Equal(Gauge.needleColor, needle.color);
 
@@ -138,7 +138,15 @@ public sealed class SpillTests
     [Fact]
     public void A_spilled_cup_drunk_to_the_end_is_lost_saying_the_toppings_spilled_and_costs_a_life()
     {
-        var host = PlayWithToppings(First);
+        // The last life, so that the failure screen follows the loss card.
+        var host = Levels.Play(First.Level, seed: s =>
+        {
+            s.SetInt("Heart", 1);
+            s.SetInt("TotalUnlockedLevel_Mode0", 275);
+        });
+        host.RunUntil(() => WaterFillControll.Instance.FILLED, 3f);
+        AddOrdered(host, First);
+        host.RunUntil(Card.IsComplete, 8f);
         host.Input.Frame.acceleration = LevelCurveTests.Rolled(180f);
         host.RunUntil(() => Map.isFinished, 15f);
         host.Input.Frame.acceleration = Upright;
@@ -146,10 +154,30 @@ public sealed class SpillTests
         Assert.True(Card.Spilled > 0);
         Assert.Equal("Toppings spilled!", GameUI.Instance.lossReasonText!.text);
         Assert.Equal(OrderCard.SpilledId, GameController.Instance.lossReason);
-        Assert.Equal(HeartManager.MAX_HEART - 1, HeartManager.Instance.currentHeart);
+        Assert.True(GameUI.Instance.lossLifeLine!.activeSelf);
+        Assert.Equal(0, HeartManager.Instance.currentHeart);
         Assert.DoesNotContain(host.Log.Lines, l => l.Message == "FINISH LEVEL " + First.Level);
-        Assert.Equal(ResultPanelFail.SpilledLine, ResultPanelFail.ReasonLine(OrderCard.SpilledId));
-        Assert.Equal("Toppings spilled over the rim.", GameEngine.Current.Localization.GetText(ResultPanelFail.SpilledLine));
+
+        host.Run(ZentrikLevelMap.LoseShowSeconds + 1f);
+        Assert.True(ResultPanelFail.Instance.gameObject.activeSelf);
+        Assert.Equal("Toppings spilled over the rim.", ResultPanelFail.Instance.reasonText!.text);
+    }
+
+    [Fact]
+    public void A_spilled_topping_the_order_did_not_ask_for_costs_nothing_and_is_not_called_out()
+    {
+        var host = Play(First);
+        host.RunUntil(() => WaterFillControll.Instance.FILLED, 3f);
+        var extra = DrinkOrder.KindsByArrival.First(k => First.CountOf(k) == 0);
+        ToppingController.Instance.AddToppin(extra, false);
+        host.RunUntil(() => Card.InCup(extra) == 1, 8f);
+        SpillSome(host, First, 1);
+
+        Assert.Equal(1, Card.Spilled);
+        Assert.NotEqual("Spilled! Add it again.", Card.statusText!.text);
+        host.Input.Frame.acceleration = LevelCurveTests.Rolled(First.TiltLimit - 20f);
+        host.RunUntil(() => Map.isFinished, 15f);
+        Assert.Equal(OrderCard.MissingId, GameController.Instance.lossReason);
     }
 
     [Theory]

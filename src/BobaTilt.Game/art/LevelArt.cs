@@ -16,6 +16,9 @@ internal static class LevelArt
     public const string LivesPill = "level_lives_pill";
     public const string MoreBadge = "level_more_badge";
     public const string Mark = "level_mark";
+    public const string TiltDial = "level_tilt_dial";
+    public const string TiltSpill = "level_tilt_spill";
+    public const string TiltNotch = "level_tilt_notch";
     public const string TiltNeedle = "level_tilt_needle";
     public const string TiltAim = "level_tilt_aim";
 
@@ -31,9 +34,17 @@ internal static class LevelArt
     public const int MarkWidth = 450;
     public const int MarkHeight = 40;
     public const int DialSize = 200;
+    public const int NotchWidth = 14;
+    public const int NotchHeight = 40;
+    public const int NeedleWidth = 44;
+    public const int NeedleHeight = 56;
+    public const int AimWidth = 22;
+    public const int AimHeight = 18;
+
+    /// <summary>The radius of the dial's ring, in the dial's units.</summary>
+    public const float RingRadius = 74f;
 
     private const float DrinkDegrees = 70f;
-    private const float RingRadius = 74f;
     private const float RingWidth = 20f;
 
     private static readonly SKColor CardFill = new(0xFF, 0xF8, 0xEE);
@@ -56,24 +67,18 @@ internal static class LevelArt
         book.Add(new SpriteRecipe(LivesPill, LivesWidth, LivesHeight, centre, (c, r) => Rounded(c, r, CardFill, r.Height / 2f, 4f)));
         book.Add(new SpriteRecipe(MoreBadge, BadgeSize, BadgeSize, centre, DrawBadge));
         book.Add(new SpriteRecipe(Mark, MarkWidth, MarkHeight, centre, DrawMark));
-        foreach (var limit in LevelCatalogue.TiltLimits)
-        {
-            book.Add(new SpriteRecipe(TiltDial(limit), DialSize, DialSize, centre, (c, r) => DrawDial(c, r, limit)));
-        }
-
-        book.Add(new SpriteRecipe(TiltNeedle, DialSize, DialSize, centre, DrawNeedle));
-        book.Add(new SpriteRecipe(TiltAim, DialSize, DialSize, centre, DrawAim));
+        book.Add(new SpriteRecipe(TiltDial, DialSize, DialSize, centre, DrawDial));
+        book.Add(new SpriteRecipe(TiltSpill, DialSize, DialSize, centre, DrawSpillRing));
+        book.Add(new SpriteRecipe(TiltNotch, NotchWidth, NotchHeight, centre, DrawNotch));
+        book.Add(new SpriteRecipe(TiltNeedle, NeedleWidth, NeedleHeight, centre, DrawNeedle));
+        book.Add(new SpriteRecipe(TiltAim, AimWidth, AimHeight, centre, DrawAim));
     }
-
-    /// <summary>The dial of a tilt-limit order whose limit is <paramref name="limit"/> degrees.</summary>
-    public static string TiltDial(float limit) => "level_tilt_dial_" + ((int)MathF.Round(limit)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A round dial seen as the phone from the front, upright at the top: a sky-blue arc where the cup only
-    /// tips, mint from the drinking angle to the limit on either side, rose past it, with a berry notch at
-    /// each limit.
+    /// tips, mint beyond it where it drinks. The rose arc past a limit is laid over it by the scene.
     /// </summary>
-    private static void DrawDial(SKCanvas canvas, SpriteRecipe r, float limit)
+    private static void DrawDial(SKCanvas canvas, SpriteRecipe r)
     {
         var c = r.Width / 2f;
         using (var face = new SKPathBuilder())
@@ -87,75 +92,71 @@ internal static class LevelArt
         var ring = new SKRect(c - RingRadius, c - RingRadius, c + RingRadius, c + RingRadius);
 
         // Skia's arcs start at three o'clock and run clockwise; the dial's 0 is twelve o'clock.
-        void Arc(SKColor colour, float from, float sweep)
+        using (var sky = ArtStyle.Stroke(Sky, RingWidth))
         {
-            using var paint = ArtStyle.Stroke(colour, RingWidth);
-            paint.StrokeCap = SKStrokeCap.Butt;
-            canvas.DrawArc(ring, from - 90f, sweep, false, paint);
+            canvas.DrawArc(ring, -90f - DrinkDegrees, 2f * DrinkDegrees, false, sky);
         }
 
-        Arc(Sky, -DrinkDegrees, 2f * DrinkDegrees);
-        Arc(Mint, DrinkDegrees, limit - DrinkDegrees);
-        Arc(Mint, -limit, limit - DrinkDegrees);
-        Arc(Rose, limit, 360f - (2f * limit));
-        using (var rim = ArtStyle.Stroke(ArtStyle.OutlineFor(CardFill), 2.5f))
+        using (var mint = ArtStyle.Stroke(Mint, RingWidth))
         {
-            canvas.DrawCircle(c, c, RingRadius + (RingWidth / 2f), rim);
-            canvas.DrawCircle(c, c, RingRadius - (RingWidth / 2f), rim);
+            canvas.DrawArc(ring, DrinkDegrees - 90f, 360f - (2f * DrinkDegrees), false, mint);
         }
 
-        using var notch = ArtStyle.Stroke(Berry, 7f);
-        notch.StrokeCap = SKStrokeCap.Round;
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var (sin, cos) = MathF.SinCos(side * limit * MathF.PI / 180f);
-            var inner = RingRadius - (RingWidth / 2f) - 6f;
-            var outer = RingRadius + (RingWidth / 2f) + 6f;
-            canvas.DrawLine(c + (sin * inner), c - (cos * inner), c + (sin * outer), c - (cos * outer), notch);
-        }
+        using var rim = ArtStyle.Stroke(ArtStyle.OutlineFor(CardFill), 2.5f);
+        canvas.DrawCircle(c, c, RingRadius + (RingWidth / 2f), rim);
+        canvas.DrawCircle(c, c, RingRadius - (RingWidth / 2f), rim);
     }
 
-    /// <summary>The needle: a little cup, mouth outwards, from the hub to the ring; white, tinted by the scene.</summary>
+    /// <summary>The dial's ring in rose, for the arc past the limit (shown in part, as a radial fill).</summary>
+    private static void DrawSpillRing(SKCanvas canvas, SpriteRecipe r)
+    {
+        var c = r.Width / 2f;
+        using var rose = ArtStyle.Stroke(Rose, RingWidth - 3f);
+        canvas.DrawCircle(c, c, RingRadius, rose);
+    }
+
+    /// <summary>The berry notch across the ring at a limit.</summary>
+    private static void DrawNotch(SKCanvas canvas, SpriteRecipe r)
+    {
+        using var notch = ArtStyle.Stroke(Berry, 7f);
+        notch.StrokeCap = SKStrokeCap.Round;
+        canvas.DrawLine(r.Width / 2f, 5f, r.Width / 2f, r.Height - 5f, notch);
+    }
+
+    /// <summary>The needle: a little cup, mouth up, that rides the ring; white, tinted by the scene.</summary>
     private static void DrawNeedle(SKCanvas canvas, SpriteRecipe r)
     {
         var c = r.Width / 2f;
+        var y = (r.Height / 2f) + 4f;
         using (var b = new SKPathBuilder())
         {
-            b.MoveTo(c - 6f, c + 6f);
-            b.LineTo(c - 16f, c - 50f);
-            b.LineTo(c + 16f, c - 50f);
-            b.LineTo(c + 6f, c + 6f);
+            b.MoveTo(c - 10f, y + 18f);
+            b.LineTo(c - 15f, y - 11f);
+            b.LineTo(c + 15f, y - 11f);
+            b.LineTo(c + 10f, y + 18f);
             b.Close();
             using var path = b.Detach();
             ArtStyle.DrawShape(canvas, path, SKColors.White, 3f, 0.25f);
         }
 
-        using (var lid = ArtStyle.Stroke(SKColors.White, 7f))
-        {
-            lid.StrokeCap = SKStrokeCap.Round;
-            canvas.DrawLine(c - 19f, c - 54f, c + 19f, c - 54f, lid);
-        }
-
-        using (var straw = ArtStyle.Stroke(SKColors.White, 5f))
-        {
-            straw.StrokeCap = SKStrokeCap.Round;
-            canvas.DrawLine(c + 4f, c - 56f, c + 9f, c - 70f, straw);
-        }
-
-        using var hub = ArtStyle.Fill(SKColors.White);
-        canvas.DrawCircle(c, c, 10f, hub);
-        using var hubRim = ArtStyle.Stroke(ArtStyle.OutlineFor(Sky), 3f);
-        canvas.DrawCircle(c, c, 10f, hubRim);
+        using var lid = ArtStyle.Stroke(SKColors.White, 6f);
+        lid.StrokeCap = SKStrokeCap.Round;
+        canvas.DrawLine(c - 18f, y - 14f, c + 18f, y - 14f, lid);
+        using var straw = ArtStyle.Stroke(SKColors.White, 5f);
+        straw.StrokeCap = SKStrokeCap.Round;
+        canvas.DrawLine(c + 3f, y - 15f, c + 8f, y - 25f, straw);
     }
 
-    /// <summary>Where the phone is taking the cup: a small hollow dot on the ring at twelve o'clock.</summary>
+    /// <summary>Where the phone is taking the cup: a small ink arrowhead, pointing down at the ring.</summary>
     private static void DrawAim(SKCanvas canvas, SpriteRecipe r)
     {
-        var c = r.Width / 2f;
-        using var fill = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.9f));
-        canvas.DrawCircle(c, c - RingRadius, 9f, fill);
-        using var rim = ArtStyle.Stroke(ArtStyle.Ink, 4f);
-        canvas.DrawCircle(c, c - RingRadius, 9f, rim);
+        using var b = new SKPathBuilder();
+        b.MoveTo(r.Width / 2f, r.Height - 3f);
+        b.LineTo(3f, 3f);
+        b.LineTo(r.Width - 3f, 3f);
+        b.Close();
+        using var path = b.Detach();
+        ArtStyle.DrawShape(canvas, path, ArtStyle.Ink, 2f, 0.2f);
     }
 
     private static SKPath RoundRect(SpriteRecipe r, float inset, float radius)

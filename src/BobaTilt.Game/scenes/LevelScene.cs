@@ -37,8 +37,11 @@ public static class LevelScene
     private const float GaugeX = -415f;
     private const float GaugeY = 480f;
     private const float GaugeSize = 190f;
-    private const float GaugeTextY = 36f;
-    private const float GaugeTextSize = 40f;
+    private const float GaugeTextSize = 44f;
+
+    // The aim arrow stands just outside the ring; a radial fill from the top is origin 2.
+    private const float AimOutside = 22f;
+    private const int RadialFromTop = 2;
 
     // Deep enough to read on the light-blue timer pill.
     private static Color Hurry => Color.FromBytes(0xB0, 0x34, 0x4F);
@@ -109,28 +112,41 @@ public static class LevelScene
         return (map, level);
     }
 
-    /// <summary>The dial of a tilt-limit order: one face per limit of the catalogue, the limit in figures, the aim dot and the needle over it.</summary>
+    /// <summary>The dial of a tilt-limit order: the face, the rose arc and notches past the limit, the limit in figures, the aim arrow and the cup that rides the ring.</summary>
     private static TiltGauge BuildTiltGauge(Transform parent)
     {
-        var dial = Picture("TiltGauge", parent, Top, new Vector2(GaugeX, GaugeY), LevelArt.TiltDial(DrinkOrder.GentlestTiltLimit), GaugeSize, GaugeSize);
-        var text = Text("Limit", dial.transform, Center, new Vector2(0f, GaugeTextY), new Vector2(110f, 50f), GaugeTextSize, wrap: false);
+        var scale = GaugeSize / LevelArt.DialSize;
+        var ring = LevelArt.RingRadius * scale;
+        var dial = Picture("TiltGauge", parent, Top, new Vector2(GaugeX, GaugeY), LevelArt.TiltDial, GaugeSize, GaugeSize);
+        var spill = Picture("Spill", dial.transform, Center, Vector2.Zero, LevelArt.TiltSpill, GaugeSize, GaugeSize);
+        spill.type = ImageType.Filled;
+        spill.fillMethod = FillMethod.Radial360;
+        spill.fillOrigin = RadialFromTop;
+        spill.fillClockwise = true;
+        (Transform Pivot, Image Picture) Turning(string name, string sprite, float radius, float width, float height)
+        {
+            var pivot = UiNode(name, dial.transform, Center, Center, Vector2.Zero, Vector2.Zero);
+            return (pivot.transform, Picture("Picture", pivot.transform, Center, new Vector2(0f, -radius), sprite, width * scale, height * scale));
+        }
+
+        var right = Turning("NotchRight", LevelArt.TiltNotch, ring, LevelArt.NotchWidth, LevelArt.NotchHeight).Pivot;
+        var left = Turning("NotchLeft", LevelArt.TiltNotch, ring, LevelArt.NotchWidth, LevelArt.NotchHeight).Pivot;
+        var text = Text("Limit", dial.transform, Center, Vector2.Zero, new Vector2(110f, 56f), GaugeTextSize, wrap: false);
         text.color = Palette.Ink;
-        var aim = Picture("Aim", dial.transform, Center, Vector2.Zero, LevelArt.TiltAim, GaugeSize, GaugeSize);
-        var needle = Picture("Needle", dial.transform, Center, Vector2.Zero, LevelArt.TiltNeedle, GaugeSize, GaugeSize);
+        var aim = Turning("Aim", LevelArt.TiltAim, ring + AimOutside, LevelArt.AimWidth, LevelArt.AimHeight).Pivot;
+        var (needlePivot, needle) = Turning("Needle", LevelArt.TiltNeedle, ring, LevelArt.NeedleWidth, LevelArt.NeedleHeight);
         dial.gameObject.SetActive(false);
         return Add<TiltGauge>(dial.gameObject, g =>
         {
-            g.dial = dial;
+            g.spillZone = spill;
+            g.notchRight = right;
+            g.notchLeft = left;
             g.limitText = text;
-            g.aim = aim.transform;
+            g.aim = aim;
+            g.needlePivot = needlePivot;
             g.needle = needle;
             g.needleColor = Palette.Ink;
             g.overColor = Hurry;
-            foreach (var limit in LevelCatalogue.TiltLimits)
-            {
-                g.limits.Add(limit);
-                g.dials.Add(SceneSprites.Get(LevelArt.TiltDial(limit)));
-            }
         });
     }
 

@@ -119,10 +119,6 @@ public static class LevelCatalogue
         new(53, 9, 5, 8, 4, 50f, Rules: [S, C, C | S], RuleEvery: 2),
     ];
 
-    /// <summary>Every tilt limit a row of any mode sets, each drawn as a dial of its own.</summary>
-    public static IReadOnlyList<float> TiltLimits { get; } =
-        [.. Drinks.Concat(Rush).Concat(Cheese).Concat(Exact).Select(r => Math.Clamp(r.TiltLimit, DrinkOrder.TightestTiltLimit, DrinkOrder.GentlestTiltLimit)).Distinct().Order()];
-
     /// <summary>The rows of <paramref name="mode"/>.</summary>
     public static LevelBand[] Rows(GameMode mode) => mode switch
     {

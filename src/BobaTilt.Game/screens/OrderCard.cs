@@ -126,9 +126,12 @@ public sealed class OrderCard : MonoBehaviour
     private int _spilled;
 
     [NonCloned]
+    private bool _spilledOrdered;
+
+    [NonCloned]
     private readonly List<GameObject> _landedInPlay = [];
 
-    /// <summary>How many toppings went over the rim in this play.</summary>
+    /// <summary>How many toppings went over the rim in this play, ordered or not.</summary>
     public int Spilled => _spilled;
 
     /// <summary>Whether the cup is tipped past its order's limit now.</summary>
@@ -399,7 +402,7 @@ public sealed class OrderCard : MonoBehaviour
                 }
                 else
                 {
-                    End(_spilled > 0 ? SpilledId : MissingId);
+                    End(_spilledOrdered ? SpilledId : MissingId);
                 }
 
                 return;
@@ -608,6 +611,15 @@ public sealed class OrderCard : MonoBehaviour
         }
 
         _spilled++;
+        gauge?.Spilled();
+
+        // One the order did not need (a standard order's extra) costs nothing and is not called out.
+        if (kind < 0 || InCup(kind) >= _order!.CountOf(kind))
+        {
+            return;
+        }
+
+        _spilledOrdered = true;
         controller.PlayVibra();
         if (_notes.Count == 0 || _notes[0].Id != SpillNoteId)
         {
@@ -625,8 +637,6 @@ public sealed class OrderCard : MonoBehaviour
         {
             _noteLeft = NoteSeconds;
         }
-
-        gauge?.Spilled();
     }
 
     private void ShowCount()

@@ -4,20 +4,28 @@ using BobaTilt.Engine;
 namespace BobaTilt.Game;
 
 /// <summary>
-/// The dial of a tilt-limit order: its ring shows where drinking starts and, in red, how far past the
-/// order's limit the cup spills; the needle is the cup's tilt now and the small dot where the phone is
-/// taking it. It shows only while such an order is played.
+/// The dial of a tilt-limit order: its ring shows where drinking starts and, in rose between two notches,
+/// how far past the order's limit the cup spills; the little cup riding the ring (the needle) is the cup's
+/// tilt as its toppings feel it, and the arrow outside the ring where the phone is taking it. It shows only
+/// while such an order is played.
 /// </summary>
 public sealed class TiltGauge : MonoBehaviour
 {
     private const float FlashSeconds = 0.5f;
+    private const float FullTurn = 360f;
 
-    public Image? dial;
+    /// <summary>The ring's arc past the limit: a radial fill from twelve o'clock, turned to start at the limit.</summary>
+    public Image? spillZone;
 
-    /// <summary>One dial picture per limit the catalogue uses, beside <see cref="limits"/>.</summary>
-    public List<Sprite> dials = [];
-    public List<float> limits = [];
+    /// <summary>The notches at the limit on either side: each turns about the dial's centre.</summary>
+    public Transform? notchRight;
+    public Transform? notchLeft;
+
+    /// <summary>Turns about the dial's centre, carrying the little cup.</summary>
+    public Transform? needlePivot;
     public Image? needle;
+
+    /// <summary>Turns about the dial's centre, carrying the aim arrow.</summary>
     public Transform? aim;
     public Label? limitText;
     public Color needleColor = Color.white;
@@ -28,6 +36,8 @@ public sealed class TiltGauge : MonoBehaviour
 
     [NonCloned]
     private float _flash;
+
+    public float Limit => _limit;
 
     /// <summary>The order's limit in degrees; 0 hides the dial.</summary>
     public void SetUp(float limit)
@@ -40,19 +50,21 @@ public sealed class TiltGauge : MonoBehaviour
             return;
         }
 
-        if (dial is not null && dials.Count > 0)
+        // The dial is the phone seen from the front: rolled to the right is clockwise, a negative angle here.
+        if (spillZone is not null)
         {
-            // The nearest drawn limit; the catalogue's limits are all drawn, so this is exact.
-            var best = 0;
-            for (var i = 1; i < Math.Min(dials.Count, limits.Count); i++)
-            {
-                if (MathF.Abs(limits[i] - limit) < MathF.Abs(limits[best] - limit))
-                {
-                    best = i;
-                }
-            }
+            spillZone.fillAmount = (FullTurn - (2f * limit)) / FullTurn;
+            spillZone.transform.localAngle = -limit;
+        }
 
-            dial.sprite = dials[best];
+        if (notchRight is not null)
+        {
+            notchRight.localAngle = -limit;
+        }
+
+        if (notchLeft is not null)
+        {
+            notchLeft.localAngle = limit;
         }
 
         if (limitText is not null)
@@ -63,8 +75,6 @@ public sealed class TiltGauge : MonoBehaviour
         gameObject.SetActive(true);
         Turn();
     }
-
-    public float Limit => _limit;
 
     /// <summary>A topping went over the rim: the needle flashes red a moment.</summary>
     public void Spilled() => _flash = FlashSeconds;
@@ -77,16 +87,15 @@ public sealed class TiltGauge : MonoBehaviour
 
     private void Turn()
     {
-        var gyro = GyroController.Instance;
         var cup = GyroController.GravityAngle;
-        var aimed = gyro is null ? 0f : gyro.AimAngle;
+        if (needlePivot is not null)
+        {
+            SetAngle(needlePivot, -cup);
+        }
 
-        // The dial is the phone seen from the front: rolled to the right, its needle turns clockwise.
         if (needle is not null)
         {
-            SetAngle(needle.transform, -cup);
-            var over = _flash > 0f || MathF.Abs(cup) > _limit;
-            var colour = over ? overColor : needleColor;
+            var colour = _flash > 0f || MathF.Abs(cup) > _limit ? overColor : needleColor;
             if (needle.color != colour)
             {
                 needle.color = colour;
@@ -95,7 +104,8 @@ public sealed class TiltGauge : MonoBehaviour
 
         if (aim is not null)
         {
-            SetAngle(aim, -aimed);
+            var gyro = GyroController.Instance;
+            SetAngle(aim, -(gyro is null ? 0f : gyro.AimAngle));
         }
     }
 

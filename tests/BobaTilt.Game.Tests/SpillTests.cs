@@ -201,4 +201,42 @@ public sealed class SpillTests
     }
 
     public static TheoryData<int> RefillCases => [First.Level, ExactFirst.Level];
+
+    // The desktop's virtual phone under the roll key: it rolls 120 degrees a second while the key is held and
+    // springs back upright when it is let go, within 2 % in 0.3 s (an exponential of a quarter of that).
+    private const float KeyRollPerSecond = 120f;
+    private const float SpringTimeConstant = 0.3f / 4f;
+
+    public static TheoryData<int, float, float, bool> KeyboardCases => new()
+    {
+        // Held down throughout, the cup ends upside down: past any limit.
+        { First.Level, 60f, 0f, false },
+
+        // Pumped (held a second, let go a tenth), the cup drinks at about 100 degrees: inside every limit.
+        { First.Level, 1f, 0.1f, true },
+        { Orders.Last(o => o.HasTiltLimit).Level, 1f, 0.1f, true },
+        { ExactFirst.Level, 1.1f, 0.1f, true },
+    };
+
+    /// <summary>A keyboard player cannot hold the phone still part-way, but can pump the roll key to drink inside a limit.</summary>
+    [Theory]
+    [MemberData(nameof(KeyboardCases))]
+    public void A_keyboard_player_pumping_the_roll_key_drinks_inside_the_limit_and_one_holding_it_down_spills(int level, float hold, float letGo, bool served)
+    {
+        var order = DrinkOrder.For(level, GameMode.Mode0);
+        var host = PlayWithToppings(order);
+        var roll = 0f;
+        for (var t = 0f; t < 20f && !Map.isFinished; t += TestHost.Frame)
+        {
+            roll = t % (hold + letGo) < hold
+                ? MathF.Min(180f, roll + (KeyRollPerSecond * TestHost.Frame))
+                : roll * MathF.Exp(-TestHost.Frame / SpringTimeConstant);
+            host.Input.Frame.acceleration = LevelCurveTests.Rolled(roll);
+            host.Frames(1);
+        }
+
+        Assert.True(Map.isFinished);
+        Assert.Equal(served, host.Log.Lines.Any(l => l.Message == "FINISH LEVEL " + level));
+        Assert.Equal(served, Card.Spilled == 0);
+    }
 }

@@ -31,7 +31,7 @@ public sealed class OrderCard : MonoBehaviour
     public const string SpillNoteId = "/Order/SpillNote";
 
     /// <summary>A cup past its limit for this long spills its first topping: a graze of the line costs nothing.</summary>
-    public const float SpillGraceSeconds = 0.15f;
+    public const float SpillGraceSeconds = 0.3f;
 
     /// <summary>Held past its limit, the cup spills one more topping this often.</summary>
     public const float SpillEverySeconds = 0.3f;

@@ -484,9 +484,9 @@ public sealed class HeadlessRunnerTests
         Assert.Null(home["overdraw"]);
         Assert.Equal(2, home["gravity"]!.AsArray().Count);
         Assert.Equal(
-            ["level", "minY", "maxY", "fill", "pressFill", "canControll", "isFilled", "cheeseStage", "pivotAngle"],
+            ["level", "minY", "maxY", "fill", "pressFill", "canControll", "isFilled", "cheeseStage", "pivotAngle", "tiltLimit"],
             home["cup"]!.AsObject().Select(p => p.Key));
-        Assert.Equal(["inPlay"], home["toppings"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["inPlay", "spilled"], home["toppings"]!.AsObject().Select(p => p.Key));
         Assert.Equal(["path", "text"], home["labels"]!.AsArray()[0]!.AsObject().Select(p => p.Key));
         Assert.Equal(JsonValueKind.Number, home["store"]!["IQ"]!.GetValueKind());
 

@@ -570,7 +570,7 @@ public sealed class OrderCard : MonoBehaviour
             _landedInPlay.RemoveAt(i);
             if (spilling && obj.GetComponent<Topping>() is { isMelted: false, IsSpilling: false })
             {
-                Lose(controller, obj);
+                CountSpill(controller, obj);
             }
         }
 
@@ -599,10 +599,11 @@ public sealed class OrderCard : MonoBehaviour
         var outwards = g.LengthSquared() > 0f ? System.Numerics.Vector2.Normalize(g) : System.Numerics.Vector2.UnitY;
         nearest.GetComponent<Topping>()!.Spill(outwards * SpillSpeed);
         controller.PlayToppinSound();
-        Lose(controller, nearest);
+        CountSpill(controller, nearest);
     }
 
-    private void Lose(ToppingController controller, GameObject obj)
+    /// <summary>A topping went over the rim: it leaves the count, and one the order needed is called out.</summary>
+    private void CountSpill(ToppingController controller, GameObject obj)
     {
         var kind = KindOf(controller, obj);
         if (kind >= 0 && kind < _inCup.Length && _inCup[kind] > 0)

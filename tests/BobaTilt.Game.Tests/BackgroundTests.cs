@@ -70,7 +70,7 @@ public sealed class BackgroundTests
         Assert.Equal(BackgroundPalette.Name(id), manager.backGroundImg!.sprite!.name);
         Assert.Equal(BackgroundPalette.Counter(id), Camera.main!.backgroundColor);
         Assert.Equal(expected, host.LoggedEvents[^1]);
-        Assert.Equal(id, host.Store.GetInt(BackGroundManager.BackgroundKey, -1));
+        Assert.Equal(id, host.Store.GetInt(SavedKeys.Background, -1));
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public sealed class BackgroundTests
     [InlineData(-2, 0)]
     public void The_chosen_background_is_kept_after_a_restart_and_a_damaged_choice_shows_the_scene_s_own(int saved, int shown)
     {
-        var host = new TestHost(s => s.SetInt(BackGroundManager.BackgroundKey, saved));
+        var host = new TestHost(s => s.SetInt(SavedKeys.Background, saved));
         host.StartToHome();
 
         Assert.Equal(BackgroundPalette.Name(shown), BackGroundManager.Instance.backGroundImg!.sprite!.name);

@@ -36,7 +36,7 @@ public sealed class LevelCurveTests
     [MemberData(nameof(Modes))]
     public void Every_level_is_won_in_the_headless_game_within_its_clock_with_room_for_a_player(GameMode mode, int count)
     {
-        var host = new TestHost(s => s.SetInt(GameController.RateKey, 1));
+        var host = new TestHost(s => s.SetInt(SavedKeys.Rate, 1));
         host.StartToHome();
         var map = GameController.Instance.levelManager!.selectedLevelMap!;
         var tooSlow = new List<string>();

@@ -39,7 +39,7 @@ public sealed partial class ScriptExecutor
     private const int NoveltyFactor = 4;
 
     /// <summary>Bindings that lead into play, pressed more often so that the monkey spends its time in a cup.</summary>
-    private static readonly string[] MonkeyForward =
+    internal static readonly string[] MonkeyForward =
     [
         "Home.PlayNow", "Home.OnClickNormal", "Home.OnClickDIY", "SelectDrinkPanel.OnSelect", "SelectDrinkTab.OnClickDrink",
         "SelectDrinkTab.OnClickOK", "DiySelectPanel.OnClickShowAddCupTab", "DiySelectPanel.Drink", "DiySelectPanel.DrinkMilkID",
@@ -49,10 +49,10 @@ public sealed partial class ScriptExecutor
 
     /// <summary>Bindings that open the panels nested behind the settings gear, pressed as often as the way into play,
     /// since a screen three menus deep is otherwise seldom reached in a few minutes of play.</summary>
-    private static readonly string[] MonkeyDeeper = ["SettingContent.OnClickMoreSettings", "PhoneRow.Open", "PrivacyRow."];
+    internal static readonly string[] MonkeyDeeper = ["SettingContent.OnClickMoreSettings", "PhoneRow.Open", "PrivacyRow."];
 
     /// <summary>Bindings that end the cup in play, pressed less often while it is.</summary>
-    private static readonly string[] MonkeyLeavePlay = ["GameUI.ToHome", "GameUI.Retry", "GameUI.OpenPause", "DiySelectPanel.ToHome", "DiySelectPanel.BackTab"];
+    internal static readonly string[] MonkeyLeavePlay = ["GameUI.ToHome", "GameUI.Retry", "GameUI.OpenPause", "DiySelectPanel.ToHome", "DiySelectPanel.BackTab"];
 
     private static readonly (MonkeyMove Move, int Weight)[] PlayMoves =
     [
@@ -436,7 +436,7 @@ public sealed partial class ScriptExecutor
         return false;
     }
 
-    private static bool IsForbidden(string binding)
+    internal static bool IsForbidden(string binding)
     {
         foreach (var word in MonkeyForbidden)
         {

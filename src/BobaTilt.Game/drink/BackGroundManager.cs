@@ -8,9 +8,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class BackGroundManager : MonoBehaviour
 {
-    /// <summary>The saved background id; absent until the player picks one, when the scene's own shows.</summary>
-    public const string BackgroundKey = "Background";
-
     public SpriteRenderer? backGroundImg;
     public List<Sprite> bgSprites = [];
 
@@ -30,9 +27,9 @@ public sealed class BackGroundManager : MonoBehaviour
     protected override void Start()
     {
         cam ??= Camera.main;
-        if (PlayerPrefs.HasKey(BackgroundKey))
+        if (PlayerPrefs.HasKey(SavedKeys.Background))
         {
-            Show(PlayerPrefs.GetInt(BackgroundKey, 0));
+            Show(PlayerPrefs.GetInt(SavedKeys.Background, 0));
         }
     }
 
@@ -41,7 +38,7 @@ public sealed class BackGroundManager : MonoBehaviour
     {
         if (Show(id))
         {
-            PlayerPrefs.SetInt(BackgroundKey, id);
+            PlayerPrefs.SetInt(SavedKeys.Background, id);
         }
     }
 

@@ -251,7 +251,7 @@ public sealed class ToppingController : MonoBehaviour
 
     public void PlayVibra()
     {
-        if (PlayerPrefs.GetInt("Vibration", 1) != 0)
+        if (PlayerPrefs.GetInt(SavedKeys.Vibration, 1) != 0)
         {
             GameEngine.Current.Services.Haptics.LightImpact();
         }

@@ -538,7 +538,7 @@ public sealed class SpinPanel : Panel
     /// <summary>A short buzz per segment, when the player has vibration on.</summary>
     private static void Vibrate()
     {
-        if (SavedSwitch.IsOn(PausePanel.VibrationKey))
+        if (SavedSwitch.IsOn(SavedKeys.Vibration))
         {
             GameEngine.Current.Services.Vibrator.Vibrate(TickVibration);
         }

@@ -322,7 +322,7 @@ public static class EconomyScene
         var claim = PictureButton("ClaimButton", card, Center, new Vector2(0f, DailyShift + 270f), EconomyArt.ClaimPill, EconomyArt.ClaimWidth, EconomyArt.ClaimHeight);
         var claimText = Text("Text", claim.transform, Center, new Vector2(0f, -8f), new Vector2(380f, 110f), PillTextSize, "/Daily/Claim", wrap: false);
         claimText.color = Palette.Cream;
-        var noti = Text("NextGift", claim.transform, Center, new Vector2(0f, -34f), new Vector2(EconomyArt.ClaimWidth - 30f, 50f), 34f, "/Daily/NextGiftIn", wrap: false);
+        var noti = Text("NextGift", claim.transform, Center, new Vector2(0f, -34f), new Vector2(EconomyArt.ClaimWidth - 30f, 50f), SmallestTextSize, "/Daily/NextGiftIn", wrap: false);
         noti.color = Palette.Ink;
         noti.gameObject.SetActive(false);
         var countdown = Text("Countdown", claim.transform, Center, new Vector2(0f, 16f), new Vector2(380f, 60f), 50f, wrap: false);
@@ -366,7 +366,7 @@ public static class EconomyScene
             i.sprite = SceneSprites.Get(EconomyArt.TileDone + suffix);
             i.raycastTarget = false;
         });
-        var day = Text("Day", go.transform, Center, new Vector2(0f, -88f), new Vector2(width - 30f, 46f), 36f, wrap: false);
+        var day = Text("Day", go.transform, Center, new Vector2(0f, -88f), new Vector2(width - 30f, 46f), SmallestTextSize, wrap: false);
         var gift = Picture("Gift", go.transform, Center, new Vector2(0f, 2f), null, 100f, 100f);
         var amount = Text("Amount", go.transform, Center, new Vector2(-18f, 84f), new Vector2(110f, 50f), 40f, wrap: false);
         amount.alignment = TextAnchor.MiddleRight;

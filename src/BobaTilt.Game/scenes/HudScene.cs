@@ -127,7 +127,7 @@ public static class HudScene
             i.sprite = SceneSprites.Get(HudArt.Bubble);
             i.raycastTarget = false;
         });
-        var text = Text("Text", go.transform, Center, new Vector2(0f, -3f), new Vector2(width - 36f, 70f), 34f, "/Diy/MyCups");
+        var text = Text("Text", go.transform, Center, new Vector2(0f, -3f), new Vector2(width - 36f, 70f), SmallestTextSize, "/Diy/MyCups");
         text.raycastTarget = false;
         return go;
     }

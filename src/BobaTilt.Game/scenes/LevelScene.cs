@@ -19,7 +19,7 @@ public static class LevelScene
     private const float SlotSize = 84f;
     private const float SlotStep = 92f;
     private const float SlotsLeft = 162f;
-    private const float CaptionSize = 34f;
+    private const float CaptionSize = SmallestTextSize;
     private const float TimerY = 520f;
     private const float TimerSize = 56f;
     private const float StatusY = 618f;
@@ -73,8 +73,8 @@ public static class LevelScene
         var status = Text("Status", dynamic.transform, Top, new Vector2(0f, StatusY), new Vector2(StatusWidth, 90f), StatusSize, wrap: false);
         status.color = Hurry;
         var slotsCentreX = SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - ((SlotStep - SlotSize) / 2f);
-        Text("Caption", fixedParts.transform, Top, new Vector2(slotsCentreX - 20f, CardY - 92f), new Vector2(300f, 44f), CaptionSize, "/Order/Title", wrap: false);
-        var count = Text("Count", card.transform, Center, new Vector2((LevelArt.CardWidth / 2f) - 52f, -92f), new Vector2(90f, 44f), CaptionSize, alignment: TextAnchor.MiddleRight, wrap: false);
+        Text("Caption", fixedParts.transform, Top, new Vector2(slotsCentreX - 40f, CardY - 92f), new Vector2(340f, 50f), CaptionSize, "/Order/Title", wrap: false);
+        var count = Text("Count", card.transform, Center, new Vector2((LevelArt.CardWidth / 2f) - 52f, -92f), new Vector2(90f, 50f), CaptionSize, alignment: TextAnchor.MiddleRight, wrap: false);
 
         var gauge = BuildTiltGauge(dynamic.transform);
         var map = Add<ZentrikLevelMap>(mapGo, m =>

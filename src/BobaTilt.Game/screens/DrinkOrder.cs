@@ -11,13 +11,19 @@ namespace BobaTilt.Game;
 public sealed class DrinkOrder
 {
     public const int MaxToppings = 8;
+
+    /// <summary>
+    /// How many drinks the orders draw from: the first rows of <see cref="Art.DrinkPalette.All"/>. Frozen on purpose, not
+    /// read from the rows: each level's drink is drawn from this many, so a drink added to the rows joins the carousel
+    /// and the DIY grid while every level keeps the drink it has always asked for.
+    /// </summary>
     public const int DrinkCount = 9;
 
     /// <summary>Topping ids in the order they join the orders.</summary>
     public static readonly int[] KindsByArrival = [0, 1, 2, 3, 4, 7, 5, 8, 9, 6, 10];
 
-    /// <summary>The melting kinds (cheese and cream), which turn the foam to cheese foam.</summary>
-    public static readonly int[] MeltingKinds = [5, 6];
+    /// <summary>The melting kinds (cheese and cream), which turn the foam to cheese foam: the topping rows that melt, in id order.</summary>
+    public static readonly int[] MeltingKinds = [.. Enumerable.Range(0, Art.ToppingArt.Kinds.Length).Where(k => Art.ToppingArt.Kinds[k].Melts)];
 
     /// <summary>A cheese-foam order needs at least this many melting toppings to turn the foam.</summary>
     public const int FewestMelting = 2;

@@ -30,7 +30,7 @@ public sealed class SettingContent : MonoBehaviour
 
     public bool MusicToggle() => SavedSwitch.ToggleMusic();
 
-    public bool VibrationToggle() => SavedSwitch.Toggle(PausePanel.VibrationKey);
+    public bool VibrationToggle() => SavedSwitch.Toggle(SavedKeys.Vibration);
 
     public void Sound() => isSFXEnabled = SavedSwitch.PressSound(unmuteObj, muteObj);
 

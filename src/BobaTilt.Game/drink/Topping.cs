@@ -256,7 +256,7 @@ public sealed class Topping : MonoBehaviour
             return;
         }
 
-        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY, liquid.Clock) : 0f;
+        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY, liquid.Clock) * liquid.Bobbing : 0f;
         if (lift <= 0f)
         {
             art.localPosition = Vector3.Zero;

@@ -97,6 +97,24 @@ public sealed class SpillTests
     }
 
     [Fact]
+    public void A_dial_left_alone_on_a_still_cup_draws_nothing_new()
+    {
+        var host = PlayWithToppings(First);
+
+        // Long enough for the drink and the toppings to come to rest, and the level's notes to go.
+        host.Run(12f);
+
+        // Early in a second of the countdown, so that its figures stay as they are meanwhile.
+        host.RunUntil(() => Card.timeLeft - MathF.Floor(Card.timeLeft) is > 0.5f and < 0.9f, 2f);
+        var seconds = (int)MathF.Ceiling(Card.timeLeft);
+        var shown = new DrawnFrame();
+        shown.Record(host.Engine);
+        host.Frames(20);
+        Assert.Equal(seconds, (int)MathF.Ceiling(Card.timeLeft));
+        Assert.True(shown.Matches(host.Engine));
+    }
+
+    [Fact]
     public void The_needle_follows_the_cup_and_turns_red_past_the_limit()
     {
         var host = PlayWithToppings(First);

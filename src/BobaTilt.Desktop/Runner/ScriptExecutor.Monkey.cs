@@ -33,18 +33,22 @@ public sealed partial class ScriptExecutor
     private const int MonkeyMaxDrinkDegrees = 180;
     private const int MonkeyLevelTiltDegrees = 20;
     private const int MonkeyMaxTipDegrees = 90;
-    private const int ForwardWeight = 8;
+    private const int ForwardWeight = 10;
     private const int PlainWeight = 2;
     private const int LeavePlayWeight = 1;
     private const int NoveltyFactor = 4;
 
-    /// <summary>Bindings that lead into play, pressed more often so that the monkey spends its time in a cup.</summary>
+    /// <summary>
+    /// Bindings that lead into play, pressed more often so that the monkey spends its time in a cup; closing a popup
+    /// counts, since the shop's shelves and the locked looks' answers would otherwise keep it in menus.
+    /// </summary>
     internal static readonly string[] MonkeyForward =
     [
         "Home.PlayNow", "Home.OnClickNormal", "Home.OnClickDIY", "SelectDrinkPanel.OnSelect", "SelectDrinkTab.OnClickDrink",
         "SelectDrinkTab.OnClickOK", "DiySelectPanel.OnClickShowAddCupTab", "DiySelectPanel.Drink", "DiySelectPanel.DrinkMilkID",
         "LevelBtn.OnClick", "SelectLevelPanel.OnClickPlayBtn", "ResultPanel.Next", "ResultPanelFail.Retry", "PromotionCard.Close",
         "ScrolAnim.OnClick", "ConsentDialog.", "PausePanel.Resume", "QuitPanel.Close", "GameUI.Hint",
+        "MessagePanel.Close", "CoinShopPanel.Close", "SpinPanel.Close", "HeartPanel.Close", "UINoInternetPanel.Close",
     ];
 
     /// <summary>Bindings that open the panels nested behind the settings gear, pressed as often as the way into play,

@@ -15,6 +15,12 @@ public static class PrefInfo
     public const string Complete7DayStr = SavedKeys.Complete7Day;
     public const string LastDayLoginStr = SavedKeys.LastDayLogin;
 
+    /// <summary>The category of the glass's looks among owned items, the one the wheel's skin prize reads.</summary>
+    public const int SkinType = 0;
+
+    /// <summary>The category of the backgrounds bought with gems.</summary>
+    public const int BackgroundType = 1;
+
     private const int CompletedMark = 3;
 
     /// <summary>The highest unlocked level of the mode; the profile's checks read a damaged value below 1 as 1.</summary>
@@ -105,6 +111,14 @@ public static class PrefInfo
     public static DateTime GetLastSpin() => ReadDate(SavedKeys.LastSpin, default);
 
     public static bool IsUnlocked(int id, int type) => (id == 0 && type == 0) || PlayerPrefs.GetInt(SavedKeys.LockOf(type, id), 0) != 0;
+
+    /// <summary>Marks item <paramref name="id"/> of category <paramref name="type"/> owned, for good.</summary>
+    public static void SetUnlocked(int id, int type) => PlayerPrefs.SetInt(SavedKeys.LockOf(type, id), 1);
+
+    /// <summary>The look the glass wears, by look id; the plain glass (0) until the player picks another.</summary>
+    public static int GetCupLook() => PlayerPrefs.GetInt(SavedKeys.CupLook, 0);
+
+    public static void SetCupLook(int look) => PlayerPrefs.SetInt(SavedKeys.CupLook, look);
 
     public static int CurrentDailyIndex() => PlayerPrefs.GetInt(CurrentDailyIndexStr, 0);
 

@@ -25,6 +25,9 @@ public static partial class SavedKeys
     public const string TotalExtraLife = "TotalExtraLife";
     public const string LastDieTime = "LastDieTime";
     public const string LockPrefix = "Lock_";
+
+    /// <summary>The look the glass wears, by look id (owned items of category 0, as the wheel's skin prize reads them).</summary>
+    public const string CupLook = "CupLook";
     public const string LastSpinTime = "LastSpinTime";
     public const string LastSpin = "LastSpin";
     public const string CurrentDailyIndex = "CurrentDailyIndex";

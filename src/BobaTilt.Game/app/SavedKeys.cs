@@ -55,6 +55,10 @@ public static partial class SavedKeys
         new(LastDieTime, false) { Text = DateOrEmpty },
         new(LastSpinTime, false) { Text = DateOrEmpty },
         new(LastSpin, false) { Text = DayNotFarAhead },
+
+        // An owned-item flag is only ever written as 1; anything else is damage and owns nothing.
+        Whole(LockPrefix, static (v, d) => v is 0 or 1 ? null : d, prefix: true),
+        Whole(CupLook, static (v, d) => v >= 0 && v < Art.CupLookArt.Count ? null : d),
     ];
 
     /// <summary>The range a cup speed must lie in, or null for a key that is not one.</summary>

@@ -76,6 +76,8 @@ public sealed class SettingContent : MonoBehaviour
         ControlsPanel.Seen = controlsSeen;
         HeartManager.Instance.currentHeart = PrefInfo.GetHeart();
         CoinManager.Instance.LoadBalances();
+        CupLookManager.Instance.Load();
+        BackGroundManager.Instance.Load();
         DailyRewardManager.Instance.ReadCalendar();
         home.SetUp();
         home.Show();

@@ -1,5 +1,6 @@
 using BobaTilt.Engine;
 using BobaTilt.Game.Art;
+using BobaTilt.Game.Tests.Host;
 
 namespace BobaTilt.Game.Tests;
 
@@ -183,6 +184,36 @@ public sealed class LookTests
         button.OnClickChangeBtn();
         Assert.Equal(12, BackGroundManager.Instance.currentBackground);
         Assert.Contains("Play_BackGr_012", game.Host.LoggedEvents);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_s_countdown_stands_still_while_the_buy_question_is_open(bool confirm)
+    {
+        var host = Levels.Play(1, seed: s => s.SetInt("Gem", 15));
+        host.Run(3f);
+        var card = GameController.Instance.levelManager!.selectedLevelMap!.content!.GetComponent<OrderCard>()!;
+        var button = GameUI.Instance.GetComponentsInChildren<ChangeBackgroundBtn>(true).Single(b => b.id == 12);
+        button.OnClickChangeBtn();
+        Assert.True(MessagePanel.Instance.gameObject.activeSelf);
+        var shown = card.countdownText!.text;
+        host.Run(5f);
+        Assert.Equal(shown, card.countdownText.text);
+
+        if (confirm)
+        {
+            MessagePanel.Instance.Confirm();
+        }
+        else
+        {
+            MessagePanel.Instance.Close();
+        }
+
+        host.Run(2f);
+        Assert.Equal(1f, Engine.Time.timeScale);
+        Assert.NotEqual(shown, card.countdownText.text);
+        Assert.Equal(confirm ? 0 : 15, host.Store.GetInt("Gem"));
     }
 
     [Fact]

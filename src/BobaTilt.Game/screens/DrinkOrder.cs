@@ -37,6 +37,8 @@ public sealed class DrinkOrder
     private const float CheeseWeight = 2f;
     private const float MarkWeight = 2.5f;
     private const float SecondDrinkWeight = 2f;
+    private const float TiltWeight = 2f;
+    private const float TightTiltWeight = 2f;
     private const float SecondCupSeconds = 6f;
     private const float PressureWeight = 30f;
     private const float BaseEffortSeconds = 6f;
@@ -44,6 +46,16 @@ public sealed class DrinkOrder
     private const float EffortPerKind = 1.5f;
 
     private static readonly Dictionary<GameMode, List<DrinkOrder>> Made = [];
+
+    /// <summary>The limit of the first tilt-limit orders: half a turn past the drinking angle, a gentle first taste.</summary>
+    public const float GentlestTiltLimit = 150f;
+
+    /// <summary>
+    /// The tightest limit a row may set. A phone held still with its top down turns the cup at least this far
+    /// less a few degrees (below about 96 degrees the tilt input holds the cup under 45), so a tighter one
+    /// would leave no steady angle that drinks.
+    /// </summary>
+    public const float TightestTiltLimit = 115f;
 
     private DrinkOrder(int level, GameMode mode, OrderRule rules, int drink, IReadOnlyList<OrderLine> toppings, float seconds, int newKind, OrderRule newRule)
     {
@@ -81,6 +93,11 @@ public sealed class DrinkOrder
     /// </summary>
     public const float MarkBand = 0.3f;
 
+    /// <summary>Tipped past this many degrees from upright, the cup spills its toppings; 0 for an order without the rule.</summary>
+    public float TiltLimit { get; private init; }
+
+    public bool HasTiltLimit => TiltLimit > 0f;
+
     /// <summary>The drink id the cup fills with.</summary>
     public int Drink { get; }
 
@@ -116,6 +133,7 @@ public sealed class DrinkOrder
                 + (Rules.HasFlag(OrderRule.CheeseFoam) ? CheeseWeight : 0f)
                 + (Rules.HasFlag(OrderRule.ToMark) ? MarkWeight : 0f)
                 + (SecondDrink >= 0 ? SecondDrinkWeight : 0f)
+                + (HasTiltLimit ? TiltWeight + (TightTiltWeight * (GentlestTiltLimit - TiltLimit) / (GentlestTiltLimit - TightestTiltLimit)) : 0f)
                 + (PressureWeight * effort / Seconds);
         }
     }
@@ -269,7 +287,8 @@ public sealed class DrinkOrder
         }
 
         var second = rules.HasFlag(OrderRule.SecondDrink) ? (drink + 1 + random.Next(DrinkCount - 1)) % DrinkCount : -1;
-        return new DrinkOrder(level, mode, rules, drink, lines, MathF.Round(seconds), newKind, newRule) { SecondDrink = second };
+        var limit = rules.HasFlag(OrderRule.TiltLimit) ? Math.Clamp(band.TiltLimit, TightestTiltLimit, GentlestTiltLimit) : 0f;
+        return new DrinkOrder(level, mode, rules, drink, lines, MathF.Round(seconds), newKind, newRule) { SecondDrink = second, TiltLimit = limit };
     }
 
     /// <summary>How many of <paramref name="kind"/> the order asks for.</summary>
@@ -280,7 +299,7 @@ public sealed class DrinkOrder
         secondsLeft > Seconds / 2f ? 3 : secondsLeft > Seconds / 4f ? 2 : 1;
 
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Mode} {Level}: drink {Drink}{(SecondDrink >= 0 ? " then " + SecondDrink : "")}, {string.Join(", ", Toppings.Select(l => l.Kind + "x" + l.Count))}, {Seconds} s, {Rules}");
+        string.Create(CultureInfo.InvariantCulture, $"{Mode} {Level}: drink {Drink}{(SecondDrink >= 0 ? " then " + SecondDrink : "")}, {string.Join(", ", Toppings.Select(l => l.Kind + "x" + l.Count))}, {Seconds} s, {Rules}{(HasTiltLimit ? " " + TiltLimit + "°" : "")}");
 
     /// <summary>A small fixed generator (xorshift): the same numbers on every runtime, unlike the library's.</summary>
     private struct OrderRandom(uint seed)

@@ -45,7 +45,6 @@ public sealed partial class SceneRenderer
     private int _overTo;
     private int _overN;
     private (int From, int To) _lastBestRun;
-    private XnaRectangle _overSource;
     private int _worldCount;
     private long _atlasGeneration;
 
@@ -62,7 +61,7 @@ public sealed partial class SceneRenderer
     private int Underlay(XnaColor clear, RenderTarget2D? target, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
         _worldCount = _worldQueue.Count;
-        _header = new FrameHeader(_targetWidth, _targetHeight, clear, _atlasGeneration, _runtimeTextures.Uploads, _hasStencil);
+        _header = new FrameHeader(_targetWidth, _targetHeight, clear, _atlasGeneration, _hasStencil);
         _maskSignatures.Clear();
         foreach (ref readonly var mask in masks)
         {
@@ -248,30 +247,30 @@ public sealed partial class SceneRenderer
         _device.SetRenderTarget(_over);
         _device.Clear(ClearOptions.Target, XnaColor.Transparent, 1f, 0);
         var world = Math.Min(to, _worldCount);
+        _occludeTo = to;
         SendWorld(Math.Min(from, world), world, masks, projection, viewport, world);
         for (var k = Math.Max(0, from - _worldCount); k < to - _worldCount; k++)
         {
-            Send(_queue.Key(k), _queue.Draw(k));
-            Filled(_queue.Bounds(k));
+            Send(_worldCount + k, _queue.Key(k), _queue.Draw(k), _queue.Bounds(k));
         }
 
         EndBatch();
+        _occludeTo = _worldQueue.Count + _queue.Count;
         _device.SetRenderTarget(target);
         _overFrom = from;
         _overTo = to;
         _overHeader = _header;
-        _overSource = new XnaRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        OverlayParts(from, to, box);
     }
 
-    /// <summary>Lays the overlay's box over the frame.</summary>
+    /// <summary>Lays the overlay over the frame where its draws reach and what comes after them leaves showing.</summary>
     private void DrawOverlay()
     {
         EndBatch();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batchesBegun++;
-        _batch.Draw(_over!, new XnaVector2(_overSource.X, _overSource.Y), _overSource, XnaColor.White);
+        SendLayer(_over!, _overParts, _overTo);
         _batch.End();
-        Filled(new System.Drawing.RectangleF(_overSource.X, _overSource.Y, _overSource.Width, _overSource.Height));
     }
 
     /// <summary>The draw calls this frame takes without layers: one per change of key in sending order, one per list of masks.</summary>
@@ -352,6 +351,7 @@ public sealed partial class SceneRenderer
 
         var world = Math.Min(count, _worldCount);
         _stencilMaskSet = -1;
+        _occludeTo = count;
         SendWorld(Math.Min(from, world), world, masks, projection, viewport, world);
 
         // The target's own stencil is written again for the first masked draw after the underlay.
@@ -360,11 +360,11 @@ public sealed partial class SceneRenderer
 
         for (var k = Math.Max(0, from - world); k < count - world; k++)
         {
-            Send(_queue.Key(k), _queue.Draw(k));
-            Filled(_queue.Bounds(k));
+            Send(_worldCount + k, _queue.Key(k), _queue.Draw(k), _queue.Bounds(k));
         }
 
         EndBatch();
+        _occludeTo = _worldQueue.Count + _queue.Count;
         _device.SetRenderTarget(target);
         _underCount = count;
         _underHeader = _header;
@@ -378,25 +378,28 @@ public sealed partial class SceneRenderer
         SendInterface(from - world, to - world);
     }
 
-    private void Send(in DrawKey<XnaTexture> key, in QueuedDraw q)
+    private void Send(int k, in DrawKey<XnaTexture> key, in QueuedDraw q, System.Drawing.RectangleF bounds)
     {
         BeginBatch(null, key.Scissor);
-        _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+        SendDraw(k, key, q, bounds);
     }
 
-    /// <summary>Copies the underlay over the whole target, pixel for pixel.</summary>
-    private void DrawUnderlay()
+    /// <summary>Copies the underlay over the target, pixel for pixel, where the frame's later draws leave it showing.</summary>
+    private void DrawUnderlay(int under)
     {
         EndBatch();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batchesBegun++;
-        _batch.Draw(_under!, XnaVector2.Zero, XnaColor.White);
+        _underParts[0] = new XnaRectangle(0, 0, _targetWidth, _targetHeight);
+        SendLayer(_under!, _underParts, under);
         _batch.End();
-        _filledPixels += (double)_targetWidth * _targetHeight;
     }
 
-    /// <summary>What a frame's draws are drawn onto and from: the target, the clear colour, the generation of the textures' pixels.</summary>
-    private readonly record struct FrameHeader(int Width, int Height, XnaColor Clear, long AtlasGeneration, long RuntimeUploads, bool Stencil);
+    /// <summary>
+    /// What a frame's draws are drawn onto and from: the target, the clear colour, the generation of the atlas (a
+    /// run-time texture's pixels are told apart in the draws that show it, so that its upload leaves other layers be).
+    /// </summary>
+    private readonly record struct FrameHeader(int Width, int Height, XnaColor Clear, long AtlasGeneration, bool Stencil);
 
     /// <summary>A mask as its stencil is written.</summary>
     private readonly record struct MaskSignature(Sprite? Sprite, System.Numerics.Vector2 Position, float Angle, System.Numerics.Vector2 Scale, float AlphaCutoff);

@@ -33,6 +33,7 @@ public sealed partial class SceneRenderer
     private readonly List<XnaRectangle> _overParts = [];
     private readonly List<XnaRectangle> _underParts = [default];
     private int _partCount;
+    private bool _splitInside;
 
     /// <summary>Draws after the one being sent up to this index (in sending order) hide what they cover opaquely.</summary>
     private int _occludeTo;
@@ -110,7 +111,7 @@ public sealed partial class SceneRenderer
     private int SendInsideRun(int k, int to, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, int reachTo)
     {
         var set = _worldQueue.Key(k).MaskSet;
-        if (set < 0 || set >= _maskInteriors.Count || _maskInteriors[set].Width * _maskInteriors[set].Height < MinHidden)
+        if (!_splitInside || set < 0 || set >= _maskInteriors.Count || _maskInteriors[set].Width * _maskInteriors[set].Height < MinHidden)
         {
             return 0;
         }

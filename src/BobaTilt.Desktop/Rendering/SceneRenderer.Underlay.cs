@@ -39,6 +39,7 @@ public sealed partial class SceneRenderer
     private bool _sameAsLast;
     private bool _roomForLayers;
     private int _estimatedCalls;
+    private bool _underBuilt;
     private RenderTarget2D? _over;
     private FrameHeader _overHeader;
     private int _overFrom;
@@ -94,7 +95,12 @@ public sealed partial class SceneRenderer
 
         // Making a layer splits the frame's draw calls at its edge and adds its copy: not in a frame that has
         // nearly all the draw calls a screen may take already.
-        _estimatedCalls = EstimatedDrawCalls();
+        _estimatedCalls = EstimatedDrawCalls(0, _signatures.Count);
+        _underBuilt = false;
+
+        // Layers are made with the stencil as it is (see Overlay for the frame's own draws).
+        _splitInside = false;
+
         _roomForLayers = _estimatedCalls + LayerDrawCalls <= MaxDrawCalls;
 
         // Drawn anew once a run of draws has held for two frames (not for a frame that changes everything, which
@@ -110,11 +116,13 @@ public sealed partial class SceneRenderer
         {
             DrawUnderlay(0, common, clear, target, masks, projection, viewport);
             _estimatedCalls += LayerDrawCalls;
+            _underBuilt = true;
         }
         else if (valid && common > _underCount && held >= common)
         {
             DrawUnderlay(_underCount, common, clear, target, masks, projection, viewport);
             _estimatedCalls += LayerDrawCalls;
+            _underBuilt = true;
         }
         else if (!valid)
         {
@@ -148,10 +156,15 @@ public sealed partial class SceneRenderer
         {
             var (from, to, gain) = BestRun(under, n);
             var current = valid ? Gain(_overFrom, _overTo) : 0.0;
-            if (gain > current + MinGain && (from, to) == _lastBestRun && _estimatedCalls + LayerDrawCalls <= MaxDrawCalls)
+
+            // Over a kept underlay the frame sends its copy and the draws after it only.
+            var sent = under > 0 && !_underBuilt ? 1 + EstimatedDrawCalls(under, n) : _estimatedCalls;
+            if (gain > current + MinGain && (from, to) == _lastBestRun && sent + LayerDrawCalls <= MaxDrawCalls)
             {
                 DrawOverlayAnew(from, to, target, masks, projection, viewport);
                 _overN = n;
+                _underBuilt = true;
+                _estimatedCalls = sent + LayerDrawCalls;
             }
 
             _lastBestRun = (from, to);
@@ -160,6 +173,12 @@ public sealed partial class SceneRenderer
         {
             _lastBestRun = default;
         }
+
+        // Drawing the inner parts of draws inside masks without the stencil can take a draw call of its own: only
+        // in a frame with room for it.
+        var calls = _underBuilt ? _estimatedCalls
+            : (under > 0 ? 1 : 0) + (_overTo > _overFrom ? EstimatedDrawCalls(under, _overFrom) + 1 + EstimatedDrawCalls(_overTo, n) : EstimatedDrawCalls(under, n));
+        _splitInside = _maskInteriors.Count > 0 && calls + 1 <= MaxDrawCalls;
 
         (_signatures, _lastSignatures) = (_lastSignatures, _signatures);
         _lastHeader = _header;
@@ -273,15 +292,15 @@ public sealed partial class SceneRenderer
         _batch.End();
     }
 
-    /// <summary>The draw calls this frame takes without layers: one per change of key in sending order, one per list of masks.</summary>
-    private int EstimatedDrawCalls()
+    /// <summary>The draw calls of this frame's draws from <paramref name="from"/> up to <paramref name="to"/> without layers: one per change of key in sending order, one per list of masks.</summary>
+    private int EstimatedDrawCalls(int from, int to)
     {
         var calls = 0;
         var maskSet = -1;
-        for (var k = 0; k < _signatures.Count; k++)
+        for (var k = from; k < to; k++)
         {
             var key = _signatures[k].Key;
-            if (k == 0 || !key.Same(_signatures[k - 1].Key) || _signatures[k].Draw.FanStart >= 0)
+            if (k == from || !key.Same(_signatures[k - 1].Key) || _signatures[k].Draw.FanStart >= 0)
             {
                 calls++;
             }

@@ -83,6 +83,36 @@ public sealed class SpriteCoverageTests
         Assert.InRange(coverage.Pieces.Length, 0, SpriteCoverage.MaxPieces);
     }
 
+    [Theory]
+    [InlineData(400f, 300f, 0f)]
+    [InlineData(400f, 300f, 0.01f)]
+    [InlineData(538f, 720f, -0.3f)]
+    [InlineData(538f, 720f, 0.785f)]
+    [InlineData(538f, 720f, 0.79f)]
+    [InlineData(100f, 900f, 2.61f)]
+    [InlineData(50f, 50f, 1.2f)]
+    public void A_box_fitted_to_a_turn_stays_inside_the_upright_box_and_is_not_empty(float a, float b, float turn)
+    {
+        var c = MathF.Abs(MathF.Cos(turn));
+        var s = MathF.Abs(MathF.Sin(turn));
+        SceneRenderer.FitTurned(a, b, c, s, out var w, out var h);
+
+        Assert.True(w > 0f && h > 0f, $"{w} x {h}");
+        foreach (var (x, y) in new[] { (w, h), (-w, h), (w, -h), (-w, -h) })
+        {
+            var tx = (x * MathF.Cos(turn)) - (y * MathF.Sin(turn));
+            var ty = (x * MathF.Sin(turn)) + (y * MathF.Cos(turn));
+            Assert.InRange(MathF.Abs(tx), 0f, a + 1e-3f);
+            Assert.InRange(MathF.Abs(ty), 0f, b + 1e-3f);
+        }
+
+        // Unturned, the box is the upright box itself.
+        if (turn == 0f)
+        {
+            Assert.Equal((a, b), (w, h));
+        }
+    }
+
     [Fact]
     public void A_bitmap_too_small_for_the_sprite_has_no_coverage()
     {

@@ -276,19 +276,14 @@ public sealed partial class SceneRenderer
         var sin = MathF.Sin(q.Rotation);
         var c = MathF.Abs(cos);
         var s = MathF.Abs(sin);
-        var d = (c * c) - (s * s);
-        if (s >= c)
-        {
-            return XnaRectangle.Empty;
-        }
 
-        // The rectangle's centre and the largest box of its shape about it that fits, in the draw's own frame.
+        // The rectangle's centre, and a box about it in the draw's own frame whose turned image fits the rectangle:
+        // the largest of the rectangle's shape, or a square (which fits at any turn).
         var dx = r.X + (r.Width * 0.5f) - q.Position.X;
         var dy = r.Y + (r.Height * 0.5f) - q.Position.Y;
         var lx = (dx * cos) + (dy * sin);
         var ly = (-dx * sin) + (dy * cos);
-        var halfW = ((r.Width * 0.5f * c) - (r.Height * 0.5f * s)) / d;
-        var halfH = ((r.Height * 0.5f * c) - (r.Width * 0.5f * s)) / d;
+        FitTurned(r.Width * 0.5f, r.Height * 0.5f, c, s, out var halfW, out var halfH);
         if (halfW <= 0f || halfH <= 0f)
         {
             return XnaRectangle.Empty;
@@ -310,14 +305,34 @@ public sealed partial class SceneRenderer
         var tb = (v1 - v0) * 0.5f * q.Scale.Y;
         var cx = q.Position.X + (tx * cos) - (ty * sin);
         var cy = q.Position.Y + (tx * sin) + (ty * cos);
-        var aw = ((ta * c) - (tb * s)) / d;
-        var bh = ((tb * c) - (ta * s)) / d;
+        FitTurned(ta, tb, c, s, out var aw, out var bh);
         if (aw > 0f && bh > 0f)
         {
             sure = RectangleF.FromLTRB(cx - aw, cy - bh, cx + aw, cy + bh);
         }
 
         return new XnaRectangle(u0, v0, u1 - u0, v1 - v0);
+    }
+
+    /// <summary>
+    /// Half sizes of a box that, turned by an angle of cosine and sine <paramref name="c"/>, <paramref name="s"/> (both
+    /// taken positive), fits inside an upright box of half sizes <paramref name="a"/>, <paramref name="b"/> about the
+    /// same centre: the largest of that box's shape where the turn allows, else the largest square.
+    /// </summary>
+    internal static void FitTurned(float a, float b, float c, float s, out float halfW, out float halfH)
+    {
+        var square = MathF.Min(a, b) / (c + s);
+        halfW = halfH = square;
+        var d = (c * c) - (s * s);
+        if (d > 1e-3f)
+        {
+            var w = ((a * c) - (b * s)) / d;
+            var h = ((b * c) - (a * s)) / d;
+            if (w > 0f && h > 0f && w * h > square * square)
+            {
+                (halfW, halfH) = (w, h);
+            }
+        }
     }
 
     /// <summary>Writes a mask's texels into the stencil over its reach, all but those inside <paramref name="untested"/>.</summary>
@@ -369,20 +384,11 @@ public sealed partial class SceneRenderer
         var o = coverage.Opaque;
         var cos = MathF.Abs(MathF.Cos(q.Rotation));
         var sin = MathF.Abs(MathF.Sin(q.Rotation));
-        if (sin >= cos)
-        {
-            return RectangleF.Empty;
-        }
-
         var localX = (((o.Left + o.Right) * 0.5f) - q.Origin.X) * q.Scale.X;
         var localY = (((o.Top + o.Bottom) * 0.5f) - q.Origin.Y) * q.Scale.Y;
         var cx = q.Position.X + (localX * MathF.Cos(q.Rotation)) - (localY * MathF.Sin(q.Rotation));
         var cy = q.Position.Y + (localX * MathF.Sin(q.Rotation)) + (localY * MathF.Cos(q.Rotation));
-        var a = o.Width * 0.5f * q.Scale.X;
-        var b = o.Height * 0.5f * q.Scale.Y;
-        var d = (cos * cos) - (sin * sin);
-        var halfW = ((a * cos) - (b * sin)) / d;
-        var halfH = ((b * cos) - (a * sin)) / d;
+        FitTurned(o.Width * 0.5f * q.Scale.X, o.Height * 0.5f * q.Scale.Y, cos, sin, out var halfW, out var halfH);
         if (halfW <= 0f || halfH <= 0f)
         {
             return RectangleF.Empty;
@@ -463,12 +469,20 @@ public sealed partial class SceneRenderer
         var pieces = coverage.Pieces;
         _partCount = Math.Min(pieces.Length, MaxParts);
         pieces.AsSpan(0, _partCount).CopyTo(_parts);
-        if (Unturned(q))
+        if (q.Scale.X > 0f && q.Scale.Y > 0f)
         {
             HideUnder(k + 1, _occludeTo, bounds, q, true);
         }
 
         var scissor = new RectangleF(key.Scissor.X, key.Scissor.Y, key.Scissor.Width, key.Scissor.Height);
+        if (q.Rotation != 0f && PartsBoxes(q, scissor) >= (double)bounds.Width * bounds.Height)
+        {
+            // Turned parts fill their upright boxes, which may reach over each other: the whole quad fills less.
+            _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+            Filled(bounds);
+            return;
+        }
+
         for (var i = 0; i < _partCount; i++)
         {
             var p = _parts[i];
@@ -477,6 +491,20 @@ public sealed partial class SceneRenderer
             _batch.Draw(key.Texture, q.Position, source, q.Color, q.Rotation, origin, q.Scale, SpriteEffects.None, 0f);
             Filled(RectangleF.Intersect(DrawQueue<XnaTexture>.QuadBounds(q.Position, source, q.Rotation, origin, q.Scale), scissor));
         }
+    }
+
+    /// <summary>The pixels the parts of a draw fill, each counted by its upright box inside the clip.</summary>
+    private double PartsBoxes(in QueuedDraw q, RectangleF clip)
+    {
+        var sum = 0.0;
+        for (var i = 0; i < _partCount; i++)
+        {
+            var p = _parts[i];
+            var b = RectangleF.Intersect(DrawQueue<XnaTexture>.QuadBounds(q.Position, new XnaRectangle(q.Source.X + p.X, q.Source.Y + p.Y, p.Width, p.Height), q.Rotation, new XnaVector2(q.Origin.X - p.X, q.Origin.Y - p.Y), q.Scale), clip);
+            sum += (double)b.Width * b.Height;
+        }
+
+        return sum;
     }
 
     /// <summary>
@@ -499,7 +527,8 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            var cut = texels ? TexelsInside(q, o) : new XnaRectangle((int)o.X, (int)o.Y, (int)o.Width, (int)o.Height);
+            var cut = !texels ? new XnaRectangle((int)o.X, (int)o.Y, (int)o.Width, (int)o.Height)
+                : q.Rotation == 0f ? TexelsInside(q, o) : TexelsWithin(q, o, out _);
             if (cut.Width <= 0 || cut.Height <= 0 || !Subtract(cut))
             {
                 return;

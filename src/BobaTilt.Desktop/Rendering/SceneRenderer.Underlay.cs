@@ -44,7 +44,6 @@ public sealed partial class SceneRenderer
     private FrameHeader _overHeader;
     private int _overFrom;
     private int _overTo;
-    private int _overN;
     private (int From, int To) _lastBestRun;
     private int _worldCount;
     private long _atlasGeneration;
@@ -142,9 +141,11 @@ public sealed partial class SceneRenderer
     /// </summary>
     private (int From, int To) Overlay(int under, RenderTarget2D? target, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
+        // Draws after the run may come and go (sparkles over a card): the run is matched place by place before them.
         var n = _signatures.Count;
-        var same = _sameAsLast && n == _lastSignatures.Count;
-        var valid = same && _over is not null && _overTo > _overFrom && _overHeader == _header && _overN == n && _overFrom >= under
+        var m = Math.Min(n, _lastSignatures.Count);
+        var same = _sameAsLast;
+        var valid = same && _over is not null && _overTo > _overFrom && _overHeader == _header && _overTo <= m && _overFrom >= under
             && Unchanged(_overFrom, _overTo);
         if (!valid)
         {
@@ -154,7 +155,7 @@ public sealed partial class SceneRenderer
         // The best run of unchanged draws, by the pixels one quad saves; a new one only once it has held for two frames.
         if (same)
         {
-            var (from, to, gain) = BestRun(under, n);
+            var (from, to, gain) = BestRun(under, m);
             var current = valid ? Gain(_overFrom, _overTo) : 0.0;
 
             // Over a kept underlay the frame sends its copy and the draws after it only.
@@ -162,7 +163,6 @@ public sealed partial class SceneRenderer
             if (gain > current + MinGain && (from, to) == _lastBestRun && sent + LayerDrawCalls <= MaxDrawCalls)
             {
                 DrawOverlayAnew(from, to, target, masks, projection, viewport);
-                _overN = n;
                 _underBuilt = true;
                 _estimatedCalls = sent + LayerDrawCalls;
             }

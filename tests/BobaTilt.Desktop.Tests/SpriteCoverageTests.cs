@@ -12,7 +12,7 @@ public sealed class SpriteCoverageTests
 {
     private const int Pad = 2;
 
-    public static TheoryData<string> Shapes => ["card", "outline", "dots", "clear", "solid", "noise"];
+    public static TheoryData<string> Shapes => ["card", "outline", "corner", "dots", "clear", "solid", "noise"];
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -68,8 +68,9 @@ public sealed class SpriteCoverageTests
 
     [Theory]
     [InlineData("card", 0.5, 1.0)]
-    [InlineData("outline", 0.0, 0.5)]
-    [InlineData("dots", 0.0, 0.3)]
+    [InlineData("outline", 0.0, 1.0)]
+    [InlineData("corner", 0.0, 0.2)]
+    [InlineData("dots", 0.0, 0.8)]
     [InlineData("clear", 0.0, 0.0)]
     [InlineData("solid", 0.9, 1.0)]
     public void Clear_margins_are_left_out_and_opaque_middles_found(string shape, double minOpaque, double maxPieces)
@@ -80,7 +81,7 @@ public sealed class SpriteCoverageTests
 
         Assert.InRange(coverage.Pieces.Sum(p => (double)p.Width * p.Height) / area, 0.0, maxPieces);
         Assert.InRange(coverage.Opaque.Width * (double)coverage.Opaque.Height / area, minOpaque, 1.0);
-        Assert.InRange(coverage.Pieces.Length, 0, SpriteCoverage.MaxPieces);
+        Assert.InRange(coverage.Pieces.Length, 0, 1);
     }
 
     [Theory]
@@ -123,7 +124,7 @@ public sealed class SpriteCoverageTests
 
     private static int Alpha(SKBitmap bitmap, int u, int v) => bitmap.GetPixel(u + Pad, v + Pad).Alpha;
 
-    /// <summary>A padded sprite: a card with a soft shadow, a thin glass-like outline, a few dots, nothing, a full square, or random alpha.</summary>
+    /// <summary>A padded sprite: a card with a soft shadow, a thin glass-like outline, a blob off centre, a few dots, nothing, a full square, or random alpha.</summary>
     private static SKBitmap Draw(string shape, out int width, out int height)
     {
         (width, height) = shape == "noise" ? (37, 29) : (200, 300);
@@ -146,6 +147,9 @@ public sealed class SpriteCoverageTests
                 paint.Style = SKPaintStyle.Stroke;
                 paint.StrokeWidth = 3;
                 canvas.DrawPath(SKPath.ParseSvgPathData("M 10 10 L 10 290 L 190 290 L 190 10"), paint);
+                break;
+            case "corner":
+                canvas.DrawCircle(150, 240, 20, paint);
                 break;
             case "dots":
                 canvas.DrawCircle(30, 40, 8, paint);

@@ -29,11 +29,9 @@ public sealed partial class SceneRenderer
     private RectangleF[] _opaque = new RectangleF[256];
     private XnaRectangle[] _parts = new XnaRectangle[MaxParts];
     private XnaRectangle[] _partsNext = new XnaRectangle[MaxParts];
-    private XnaRectangle[] _insideCuts = new XnaRectangle[64];
     private readonly List<XnaRectangle> _overParts = [];
     private readonly List<XnaRectangle> _underParts = [default];
     private int _partCount;
-    private bool _splitInside;
 
     /// <summary>Draws after the one being sent up to this index (in sending order) hide what they cover opaquely.</summary>
     private int _occludeTo;
@@ -102,170 +100,6 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Sends the run of draws from the k-th on that are shown inside one list of masks, where that list has a box
-    /// it surely lets through (<see cref="MaskInterior"/>): what of each draw lands in that box needs no stencil and
-    /// goes first, with the draws before it; then the masks are written into the stencil around the box only, and
-    /// the rest of each draw is drawn through it. No pixel gets both kinds of part, so the order of the draws that
-    /// share one holds. Returns the index after the run, or 0 (nothing sent) where a draw of it cannot be split.
-    /// </summary>
-    private int SendInsideRun(int k, int to, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, int reachTo)
-    {
-        var set = _worldQueue.Key(k).MaskSet;
-        if (!_splitInside || set < 0 || set >= _maskInteriors.Count || _maskInteriors[set].Width * _maskInteriors[set].Height < MinHidden)
-        {
-            return 0;
-        }
-
-        var interior = _maskInteriors[set];
-        var end = k;
-        while (end < to && _worldQueue.Key(end).Stencil == StencilUse.Inside && _worldQueue.Key(end).MaskSet == set)
-        {
-            end++;
-        }
-
-        // Where no draw of the run needs the stencil: inside what each one surely covers with its inner part.
-        var untested = interior;
-        if (_insideCuts.Length < end - k)
-        {
-            Array.Resize(ref _insideCuts, Math.Max(end - k, _insideCuts.Length * 2));
-        }
-
-        for (var j = k; j < end; j++)
-        {
-            ref readonly var q = ref _worldQueue.Draw(j);
-            if (q.FanStart >= 0 || q.Effects != SpriteEffects.None || q.Scale.X <= 0f || q.Scale.Y <= 0f || (q.Coverage is { } c && (c.IsUniform || !Whole(q, c))))
-            {
-                return 0;
-            }
-
-            var cut = TexelsWithin(q, interior, out var sure);
-            _insideCuts[j - k] = cut;
-            var bounds = _worldQueue.Bounds(j);
-            if (!bounds.IntersectsWith(untested) || Inside(q, cut))
-            {
-                continue;
-            }
-
-            // Its outer part tests the stencil somewhere in its box outside the upright box its inner part surely
-            // covers: keep the larger of what lies inside that box and what lies beside the draw.
-            var within = sure.IsEmpty ? RectangleF.Empty : RectangleF.Intersect(untested, sure);
-            var beside = Beside(untested, bounds);
-            untested = within.Width * within.Height >= beside.Width * beside.Height ? within : beside;
-        }
-
-        var box = RectangleF.FromLTRB(MathF.Ceiling(untested.Left) + 1f, MathF.Ceiling(untested.Top) + 1f, MathF.Floor(untested.Right) - 1f, MathF.Floor(untested.Bottom) - 1f);
-        if (box.Width * box.Height < MinHidden)
-        {
-            return 0;
-        }
-
-        for (var j = k; j < end; j++)
-        {
-            var key = _worldQueue.Key(j);
-            BeginBatch(null, key.Scissor);
-            SendSplit(key, _worldQueue.Draw(j), _insideCuts[j - k], true);
-        }
-
-        EndBatch();
-        WriteStencil(set, masks, projection, StencilReach(k, reachTo, set, viewport), new XnaRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height));
-        for (var j = k; j < end; j++)
-        {
-            var key = _worldQueue.Key(j);
-            BeginBatch(_stencilInside, key.Scissor);
-            SendSplit(key, _worldQueue.Draw(j), _insideCuts[j - k], false);
-        }
-
-        // The stencil holds the masks only around the box: a later draw through them writes them whole again.
-        EndBatch();
-        _stencilMaskSet = -1;
-        return end;
-    }
-
-    /// <summary>Every texel of the draw worth drawing lies in <paramref name="cut"/>.</summary>
-    private static bool Inside(in QueuedDraw q, XnaRectangle cut)
-    {
-        if (cut.Width <= 0 || cut.Height <= 0)
-        {
-            return false;
-        }
-
-        if (q.Coverage is not { } coverage)
-        {
-            return cut.Contains(new XnaRectangle(0, 0, q.Source.Width, q.Source.Height));
-        }
-
-        foreach (var p in coverage.Pieces)
-        {
-            if (!cut.Contains(p))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>The largest part of <paramref name="r"/> above, below, left or right of <paramref name="away"/>.</summary>
-    private static RectangleF Beside(RectangleF r, RectangleF away)
-    {
-        Span<RectangleF> sides =
-        [
-            RectangleF.FromLTRB(r.Left, r.Top, r.Right, MathF.Min(r.Bottom, away.Top)),
-            RectangleF.FromLTRB(r.Left, MathF.Max(r.Top, away.Bottom), r.Right, r.Bottom),
-            RectangleF.FromLTRB(r.Left, r.Top, MathF.Min(r.Right, away.Left), r.Bottom),
-            RectangleF.FromLTRB(MathF.Max(r.Left, away.Right), r.Top, r.Right, r.Bottom),
-        ];
-        var best = RectangleF.Empty;
-        foreach (var side in sides)
-        {
-            if (side.Width > 0f && side.Height > 0f && side.Width * side.Height > best.Width * best.Height)
-            {
-                best = side;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>Sends the parts of a draw inside <paramref name="cut"/> (its texels), or those outside it.</summary>
-    private void SendSplit(in DrawKey<XnaTexture> key, in QueuedDraw q, XnaRectangle cut, bool inner)
-    {
-        var pieces = q.Coverage?.Pieces;
-        var whole = new XnaRectangle(0, 0, q.Source.Width, q.Source.Height);
-        var count = pieces is null ? 1 : Math.Min(pieces.Length, MaxParts);
-        var scissor = new RectangleF(key.Scissor.X, key.Scissor.Y, key.Scissor.Width, key.Scissor.Height);
-        for (var i = 0; i < count; i++)
-        {
-            var piece = pieces is null ? whole : pieces[i];
-            _partCount = 1;
-            _parts[0] = piece;
-            if (inner)
-            {
-                _parts[0] = cut.Width > 0 && cut.Height > 0 ? XnaRectangle.Intersect(piece, cut) : XnaRectangle.Empty;
-            }
-            else if (cut.Width > 0 && cut.Height > 0 && !Subtract(cut))
-            {
-                _partCount = 1;
-                _parts[0] = piece;
-            }
-
-            for (var p = 0; p < _partCount; p++)
-            {
-                var r = _parts[p];
-                if (r.Width <= 0 || r.Height <= 0)
-                {
-                    continue;
-                }
-
-                var source = new XnaRectangle(q.Source.X + r.X, q.Source.Y + r.Y, r.Width, r.Height);
-                var origin = new XnaVector2(q.Origin.X - r.X, q.Origin.Y - r.Y);
-                _batch.Draw(key.Texture, q.Position, source, q.Color, q.Rotation, origin, q.Scale, SpriteEffects.None, 0f);
-                Filled(RectangleF.Intersect(DrawQueue<XnaTexture>.QuadBounds(q.Position, source, q.Rotation, origin, q.Scale), scissor));
-            }
-        }
-    }
-
-    /// <summary>
     /// The texels of a draw (turned by less than 45 degrees) whose image lies inside the target rectangle
     /// <paramref name="r"/>, and an upright box that image surely covers.
     /// </summary>
@@ -293,6 +127,9 @@ public sealed partial class SceneRenderer
         var v0 = Math.Max(0, (int)MathF.Ceiling(((ly - halfH) / q.Scale.Y) + q.Origin.Y + Inward));
         var u1 = Math.Min(q.Source.Width, (int)MathF.Floor(((lx + halfW) / q.Scale.X) + q.Origin.X - Inward));
         var v1 = Math.Min(q.Source.Height, (int)MathF.Floor(((ly + halfH) / q.Scale.Y) + q.Origin.Y - Inward));
+        var clear = ClearOfCentres(q, u0, v0, u1, v1);
+        (u0, v0, u1, v1) = (clear.Left, clear.Top, clear.Right, clear.Bottom);
+
         if (u1 <= u0 || v1 <= v0)
         {
             return XnaRectangle.Empty;
@@ -332,32 +169,6 @@ public sealed partial class SceneRenderer
             {
                 (halfW, halfH) = (w, h);
             }
-        }
-    }
-
-    /// <summary>Writes a mask's texels into the stencil over its reach, all but those inside <paramref name="untested"/>.</summary>
-    private void SendMask(XnaTexture texture, in QueuedDraw draw, XnaRectangle untested, XnaRectangle reach)
-    {
-        var clip = new RectangleF(reach.X, reach.Y, reach.Width, reach.Height);
-        _partCount = 1;
-        _parts[0] = new XnaRectangle(0, 0, draw.Source.Width, draw.Source.Height);
-        if (!untested.IsEmpty && draw.Effects == SpriteEffects.None && draw.Scale.X > 0f && draw.Scale.Y > 0f)
-        {
-            var cut = TexelsWithin(draw, new RectangleF(untested.X, untested.Y, untested.Width, untested.Height), out _);
-            if (cut.Width <= 0 || cut.Height <= 0 || !Subtract(cut))
-            {
-                _partCount = 1;
-                _parts[0] = new XnaRectangle(0, 0, draw.Source.Width, draw.Source.Height);
-            }
-        }
-
-        for (var i = 0; i < _partCount; i++)
-        {
-            var p = _parts[i];
-            var source = new XnaRectangle(draw.Source.X + p.X, draw.Source.Y + p.Y, p.Width, p.Height);
-            var origin = new XnaVector2(draw.Origin.X - p.X, draw.Origin.Y - p.Y);
-            _batch.Draw(texture, draw.Position, source, draw.Color, draw.Rotation, origin, draw.Scale, draw.Effects, 0f);
-            Filled(RectangleF.Intersect(DrawQueue<XnaTexture>.QuadBounds(draw.Position, source, draw.Rotation, origin, draw.Scale), clip));
         }
     }
 
@@ -543,7 +354,75 @@ public sealed partial class SceneRenderer
         var y0 = (int)MathF.Ceiling(((r.Top - q.Position.Y) / q.Scale.Y) + q.Origin.Y + Inward);
         var x1 = (int)MathF.Floor(((r.Right - q.Position.X) / q.Scale.X) + q.Origin.X - Inward);
         var y1 = (int)MathF.Floor(((r.Bottom - q.Position.Y) / q.Scale.Y) + q.Origin.Y - Inward);
-        return new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return ClearOfCentres(q, x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// The texels from (u0, v0) to (u1, v1) of a draw, their edges moved inward off rows and columns of pixel centres:
+    /// the parts on either side of an edge are placed by separate sums, and a pixel centred on it could go to both or
+    /// neither (a whole row of them along an edge that is upright, or nearly).
+    /// </summary>
+    private static XnaRectangle ClearOfCentres(in QueuedDraw q, int u0, int v0, int u1, int v1)
+    {
+        const int steps = 4;
+        for (var i = 0; i < steps && u0 < u1 && OnCentres(q, u0, v0, u0, v1); i++)
+        {
+            u0++;
+        }
+
+        for (var i = 0; i < steps && u0 < u1 && OnCentres(q, u1, v0, u1, v1); i++)
+        {
+            u1--;
+        }
+
+        for (var i = 0; i < steps && v0 < v1 && OnCentres(q, u0, v0, u1, v0); i++)
+        {
+            v0++;
+        }
+
+        for (var i = 0; i < steps && v0 < v1 && OnCentres(q, u0, v1, u1, v1); i++)
+        {
+            v1--;
+        }
+
+        var clear = u1 > u0 && v1 > v0 && !OnCentres(q, u0, v0, u0, v1) && !OnCentres(q, u1, v0, u1, v1)
+            && !OnCentres(q, u0, v0, u1, v0) && !OnCentres(q, u0, v1, u1, v1);
+        return clear ? new XnaRectangle(u0, v0, u1 - u0, v1 - v0) : XnaRectangle.Empty;
+    }
+
+    /// <summary>The edge between two texel corners runs within less than a pixel across a row or column of pixel centres.</summary>
+    private static bool OnCentres(in QueuedDraw q, int ua, int va, int ub, int vb)
+    {
+        var (xa, ya) = Place(q, ua, va);
+        var (xb, yb) = Place(q, ub, vb);
+        return Near(MathF.Min(xa, xb), MathF.Max(xa, xb)) || Near(MathF.Min(ya, yb), MathF.Max(ya, yb));
+
+        static bool Near(float from, float to)
+        {
+            const float margin = 1f / 16f;
+            if (to - from >= 1f)
+            {
+                return false;
+            }
+
+            // A centre (k + 0.5) within the span widened by the margin.
+            return MathF.Floor(to + margin - 0.5f) >= MathF.Ceiling(from - margin - 0.5f);
+        }
+    }
+
+    /// <summary>Where a texel corner of a draw lands on the target.</summary>
+    private static (float X, float Y) Place(in QueuedDraw q, int u, int v)
+    {
+        var lx = (u - q.Origin.X) * q.Scale.X;
+        var ly = (v - q.Origin.Y) * q.Scale.Y;
+        if (q.Rotation == 0f)
+        {
+            return (q.Position.X + lx, q.Position.Y + ly);
+        }
+
+        var cos = MathF.Cos(q.Rotation);
+        var sin = MathF.Sin(q.Rotation);
+        return (q.Position.X + (lx * cos) - (ly * sin), q.Position.Y + (lx * sin) + (ly * cos));
     }
 
     /// <summary>Takes <paramref name="cut"/> out of every part; false (parts unchanged) when that would make too many.</summary>

@@ -97,9 +97,6 @@ public sealed partial class SceneRenderer
         _estimatedCalls = EstimatedDrawCalls(0, _signatures.Count);
         _underBuilt = false;
 
-        // Layers are made with the stencil as it is (see Overlay for the frame's own draws).
-        _splitInside = false;
-
         _roomForLayers = _estimatedCalls + LayerDrawCalls <= MaxDrawCalls;
 
         // Drawn anew once a run of draws has held for two frames (not for a frame that changes everything, which
@@ -173,12 +170,6 @@ public sealed partial class SceneRenderer
         {
             _lastBestRun = default;
         }
-
-        // Drawing the inner parts of draws inside masks without the stencil can take a draw call of its own: only
-        // in a frame with room for it.
-        var calls = _underBuilt ? _estimatedCalls
-            : (under > 0 ? 1 : 0) + (_overTo > _overFrom ? EstimatedDrawCalls(under, _overFrom) + 1 + EstimatedDrawCalls(_overTo, n) : EstimatedDrawCalls(under, n));
-        _splitInside = _maskInteriors.Count > 0 && calls + 1 <= MaxDrawCalls;
 
         (_signatures, _lastSignatures) = (_lastSignatures, _signatures);
         _lastHeader = _header;

@@ -68,16 +68,10 @@ public sealed partial class SceneRenderer
         for (var k = from; k < to; k++)
         {
             var key = _worldQueue.Key(k);
-            if (key.Stencil == StencilUse.Inside && key.MaskSet != _stencilMaskSet && SendInsideRun(k, to, masks, projection, viewport, reachTo) is var end and > 0)
-            {
-                k = end - 1;
-                continue;
-            }
-
             if (key.Stencil != StencilUse.None && key.MaskSet != _stencilMaskSet)
             {
                 EndBatch();
-                WriteStencil(key.MaskSet, masks, projection, StencilReach(k, reachTo, key.MaskSet, viewport), XnaRectangle.Empty);
+                WriteStencil(key.MaskSet, masks, projection, StencilReach(k, reachTo, key.MaskSet, viewport));
             }
 
             BeginBatch(key.Stencil switch { StencilUse.Inside => _stencilInside, StencilUse.Outside => _stencilOutside, _ => null }, key.Scissor);
@@ -175,8 +169,7 @@ public sealed partial class SceneRenderer
         return ViewportMath.Intersect(viewport, new XnaRectangle(x0, y0, (int)MathF.Ceiling(reach.Right) - x0, (int)MathF.Ceiling(reach.Bottom) - y0));
     }
 
-    /// <param name="untested">Pixels that no draw tests against this stencil: the masks are not written there.</param>
-    private void WriteStencil(int maskSet, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport, XnaRectangle untested)
+    private void WriteStencil(int maskSet, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
         _device.Clear(ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
         _stencilMaskSet = maskSet;
@@ -192,7 +185,8 @@ public sealed partial class SceneRenderer
             _alphaTest.ReferenceAlpha = Math.Clamp((int)(mask.alphaCutoff * 255f), 0, 254);
             _batch.Begin(SpriteSortMode.Deferred, _noColorWrite, SamplerState.LinearClamp, _stencilWrite, _scissorRaster, _alphaTest);
             _batchesBegun++;
-            SendMask(texture, draw, untested, viewport);
+            _batch.Draw(texture, draw.Position, draw.Source, draw.Color, draw.Rotation, draw.Origin, draw.Scale, draw.Effects, 0f);
+            Filled(RectangleF.Intersect(DrawQueue<XnaTexture>.QuadBounds(draw.Position, draw.Source, draw.Rotation, draw.Origin, draw.Scale), new RectangleF(viewport.X, viewport.Y, viewport.Width, viewport.Height)));
             _device.ScissorRectangle = viewport;
             _batch.End();
         }

@@ -4,7 +4,7 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace BobaTilt.Desktop.Rendering;
 
 /// <summary>
-/// Where a sprite's pixels show, in texels from its top-left corner: the rectangles that hold every texel
+/// Where a sprite's pixels show, in texels from its top-left corner: the rectangle that holds every texel
 /// a draw can sample as not clear (a clear margin fills pixels too, for nothing), and a rectangle every draw
 /// of it paints fully opaque (what lies under it there cannot show). Both allow for the bilinear filter
 /// reaching one texel either way. <see cref="Uniform"/> stands for a source of one colour stretched over its quad.
@@ -13,9 +13,6 @@ internal sealed class SpriteCoverage
 {
     /// <summary>The grain of the analysis in texels: finer gives more rectangles for little more saved.</summary>
     public const int Tile = 16;
-
-    /// <summary>A sprite that needs more rectangles than this, or nearly its whole box, is drawn whole.</summary>
-    public const int MaxPieces = 24;
 
     private const double WholeShare = 0.85;
 
@@ -35,7 +32,7 @@ internal sealed class SpriteCoverage
 
     public int Height { get; }
 
-    /// <summary>Disjoint rectangles that hold every texel worth drawing; empty when the sprite is clear throughout.</summary>
+    /// <summary>The rectangle (one, or none when the sprite is clear throughout) that holds every texel worth drawing.</summary>
     public XnaRectangle[] Pieces { get; }
 
     /// <summary>Texels a draw samples as fully opaque (the filter's reach already taken off); empty when none.</summary>
@@ -89,63 +86,32 @@ internal sealed class SpriteCoverage
         return new SpriteCoverage(width, height, PiecesOf(shows, rows, cols, width, height), Shrink(LargestRectangle(solid, rows, cols, width, height)), false);
     }
 
-    /// <summary>The showing tiles as runs along each row of tiles, rows with the same runs merged into bands.</summary>
+    /// <summary>
+    /// The box of the showing tiles: one rectangle, so that no two parts of a draw meet along an edge (where the
+    /// rasteriser could give a pixel to both or neither); the whole sprite when that is nearly all of it.
+    /// </summary>
     private static XnaRectangle[] PiecesOf(bool[] shows, int rows, int cols, int width, int height)
     {
-        var pieces = new List<XnaRectangle>();
-        var area = 0L;
-        var bandStart = 0;
-        for (var r = 0; r <= rows; r++)
+        int c0 = cols, c1 = -1, r0 = rows, r1 = -1;
+        for (var r = 0; r < rows; r++)
         {
-            if (r > 0 && (r == rows || !SameRuns(shows, cols, r, r - 1)))
+            for (var c = 0; c < cols; c++)
             {
-                // Close the band of rows bandStart..r-1.
-                var top = bandStart * Tile;
-                var bottom = Math.Min(height, r * Tile);
-                for (var c = 0; c < cols;)
+                if (shows[(r * cols) + c])
                 {
-                    if (!shows[(bandStart * cols) + c])
-                    {
-                        c++;
-                        continue;
-                    }
-
-                    var from = c;
-                    while (c < cols && shows[(bandStart * cols) + c])
-                    {
-                        c++;
-                    }
-
-                    var piece = new XnaRectangle(from * Tile, top, Math.Min(width, c * Tile) - (from * Tile), bottom - top);
-                    pieces.Add(piece);
-                    area += (long)piece.Width * piece.Height;
+                    (c0, c1, r0, r1) = (Math.Min(c0, c), Math.Max(c1, c), Math.Min(r0, r), Math.Max(r1, r));
                 }
-
-                bandStart = r;
             }
         }
 
-        if (pieces.Count == 0)
+        if (c1 < 0)
         {
             return [];
         }
 
-        if (pieces.Count > MaxPieces || area >= WholeShare * width * height)
-        {
-            var box = pieces[0];
-            foreach (var p in pieces)
-            {
-                box = XnaRectangle.Union(box, p);
-            }
-
-            return area >= WholeShare * width * height ? [new XnaRectangle(0, 0, width, height)] : [box];
-        }
-
-        return [.. pieces];
+        var box = new XnaRectangle(c0 * Tile, r0 * Tile, Math.Min(width, (c1 + 1) * Tile) - (c0 * Tile), Math.Min(height, (r1 + 1) * Tile) - (r0 * Tile));
+        return (double)box.Width * box.Height >= WholeShare * width * height ? [new XnaRectangle(0, 0, width, height)] : [box];
     }
-
-    private static bool SameRuns(bool[] shows, int cols, int a, int b) =>
-        shows.AsSpan(a * cols, cols).SequenceEqual(shows.AsSpan(b * cols, cols));
 
     /// <summary>The largest rectangle of fully opaque tiles (the usual histogram walk), in texels.</summary>
     private static XnaRectangle LargestRectangle(bool[] solid, int rows, int cols, int width, int height)

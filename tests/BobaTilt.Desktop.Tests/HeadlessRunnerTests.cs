@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Runner;
+using BobaTilt.Desktop.Storage;
 using BobaTilt.Engine;
 using BobaTilt.Game;
 using static BobaTilt.Game.SceneKit;
@@ -46,6 +47,35 @@ public sealed class HeadlessRunnerTests
     private static ReportSnapshot Snap(RunReport report, string name) => report.Snapshots.Single(s => s.Name == name);
 
     private static ReportCup Cup(RunReport report, string name) => Snap(report, name).Cup ?? throw new Xunit.Sdk.XunitException($"no cup at {name}");
+
+    [Fact]
+    public void The_report_gives_a_levels_tilt_limit_and_the_toppings_it_spilled()
+    {
+        // Level 84 is the first with a tilt limit (150 degrees): one pearl in, then the phone upside down.
+        using var folder = new TempFolder();
+        using (var db = ProfileDatabase.Open(folder.Path, new MemoryLogSink()))
+        {
+            db.Store.SetInt("TotalUnlockedLevel_Mode0", 84);
+        }
+
+        var report = RunOk(
+            "wait 5\ntap Home.PlayNow\nwait 1.2\nsnapshot start\ntap ScrolAnim.OnClick#1\nwait 0.5\n"
+            + "tap Canvas/Panels/GameUI/ToppingDrawer/Panel/Viewport/Content/Topping0\nwait 3\nsnapshot ready\n"
+            + "tilt 180\nwait 2.6\nsnapshot spilled\n",
+            Options(folder.Path));
+
+        Assert.Equal(150f, Cup(report, "start").TiltLimit);
+        Assert.Equal(1, Snap(report, "ready").Toppings!.InPlay);
+        Assert.Equal(0, Snap(report, "ready").Toppings!.Spilled);
+        Assert.Equal(1, Snap(report, "spilled").Toppings!.Spilled);
+        Assert.Equal(0, Snap(report, "spilled").Toppings!.InPlay);
+
+        // Without a level in play, or on a level without the rule, there is no limit.
+        var home = RunOk("wait 5\nsnapshot home\ntap Home.PlayNow\nwait 1.2\nsnapshot level1\n");
+        Assert.Null(Cup(home, "home").TiltLimit);
+        Assert.Null(Cup(home, "level1").TiltLimit);
+        Assert.Equal(0, Snap(home, "level1").Toppings!.Spilled);
+    }
 
     [Fact]
     public void The_home_screen_opens_on_an_empty_cup_and_a_drink_from_the_carousel_fills_it_to_the_top()
@@ -454,9 +484,9 @@ public sealed class HeadlessRunnerTests
         Assert.Null(home["overdraw"]);
         Assert.Equal(2, home["gravity"]!.AsArray().Count);
         Assert.Equal(
-            ["level", "minY", "maxY", "fill", "pressFill", "canControll", "isFilled", "cheeseStage", "pivotAngle"],
+            ["level", "minY", "maxY", "fill", "pressFill", "canControll", "isFilled", "cheeseStage", "pivotAngle", "tiltLimit"],
             home["cup"]!.AsObject().Select(p => p.Key));
-        Assert.Equal(["inPlay"], home["toppings"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["inPlay", "spilled"], home["toppings"]!.AsObject().Select(p => p.Key));
         Assert.Equal(["path", "text"], home["labels"]!.AsArray()[0]!.AsObject().Select(p => p.Key));
         Assert.Equal(JsonValueKind.Number, home["store"]!["IQ"]!.GetValueKind());
 

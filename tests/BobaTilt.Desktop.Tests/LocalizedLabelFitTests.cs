@@ -41,6 +41,20 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
+    /// <summary>The loss card and the failure screen take their reason's id when a level is lost: a spill's reason must fit both on one line.</summary>
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void A_spilled_cups_reason_fits_the_loss_card_and_the_failure_screen(string code)
+    {
+        var engine = GameSceneIn(code);
+        var card = Engine.Object.FindObjectsOfType<GameUI>(true).Single().lossReasonText!;
+        var screen = Engine.Object.FindObjectsOfType<ResultPanelFail>(true).Single().reasonText!;
+        string[] reasons = [OrderCard.SpilledId];
+        var labels = reasons.Select(id => (card, (string?)id)).Concat(reasons.Select(id => (screen, (string?)ResultPanelFail.ReasonLine(id))));
+        var problems = Problems(engine, code, labels);
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
     private static GameEngine GameSceneIn(string code)
     {
         ClassWideState.Reset();
@@ -98,6 +112,7 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
         {
             kit.GetText(OrderCard.ExactRuleId), kit.GetText(OrderCard.CheeseRuleId), kit.GetText(OrderCard.ShortRuleId), kit.GetText(OrderCard.MarkRuleId),
             kit.GetText(OrderCard.TooMuchId), kit.GetText(OrderCard.SecondRuleId), kit.GetText(OrderCard.NextDrinkId),
+            kit.GetText(OrderCard.TiltRuleId), kit.GetText(OrderCard.SpillNoteId), kit.GetText(OrderCard.SpilledId),
         };
         lines.AddRange(DrinkOrder.KindsByArrival.Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, kit.GetText(OrderCard.NewToppingId), kit.GetText(OrderHint.ToppingId(k)))));
         using var layout = new LabelLayout(_library);

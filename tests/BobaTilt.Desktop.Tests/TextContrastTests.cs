@@ -22,8 +22,8 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>, IDisposable
     private const float BodyRatio = 4.5f;
     private const float LargeRatio = 3f;
 
-    // Large text is 18 pt, 24 px; the game's labels are regular weight. The window opens at 85 % of the
-    // display's height: on a common 1080-line display that is 0.478 px per canvas unit, so 50 units.
+    // Large text is 18 pt, 24 px; the game's labels are regular weight. The smallest window, 540 x 960, draws
+    // 0.5 px per canvas unit, so 48 units; 50 leaves the window a few pixels of slack.
     private const float LargeFontSize = 50f;
 
     // A gloss, an outline or a sparkle may pass under a few letters: nine tenths of the ink must read.
@@ -61,7 +61,7 @@ public sealed class TextContrastTests : IClassFixture<FontFixture>, IDisposable
 
     // What the tour does not pass through: the first start's questions, a claimed gift, the notice of
     // a missing connection, an order in its last seconds, and the controls card in Arabic.
-    private const string OtherStates = """
+    internal const string OtherStates = """
         controls card
         consent ask
         wait 6

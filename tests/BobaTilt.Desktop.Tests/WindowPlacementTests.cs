@@ -32,14 +32,38 @@ public sealed class WindowPlacementTests : IDisposable
     public void A_window_that_had_to_shrink_says_so_in_one_line_and_one_that_fits_says_nothing()
     {
         (int, int, int, int)[] screens = [(0, 40, 1920, 1000)];
-        var big = WindowSizing.Start(new HostOptions { WindowWidth = 4000, WindowHeight = 1000 }, (1920, 1080), screens, null, _log);
+        var big = WindowSizing.Start(new HostOptions { WindowWidth = 4000, WindowHeight = 2000 }, (1920, 1080), screens, null, _log);
 
-        Assert.Equal(((1920, 480), (1920, 480), false), (big.Windowed, big.Size, big.Fullscreen));
-        Assert.Single(_log.Lines, l => l.Message == "A 4000x1000 window does not fit the screen's usable 1920x1000; it opens at 1920x480, the same shape.");
+        Assert.Equal(((1920, 960), (1920, 960), false), (big.Windowed, big.Size, big.Fullscreen));
+        Assert.Single(_log.Lines, l => l.Message == "A 4000x2000 window does not fit the screen's usable 1920x1000; it opens at 1920x960, the same shape.");
 
-        var kept = WindowSizing.Start(NoFlags, (1920, 1080), screens, new WindowPlacement(500, 900, 60, 80, Fullscreen: false), _log);
-        Assert.Equal(((500, 900), (60, 80)), (kept.Size, kept.Position));
+        var kept = WindowSizing.Start(NoFlags, (1920, 1080), screens, new WindowPlacement(560, 980, 60, 80, Fullscreen: false), _log);
+        Assert.Equal(((560, 980), (60, 80)), (kept.Size, kept.Position));
         Assert.Single(_log.Lines);
+    }
+
+    /// <summary>
+    /// The smallest window is 540 x 960, where the texts are laid out to be 20 px: a smaller size asked for
+    /// (a flag, the last run's, the default on a 1080-line display) opens grown to it in its own shape, and a
+    /// screen too small for it makes the largest 9:16 window it holds the minimum.
+    /// </summary>
+    [Theory]
+    [InlineData(360, 640, 1920, 1040, 540, 960, 540, 960)]
+    [InlineData(516, 918, 1920, 1040, 540, 960, 540, 961)]
+    [InlineData(1280, 720, 2560, 1400, 540, 960, 1707, 960)]
+    [InlineData(400, 960, 1920, 1040, 540, 960, 540, 1040)]
+    [InlineData(720, 1280, 1920, 1040, 540, 960, 585, 1040)]
+    [InlineData(1600, 1000, 1920, 1040, 540, 960, 1600, 1000)]
+    [InlineData(360, 640, 1366, 728, 409, 728, 410, 728)]
+    [InlineData(360, 640, 0, 0, 540, 960, 540, 960)]
+    [InlineData(4000, 1000, 1920, 1000, 540, 960, 1920, 960)]
+    public void A_window_opens_no_smaller_than_the_smallest_the_texts_are_laid_out_for(int w, int h, int uw, int uh, int mw, int mh, int ew, int eh)
+    {
+        var start = WindowSizing.Start(new HostOptions { WindowWidth = w, WindowHeight = h }, (uw, uh + 40), uw > 0 ? [(0, 0, uw, uh)] : [], null, _log);
+
+        Assert.Equal((mw, mh), start.Minimum);
+        Assert.Equal((ew, eh), start.Windowed);
+        Assert.Equal(w >= mw && h >= mh ? 0 : 1, _log.Lines.Count(l => l.Message.Contains("smaller than the game's smallest", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -21,20 +21,22 @@ public sealed class BackgroundTests
         GameUI.Instance.gameObject.GetComponentsInChildren<ChangeBackgroundBtn>(true).ToList();
 
     [Fact]
-    public void The_drawer_offers_all_twelve_backgrounds_each_by_its_thumbnail()
+    public void The_drawer_offers_every_background_each_by_its_thumbnail_the_twelve_free_ones_without_a_price()
     {
         StartCup(ModeGame.Normal);
         var buttons = DrawerButtons();
 
-        Assert.Equal(Enumerable.Range(0, 12), buttons.Select(b => b.id));
+        Assert.Equal(Enumerable.Range(0, BackgroundPalette.Count), buttons.Select(b => b.id));
         foreach (var b in buttons)
         {
             var thumb = b.transform.GetChild(0).gameObject.GetComponent<Image>()!;
             Assert.Equal(BackgroundPalette.ThumbName(b.id), thumb.sprite!.name);
             Assert.Equal("ChangeBackgroundBtn.OnClickChangeBtn", b.GetComponent<Button>()!.binding);
+            Assert.Equal(b.id >= 12, b.lockBadge is { activeSelf: true });
         }
 
-        Assert.Equal(12, BackGroundManager.Instance.bgSprites.Count);
+        Assert.Equal(BackgroundPalette.Count, BackGroundManager.Instance.bgSprites.Count);
+        Assert.All(Enumerable.Range(0, 12), id => Assert.True(OwnedLooks.Owns(ShopGood.Background, id)));
     }
 
     [Fact]
@@ -70,7 +72,7 @@ public sealed class BackgroundTests
         Assert.Equal(BackgroundPalette.Name(id), manager.backGroundImg!.sprite!.name);
         Assert.Equal(BackgroundPalette.Counter(id), Camera.main!.backgroundColor);
         Assert.Equal(expected, host.LoggedEvents[^1]);
-        Assert.Equal(id, host.Store.GetInt(BackGroundManager.BackgroundKey, -1));
+        Assert.Equal(id, host.Store.GetInt(SavedKeys.Background, -1));
     }
 
     [Theory]
@@ -79,7 +81,7 @@ public sealed class BackgroundTests
     [InlineData(-2, 0)]
     public void The_chosen_background_is_kept_after_a_restart_and_a_damaged_choice_shows_the_scene_s_own(int saved, int shown)
     {
-        var host = new TestHost(s => s.SetInt(BackGroundManager.BackgroundKey, saved));
+        var host = new TestHost(s => s.SetInt(SavedKeys.Background, saved));
         host.StartToHome();
 
         Assert.Equal(BackgroundPalette.Name(shown), BackGroundManager.Instance.backGroundImg!.sprite!.name);

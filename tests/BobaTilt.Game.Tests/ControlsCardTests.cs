@@ -25,7 +25,7 @@ public sealed class ControlsCardTests
         ControlsPanel.Instance.OnClickOk();
         host.Run(PanelAnimations.CloseLength + 0.1f);
         Assert.False(CardOpen);
-        Assert.Equal(1, host.Store.GetInt(ControlsPanel.SeenKey, 0));
+        Assert.Equal(1, host.Store.GetInt(SavedKeys.ControlsCardSeen, 0));
 
         Home.Instance.OnClickNormal();
         host.Run(1f);
@@ -38,7 +38,7 @@ public sealed class ControlsCardTests
     [Fact]
     public void A_profile_that_has_seen_the_card_starts_without_it()
     {
-        FreshStart(s => s.SetInt(ControlsPanel.SeenKey, 1));
+        FreshStart(s => s.SetInt(SavedKeys.ControlsCardSeen, 1));
         Assert.False(CardOpen);
     }
 
@@ -82,7 +82,7 @@ public sealed class ControlsCardTests
     [Fact]
     public void The_settings_panel_shows_the_card_again_and_closing_it_leads_back_to_the_settings()
     {
-        var host = FreshStart(s => s.SetInt(ControlsPanel.SeenKey, 1));
+        var host = FreshStart(s => s.SetInt(SavedKeys.ControlsCardSeen, 1));
         Home.Instance.OnClickSetting();
         Home.Instance.settingContent!.GetComponent<SettingContent>()!.OnClickMoreSettings();
         host.Frames(1);
@@ -100,7 +100,7 @@ public sealed class ControlsCardTests
     {
         var host = FreshStart(s =>
         {
-            s.SetInt(ControlsPanel.SeenKey, 1);
+            s.SetInt(SavedKeys.ControlsCardSeen, 1);
             s.SetInt("TotalUnlockedLevel_" + GameMode.Mode0, 5);
         });
         Home.Instance.OnClickSetting();
@@ -108,7 +108,7 @@ public sealed class ControlsCardTests
         MessagePanel.Instance.Confirm();
         host.Run(2f);
 
-        Assert.Equal(1, host.Store.GetInt(ControlsPanel.SeenKey, 0));
+        Assert.Equal(1, host.Store.GetInt(SavedKeys.ControlsCardSeen, 0));
         Assert.False(CardOpen);
     }
 

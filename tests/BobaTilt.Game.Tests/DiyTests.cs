@@ -18,12 +18,12 @@ public sealed class DiyTests
         EnsureToppingKinds(3);
         if (drinks is not null)
         {
-            SaveKit.Save(DiySelectPanel.DrinkListKey, drinks.ToList());
+            SaveKit.Save(SavedKeys.DrinkList, drinks.ToList());
         }
 
         if (toppings is not null)
         {
-            SaveKit.Save(DiySelectPanel.ToppinKey, toppings.Select(t => new ToppinList(t)).ToList());
+            SaveKit.Save(SavedKeys.Toppin, toppings.Select(t => new ToppinList(t)).ToList());
         }
 
         Home.Instance.Deactive();
@@ -47,9 +47,9 @@ public sealed class DiyTests
         }
     }
 
-    private static List<int> SavedDrinks() => SaveKit.Load<int>(DiySelectPanel.DrinkListKey);
+    private static List<int> SavedDrinks() => SaveKit.Load<int>(SavedKeys.DrinkList);
 
-    private static List<List<int>> SavedToppings() => SaveKit.Load<ToppinList>(DiySelectPanel.ToppinKey).Select(t => t.listT).ToList();
+    private static List<List<int>> SavedToppings() => SaveKit.Load<ToppinList>(SavedKeys.Toppin).Select(t => t.listT).ToList();
 
     /// <summary>Walks a new cup from the cup list to the finished cup: drink <paramref name="drink"/>, a full press-fill, the toppings, a shake.</summary>
     private static void MakeCup(TestHost host, int drink, int[] toppings)
@@ -184,8 +184,8 @@ public sealed class DiyTests
         var host = new TestHost();
         host.StartToHome();
         var kit = GameEngine.Current.SaveKit;
-        kit.WriteJson(DiySelectPanel.DrinkListKey, "[3, 1, 99]");
-        kit.WriteJson(DiySelectPanel.ToppinKey, """[null, {"listT": [0, 99, -7, 1]}, {"listT": [2]}]""");
+        kit.WriteJson(SavedKeys.DrinkList, "[3, 1, 99]");
+        kit.WriteJson(SavedKeys.Toppin, """[null, {"listT": [0, 99, -7, 1]}, {"listT": [2]}]""");
         Home.Instance.Deactive();
 
         Panel.Setup();

@@ -116,8 +116,8 @@ public sealed class FreeCupTests
     {
         var host = new TestHost();
         host.StartToHome();
-        SaveKit.Save(DiySelectPanel.DrinkListKey, new List<int> { 6 });
-        SaveKit.Save(DiySelectPanel.ToppinKey, new List<ToppinList> { new([1, 0, 1]) });
+        SaveKit.Save(SavedKeys.DrinkList, new List<int> { 6 });
+        SaveKit.Save(SavedKeys.Toppin, new List<ToppinList> { new([1, 0, 1]) });
         Home.Instance.Deactive();
         DiySelectPanel.Instance.Setup();
         host.Frames(1);

@@ -117,7 +117,7 @@ public sealed class HomeTests
         {
             if (daysAgo is int d)
             {
-                s.SetString(Home.LastSpinKey, PrefInfo.FormatDate(today.AddDays(d)));
+                s.SetString(SavedKeys.LastSpin, PrefInfo.FormatDate(today.AddDays(d)));
             }
         });
         Assert.Equal(shown, Home.Instance.notiSpin!.activeSelf);
@@ -224,7 +224,7 @@ public sealed class HomeTests
     [Fact]
     public void The_settings_sheet_drops_open_and_closes_and_home_hides_it_on_the_next_visit()
     {
-        var host = StartHome(s => s.SetInt(PausePanel.MusicOnKey, 0));
+        var host = StartHome(s => s.SetInt(SavedKeys.MusicOn, 0));
         var home = Home.Instance;
         var sheet = home.settingContent!.GetComponent<SettingContent>()!;
         home.OnClickSetting();

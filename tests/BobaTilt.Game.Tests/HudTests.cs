@@ -129,7 +129,7 @@ public sealed class HudTests
         GameUI.Instance.Hint();
 
         Assert.Equal(2, PrefInfo.TotalHint());
-        Assert.Equal(0, PlayerPrefs.GetInt(GameUI.HintKey(GameMode.Mode0, 6), 0));
+        Assert.Equal(0, PlayerPrefs.GetInt(SavedKeys.HintOf(GameMode.Mode0, 6), 0));
         Assert.False(HintPanel.Instance.gameObject.activeSelf);
     }
 

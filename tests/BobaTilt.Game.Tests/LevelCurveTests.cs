@@ -36,7 +36,7 @@ public sealed class LevelCurveTests
     [MemberData(nameof(Modes))]
     public void Every_level_is_won_in_the_headless_game_within_its_clock_with_room_for_a_player(GameMode mode, int count)
     {
-        var host = new TestHost(s => s.SetInt(GameController.RateKey, 1));
+        var host = new TestHost(s => s.SetInt(SavedKeys.Rate, 1));
         host.StartToHome();
         var map = GameController.Instance.levelManager!.selectedLevelMap!;
         var tooSlow = new List<string>();
@@ -62,6 +62,7 @@ public sealed class LevelCurveTests
             Drink(host, card, map);
 
             Assert.True(host.Log.Lines.Any(l => l.Message == "FINISH LEVEL " + level), $"{order} was not won: {card.statusText!.text}");
+            Assert.True(card.Spilled == 0, $"{order} spilled {card.Spilled} toppings held {UnderLimit} degrees inside its limit");
             var player = ReadSeconds + (TapSeconds * order.ToppingCount) + (FindKindSeconds * order.Toppings.Count);
             if (card.timeLeft < player)
             {
@@ -71,6 +72,15 @@ public sealed class LevelCurveTests
 
         Assert.True(tooSlow.Count == 0, string.Join('\n', tooSlow));
     }
+
+    /// <summary>How far under a tilt-limit order's limit the runner holds the phone: well inside it, and still past the drinking angle.</summary>
+    private const float UnderLimit = 20f;
+
+    /// <summary>The phone rolled <paramref name="degrees"/> to the right, held still.</summary>
+    internal static Vector3 Rolled(float degrees) => new(MathF.Sin(degrees * MathF.PI / 180f), -MathF.Cos(degrees * MathF.PI / 180f), 0f);
+
+    /// <summary>How the runner holds the phone to drink an order: upside down, or for a tilt-limit order well inside its limit.</summary>
+    internal static Vector3 DrinkingPose(DrinkOrder order) => order.HasTiltLimit ? Rolled(order.TiltLimit - UnderLimit) : new Vector3(0f, 1f, 0f);
 
     /// <summary>Drinks the cup as its order asks: to the end, or down into the band under its line and then upright.</summary>
     internal static void Drink(Host.TestHost host, OrderCard card, LevelMap map)
@@ -86,7 +96,7 @@ public sealed class LevelCurveTests
         if (card.Order.SecondDrink >= 0)
         {
             // The first cup to the end, a shake, and the second cup as any other.
-            host.Input.Frame.acceleration = new Vector3(0f, 1f, 0f);
+            host.Input.Frame.acceleration = DrinkingPose(card.Order);
             host.RunUntil(() => card.Cup == 1 || map.isFinished, 15f);
             host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
             if (map.isFinished)
@@ -99,7 +109,7 @@ public sealed class LevelCurveTests
             host.RunUntil(() => WaterFillControll.Instance.canControll, 3f);
         }
 
-        host.Input.Frame.acceleration = new Vector3(0f, 1f, 0f);
+        host.Input.Frame.acceleration = DrinkingPose(card.Order);
         host.RunUntil(() => map.isFinished, 15f);
         host.Input.Frame.acceleration = new Vector3(0f, -1f, 0f);
     }
@@ -176,6 +186,7 @@ public sealed class LevelCurveTests
             Assert.Contains(OrderRule.ShortClock, seenRules);
             Assert.Contains(OrderRule.ToMark, seenRules);
             Assert.Contains(OrderRule.SecondDrink, seenRules);
+            Assert.Contains(OrderRule.TiltLimit, seenRules);
         }
     }
 

@@ -173,6 +173,109 @@ public sealed class LiquidTests
         });
     }
 
+    private static List<Topping> DropAndLand(TestHost host, int count)
+    {
+        var toppings = ToppingController.Instance;
+        for (var i = 0; i < count; i++)
+        {
+            toppings.AddToppin(i % 5, false);
+            host.Frames(2);
+        }
+
+        var dropped = toppings.currentTopp.Select(t => t.GetComponent<Topping>()!).ToList();
+        host.RunUntil(() => dropped.All(t => t.active || !t.gameObject.activeSelf), 5f);
+        return dropped.Where(t => t.gameObject.activeSelf && !t.isMelted).ToList();
+    }
+
+    private static bool AtRest(LiquidMotion liquid, IEnumerable<Topping> toppings) =>
+        liquid.Liveliness == 0f && liquid.VisibleBubbles == 0 && liquid.Slosh == 0f && liquid.Heave == 0f
+        && toppings.All(t => t.art!.localPosition == Vector3.Zero);
+
+    [Fact]
+    public void A_cup_left_still_thins_out_its_bubbles_stops_bobbing_and_then_shows_nothing_new()
+    {
+        var (host, liquid) = StartWithFullCup();
+        var toppings = DropAndLand(host, 8);
+        Assert.NotEmpty(toppings);
+        Assert.Equal(1f, liquid.Liveliness);
+        Assert.Equal(liquid.bubbles.Count, liquid.VisibleBubbles);
+
+        // From the last landing: a few seconds as it was, then the bubbles go one after the other, never coming back.
+        var landed = host.Seconds;
+        var counts = new List<int>();
+        host.RunUntil(() =>
+        {
+            counts.Add(liquid.VisibleBubbles);
+            return AtRest(liquid, toppings);
+        }, liquid.calmAfter + liquid.settleSeconds + 2f);
+        var rested = host.Seconds - landed;
+        Assert.True(rested >= liquid.calmAfter + (liquid.settleSeconds / 2f), $"at rest {rested} s after the last landing");
+        Assert.All(counts.Zip(counts.Skip(1)), p => Assert.True(p.Second <= p.First, $"bubbles went from {p.First} back up to {p.Second}"));
+        Assert.True(counts.Distinct().Count() >= liquid.bubbles.Count / 2, $"the bubbles went out in {counts.Distinct().Count()} steps");
+        var thinning = counts.Count(n => n > 0 && n < liquid.bubbles.Count) * TestHost.Frame;
+        Assert.True(thinning >= liquid.settleSeconds / 2f, $"thinned out over {thinning} s");
+
+        // The drink has come to rest, and the pile with it: frame after frame draws exactly what is on screen.
+        var shown = new DrawnFrame();
+        shown.Record(host.Engine);
+        for (var i = 0; i < 600; i++)
+        {
+            host.Frames(1);
+            Assert.True(shown.Matches(host.Engine), $"frame {i} at rest differs from the one on screen");
+        }
+    }
+
+    public static TheoryData<string, Action<TestHost>> Wakes => new()
+    {
+        { "the phone tilted", h => h.Input.Frame.acceleration = new Vector3(MathF.Sin(0.3f), -MathF.Cos(0.3f), 0f) },
+        { "a topping dropped", _ => ToppingController.Instance.AddToppin(1, false) },
+        { "the pointer moved", h => h.Input.Frame.pointerPosition += new Vector2(40f, 25f) },
+        {
+            "the drink poured", _ =>
+            {
+                var cup = WaterFillControll.Instance;
+                cup.transform.localPosition = new Vector3(0f, cup.maxY - 0.4f, 0f);
+                cup.AutoFill();
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wakes))]
+    public void A_cup_at_rest_comes_alive_at_once_when_handled_and_calms_down_again(string what, Action<TestHost> act)
+    {
+        var (host, liquid) = StartWithFullCup();
+        var toppings = DropAndLand(host, 6);
+        host.RunUntil(() => AtRest(liquid, toppings), 10f);
+        var shown = new DrawnFrame();
+        shown.Record(host.Engine);
+
+        // The bobbing comes back over a moment: no topping jumps up from where it lay.
+        var floating = toppings.Where(t => t.gameObject.activeSelf).ToList();
+        var last = floating.Select(t => t.art!.localPosition).ToList();
+        var step = 0f;
+        act(host);
+        for (var i = 0; i < 60; i++)
+        {
+            host.Frames(1);
+            for (var k = 0; k < floating.Count; k++)
+            {
+                step = MathF.Max(step, Vector3.Distance(floating[k].art!.localPosition, last[k]));
+                last[k] = floating[k].art!.localPosition;
+            }
+
+            if (i == 1)
+            {
+                Assert.True(liquid.Liveliness == 1f, $"{what}: liveliness {liquid.Liveliness}");
+                Assert.Equal(liquid.bubbles.Count, liquid.VisibleBubbles);
+                Assert.False(shown.Matches(host.Engine), $"{what}: nothing new to draw");
+            }
+        }
+
+        Assert.True(step < floating[0].bobHeight / 3f, $"{what}: a topping's art jumped {step} in a frame");
+        host.RunUntil(() => AtRest(liquid, toppings.Where(t => t.gameObject.activeSelf)), 15f);
+    }
+
     [Fact]
     public void The_pour_shows_while_the_cup_fills_by_itself_or_under_the_finger_and_not_otherwise()
     {

@@ -64,7 +64,7 @@ public sealed class NoticePanelTests
         rate.SetStar(stars - 1);
         rate.RateNow();
         Assert.Equal(opensStore, host.Urls.Opened.Contains("http://127.0.0.1:9/store?id=com.bobatilt.game"));
-        Assert.Equal(1, PlayerPrefs.GetInt(RatePanel.RateKey, 0));
+        Assert.Equal(1, PlayerPrefs.GetInt(SavedKeys.Rate, 0));
         host.Run(0.5f);
         Assert.False(rate.gameObject.activeSelf);
     }
@@ -77,7 +77,7 @@ public sealed class NoticePanelTests
         RatePanel.Instance.Later();
         host.Run(0.5f);
         Assert.False(RatePanel.Instance.gameObject.activeSelf);
-        Assert.Equal(0, PlayerPrefs.GetInt(RatePanel.RateKey, 0));
+        Assert.Equal(0, PlayerPrefs.GetInt(SavedKeys.Rate, 0));
     }
 
     [Theory]

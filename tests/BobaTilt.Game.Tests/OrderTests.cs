@@ -1,5 +1,6 @@
 using System.Numerics;
 using BobaTilt.Engine;
+using BobaTilt.Game.Art;
 using BobaTilt.Game.Tests.Host;
 
 namespace BobaTilt.Game.Tests;
@@ -18,6 +19,25 @@ public sealed class OrderTests
         Assert.Equal("Mode0 1: drink 0, 0x1, 90 s, None", first[0]);
         Assert.Equal("Mode0 3: drink 1, 1x1, 89 s, None", first[2]);
         Assert.Equal("Mode0 60: drink 4, 5x3, 54 s, ToMark", first[59]);
+    }
+
+    [Fact]
+    public void Orders_take_their_drinks_from_the_drink_rows_and_their_melting_kinds_from_the_topping_rows()
+    {
+        // The frozen count may fall behind the rows as drinks are added, never run past them.
+        Assert.InRange(DrinkOrder.DrinkCount, 1, DrinkArt.Count);
+        foreach (var mode in Enum.GetValues<GameMode>())
+        {
+            for (var level = 1; level <= 300; level++)
+            {
+                var o = DrinkOrder.For(level, mode);
+                Assert.InRange(o.Drink, 0, DrinkArt.Count - 1);
+                Assert.InRange(o.SecondDrink, -1, DrinkArt.Count - 1);
+            }
+        }
+
+        Assert.Equal(["cheese", "cream"], DrinkOrder.MeltingKinds.Select(k => ToppingArt.Kinds[k].Key));
+        Assert.Equal(ToppingArt.Kinds.Count(k => k.Melts), DrinkOrder.MeltingKinds.Length);
     }
 
     [Theory]

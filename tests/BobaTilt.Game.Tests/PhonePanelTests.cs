@@ -9,7 +9,7 @@ public sealed class PhonePanelTests
 {
     private static (TestHost Host, FakePhone Phone) AtSettings(bool starts = true)
     {
-        var host = new TestHost(s => s.SetInt(LanguagePanel.FirstLangKey, 1));
+        var host = new TestHost(s => s.SetInt(SavedKeys.FirstLang, 1));
         var phone = new FakePhone { Starts = starts };
         host.Services.Phone = phone;
         host.StartToHome();

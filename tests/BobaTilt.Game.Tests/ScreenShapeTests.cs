@@ -45,6 +45,8 @@ public sealed class ScreenShapeTests
 
         for (var id = 0; id < BackgroundPalette.Count; id++)
         {
+            // The ones sold for gems too: owned here, so that each shows.
+            PrefInfo.SetUnlocked(id, PrefInfo.BackgroundType);
             BackGroundManager.Instance.Set(id);
             host.Frames(1);
             var b = background.bounds;

@@ -246,7 +246,7 @@ public sealed class ServicesTests
         var host = Started(h =>
         {
             h.Services.Addresses = ThreeHosts with { AdAppKey = "secret-app-key-9876", AdPlatform = "House" };
-            h.Store.SetString(GDPRHandler.ConsentKey, GDPRHandler.Accepted);
+            h.Store.SetString(SavedKeys.AdditionalConsent, GDPRHandler.Accepted);
         });
         MasterControl.Instance.ShowRewardedAd(_ => { });
         host.Frames(2);
@@ -277,7 +277,7 @@ public sealed class ServicesTests
             h.Services.Attribution = attribution;
             if (answer is not null)
             {
-                h.Store.SetString(GDPRHandler.ConsentKey, answer);
+                h.Store.SetString(SavedKeys.AdditionalConsent, answer);
             }
         });
         MasterControl.Instance.ShowRewardedAd(_ => { });
@@ -292,7 +292,7 @@ public sealed class ServicesTests
     [Fact]
     public void The_settings_row_shows_the_answer_and_a_new_answer_counts_from_the_next_card()
     {
-        var host = new TestHost(s => s.SetString(GDPRHandler.ConsentKey, GDPRHandler.Accepted));
+        var host = new TestHost(s => s.SetString(SavedKeys.AdditionalConsent, GDPRHandler.Accepted));
         host.StartToHome();
         SettingPanel.Instance.SetUp();
         host.Frames(1);
@@ -305,7 +305,7 @@ public sealed class ServicesTests
         Assert.True(ConsentDialog.Instance!.Showing);
         ConsentDialog.Instance.Decline();
         host.Frames(1);
-        Assert.Equal(GDPRHandler.Declined, PlayerPrefs.GetString(GDPRHandler.ConsentKey, ""));
+        Assert.Equal(GDPRHandler.Declined, PlayerPrefs.GetString(SavedKeys.AdditionalConsent, ""));
         Assert.Equal(texts.GetText(PrivacyRow.DeclinedId), row.answerText.text);
         Assert.False(AdMediationManager.Instance.hasConsent);
 
@@ -333,7 +333,7 @@ public sealed class ServicesTests
     [Fact]
     public void The_back_key_puts_the_question_asked_from_the_settings_aside_and_leaves_the_settings_open()
     {
-        var host = new TestHost(s => s.SetString(GDPRHandler.ConsentKey, GDPRHandler.Declined));
+        var host = new TestHost(s => s.SetString(SavedKeys.AdditionalConsent, GDPRHandler.Declined));
         host.StartToHome();
         SettingPanel.Instance.SetUp();
         host.Run(1.5f);
@@ -348,7 +348,7 @@ public sealed class ServicesTests
 
         Assert.False(ConsentDialog.Instance!.Showing);
         Assert.True(SettingPanel.Instance.gameObject.activeSelf);
-        Assert.Equal(GDPRHandler.Declined, PlayerPrefs.GetString(GDPRHandler.ConsentKey, ""));
+        Assert.Equal(GDPRHandler.Declined, PlayerPrefs.GetString(SavedKeys.AdditionalConsent, ""));
         Assert.Equal(host.Engine.Localization.GetText(PrivacyRow.DeclinedId), row.answerText!.text);
     }
 
@@ -376,11 +376,11 @@ public sealed class ServicesTests
 
         ConsentDialog.Instance.Accept();
         host.Frames(1);
-        Assert.Equal("1~2878", PlayerPrefs.GetString(GDPRHandler.ConsentKey, ""));
+        Assert.Equal("1~2878", PlayerPrefs.GetString(SavedKeys.AdditionalConsent, ""));
         Assert.True(GDPRHandler.IsCMP());
         Assert.True(AdMediationManager.Instance.hasConsent);
 
-        var again = new TestHost(seed: s => s.SetString(GDPRHandler.ConsentKey, GDPRHandler.Declined), start: false);
+        var again = new TestHost(seed: s => s.SetString(SavedKeys.AdditionalConsent, GDPRHandler.Declined), start: false);
         again.Services.Consent = null;
         SceneManager.LoadScene(0);
         again.Frames(2);

@@ -32,7 +32,7 @@ public sealed class SettingsTests
     {
         var host = new TestHost(s =>
         {
-            s.SetInt(LanguagePanel.FirstLangKey, 1);
+            s.SetInt(SavedKeys.FirstLang, 1);
             seed?.Invoke(s);
         });
         host.StartToHome();
@@ -56,11 +56,11 @@ public sealed class SettingsTests
 
         ui.Sound();
         Assert.False(sound.drinkPlayer.isPlaying);
-        Assert.Equal(0, PlayerPrefs.GetInt(PausePanel.SoundOnKey, 1));
+        Assert.Equal(0, PlayerPrefs.GetInt(SavedKeys.SoundOn, 1));
         Assert.False(ui.SoundOn()!.activeSelf);
 
         ui.Sound();
-        Assert.Equal(1, PlayerPrefs.GetInt(PausePanel.SoundOnKey, 0));
+        Assert.Equal(1, PlayerPrefs.GetInt(SavedKeys.SoundOn, 0));
         Assert.True(ui.SoundOn()!.activeSelf);
     }
 
@@ -68,7 +68,7 @@ public sealed class SettingsTests
     [MemberData(nameof(Screens))]
     public void Music_saved_off_shows_off_and_switching_it_on_while_it_plays_sets_half_volume(string screen)
     {
-        var host = AtHome(s => s.SetInt(PausePanel.MusicOnKey, 0));
+        var host = AtHome(s => s.SetInt(SavedKeys.MusicOn, 0));
         var music = SoundManager.Instance.musicPlayer!;
         var ui = Open(screen);
         host.Frames(1);
@@ -81,7 +81,7 @@ public sealed class SettingsTests
         ui.Music();
         Assert.Equal(0.5f, music.volume);
         Assert.True(music.isPlaying);
-        Assert.Equal(1, PlayerPrefs.GetInt(PausePanel.MusicOnKey, 0));
+        Assert.Equal(1, PlayerPrefs.GetInt(SavedKeys.MusicOn, 0));
         Assert.True(ui.MusicOn()!.activeSelf);
 
         ui.Music();
@@ -97,7 +97,7 @@ public sealed class SettingsTests
         var ui = Open(screen);
         Vibration.Vibrate(10);
         ui.Vibration();
-        Assert.Equal(0, PlayerPrefs.GetInt(PausePanel.VibrationKey, 1));
+        Assert.Equal(0, PlayerPrefs.GetInt(SavedKeys.Vibration, 1));
         Vibration.Vibrate(10);
         Vibration.Vibrate([5, 5], -1);
         Assert.Equal([10L], host.Vibrator.Vibrations);
@@ -146,7 +146,7 @@ public sealed class SettingsTests
     [Fact]
     public void A_saved_vi_shows_VI_and_the_vietnamese_flag_on_both_panels_and_follows_a_switch()
     {
-        AtHome(s => s.SetString(PausePanel.LanguageKey, "vi"));
+        AtHome(s => s.SetString(SavedKeys.Language, "vi"));
         var panel = SettingPanel.Instance;
         panel.SetUp();
         Assert.Equal("VI", panel.langText!.text);
@@ -169,7 +169,7 @@ public sealed class SettingsTests
     [InlineData("en", "EN")]
     public void The_language_row_names_each_language_by_its_standard_code(string saved, string shown)
     {
-        AtHome(s => s.SetString(PausePanel.LanguageKey, saved));
+        AtHome(s => s.SetString(SavedKeys.Language, saved));
         SettingPanel.Instance.SetUp();
         Assert.Equal(shown, SettingPanel.Instance.langText!.text);
     }
@@ -213,8 +213,8 @@ public sealed class SettingsTests
     [InlineData(720, 1280, 0, 0)]
     public void Two_uses_of_the_low_resolution_toggle_restore_the_window_s_own_size(int windowWidth, int windowHeight, int playWidth, int playHeight)
     {
-        var host = AtHome(s => s.SetInt(SettingPanel.LowSettingsKey, 1));
-        Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
+        var host = AtHome(s => s.SetInt(SavedKeys.LowSettings, 1));
+        Assert.Equal(0, PlayerPrefs.GetInt(SavedKeys.LowSettings, 1));
 
         // A wide window holds a narrower play area beside the art; without a window the play area is the surface.
         if (playWidth > 0)
@@ -239,7 +239,7 @@ public sealed class SettingsTests
         Assert.True(panel.LowSettingsToggle());
         Assert.Equal(new ScreenResolution(windowWidth, windowHeight, true, 60), host.Engine.RequestedResolution);
         Assert.False(panel.isLowSettings);
-        Assert.Equal(0, PlayerPrefs.GetInt(SettingPanel.LowSettingsKey, 1));
+        Assert.Equal(0, PlayerPrefs.GetInt(SavedKeys.LowSettings, 1));
         Assert.Equal(2, changes);
     }
 

@@ -66,7 +66,8 @@ public sealed class StartupTests
             .OfType<Sprite>().Select(s => s.name).Distinct();
         Assert.All(shown, name => Assert.False(book[name].OnDemand, $"{name} is shown at once but drawn on demand"));
         Assert.Equal(
-            Enumerable.Range(1, 11).Select(i => "background_" + i).Concat(["background_4_side", "background_7_side"])
+            Enumerable.Range(1, Art.BackgroundPalette.Count - 1).Select(i => "background_" + i).Concat(["background_4_side", "background_7_side"])
+                .Concat(Enumerable.Range(1, Art.CupLookArt.Count - 1).SelectMany(i => new[] { Art.CupLookArt.GlassName(i)!, Art.CupLookArt.PreviewName(i)! }))
                 .Concat(Enumerable.Range(1, 8).SelectMany(i => new[] { "liquid_" + i, "bed_" + i, "foam_normal_" + i }))
                 .Concat(Enumerable.Range(0, 4).Select(i => "foam_cheese_" + i))
                 .Concat(["spin_wheel", "spin_shadow", "level_board"]).Order(),

@@ -29,6 +29,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
     private HostLoop? _loop;
     private GameEngine? _engine;
     private (int Width, int Height) _windowedSize;
+    private (int Width, int Height) _minimumSize;
     private bool _applyingSize;
     private volatile bool _closeRequested;
     private SceneRenderer? _renderer;
@@ -67,7 +68,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
         var display = DisplaySize();
         var start = WindowSizing.Start(options, display, UsableScreens.Read(log), lastPlacement, log);
-        (_windowedSize, _startPosition) = (start.Windowed, start.Position);
+        (_windowedSize, _startPosition, _minimumSize) = (start.Windowed, start.Position, start.Minimum);
         _graphics.PreferredBackBufferWidth = start.Size.Width;
         _graphics.PreferredBackBufferHeight = start.Size.Height;
         _graphics.IsFullScreen = start.Fullscreen;
@@ -285,6 +286,8 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
         };
         _performance = new PerformanceOverlay(_rasterizer);
         WindowIcon.Apply(Window.Handle, _book, _log);
+        // On the window the graphics device opened, like the icon: the one there before it is replaced.
+        LimitWindowSize();
         if (_startPosition is { } at && !_graphics.IsFullScreen)
         {
             Window.Position = new Point(at.X, at.Y);
@@ -455,7 +458,23 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
             return;
         }
 
-        SetBackBuffer(resolution.Width, resolution.Height);
+        // Not below the smallest window, where every text is still 20 px: the low-resolution mode halves a
+        // large window but grows a small one's half back to that, keeping its shape.
+        var (width, height) = _graphics.IsFullScreen ? (resolution.Width, resolution.Height) : WindowSizing.AtLeast(resolution.Width, resolution.Height, _minimumSize);
+        SetBackBuffer(width, height);
+    }
+
+    // The window manager keeps a player's resizing at or above the smallest window the interface is laid out for.
+    private void LimitWindowSize()
+    {
+        try
+        {
+            SdlNative.SetWindowMinimumSize(Window.Handle, _minimumSize.Width, _minimumSize.Height);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _log.Write(LogLevel.Warning, $"The window's minimum size cannot be set ({e.Message}); it may be made smaller than {_minimumSize.Width}x{_minimumSize.Height}.");
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

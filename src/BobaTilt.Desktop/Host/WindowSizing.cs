@@ -16,6 +16,29 @@ public static class WindowSizing
     public const int FallbackDisplayWidth = 1920;
     public const int FallbackDisplayHeight = 1080;
 
+    /// <summary>
+    /// The smallest window the interface is laid out for: in a play area 960 px tall every text is drawn at
+    /// least 20 px. A screen whose usable area is smaller gets the largest 9:16 window it holds as its minimum.
+    /// </summary>
+    public const int MinimumWidth = 540;
+    public const int MinimumHeight = 960;
+
+    /// <summary>The window's minimum size on a screen of this usable area (0 x 0 when unknown).</summary>
+    public static (int Width, int Height) Minimum(int usableWidth, int usableHeight) =>
+        Fit(MinimumWidth, MinimumHeight, usableWidth, usableHeight);
+
+    /// <summary>A size grown, keeping its shape, until it is at least <paramref name="minimum"/> both ways; unchanged when it is.</summary>
+    public static (int Width, int Height) AtLeast(int width, int height, (int Width, int Height) minimum)
+    {
+        if (width <= 0 || height <= 0 || (width >= minimum.Width && height >= minimum.Height))
+        {
+            return (width, height);
+        }
+
+        var scale = Math.Max(minimum.Width / (double)width, minimum.Height / (double)height);
+        return (Math.Max(minimum.Width, (int)Math.Ceiling(width * scale)), Math.Max(minimum.Height, (int)Math.Ceiling(height * scale)));
+    }
+
     public static (int Width, int Height) Default(int displayWidth, int displayHeight)
     {
         if (displayWidth <= 0 || displayHeight <= 0)
@@ -97,16 +120,27 @@ public static class WindowSizing
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(screens);
         ArgumentNullException.ThrowIfNull(log);
-        var asked = Windowed(options, display.Width, display.Height, last);
         var usable = screens.Count > 0 ? screens[0] : (0, 0, display.Width, display.Height);
-        var windowed = Fit(asked.Width, asked.Height, usable.Width, usable.Height);
+        var minimum = Minimum(usable.Width, usable.Height);
+        var wanted = Windowed(options, display.Width, display.Height, last);
+        var asked = AtLeast(wanted.Width, wanted.Height, minimum);
+        if (asked != wanted)
+        {
+            log.Write(LogLevel.Info, $"A {wanted.Width}x{wanted.Height} window is smaller than the game's smallest, {minimum.Width}x{minimum.Height}; it opens at {asked.Width}x{asked.Height}, the same shape.");
+        }
+
+        // A shape the screen cannot hold at the smallest size (very narrow or very wide) is fitted to the
+        // screen and then kept no smaller than the minimum, which the screen holds.
+        var fitted = Fit(asked.Width, asked.Height, usable.Width, usable.Height);
+        (int Width, int Height) windowed = (Math.Max(fitted.Width, minimum.Width), Math.Max(fitted.Height, minimum.Height));
         if (windowed != asked)
         {
-            log.Write(LogLevel.Info, $"A {asked.Width}x{asked.Height} window does not fit the screen's usable {usable.Width}x{usable.Height}; it opens at {windowed.Width}x{windowed.Height}, the same shape.");
+            var shape = windowed == fitted ? "the same shape" : "as narrow as the smallest window allows";
+            log.Write(LogLevel.Info, $"A {asked.Width}x{asked.Height} window does not fit the screen's usable {usable.Width}x{usable.Height}; it opens at {windowed.Width}x{windowed.Height}, {shape}.");
         }
 
         var fullscreen = StartsFullscreen(options, last);
-        return new WindowStart(windowed, fullscreen ? Initial(options, display.Width, display.Height, last) : windowed, fullscreen, Position(options, last, screens));
+        return new WindowStart(windowed, fullscreen ? Initial(options, display.Width, display.Height, last) : windowed, fullscreen, Position(options, last, screens), minimum);
     }
 
     private static bool GivesSize(HostOptions options) => options.WindowWidth is not null && options.WindowHeight is not null;

@@ -64,6 +64,9 @@ internal static partial class SdlNative
 
     public const uint WindowMinimized = 0x00000040;
 
+    [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_SetWindowMinimumSize")]
+    public static partial void SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
+
     [LibraryImport(NativeLibraries.Sdl, EntryPoint = "SDL_GetWindowID")]
     public static partial uint GetWindowID(IntPtr window);
 

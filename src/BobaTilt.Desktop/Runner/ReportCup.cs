@@ -21,4 +21,7 @@ public sealed class ReportCup
 
     /// <summary>The tilt of the liquid's pivot in degrees.</summary>
     public float PivotAngle { get; set; }
+
+    /// <summary>The tilt limit of the level in play, in degrees from upright; null when its order has none or no level is played.</summary>
+    public float? TiltLimit { get; set; }
 }

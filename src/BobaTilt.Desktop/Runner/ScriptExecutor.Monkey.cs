@@ -33,26 +33,30 @@ public sealed partial class ScriptExecutor
     private const int MonkeyMaxDrinkDegrees = 180;
     private const int MonkeyLevelTiltDegrees = 20;
     private const int MonkeyMaxTipDegrees = 90;
-    private const int ForwardWeight = 8;
+    private const int ForwardWeight = 10;
     private const int PlainWeight = 2;
     private const int LeavePlayWeight = 1;
     private const int NoveltyFactor = 4;
 
-    /// <summary>Bindings that lead into play, pressed more often so that the monkey spends its time in a cup.</summary>
-    private static readonly string[] MonkeyForward =
+    /// <summary>
+    /// Bindings that lead into play, pressed more often so that the monkey spends its time in a cup; closing a popup
+    /// counts, since the shop's shelves and the locked looks' answers would otherwise keep it in menus.
+    /// </summary>
+    internal static readonly string[] MonkeyForward =
     [
         "Home.PlayNow", "Home.OnClickNormal", "Home.OnClickDIY", "SelectDrinkPanel.OnSelect", "SelectDrinkTab.OnClickDrink",
         "SelectDrinkTab.OnClickOK", "DiySelectPanel.OnClickShowAddCupTab", "DiySelectPanel.Drink", "DiySelectPanel.DrinkMilkID",
         "LevelBtn.OnClick", "SelectLevelPanel.OnClickPlayBtn", "ResultPanel.Next", "ResultPanelFail.Retry", "PromotionCard.Close",
         "ScrolAnim.OnClick", "ConsentDialog.", "PausePanel.Resume", "QuitPanel.Close", "GameUI.Hint",
+        "MessagePanel.Close", "CoinShopPanel.Close", "SpinPanel.Close", "HeartPanel.Close", "UINoInternetPanel.Close",
     ];
 
     /// <summary>Bindings that open the panels nested behind the settings gear, pressed as often as the way into play,
     /// since a screen three menus deep is otherwise seldom reached in a few minutes of play.</summary>
-    private static readonly string[] MonkeyDeeper = ["SettingContent.OnClickMoreSettings", "PhoneRow.Open", "PrivacyRow."];
+    internal static readonly string[] MonkeyDeeper = ["SettingContent.OnClickMoreSettings", "PhoneRow.Open", "PrivacyRow."];
 
     /// <summary>Bindings that end the cup in play, pressed less often while it is.</summary>
-    private static readonly string[] MonkeyLeavePlay = ["GameUI.ToHome", "GameUI.Retry", "GameUI.OpenPause", "DiySelectPanel.ToHome", "DiySelectPanel.BackTab"];
+    internal static readonly string[] MonkeyLeavePlay = ["GameUI.ToHome", "GameUI.Retry", "GameUI.OpenPause", "DiySelectPanel.ToHome", "DiySelectPanel.BackTab"];
 
     private static readonly (MonkeyMove Move, int Weight)[] PlayMoves =
     [
@@ -436,7 +440,7 @@ public sealed partial class ScriptExecutor
         return false;
     }
 
-    private static bool IsForbidden(string binding)
+    internal static bool IsForbidden(string binding)
     {
         foreach (var word in MonkeyForbidden)
         {

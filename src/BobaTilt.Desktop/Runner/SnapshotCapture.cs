@@ -32,8 +32,14 @@ public static class SnapshotCapture
             snapshot.Saves[key] = ParseList(engine.SaveKit.ReadJson(key));
         }
 
+        var card = RunningCard();
         snapshot.Cup = ReadCup();
-        snapshot.Toppings = new ReportToppings { InPlay = CountToppings() };
+        if (snapshot.Cup is not null && card?.Order is { HasTiltLimit: true } order)
+        {
+            snapshot.Cup.TiltLimit = order.TiltLimit;
+        }
+
+        snapshot.Toppings = new ReportToppings { InPlay = CountToppings(), Spilled = card?.Spilled ?? 0 };
         return snapshot;
     }
 
@@ -75,6 +81,19 @@ public static class SnapshotCapture
             CheeseStage = cup.wave is { } wave && wave ? wave.cheeseStage : 0,
             PivotAngle = cup.transform.parent?.localAngle ?? 0f,
         };
+    }
+
+    /// <summary>The order card of the level in play, if one is.</summary>
+    private static OrderCard? RunningCard()
+    {
+        var game = GameController.Instance;
+        var map = game is not null && game ? game.levelManager?.selectedLevelMap : null;
+        if (map is null || !map || !map.gameObject.activeInHierarchy || map.content is not { } content || !content)
+        {
+            return null;
+        }
+
+        return content.GetComponent<OrderCard>();
     }
 
     internal static int CountToppings()

@@ -35,6 +35,7 @@ public sealed class GameEngine
         Identifier = options.Identifier;
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Input = new InputManager { Source = options.Input };
+        ColliderPointer = new ColliderPointer();
         Behaviours = new BehaviourRegistry();
         Coroutines = new CoroutineScheduler(Clock);
         Invokes = new InvokeScheduler(Clock);
@@ -66,6 +67,9 @@ public sealed class GameEngine
     public PlatformServices Services { get; }
 
     public InputManager Input { get; }
+
+    /// <summary>Routes the pointer to the world colliders under it, after the interface has had it.</summary>
+    internal ColliderPointer ColliderPointer { get; }
 
     public SceneManager Scenes { get; }
 
@@ -144,7 +148,7 @@ public sealed class GameEngine
         Behaviours.EndFrame();
         Behaviours.RunStarts();
         UI.ProcessPointer();
-        Physics.ProcessPointer(Input);
+        ColliderPointer.Process(Input, Physics);
 
         Clock.FixedAccumulator += Clock.DeltaTime;
         var steps = 0;

@@ -159,13 +159,13 @@ public abstract class Collider2D : Behaviour
     {
         if (Record is not null)
         {
-            GameEngine.Current.Physics.Rebuild(this);
+            GameEngine.Current.Physics.Bodies.Rebuild(this);
         }
     }
 
-    internal override void EngineEnable() => GameEngine.Current.Physics.AddCollider(this);
+    internal override void EngineEnable() => GameEngine.Current.Physics.Bodies.AddCollider(this);
 
-    internal override void EngineDisable() => GameEngine.Current.Physics.RemoveCollider(this);
+    internal override void EngineDisable() => GameEngine.Current.Physics.Bodies.RemoveCollider(this);
 
-    internal override void EngineDestroy() => GameEngine.Current.Physics.RemoveCollider(this);
+    internal override void EngineDestroy() => GameEngine.Current.Physics.Bodies.RemoveCollider(this);
 }

@@ -27,26 +27,26 @@ public static class Physics2D
     }
 
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        W.Raycast(origin, direction, distance, layerMask);
+        W.Queries.Raycast(origin, direction, distance, layerMask);
 
     /// <summary>The top-most collider (lowest z, then the latest to join) containing the point.</summary>
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) => W.OverlapPoint(point, layerMask);
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) => W.Queries.OverlapPoint(point, layerMask);
 
     /// <summary>Fills <paramref name="results"/> with the colliders containing the point; returns how many.</summary>
     public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = DefaultRaycastLayers) =>
-        W.OverlapPointNonAlloc(point, results, layerMask);
+        W.Queries.OverlapPointNonAlloc(point, results, layerMask);
 
     /// <summary>Makes two colliders pass through each other (or collide again) until either leaves the world.</summary>
     public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(collider1);
         ArgumentNullException.ThrowIfNull(collider2);
-        PhysicsWorld.IgnoreCollision(collider1, collider2, ignore);
+        ColliderFixtures.IgnoreCollision(collider1, collider2, ignore);
     }
 
-    public static bool GetIgnoreCollision(Collider2D collider1, Collider2D collider2) => PhysicsWorld.Ignores(collider1, collider2);
+    public static bool GetIgnoreCollision(Collider2D collider1, Collider2D collider2) => ColliderFixtures.Ignores(collider1, collider2);
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.Fixtures.GetIgnoreLayerCollision(layer1, layer2);
 }

@@ -48,7 +48,7 @@ public sealed class Rigidbody2D : Component
             {
                 r.Body.BodyType = ToAether(value);
                 r.Body.IgnoreCCD = value != RigidbodyType2D.Dynamic;
-                PhysicsWorld.ApplyMass(r);
+                ColliderFixtures.ApplyMass(r);
                 r.Body.Awake = true;
             }
         }
@@ -101,7 +101,7 @@ public sealed class Rigidbody2D : Component
             _mass = MathF.Max(value, 1e-4f);
             if (Record is { } r)
             {
-                PhysicsWorld.ApplyMass(r);
+                ColliderFixtures.ApplyMass(r);
             }
         }
     }
@@ -183,7 +183,7 @@ public sealed class Rigidbody2D : Component
             _simulated = value;
             if (Record is { } r)
             {
-                GameEngine.Current.Physics.SetSimulated(r, value);
+                GameEngine.Current.Physics.Bodies.SetSimulated(r, value);
             }
         }
     }
@@ -343,11 +343,11 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    internal override void EngineEnable() => GameEngine.Current.Physics.AddRigidbody(this);
+    internal override void EngineEnable() => GameEngine.Current.Physics.Bodies.AddRigidbody(this);
 
-    internal override void EngineDisable() => GameEngine.Current.Physics.RemoveRigidbody(this);
+    internal override void EngineDisable() => GameEngine.Current.Physics.Bodies.RemoveRigidbody(this);
 
-    internal override void EngineDestroy() => GameEngine.Current.Physics.RemoveRigidbody(this);
+    internal override void EngineDestroy() => GameEngine.Current.Physics.Bodies.RemoveRigidbody(this);
 
     /// <summary>Copies the settings onto a new body.</summary>
     internal void Configure(BodyRecord r)

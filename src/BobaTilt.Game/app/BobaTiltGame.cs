@@ -14,7 +14,7 @@ public static class BobaTiltGame
 
         // Every read of the profile goes through the game's own checks of what it could have written.
         engine.Store = new SavedProfile(engine.Store, engine.Log);
-        var language = engine.Store.GetString("Language", DefaultLanguage);
+        var language = engine.Store.GetString(SavedKeys.Language, DefaultLanguage);
         if (!engine.Localization.SetLanguage(language))
         {
             engine.Localization.SetLanguage(DefaultLanguage);

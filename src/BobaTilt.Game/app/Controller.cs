@@ -66,15 +66,15 @@ public sealed class Controller : MonoBehaviour
 
     private static void InitIQ()
     {
-        if (PlayerPrefs.GetInt("IQTest", 0) != 0)
+        if (PlayerPrefs.GetInt(SavedKeys.IQTest, 0) != 0)
         {
             return;
         }
 
-        PlayerPrefs.SetInt("IQTest", 1);
+        PlayerPrefs.SetInt(SavedKeys.IQTest, 1);
 
         // A damaged flag beside a saved IQ: the figure was made long ago and is kept.
-        if (PlayerPrefs.HasKey("IQ"))
+        if (PlayerPrefs.HasKey(SavedKeys.IQ))
         {
             return;
         }

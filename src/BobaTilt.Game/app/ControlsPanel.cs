@@ -8,15 +8,12 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class ControlsPanel : Panel
 {
-    /// <summary>Set once the card has been seen; kept across "Reset progress", which is about the game, not the keys.</summary>
-    public const string SeenKey = "ControlsCardSeen";
-
     public static ControlsPanel Instance { get; set; } = null!;
 
     public static bool Seen
     {
-        get => PlayerPrefs.GetInt(SeenKey, 0) != 0;
-        set => PlayerPrefs.SetInt(SeenKey, value ? 1 : 0);
+        get => PlayerPrefs.GetInt(SavedKeys.ControlsCardSeen, 0) != 0;
+        set => PlayerPrefs.SetInt(SavedKeys.ControlsCardSeen, value ? 1 : 0);
     }
 
     public bool IsOpen => gameObject.activeSelf;

@@ -12,10 +12,7 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class GameController : MonoBehaviour
 {
-    public const string ShowRateKey = "level_show_rate";
     public const int DefaultShowRateLevel = 10;
-    public const string RateKey = "Rate";
-    public const string RandomLevelKey = "RandomLevel";
 
     private const int CompletedMark = 3;
     private const int ReplayCoins = 2;
@@ -253,15 +250,15 @@ public sealed class GameController : MonoBehaviour
         }
 
         if (currentMode == GameMode.Mode0
-            && currentLevel == PlayerPrefs.GetInt(ShowRateKey, DefaultShowRateLevel)
-            && PlayerPrefs.GetInt(RateKey, 0) == 0)
+            && currentLevel == PlayerPrefs.GetInt(SavedKeys.LevelShowRate, DefaultShowRateLevel)
+            && PlayerPrefs.GetInt(SavedKeys.Rate, 0) == 0)
         {
             StartCoroutine(RateRoutine());
             return;
         }
 
         var shuffled = currentMode == GameMode.Mode0 && Home.Instance != null && Home.Instance.isRandom
-            && PlayerPrefs.GetInt(RandomLevelKey, 1) == 1;
+            && PlayerPrefs.GetInt(SavedKeys.RandomLevel, 1) == 1;
         SetUp(shuffled ? RandomLevelIndex() : currentLevel + 1, currentMode, false, false);
     }
 
@@ -270,7 +267,7 @@ public sealed class GameController : MonoBehaviour
     {
         RatePanel.Instance.SetUp();
         yield return new WaitUntil(() => !RatePanel.Instance.gameObject.activeSelf);
-        if (PlayerPrefs.GetInt(RateKey, 0) == 1)
+        if (PlayerPrefs.GetInt(SavedKeys.Rate, 0) == 1)
         {
             var kit = GameEngine.Current.Localization;
             MessagePanel.Instance.SetUp(kit.GetText("/Rate/ThankForReviewText"), kit.GetText("/Common/MessageText"), false);

@@ -14,7 +14,6 @@ public sealed partial class Home : MonoBehaviour
 {
     public const string HideTrigger = "hide";
     public const float TimerDelay = 0.02f;
-    public const string LastSpinKey = "LastSpin";
 
     private static readonly WaitForSeconds CountdownTick = new(1f);
 
@@ -74,7 +73,7 @@ public sealed partial class Home : MonoBehaviour
             fakeLoading.SetActive(false);
         }
 
-        if (updateText is not null && PlayerPrefs.GetInt("level_update_coming_soon", 0) != 0)
+        if (updateText is not null && PlayerPrefs.GetInt(SavedKeys.LevelUpdateComingSoon, 0) != 0)
         {
             updateText.text = GameEngine.Current.Localization.GetText("/Home/NewLevelEveryWeek");
         }

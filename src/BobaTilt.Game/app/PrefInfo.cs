@@ -10,23 +10,29 @@ namespace BobaTilt.Game;
 /// </summary>
 public static class PrefInfo
 {
-    public const string CurrentDailyIndexStr = "CurrentDailyIndex";
-    public const string DayClaimed = "DayClaimed";
-    public const string Complete7DayStr = "Complete7Day";
-    public const string LastDayLoginStr = "LastDayLogin";
+    public const string CurrentDailyIndexStr = SavedKeys.CurrentDailyIndex;
+    public const string DayClaimed = SavedKeys.DayClaimed;
+    public const string Complete7DayStr = SavedKeys.Complete7Day;
+    public const string LastDayLoginStr = SavedKeys.LastDayLogin;
+
+    /// <summary>The category of the glass's looks among owned items, the one the wheel's skin prize reads.</summary>
+    public const int SkinType = 0;
+
+    /// <summary>The category of the backgrounds bought with gems.</summary>
+    public const int BackgroundType = 1;
 
     private const int CompletedMark = 3;
 
     /// <summary>The highest unlocked level of the mode; the profile's checks read a damaged value below 1 as 1.</summary>
-    public static int GetTotalUnlockedLevel(GameMode mode) => PlayerPrefs.GetInt("TotalUnlockedLevel_" + mode, 1);
+    public static int GetTotalUnlockedLevel(GameMode mode) => PlayerPrefs.GetInt(SavedKeys.TotalUnlockedLevelOf(mode), 1);
 
-    public static void SetTotalUnlockedLevel(int total, GameMode mode) => PlayerPrefs.SetInt("TotalUnlockedLevel_" + mode, total);
+    public static void SetTotalUnlockedLevel(int total, GameMode mode) => PlayerPrefs.SetInt(SavedKeys.TotalUnlockedLevelOf(mode), total);
 
     public static string GetLevelStats(int level, GameMode mode) =>
-        PlayerPrefs.GetString(StatsKey(level, mode), level == 1 ? "01" : "00");
+        PlayerPrefs.GetString(SavedKeys.StatsOf(level, mode), level == 1 ? "01" : "00");
 
     public static void SetLevelStats(int level, GameMode mode, int totalStar, bool isUnlocked) =>
-        PlayerPrefs.SetString(StatsKey(level, mode), totalStar.ToString(CultureInfo.InvariantCulture) + (isUnlocked ? "1" : "0"));
+        PlayerPrefs.SetString(SavedKeys.StatsOf(level, mode), totalStar.ToString(CultureInfo.InvariantCulture) + (isUnlocked ? "1" : "0"));
 
     /// <summary>The completion mark: the first digit of the level status, read on its own.</summary>
     public static int GetCompletionMark(int level, GameMode mode)
@@ -42,52 +48,52 @@ public static class PrefInfo
         SetLevelStats(level + 1, mode, Math.Max(GetCompletionMark(level + 1, mode), 0), true);
     }
 
-    public static int GetLevelStar(int level, GameMode mode) => PlayerPrefs.GetInt(StarKey(level, mode), 0);
+    public static int GetLevelStar(int level, GameMode mode) => PlayerPrefs.GetInt(SavedKeys.StarOf(level, mode), 0);
 
     /// <summary>Raises the stored best star count; an equal or greater stored value stays.</summary>
     public static void SetLevelStar(int level, GameMode mode, int star)
     {
-        if (PlayerPrefs.GetInt(StarKey(level, mode), 0) < star)
+        if (PlayerPrefs.GetInt(SavedKeys.StarOf(level, mode), 0) < star)
         {
-            PlayerPrefs.SetInt(StarKey(level, mode), star);
+            PlayerPrefs.SetInt(SavedKeys.StarOf(level, mode), star);
         }
     }
 
-    public static float GetIQ() => PlayerPrefs.GetFloat("IQ", 85f);
+    public static float GetIQ() => PlayerPrefs.GetFloat(SavedKeys.IQ, 85f);
 
-    public static void SetIQ(float iq) => PlayerPrefs.SetFloat("IQ", iq);
+    public static void SetIQ(float iq) => PlayerPrefs.SetFloat(SavedKeys.IQ, iq);
 
-    public static int GetCoin() => PlayerPrefs.GetInt("Coin", 0);
+    public static int GetCoin() => PlayerPrefs.GetInt(SavedKeys.Coin, 0);
 
-    public static void SetCoin(int coin) => PlayerPrefs.SetInt("Coin", coin);
+    public static void SetCoin(int coin) => PlayerPrefs.SetInt(SavedKeys.Coin, coin);
 
-    public static int GetGem() => PlayerPrefs.GetInt("Gem", 0);
+    public static int GetGem() => PlayerPrefs.GetInt(SavedKeys.Gem, 0);
 
-    public static void SetGem(int gem) => PlayerPrefs.SetInt("Gem", gem);
+    public static void SetGem(int gem) => PlayerPrefs.SetInt(SavedKeys.Gem, gem);
 
-    public static int TotalHint() => PlayerPrefs.GetInt("Hint", 1);
+    public static int TotalHint() => PlayerPrefs.GetInt(SavedKeys.Hint, 1);
 
-    public static void SetHint(int hint) => PlayerPrefs.SetInt("Hint", hint);
+    public static void SetHint(int hint) => PlayerPrefs.SetInt(SavedKeys.Hint, hint);
 
-    public static int TotalExtraLife() => PlayerPrefs.GetInt("TotalExtraLife", 5);
+    public static int TotalExtraLife() => PlayerPrefs.GetInt(SavedKeys.TotalExtraLife, 5);
 
-    public static int GetHeart() => Math.Max(0, PlayerPrefs.GetInt("Heart", TotalExtraLife()));
+    public static int GetHeart() => Math.Max(0, PlayerPrefs.GetInt(SavedKeys.Heart, TotalExtraLife()));
 
-    public static void SetHeart(int heart) => PlayerPrefs.SetInt("Heart", heart);
+    public static void SetHeart(int heart) => PlayerPrefs.SetInt(SavedKeys.Heart, heart);
 
-    public static DateTime GetLastDieTime() => ReadDate("LastDieTime", AsStored(LocalClock.Now));
+    public static DateTime GetLastDieTime() => ReadDate(SavedKeys.LastDieTime, AsStored(LocalClock.Now));
 
-    public static void SetLastDieTime(DateTime time) => WriteDate("LastDieTime", time);
+    public static void SetLastDieTime(DateTime time) => WriteDate(SavedKeys.LastDieTime, time);
 
     public static DateTime GetLastSpinTime()
     {
-        if (!PlayerPrefs.HasKey("LastSpinTime"))
+        if (!PlayerPrefs.HasKey(SavedKeys.LastSpinTime))
         {
             SetLastSpinTime(LocalClock.Now.AddDays(-1));
         }
 
         var now = LocalClock.Now;
-        var last = ReadDate("LastSpinTime", now.AddDays(-1));
+        var last = ReadDate(SavedKeys.LastSpinTime, now.AddDays(-1));
         if (last > now)
         {
             // The clock was set back past the last free spin: the next one is a day from now, not a day plus the jump.
@@ -99,12 +105,20 @@ public static class PrefInfo
         return last;
     }
 
-    public static void SetLastSpinTime(DateTime time) => WriteDate("LastSpinTime", time);
+    public static void SetLastSpinTime(DateTime time) => WriteDate(SavedKeys.LastSpinTime, time);
 
     /// <summary>Day of the last free spin; the default date value when absent.</summary>
-    public static DateTime GetLastSpin() => ReadDate("LastSpin", default);
+    public static DateTime GetLastSpin() => ReadDate(SavedKeys.LastSpin, default);
 
-    public static bool IsUnlocked(int id, int type) => (id == 0 && type == 0) || PlayerPrefs.GetInt("Lock_" + type + "_" + id, 0) != 0;
+    public static bool IsUnlocked(int id, int type) => (id == 0 && type == 0) || PlayerPrefs.GetInt(SavedKeys.LockOf(type, id), 0) != 0;
+
+    /// <summary>Marks item <paramref name="id"/> of category <paramref name="type"/> owned, for good.</summary>
+    public static void SetUnlocked(int id, int type) => PlayerPrefs.SetInt(SavedKeys.LockOf(type, id), 1);
+
+    /// <summary>The look the glass wears, by look id; the plain glass (0) until the player picks another.</summary>
+    public static int GetCupLook() => PlayerPrefs.GetInt(SavedKeys.CupLook, 0);
+
+    public static void SetCupLook(int look) => PlayerPrefs.SetInt(SavedKeys.CupLook, look);
 
     public static int CurrentDailyIndex() => PlayerPrefs.GetInt(CurrentDailyIndexStr, 0);
 
@@ -156,8 +170,4 @@ public static class PrefInfo
 
     /// <summary>A date as it would read back from the store: the text form keeps whole seconds only.</summary>
     private static DateTime AsStored(DateTime time) => ParseDate(FormatDate(time)) ?? time;
-
-    private static string StatsKey(int level, GameMode mode) => "Stats_" + level.ToString(CultureInfo.InvariantCulture) + "_" + mode;
-
-    private static string StarKey(int level, GameMode mode) => "Star" + level.ToString(CultureInfo.InvariantCulture) + "_" + mode;
 }

@@ -8,7 +8,7 @@ namespace BobaTilt.Game;
 /// listed take any value of their kind: flags compare with 1 or 0 as their readers do, and the balances
 /// are not clamped.
 /// </summary>
-public static class SavedKeys
+public static partial class SavedKeys
 {
     public const int MostStars = 3;
     public const int DaysInGiftRound = 7;
@@ -41,28 +41,32 @@ public static class SavedKeys
 
     private static readonly SavedKeyRule[] Rules =
     [
-        Whole("Heart", static (v, _) => v < 0 ? 0 : v > HeartManager.MAX_HEART ? HeartManager.MAX_HEART : null),
-        Whole("TotalExtraLife", static (v, d) => v >= 1 ? null : d),
-        Whole("CurrentDailyIndex", static (v, d) => v is >= 0 and < DaysInGiftRound ? null : d),
-        Whole("TotalUnlockedLevel_", static (v, _) => v >= 1 ? null : 1, prefix: true),
-        Whole("Star", static (v, _) => v < 0 ? 0 : v > MostStars ? MostStars : null, prefix: true),
-        new("IQ", false) { Float = static (v, d) => float.IsFinite(v) && v >= 0f ? null : d },
-        new("Speed_Fill", false) { Float = Within(FillSpeeds) },
-        new("Speed_Drink", false) { Float = Within(DrinkSpeeds) },
-        new("Speed_Rotate", false) { Float = Within(RotateSmoothing) },
-        new("Language", false) { Text = static (v, d) => Languages.Find(v) is null ? d : null },
-        new("Stats_", true) { Text = static (v, d) => v.Length == 2 && char.IsAsciiDigit(v[0]) && v[1] is '0' or '1' ? null : d },
-        new("LastDieTime", false) { Text = DateOrEmpty },
-        new("LastSpinTime", false) { Text = DateOrEmpty },
-        new("LastSpin", false) { Text = DayNotFarAhead },
+        Whole(Heart, static (v, _) => v < 0 ? 0 : v > HeartManager.MAX_HEART ? HeartManager.MAX_HEART : null),
+        Whole(TotalExtraLife, static (v, d) => v >= 1 ? null : d),
+        Whole(CurrentDailyIndex, static (v, d) => v is >= 0 and < DaysInGiftRound ? null : d),
+        Whole(TotalUnlockedLevelPrefix, static (v, _) => v >= 1 ? null : 1, prefix: true),
+        Whole(StarPrefix, static (v, _) => v < 0 ? 0 : v > MostStars ? MostStars : null, prefix: true),
+        new(IQ, false) { Float = static (v, d) => float.IsFinite(v) && v >= 0f ? null : d },
+        new(SpeedFill, false) { Float = Within(FillSpeeds) },
+        new(SpeedDrink, false) { Float = Within(DrinkSpeeds) },
+        new(SpeedRotate, false) { Float = Within(RotateSmoothing) },
+        new(Language, false) { Text = static (v, d) => Languages.Find(v) is null ? d : null },
+        new(StatsPrefix, true) { Text = static (v, d) => v.Length == 2 && char.IsAsciiDigit(v[0]) && v[1] is '0' or '1' ? null : d },
+        new(LastDieTime, false) { Text = DateOrEmpty },
+        new(LastSpinTime, false) { Text = DateOrEmpty },
+        new(LastSpin, false) { Text = DayNotFarAhead },
+
+        // An owned-item flag is only ever written as 1; anything else is damage and owns nothing.
+        Whole(LockPrefix, static (v, d) => v is 0 or 1 ? null : d, prefix: true),
+        Whole(CupLook, static (v, d) => v >= 0 && v < Art.CupLookArt.Count ? null : d),
     ];
 
     /// <summary>The range a cup speed must lie in, or null for a key that is not one.</summary>
     public static SpeedRange? SpeedRangeOf(string key) => key switch
     {
-        "Speed_Fill" => FillSpeeds,
-        "Speed_Drink" => DrinkSpeeds,
-        "Speed_Rotate" => RotateSmoothing,
+        SpeedFill => FillSpeeds,
+        SpeedDrink => DrinkSpeeds,
+        SpeedRotate => RotateSmoothing,
         _ => null,
     };
 

@@ -64,6 +64,7 @@ public sealed class ArtBook
         EconomyArt.AddTo(book);
         LevelArt.AddTo(book);
         LevelSelectArt.AddTo(book);
+        CupLookArt.AddTo(book);
 
         // The DIY cup stands on its card in the world; the white pixel is the steam on it. The line of a
         // drink-to-the-line order is drawn on the glass.
@@ -82,6 +83,11 @@ public sealed class ArtBook
             MarkInWorld(book, DrinkArt.DiyName(i));
         }
 
+        for (var i = 1; i < CupLookArt.Count; i++)
+        {
+            MarkInWorld(book, CupLookArt.GlassName(i)!);
+        }
+
         // Every popup's card and the drawer's topping icons are mostly shown by the interface.
         book[PanelArt.Card].OnInterface = true;
         foreach (var recipe in book.Recipes)
@@ -90,6 +96,7 @@ public sealed class ArtBook
 
             // Pictures that one screen shows under its own widgets only, and the loader's, shown before any other screen.
             recipe.ScreenPicture = recipe.Name.StartsWith(DrinkArt.PreviewPrefix, StringComparison.Ordinal)
+                || recipe.Name.StartsWith(CupLookArt.PreviewPrefix, StringComparison.Ordinal)
                 || recipe.Name is HomeArt.Stage or LevelSelectArt.Board or LoaderArt.BarBackground or LoaderArt.BarFill or LoaderArt.CupIcon;
         }
 

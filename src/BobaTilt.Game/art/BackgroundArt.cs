@@ -46,7 +46,8 @@ internal static partial class BackgroundArt
     /// continues below it), the code that paints it and the milky haze that pushes it back behind the glass.
     /// </summary>
     /// <see cref="Landmark"/>: the picture holds a one-off object (a moon) that the copies beside the view leave out.
-    internal sealed record Row(string Key, SKColor Counter, Painter Paint, float Haze, bool Landmark = false);
+    /// <see cref="NameId"/>: the id of its name in the language files, for the backgrounds the shop sells.
+    internal sealed record Row(string Key, SKColor Counter, Painter Paint, float Haze, bool Landmark = false, string? NameId = null);
 
     // Set while a copy for beside the view is painted: one-off landmarks are left out of it.
     [ThreadStatic]
@@ -71,6 +72,9 @@ internal static partial class BackgroundArt
         new("cloud_sky", new(0xEF, 0xEB, 0xF8), DrawCloudSky, 0.1f),
         new("forest_picnic", new(0xAE, 0xD5, 0x9C), DrawForestPicnic, 0.12f),
         new("kitchen", new(0xB9, 0xD9, 0xCB), DrawKitchen, 0.12f),
+        new("under_sea", new(0xF0, 0xDC, 0xB8), DrawUnderSea, 0.1f, NameId: "/Backgrounds/UnderSea"),
+        new("snowy_day", new(0xF4, 0xF6, 0xFC), DrawSnowyDay, 0.08f, NameId: "/Backgrounds/SnowyDay"),
+        new("autumn_lane", new(0xE9, 0xC2, 0x92), DrawAutumnLane, 0.12f, NameId: "/Backgrounds/AutumnLane"),
     ];
 
     public static void AddTo(ArtBook book)

@@ -31,6 +31,9 @@ public static class BackgroundPalette
     /// <summary>The name of background <paramref name="id"/> in the catalogue, such as "cafe" or "gingham".</summary>
     public static string Key(int id) => BackgroundArt.Rows[id].Key;
 
+    /// <summary>The id of the background's name in the language files; empty for the free ones, which go by their picture alone.</summary>
+    public static string NameId(int id) => BackgroundArt.Rows[id].NameId ?? "";
+
     /// <summary>The flat colour of the bottom rows of background <paramref name="id"/>.</summary>
     public static Color Counter(int id)
     {

@@ -15,13 +15,13 @@ internal static class CupArt
     public const int Width = 560;
     public const int Height = 1000;
 
-    private const float RimY = 28f;
+    internal const float RimY = 28f;
     private const float RimHalfHeight = 16f;
     private const float RimLeft = 10f;
     private const float WallBottomY = 925f;
     private const float WallBottomInset = 44f;
-    private const float BaseY = 988f;
-    private const float InnerBaseY = 918f;
+    internal const float BaseY = 988f;
+    internal const float InnerBaseY = 918f;
 
     private static readonly SKColor Glass = new(0xE6, 0xF3, 0xF8);
     private static readonly SKColor GlassEdge = new(0x9C, 0xBC, 0xCB);
@@ -34,11 +34,11 @@ internal static class CupArt
         book.Add(new SpriteRecipe(Mask, Width, Height, centre, DrawMask, 0.5f));
     }
 
-    private static float WallX(float y) => RimLeft + ((WallBottomInset - RimLeft) * (y - RimY) / (WallBottomY - RimY));
+    internal static float WallX(float y) => RimLeft + ((WallBottomInset - RimLeft) * (y - RimY) / (WallBottomY - RimY));
 
-    private static SKRect RimOval => new(RimLeft, RimY - RimHalfHeight, Width - RimLeft, RimY + RimHalfHeight);
+    internal static SKRect RimOval => new(RimLeft, RimY - RimHalfHeight, Width - RimLeft, RimY + RimHalfHeight);
 
-    private static SKPath Silhouette()
+    internal static SKPath Silhouette()
     {
         using var path = new SKPathBuilder();
         path.MoveTo(RimLeft, RimY);

@@ -150,16 +150,7 @@ public static class DrinkArt
 
         DrawStraw(canvas, look.Straw, outline);
 
-        using var body = Path(b =>
-        {
-            b.MoveTo(42, RimY);
-            b.LineTo(258, RimY);
-            b.LineTo(232, BaseY - 24);
-            b.QuadTo(229, BaseY, 204, BaseY);
-            b.LineTo(96, BaseY);
-            b.QuadTo(71, BaseY, 68, BaseY - 24);
-            b.Close();
-        });
+        using var body = CupBody();
 
         using (var glass = ArtStyle.Fill(ArtStyle.Alpha(SKColors.White, 0.82f)))
         {
@@ -207,6 +198,21 @@ public static class DrinkArt
         DrawLid(canvas, look, ink, outline, rich);
         DrawGarnish(canvas, look.Garnish, outline, rich);
     }
+
+    /// <summary>The mascot cup's body in the 300 x 400 frame, which a glass look is laid over.</summary>
+    internal static SKPath CupBody() => Path(b =>
+    {
+        b.MoveTo(42, RimY);
+        b.LineTo(258, RimY);
+        b.LineTo(232, BaseY - 24);
+        b.QuadTo(229, BaseY, 204, BaseY);
+        b.LineTo(96, BaseY);
+        b.QuadTo(71, BaseY, 68, BaseY - 24);
+        b.Close();
+    });
+
+    /// <summary>The band round the foot of the mascot cup's lid, in the 300 x 400 frame.</summary>
+    internal static readonly SKRect LidRing = new(22, 121, 278, 143);
 
     private static void DrawStraw(SKCanvas canvas, SKColor color, float outline)
     {
@@ -573,7 +579,7 @@ public static class DrinkArt
             canvas.DrawPath(lid, edge);
         }
 
-        using var ring = Path(b => b.AddRoundRect(new SKRect(22, 121, 278, 143), 11, 11));
+        using var ring = Path(b => b.AddRoundRect(LidRing, 11, 11));
         ArtStyle.DrawShape(canvas, ring, ArtStyle.Cream, 0f, 0f);
         using (var shade = ArtStyle.Fill(ArtStyle.Alpha(ArtStyle.Ink, 0.08f)))
         {

@@ -47,7 +47,7 @@ internal static class EconomyArt
     public const int WideTileWidth = 394;
     public const int TickSize = 72;
     public const int SparkleSize = 84;
-    public const int ClaimWidth = 440;
+    public const int ClaimWidth = 480;
     public const int ClaimHeight = 150;
     public const int ShopTileWidth = 390;
     public const int ShopTileHeight = 390;

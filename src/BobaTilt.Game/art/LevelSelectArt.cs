@@ -29,7 +29,7 @@ internal static class LevelSelectArt
     public const int PinWidth = 76;
     public const int PinHeight = 64;
     public const int StarSize = 46;
-    public const int ModeWidth = 320;
+    public const int ModeWidth = 340;
     public const int ModeHeight = 130;
     public const int ModeCount = 3;
     public const int MedalSize = 200;
@@ -155,15 +155,16 @@ internal static class LevelSelectArt
 
         using var path = RoundRect(rect, rect.Height / 2f);
         ArtStyle.DrawShape(canvas, path, colour, 4f, 0.45f);
-        var iconX = rect.Left + (rect.Height / 2f) + 2f;
-        ArtStyle.Bubble(canvas, iconX, rect.MidY, (rect.Height / 2f) - 14f, ArtStyle.Cream, ArtStyle.OutlineFor(colour), 3f);
+        // A small bubble hugging the left end leaves the name the rest of the button.
+        var iconX = rect.Left + 34f;
+        ArtStyle.Bubble(canvas, iconX, rect.MidY, 26f, ArtStyle.Cream, ArtStyle.OutlineFor(colour), 3f);
         if (locked)
         {
-            Padlock(canvas, iconX, rect.MidY - 4f, 0.62f);
+            Padlock(canvas, iconX, rect.MidY - 3f, 0.44f);
         }
         else
         {
-            using var star = ArtStyle.StarPath(iconX, rect.MidY + 1f, 28f, 13f);
+            using var star = ArtStyle.StarPath(iconX, rect.MidY + 1f, 19f, 9f);
             ArtStyle.DrawShape(canvas, star, Gold, 3f, 0.4f);
         }
     }

@@ -19,9 +19,9 @@ public sealed class SoundManager : MonoBehaviour
 
     public static SoundManager Instance { get; set; } = null!;
 
-    private static bool SoundOn => SavedSwitch.IsOn(PausePanel.SoundOnKey);
+    private static bool SoundOn => SavedSwitch.IsOn(SavedKeys.SoundOn);
 
-    private static bool MusicOn => SavedSwitch.IsOn(PausePanel.MusicOnKey);
+    private static bool MusicOn => SavedSwitch.IsOn(SavedKeys.MusicOn);
 
     protected override void Awake()
     {

@@ -8,9 +8,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class BackGroundManager : MonoBehaviour
 {
-    /// <summary>The saved background id; absent until the player picks one, when the scene's own shows.</summary>
-    public const string BackgroundKey = "Background";
-
     public SpriteRenderer? backGroundImg;
     public List<Sprite> bgSprites = [];
 
@@ -23,6 +20,9 @@ public sealed class BackGroundManager : MonoBehaviour
     /// <summary>The view whose background colour continues the picture; the main camera when not set.</summary>
     public Camera? cam;
 
+    /// <summary>The background shown now, by id.</summary>
+    public int currentBackground;
+
     public static BackGroundManager Instance { get; set; } = null!;
 
     protected override void Awake() => Instance = this;
@@ -30,18 +30,46 @@ public sealed class BackGroundManager : MonoBehaviour
     protected override void Start()
     {
         cam ??= Camera.main;
-        if (PlayerPrefs.HasKey(BackgroundKey))
+        Load();
+    }
+
+    /// <summary>Shows the saved background, if any; one sold for gems that the profile does not own gives way to the scene's own.</summary>
+    public void Load()
+    {
+        if (!PlayerPrefs.HasKey(SavedKeys.Background))
         {
-            Show(PlayerPrefs.GetInt(BackgroundKey, 0));
+            // An erased profile owns no bought background any more.
+            if (!OwnedLooks.Owns(ShopGood.Background, currentBackground))
+            {
+                Show(0);
+            }
+
+            return;
         }
+
+        var id = PlayerPrefs.GetInt(SavedKeys.Background, 0);
+        if (id >= 0 && id < bgSprites.Count && !OwnedLooks.Owns(ShopGood.Background, id))
+        {
+            Debug.LogWarning("The saved background " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not owned; the first one shows.");
+            Show(0);
+            return;
+        }
+
+        Show(id);
     }
 
     /// <summary>Shows background <paramref name="id"/> and keeps the choice for the next start.</summary>
     public void Set(int id)
     {
+        if (id >= 0 && id < bgSprites.Count && !OwnedLooks.Owns(ShopGood.Background, id))
+        {
+            Debug.LogWarning("Background " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not owned; the current one stays.");
+            return;
+        }
+
         if (Show(id))
         {
-            PlayerPrefs.SetInt(BackgroundKey, id);
+            PlayerPrefs.SetInt(SavedKeys.Background, id);
         }
     }
 
@@ -53,6 +81,7 @@ public sealed class BackGroundManager : MonoBehaviour
             return false;
         }
 
+        currentBackground = id;
         if (backGroundImg is not null)
         {
             backGroundImg.sprite = bgSprites[id];

@@ -10,10 +10,11 @@ public struct DampedSpring
     private const float MaxDamping = 0.99f;
 
     /// <summary>
-    /// Closer than this to its target and slower than this, the spring is at rest: far below a pixel, and a
-    /// surface that stops moving lets the window stop drawing it.
+    /// Closer than this to its target (and slower than this a second per radian a second of its frequency),
+    /// the spring is at rest unless told otherwise: far below a pixel, and a surface that stops moving lets
+    /// the window stop drawing it.
     /// </summary>
-    private const float Rest = 1e-4f;
+    public const float Rest = 1e-4f;
 
     public float Value;
     public float Velocity;
@@ -21,7 +22,11 @@ public struct DampedSpring
     /// <summary>Moves the spring towards <paramref name="target"/> over <paramref name="dt"/> seconds.</summary>
     /// <param name="frequency">Natural angular frequency, radians per second.</param>
     /// <param name="damping">Damping ratio; clamped below 1 so that the surface keeps a little swing.</param>
-    public void Step(float target, float frequency, float damping, float dt)
+    /// <param name="rest">
+    /// How close to its target a spring swinging no further than that counts as at rest, and stops there: what
+    /// moves the picture by well under a pixel.
+    /// </param>
+    public void Step(float target, float frequency, float damping, float dt, float rest = Rest)
     {
         if (dt <= 0f || frequency <= 0f)
         {
@@ -36,7 +41,8 @@ public struct DampedSpring
         var v0 = Velocity;
         Value = target + (decay * ((x0 * cos) + ((v0 + (zeta * frequency * x0)) / omegaD * sin)));
         Velocity = decay * ((v0 * cos) - (((v0 * zeta * frequency) + (frequency * frequency * x0)) / omegaD * sin));
-        if (MathF.Abs(Value - target) < Rest && MathF.Abs(Velocity) < Rest)
+        // Its swing from here reaches about |velocity| / frequency past where it is.
+        if (MathF.Abs(Value - target) < rest && MathF.Abs(Velocity) < rest * frequency)
         {
             Value = target;
             Velocity = 0f;

@@ -5,8 +5,6 @@ namespace BobaTilt.Game;
 
 public sealed partial class DiySelectPanel
 {
-    public const string DrinkListKey = "drinkList";
-    public const string ToppinKey = "Toppin";
     public const int MaxCups = 8;
 
     /// <summary>Stands for a saved drink that could not be read, so that the repair drops its cup.</summary>
@@ -62,7 +60,7 @@ public sealed partial class DiySelectPanel
         saving = true;
         idDrinkList.Add(currentID);
         _keepDrinks = _keepToppings = false;
-        SaveKit.Save(DrinkListKey, idDrinkList);
+        SaveKit.Save(SavedKeys.DrinkList, idDrinkList);
 
         // A finished cup whose toppings were never recorded is stored with none, so the pairs hold.
         AlignSavedLists();
@@ -86,8 +84,8 @@ public sealed partial class DiySelectPanel
         }
 
         _keepDrinks = _keepToppings = false;
-        SaveKit.Save(DrinkListKey, idDrinkList);
-        SaveKit.Save(ToppinKey, toppinList);
+        SaveKit.Save(SavedKeys.DrinkList, idDrinkList);
+        SaveKit.Save(SavedKeys.Toppin, toppinList);
         LayoutCups();
         AnalyticsManager.Instance.LogEvent("DIY_Select_Remove");
     }
@@ -99,7 +97,7 @@ public sealed partial class DiySelectPanel
         TrimUnstoredToppings();
         toppinList.Add(new ToppinList(list));
         _keepToppings = false;
-        SaveKit.Save(ToppinKey, toppinList);
+        SaveKit.Save(SavedKeys.Toppin, toppinList);
     }
 
     /// <summary>Shows one slot per saved cup with the picture of that cup, the count out of eight, and the add button while there is room.</summary>
@@ -157,7 +155,7 @@ public sealed partial class DiySelectPanel
 
         if (changed && !_keepToppings)
         {
-            SaveKit.Save(ToppinKey, toppinList);
+            SaveKit.Save(SavedKeys.Toppin, toppinList);
         }
     }
 
@@ -171,12 +169,12 @@ public sealed partial class DiySelectPanel
         _keepToppings = drinksUnreadable is not null || toppingsUnreadable is not null;
         if (drinksUnreadable is not null)
         {
-            var partner = toppingsUnreadable is null ? "" : $" ('{ToppinKey}' {toppingsUnreadable} too)";
-            Debug.LogError($"The saved list '{DrinkListKey}' {drinksUnreadable}{partner}: no saved DIY cup can be shown, and '{DrinkListKey}' and '{ToppinKey}' are kept as stored until a cup is saved or removed.");
+            var partner = toppingsUnreadable is null ? "" : $" ('{SavedKeys.Toppin}' {toppingsUnreadable} too)";
+            Debug.LogError($"The saved list '{SavedKeys.DrinkList}' {drinksUnreadable}{partner}: no saved DIY cup can be shown, and '{SavedKeys.DrinkList}' and '{SavedKeys.Toppin}' are kept as stored until a cup is saved or removed.");
         }
         else if (toppingsUnreadable is not null)
         {
-            Debug.LogError($"The saved list '{ToppinKey}' {toppingsUnreadable}: the saved DIY cups are shown without their toppings, and '{ToppinKey}' is kept as stored until a cup is saved or removed.");
+            Debug.LogError($"The saved list '{SavedKeys.Toppin}' {toppingsUnreadable}: the saved DIY cups are shown without their toppings, and '{SavedKeys.Toppin}' is kept as stored until a cup is saved or removed.");
         }
     }
 
@@ -241,17 +239,17 @@ public sealed partial class DiySelectPanel
             return;
         }
 
-        Debug.LogWarning($"The saved DIY cups ('{DrinkListKey}', '{ToppinKey}') held {droppedCups} unreadable cups or cups of unknown drinks, "
+        Debug.LogWarning($"The saved DIY cups ('{SavedKeys.DrinkList}', '{SavedKeys.Toppin}') held {droppedCups} unreadable cups or cups of unknown drinks, "
             + $"{droppedToppings} unreadable or unknown toppings, {beyondCup} toppings beyond the {ToppingController.DiyToppingCount} a cup holds "
             + $"and {beyondSlots} cups beyond the {MaxCups} slots; they were dropped.");
         if (!_keepDrinks)
         {
-            SaveKit.Save(DrinkListKey, idDrinkList);
+            SaveKit.Save(SavedKeys.DrinkList, idDrinkList);
         }
 
         if (!_keepToppings)
         {
-            SaveKit.Save(ToppinKey, toppinList);
+            SaveKit.Save(SavedKeys.Toppin, toppinList);
         }
     }
 

@@ -72,8 +72,8 @@ public sealed partial class DiySelectPanel : Panel
 
         GameUI.Instance.currentMode = ModeGame.DIY;
         // Entry i of both lists is cup i: an unreadable entry holds its place until the repair.
-        idDrinkList = SaveKit.Load(DrinkListKey, static () => UnreadableDrink, out _, out var drinksUnreadable);
-        toppinList = SaveKit.Load(ToppinKey, static () => new ToppinList(), out var unreadableToppings, out var toppingsUnreadable);
+        idDrinkList = SaveKit.Load(SavedKeys.DrinkList, static () => UnreadableDrink, out _, out var drinksUnreadable);
+        toppinList = SaveKit.Load(SavedKeys.Toppin, static () => new ToppinList(), out var unreadableToppings, out var toppingsUnreadable);
         KeepUnreadable(drinksUnreadable, toppingsUnreadable);
         RepairSavedCups(unreadableToppings);
         AlignSavedLists();

@@ -40,6 +40,22 @@ public sealed class GyroController : MonoBehaviour
 
     public static GyroController Instance { get; set; } = null!;
 
+    /// <summary>
+    /// How far the cup is tipped now as its toppings feel it: the angle of the gravity from straight down, in
+    /// degrees (-180..180; positive when the phone is rolled to the right). The liquid follows it a moment later.
+    /// </summary>
+    public static float GravityAngle
+    {
+        get
+        {
+            var g = Physics2D.gravity;
+            return g.LengthSquared() > 0f ? MathF.Atan2(g.X, -g.Y) * Mathf.Rad2Deg : 0f;
+        }
+    }
+
+    /// <summary>Where the phone's pose is taking the cup, in the same degrees: the cup turns towards it smoothly.</summary>
+    public float AimAngle { get; private set; }
+
     protected override void Awake()
     {
         Instance = this;
@@ -114,7 +130,12 @@ public sealed class GyroController : MonoBehaviour
             var n = a.LengthSquared() > 0f ? Vector3.Normalize(a) : new Vector3(0f, -1f, 0f);
             Tilt(n.X, n.Y);
         }
+        else
+        {
+            AimAngle = 0f;
+        }
     }
+
 
     private void Tilt(float x, float y)
     {
@@ -125,6 +146,7 @@ public sealed class GyroController : MonoBehaviour
 
         var dt = Engine.Time.deltaTime;
         var target = Vector3.Normalize(new Vector3(x, y, 0f)) * Gravity;
+        AimAngle = MathF.Atan2(target.X, -target.Y) * Mathf.Rad2Deg;
         var current = new Vector3(Physics2D.gravity, 0f);
         var smoothed = Smoothing.SmoothDamp(current, target, ref vel2, speedSmooth, dt);
         var g = new Vector2(smoothed.X, smoothed.Y);

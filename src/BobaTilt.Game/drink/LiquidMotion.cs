@@ -8,7 +8,10 @@ namespace BobaTilt.Game;
 /// drawn surface sloshes on a damped spring when the cup turns or a topping lands, a bounded set of
 /// bubbles rises through the drink, the drink's bed of bits shows once the drink covers the glass's base,
 /// and a stream pours while the cup fills. All of it runs on the engine's frame time and never allocates.
-/// Only the drawing moves: the liquid's level, its trigger and the physics are left as they are.
+/// Only the drawing moves: the liquid's level, its trigger and the physics are left as they are. As a real
+/// drink does, a cup left still for a few seconds comes to rest: the bubbles thin out and stop and the
+/// toppings stop bobbing, so that the window has nothing to draw; any turn, topping, pour or input brings
+/// it all back at once.
 /// </summary>
 public sealed class LiquidMotion : MonoBehaviour
 {
@@ -26,6 +29,19 @@ public sealed class LiquidMotion : MonoBehaviour
 
     /// <summary>How much the falling stream shakes the surface, units a second per second.</summary>
     private const float PourJiggle = 6f;
+
+    /// <summary>Seconds the bobbing takes to come back in full after the cup was at rest, so that no topping jumps.</summary>
+    private const float WakeSeconds = 0.25f;
+
+    /// <summary>
+    /// Where the slosh (degrees) and the heave (units) stop: a tenth of a pixel at the glass's rim in the
+    /// largest window, so that a surface that has all but settled stops being drawn again for nothing.
+    /// </summary>
+    private const float SloshRest = 0.01f;
+    private const float HeaveRest = 3e-4f;
+
+    /// <summary>A turn of the cup smaller than this in a frame (degrees) is the tilt's smoothing dying out, not a hand.</summary>
+    private const float StillTurn = 0.01f;
 
     /// <summary>The drawn liquid and its foam, a child of the liquid; the slosh turns and lifts it.</summary>
     public Transform? surface;
@@ -75,6 +91,12 @@ public sealed class LiquidMotion : MonoBehaviour
     /// <summary>How much of the drink's colour a topping under the surface takes on.</summary>
     public float toppingTintStrength = 0.3f;
 
+    /// <summary>Seconds the cup is left still before its bubbles begin to thin out and its toppings to bob less.</summary>
+    public float calmAfter = 2.5f;
+
+    /// <summary>Seconds from the first bubble gone to the last, and the bobbing with them.</summary>
+    public float settleSeconds = 3f;
+
     [NonCloned]
     private WaterFillControll? _cup;
 
@@ -89,12 +111,27 @@ public sealed class LiquidMotion : MonoBehaviour
     private float _pourBubble;
     private int _nextBubble;
     private uint _random = 0x9E3779B9u;
+    private float _still;
+    private float _turn;
+    private float _life = 1f;
+    private float _bob = 1f;
+    private bool _woken;
+    private InputQuiet _quiet;
     private int _surfaceFrame = -1;
     private Vector3 _surfacePoint;
     private Vector3 _surfaceUp = Vector3.UnitY;
     private float _clock;
 
     public static LiquidMotion? Instance { get; set; }
+
+    /// <summary>
+    /// How lively the drink is: 1 while the cup is handled and for <see cref="calmAfter"/> seconds after, down
+    /// to exactly 0 once it has come to rest. The share of the bubbles that rise.
+    /// </summary>
+    public float Liveliness => _life;
+
+    /// <summary>How high the toppings bob, of their full height: the liveliness, but coming back over a moment rather than at once.</summary>
+    public float Bobbing => _bob;
 
     /// <summary>The colour a topping under the surface is drawn in.</summary>
     public Color ToppingTint { get; private set; } = Color.white;
@@ -125,6 +162,9 @@ public sealed class LiquidMotion : MonoBehaviour
         public float Size;
         public float Phase;
         public float Age;
+
+        /// <summary>1 while the bubble belongs to the drink's liveliness, down to 0 as it fades out at rest.</summary>
+        public float Out;
     }
 
     protected override void Awake()
@@ -197,11 +237,15 @@ public sealed class LiquidMotion : MonoBehaviour
         _clock = Engine.Time.time;
     }
 
+    /// <summary>Something happened to the cup: the drink comes alive again if it had come to rest.</summary>
+    public void Wake() => _woken = true;
+
     /// <summary>A topping lands at <paramref name="world"/> at <paramref name="speed"/>: the surface swings, dips and bubbles.</summary>
     public void Land(Vector3 world, float speed)
     {
         var v = Math.Clamp(speed, 0f, MaxLandingSpeed);
         var local = transform.InverseTransformPoint(world);
+        Wake();
         _slosh.Kick(-landingSwing * local.X * v);
         _heave.Kick(-landingDip * v);
         for (var i = 0; i < LandingBubbles; i++)
@@ -219,6 +263,7 @@ public sealed class LiquidMotion : MonoBehaviour
         }
 
         Swing(dt);
+        Settle(dt);
         Bubbles(dt);
         Pour(dt);
         if (bed is not null)
@@ -248,13 +293,30 @@ public sealed class LiquidMotion : MonoBehaviour
         }
 
         var target = Math.Clamp(-sloshLag * turn / dt, -maxSlosh, maxSlosh);
-        _slosh.Step(target, sloshFrequency, sloshDamping, dt);
-        _heave.Step(0f, heaveFrequency, heaveDamping, dt);
+        _turn = turn;
+        _slosh.Step(target, sloshFrequency, sloshDamping, dt, SloshRest);
+        _heave.Step(0f, heaveFrequency, heaveDamping, dt, HeaveRest);
         if (surface is not null)
         {
             surface.localAngle = Math.Clamp(_slosh.Value, -maxSlosh, maxSlosh);
             surface.localPosition = new Vector3(0f, Math.Clamp(_heave.Value, -maxHeave, maxHeave), 0f);
         }
+    }
+
+    /// <summary>
+    /// Counts the time the cup has been left alone: no turn of the cup, no topping landing, no pour and no
+    /// input. After <see cref="calmAfter"/> seconds of it the drink calms down over <see cref="settleSeconds"/>
+    /// (a slosh still dying out does not hold it up; it settles on its own); anything that happens wakes it again.
+    /// </summary>
+    private void Settle(float dt)
+    {
+        var acted = _quiet.Step(dt);
+        var handled = acted || _woken || _pour > 0f || (_cup is not null && _cup.IsPouring) || MathF.Abs(_turn) > StillTurn;
+        _woken = false;
+        _still = handled ? 0f : _still + dt;
+        var calm = settleSeconds <= 0f ? (_still >= calmAfter ? 1f : 0f) : Math.Clamp((_still - calmAfter) / settleSeconds, 0f, 1f);
+        _life = handled ? 1f : MathF.Min(_life, 1f - calm);
+        _bob = handled ? MathF.Min(1f, _bob + (dt / WakeSeconds)) : MathF.Min(_bob, _life);
     }
 
     /// <summary>
@@ -278,14 +340,30 @@ public sealed class LiquidMotion : MonoBehaviour
                 continue;
             }
 
+            // The set thins out one bubble after the other as the drink calms down, each fading where it is.
             ref var b = ref _bubbles[i];
+            var kept = _life > (i + 0.5f) / _bubbles.Length;
+            if (!r.enabled && !kept)
+            {
+                b.Age = 0f;
+                continue;
+            }
+
             if (b.Age <= 0f && !r.enabled)
             {
                 Respawn(ref b, depth);
             }
 
+            b.Out = Math.Clamp(b.Out + ((kept ? dt : -dt) / BubbleFadeSeconds), 0f, 1f);
             b.Age += dt;
             b.Depth -= b.Speed * dt;
+            if (b.Out <= 0f || ((b.Depth <= BubbleTopDepth || b.Depth > depth) && !kept))
+            {
+                r.enabled = false;
+                b.Age = 0f;
+                continue;
+            }
+
             if (b.Depth <= BubbleTopDepth || b.Depth > depth)
             {
                 Respawn(ref b, depth);
@@ -294,7 +372,7 @@ public sealed class LiquidMotion : MonoBehaviour
             var wobble = 0.05f * MathF.Sin((time * 5f) + b.Phase);
             r.transform.localPosition = new Vector3(b.X + wobble, -b.Depth, 0f);
             r.transform.localScale = new Vector3(b.Size, b.Size, 1f);
-            var fade = MathF.Min(1f, b.Age / BubbleFadeSeconds) * MathF.Min(1f, (b.Depth - BubbleTopDepth) / 0.2f);
+            var fade = MathF.Min(1f, b.Age / BubbleFadeSeconds) * MathF.Min(1f, (b.Depth - BubbleTopDepth) / 0.2f) * b.Out;
             r.color = new Color(1f, 1f, 1f, bubbleAlpha * Math.Clamp(fade, 0f, 1f));
             r.enabled = true;
         }
@@ -308,6 +386,7 @@ public sealed class LiquidMotion : MonoBehaviour
         b.Size = 0.6f + (0.7f * Next());
         b.Phase = Next() * MathF.Tau;
         b.Age = 0f;
+        b.Out = 1f;
     }
 
     /// <summary>Starts the next bubble of the set at a point of the drink, rising faster.</summary>

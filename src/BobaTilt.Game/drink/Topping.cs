@@ -12,6 +12,8 @@ public sealed class Topping : MonoBehaviour
     private const float Grace = 2f;
     private const float MeltSeconds = 0.3f;
     private const float PhaseSpread = 7.3f;
+    private const float SpillFadeSeconds = 0.5f;
+    private const float SpillSpin = 540f;
 
     /// <summary>A surface turned further than this from level lets nothing bob.</summary>
     private const float MinSurfaceUp = 0.2f;
@@ -50,9 +52,19 @@ public sealed class Topping : MonoBehaviour
     [NonCloned]
     private Collider2D? _collider;
 
+    [NonCloned]
+    private Action? _spilt;
+
+    [NonCloned]
+    private Vector2 _spillVelocity;
+
+    /// <summary>It is going over the rim of a cup tipped too far: it flies out, fades and leaves play.</summary>
+    public bool IsSpilling { get; private set; }
+
     protected override void Awake()
     {
         _melted = Melted;
+        _spilt = Leave;
         _collider = GetComponent<Collider2D>();
     }
 
@@ -85,6 +97,11 @@ public sealed class Topping : MonoBehaviour
         active = false;
         countT = Grace;
         _submerged = false;
+        IsSpilling = false;
+        if (_collider is not null)
+        {
+            _collider.enabled = true;
+        }
         if (main is not null)
         {
             main.color = normal;
@@ -141,8 +158,53 @@ public sealed class Topping : MonoBehaviour
 
     private void Melted() => gameObject.SetActive(false);
 
+    /// <summary>
+    /// Sends it out over the rim at <paramref name="velocity"/>: it no longer takes part in the cup's physics
+    /// (a kinematic body passes the walls), spins, fades and leaves play.
+    /// </summary>
+    public void Spill(Vector2 velocity)
+    {
+        if (IsSpilling)
+        {
+            return;
+        }
+
+        IsSpilling = true;
+        _spillVelocity = velocity;
+        if (rb is not null)
+        {
+            rb.bodyType = RigidbodyType2D.Kinematic;
+            rb.velocity = Vector2.Zero;
+            rb.angularVelocity = 0f;
+        }
+
+        // Out of the cup: the others close up behind it instead of being shoved by it.
+        if (_collider is not null)
+        {
+            _collider.enabled = false;
+        }
+
+        if (main is null)
+        {
+            Leave();
+            return;
+        }
+
+        ToppingController.Instance.Splash(transform.position, splashColor);
+        Tween.Color(main, clear, SpillFadeSeconds).OnComplete(_spilt);
+    }
+
     protected override void Update()
     {
+        if (IsSpilling)
+        {
+            // Flown by hand, a fixed arc on every machine whatever the physics does with a body out of play.
+            var dt = Engine.Time.deltaTime;
+            transform.position += new Vector3(_spillVelocity * dt, 0f);
+            transform.angle += (_spillVelocity.X >= 0f ? -SpillSpin : SpillSpin) * dt;
+            return;
+        }
+
         if (!active)
         {
             countT -= Engine.Time.deltaTime;
@@ -194,7 +256,7 @@ public sealed class Topping : MonoBehaviour
             return;
         }
 
-        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY, liquid.Clock) : 0f;
+        var lift = submerged ? BobOffset(depth, liquid.SurfaceUpY, liquid.Clock) * liquid.Bobbing : 0f;
         if (lift <= 0f)
         {
             art.localPosition = Vector3.Zero;

@@ -125,6 +125,9 @@ public sealed class ToppingController : MonoBehaviour
         obj.SetActive(false);
         obj.SetActive(true);
         currentTopp.Add(obj);
+
+        // The drink stirs as the topping goes in, not only once it splashes down.
+        LiquidMotion.Instance?.Wake();
     }
 
     private void DisableCount()
@@ -251,7 +254,7 @@ public sealed class ToppingController : MonoBehaviour
 
     public void PlayVibra()
     {
-        if (PlayerPrefs.GetInt("Vibration", 1) != 0)
+        if (PlayerPrefs.GetInt(SavedKeys.Vibration, 1) != 0)
         {
             GameEngine.Current.Services.Haptics.LightImpact();
         }

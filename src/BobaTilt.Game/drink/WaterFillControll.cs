@@ -283,9 +283,9 @@ public sealed class WaterFillControll : MonoBehaviour
 
     private void LoadSpeeds()
     {
-        speedFill = PlayerPrefs.GetFloat("Speed_Fill", 1.5f);
-        speedOut = PlayerPrefs.GetFloat("Speed_Drink", 2f);
-        GyroController.Instance.speedSmooth = PlayerPrefs.GetFloat("Speed_Rotate", 0.6f);
+        speedFill = PlayerPrefs.GetFloat(SavedKeys.SpeedFill, 1.5f);
+        speedOut = PlayerPrefs.GetFloat(SavedKeys.SpeedDrink, 2f);
+        GyroController.Instance.speedSmooth = PlayerPrefs.GetFloat(SavedKeys.SpeedRotate, 0.6f);
     }
 
     private void ResetPivot()

@@ -19,6 +19,7 @@ public sealed partial class CoinShopPanel : Panel
     public void SetUp()
     {
         GameController.Instance.Clear();
+        ShowPage(0);
         Show();
     }
 

@@ -171,7 +171,7 @@ public sealed class HeartManager : MonoBehaviour
         }
         else
         {
-            PlayerPrefs.DeleteKey("LastDieTime");
+            PlayerPrefs.DeleteKey(SavedKeys.LastDieTime);
         }
 
         Notify();

@@ -60,7 +60,16 @@ public sealed class RewardEffect : MonoBehaviour
     }
 
     /// <summary>Emits <paramref name="amount"/> icons at <paramref name="from"/> that fly to target <paramref name="target"/>.</summary>
-    public void SetUp(int amount, Transform from, bool quick, int target, float delay, int sprite, bool isOldFly)
+    public void SetUp(int amount, Transform from, bool quick, int target, float delay, int sprite, bool isOldFly) =>
+        SetUp(amount, from, quick, targets[target], delay, sprite, isOldFly);
+
+    /// <summary>
+    /// The same flight to a point of the caller's: what was spent flies from its counter into what it bought
+    /// (gems into a look or a background).
+    /// </summary>
+    public void SetUpTo(int amount, Transform from, Transform to, int sprite) => SetUp(amount, from, true, to, 0f, sprite, false);
+
+    private void SetUp(int amount, Transform from, bool quick, Transform target, float delay, int sprite, bool isOldFly)
     {
         if (isActive)
         {
@@ -78,11 +87,11 @@ public sealed class RewardEffect : MonoBehaviour
         StartCoroutine(isOldFly ? EmitOneByOne(amount, from, quick, target, delay, sprite) : Burst(amount, from, target, delay, sprite));
     }
 
-    private IEnumerator Burst(int amount, Transform from, int target, float delay, int sprite)
+    private IEnumerator Burst(int amount, Transform from, Transform target, float delay, int sprite)
     {
         yield return new WaitForSecondsRealtime(delay);
         var start = PointOf(from);
-        Debug.Log("COIN: " + Format(start) + " " + Format(PointOf(targets[target])));
+        Debug.Log("COIN: " + Format(start) + " " + Format(PointOf(target)));
         for (var i = 0; i < amount; i++)
         {
             var icon = TakeIcon(i, sprite);
@@ -97,14 +106,14 @@ public sealed class RewardEffect : MonoBehaviour
         yield return new WaitForSeconds(HoldTime);
         for (var i = 0; i < amount; i++)
         {
-            _flights.Add(StartCoroutine(Fly(listCoinTransform[i], targets[target], GameRandom.Range(3.7f, 4f))));
+            _flights.Add(StartCoroutine(Fly(listCoinTransform[i], target, GameRandom.Range(3.7f, 4f))));
             yield return new WaitForSeconds(GameRandom.Range(0f, GapMax));
         }
 
         isActive = false;
     }
 
-    private IEnumerator EmitOneByOne(int amount, Transform from, bool quick, int target, float delay, int sprite)
+    private IEnumerator EmitOneByOne(int amount, Transform from, bool quick, Transform target, float delay, int sprite)
     {
         yield return new WaitForSecondsRealtime(delay);
         var gap = new WaitForSecondsRealtime((quick ? QuickSpread : SlowSpread) / Math.Max(1, amount));
@@ -114,7 +123,7 @@ public sealed class RewardEffect : MonoBehaviour
             var icon = TakeIcon(i, sprite);
             icon.anchoredPosition = start + InsideCircle(PopRadius);
             icon.localScale = Vector3.Zero;
-            _flights.Add(StartCoroutine(PopAndFly(icon, targets[target])));
+            _flights.Add(StartCoroutine(PopAndFly(icon, target)));
             yield return gap;
         }
 

@@ -11,4 +11,10 @@ public enum ShopGood
 
     /// <summary>Every missing life at once.</summary>
     FullLives = 2,
+
+    /// <summary>A look for the glass, kept for good; the amount is the look's id.</summary>
+    Look = 3,
+
+    /// <summary>A background beyond the free ones, kept for good; the amount is the background's id.</summary>
+    Background = 4,
 }

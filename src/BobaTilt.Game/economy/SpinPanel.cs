@@ -16,6 +16,7 @@ public sealed class SpinPanel : Panel
     public const int Segments = 8;
     public const float FullSpeed = 13f;
     public const int SkinCoins = 1000;
+    public const string WonLookId = "/Looks/Won";
     public const int FlyingIcons = 10;
     public const string FreeSpinInId = "/Common/FreeSpinIn";
     public const string FreeSpinInDefault = "Free Spin in";
@@ -391,8 +392,23 @@ public sealed class SpinPanel : Panel
                 break;
             default:
                 Debug.Log("Show panel skin");
+                WinLook(prize.amount);
                 break;
         }
+    }
+
+    /// <summary>A skin prize is a look of the glass: kept for good, worn at once, and the player is told where to change it.</summary>
+    private static void WinLook(int look)
+    {
+        if (OwnedLooks.Owns(ShopGood.Look, look) || look < 0 || look >= OwnedLooks.Count(ShopGood.Look))
+        {
+            return;
+        }
+
+        OwnedLooks.Grant(ShopGood.Look, look);
+        CupLookManager.Instance.Set(look);
+        var texts = GameEngine.Current.Localization;
+        MessagePanel.Instance.SetUp(string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.GetText(WonLookId), texts.GetText(OwnedLooks.NameId(ShopGood.Look, look))), texts.GetText("/Common/CongratulationText"), false);
     }
 
     private void Fly(int amount, Currency currency)
@@ -538,7 +554,7 @@ public sealed class SpinPanel : Panel
     /// <summary>A short buzz per segment, when the player has vibration on.</summary>
     private static void Vibrate()
     {
-        if (SavedSwitch.IsOn(PausePanel.VibrationKey))
+        if (SavedSwitch.IsOn(SavedKeys.Vibration))
         {
             GameEngine.Current.Services.Vibrator.Vibrate(TickVibration);
         }

@@ -16,16 +16,18 @@ public static class ControlsScene
 
     public readonly record struct Row(string Name, string ActionId, KeyCap[] Keys);
 
-    private const float FirstRowY = -350f;
-    private const float RowStep = 98f;
-    private const float RowHeight = 96f;
+    // Rows tall enough for two lines of what a control does: the longer languages need them at this size.
+    private const float FirstRowY = -462f;
+    private const float RowStep = 124f;
+    private const float RowHeight = 120f;
+    private const float CardHeight = EconomyArt.CardTallHeight;
     private const float KeysLeft = -400f;
     private const float KeyGap = 6f;
     private const float GroupGap = 26f;
     private const float ActionLeft = 4f;
     private const float ActionWidth = 406f;
-    private const float ActionSize = 34f;
-    private const float LegendSize = 34f;
+    private const float ActionSize = SmallestTextSize;
+    private const float LegendSize = SmallestTextSize;
     private const float CapFaceLift = -6f;
 
     /// <summary>What the card lists, top to bottom; a null cap starts a new group of keys (keys that sit together on the keyboard form one group).</summary>
@@ -43,10 +45,10 @@ public static class ControlsScene
 
     public static ControlsPanel Build(Transform panels)
     {
-        var (root, card) = Popup("ControlsPanel", panels, PanelArt.Card, PanelArt.CardHeight);
+        var (root, card) = Popup("ControlsPanel", panels, EconomyArt.CardTall, CardHeight);
         var panel = Add<ControlsPanel>(root);
-        PopupTitle(card, PanelArt.CardHeight, "/Controls/Title", 640f);
-        CloseCorner(card, PanelArt.CardHeight, panel, nameof(ControlsPanel.OnClickOk));
+        PopupTitle(card, CardHeight, "/Controls/Title", 640f);
+        CloseCorner(card, CardHeight, panel, nameof(ControlsPanel.OnClickOk));
 
         // In a right-to-left language the rows read from the right: the key groups and the texts change
         // sides, while the keys inside a group keep their keyboard order (left arrow left, A before D).
@@ -78,7 +80,7 @@ public static class ControlsScene
             mirror.labels.Add(action);
         }
 
-        Pill("OkButton", card, Center, new Vector2(0f, 470f), "/Common/Ok", panel, nameof(ControlsPanel.OnClickOk));
+        Pill("OkButton", card, Center, new Vector2(0f, 590f), "/Common/Ok", panel, nameof(ControlsPanel.OnClickOk));
         Add<ControlsKey>(Node("ControlsKey", null));
         return panel;
     }

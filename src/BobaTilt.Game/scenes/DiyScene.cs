@@ -35,12 +35,14 @@ public static class DiyScene
     private const float EmptyCupWidth = 170f;
 
     private const float GridWidth = 800f;
-    private const float GridHeight = 760f;
+    // Two whole rows of cells in view, between the title and OK.
+    private const float GridHeight = 800f;
+    private const float GridY = -24f;
     private const float GridCellWidth = 250f;
-    private const float GridCellHeight = 340f;
-    private const float GridRowGap = 20f;
+    private const float GridCellHeight = 370f;
+    private const float GridRowGap = 16f;
     private const float GridColumnGap = 265f;
-    private const float GridCupWidth = 200f;
+    private const float GridCupWidth = 180f;
     private const float TickSize = 78f;
     private const float BarWidth = 14f;
 
@@ -49,9 +51,9 @@ public static class DiyScene
     private const float HintSize = 44f;
     private const float BandHintSize = 40f;
     private const float CounterSize = 58f;
-    private const float NameSize = 30f;
-    private const float GridNameHeight = 92f;
-    private const float GridCupY = -46f;
+    private const float NameSize = SmallestTextSize;
+    private const float GridNameHeight = 128f;
+    private const float GridCupY = -67f;
     private const float CornerX = 110f;
     private const float CornerY = 120f;
     private const float BandHeight = 350f;
@@ -235,7 +237,7 @@ public static class DiyScene
         Text("Title", card, Center, new Vector2(0f, CardTitleY), new Vector2(640f, 110f), TitleSize, "/Diy/ChooseDrink");
         CloseCorner(card, PanelArt.CardHeight, tab, nameof(SelectDrinkTab.OnClickCloseTab));
 
-        var viewport = UiNode("Viewport", card, Center, Center, new Vector2(-10f, -30f), new Vector2(GridWidth, GridHeight));
+        var viewport = UiNode("Viewport", card, Center, Center, new Vector2(-10f, GridY), new Vector2(GridWidth, GridHeight));
         Add<RectMask2D>(viewport);
         var rows = (DrinkArt.Count + SelectDrinkTab.PerRow - 1) / SelectDrinkTab.PerRow;
         var contentHeight = (rows * GridCellHeight) + ((rows + 1) * GridRowGap);
@@ -256,7 +258,7 @@ public static class DiyScene
                 i.sprite = SceneSprites.Get(DrinkArt.DiyName(drink));
                 i.raycastTarget = false;
             });
-            // Two lines under the cup: the longer languages' names take both.
+            // Two lines under the cup: the longer languages' names take both, Arabic's tall lines too.
             var name = Text("Name", cell.transform, Center, new Vector2(0f, (GridCellHeight / 2f) - (GridNameHeight / 2f) - 2f), new Vector2(GridCellWidth + 10f, GridNameHeight), NameSize);
             name.localizationId = DrinkArt.DrinkNameId(id);
             tab.tickList.Add(Tick(cell.transform, new Vector2(82f, -(GridCellHeight / 2f) + 50f)));
@@ -268,7 +270,7 @@ public static class DiyScene
             s.horizontal = false;
             s.vertical = true;
         });
-        var bar = UiNode("Scrollbar", card, Center, Center, new Vector2((GridWidth / 2f) + 8f, -30f), new Vector2(BarWidth, GridHeight));
+        var bar = UiNode("Scrollbar", card, Center, Center, new Vector2((GridWidth / 2f) + 8f, GridY), new Vector2(BarWidth, GridHeight));
         Add<Image>(bar, i => i.color = Line);
         var handle = Stretch("Handle", bar.transform);
         Add<Image>(handle, i => i.color = Palette.Ink);

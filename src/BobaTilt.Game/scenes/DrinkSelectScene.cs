@@ -15,6 +15,7 @@ public static class DrinkSelectScene
     public const float SlideLength = 0.25f;
     public const float SlideDistance = 240f;
 
+    public const string LookOverlayName = "Look";
     private const string CardPath = "Card";
     private const string IdleState = "Idle";
     private const string LeftState = "Left";
@@ -23,6 +24,15 @@ public static class DrinkSelectScene
     private const float NameSize = 60f;
     private const float SelectSize = 92f;
     private const float StageY = -20f;
+
+    // The looks row between the stage and the select button: a swatch per look, a price under each locked one.
+    private const float LooksY = 598f;
+    private const float LookPitch = 170f;
+    private const float LookSize = 112f;
+    private const float LookPriceY = 62f;
+    private const float LookPriceWidth = 136f;
+    private const float LookPriceHeight = 54f;
+    private const float SelectBottom = -170f;
 
     public static SelectDrinkPanel Build(Transform panels)
     {
@@ -69,6 +79,9 @@ public static class DrinkSelectScene
         });
 
         panel.drinkPreviewImg = Picture("Preview", carousel.transform, Center, new Vector2(0f, -40f), null, DrinkArt.PreviewWidth, DrinkArt.PreviewHeight);
+
+        // The glass's look over the preview, drawn in the same frame, so that it slides with the drink.
+        Picture(LookOverlayName, panel.drinkPreviewImg.transform, Center, Vector2.Zero, null, DrinkArt.PreviewWidth, DrinkArt.PreviewHeight).gameObject.SetActive(false);
         panel.drinkTagImg = Picture("Tag", carousel.transform, Center, new Vector2(300f, -400f), null, DrinkArt.TagSize, DrinkArt.TagSize);
         var namePill = UiNode("NamePill", carousel.transform, Center, Center, new Vector2(0f, 440f), new Vector2(HomeArt.NamePillWidth, HomeArt.NamePillHeight));
         Add<Image>(namePill, i =>
@@ -90,7 +103,8 @@ public static class DrinkSelectScene
         Arrow("LeftButton", root.transform, -450f, HomeArt.ArrowLeft, panel, nameof(SelectDrinkPanel.ToLeft));
         Arrow("RightButton", root.transform, 450f, HomeArt.ArrowRight, panel, nameof(SelectDrinkPanel.ToRight));
 
-        var select = UiNode("SelectButton", root.transform, Bottom, Bottom, new Vector2(0f, -230f), new Vector2(HomeArt.PlayWidth, HomeArt.PlayHeight));
+        BuildLooks(root.transform);
+        var select = UiNode("SelectButton", root.transform, Bottom, Bottom, new Vector2(0f, SelectBottom), new Vector2(HomeArt.PlayWidth, HomeArt.PlayHeight));
         Add<Image>(select, i => i.sprite = SceneSprites.Get(HomeArt.Play));
         Add<Button>(select).onClick.Bind(panel, nameof(SelectDrinkPanel.OnSelect));
         var selectText = UiNode("Text", select.transform, Center, Center, new Vector2(60f, -12f), new Vector2(420f, 140f));
@@ -105,6 +119,34 @@ public static class DrinkSelectScene
 
         PanelAnimations.Attach(root, CardPath);
         return panel;
+    }
+
+    /// <summary>The looks of the glass in a row under the stage: each swatch wears its look, a locked one shows its price.</summary>
+    private static void BuildLooks(Transform root)
+    {
+        var row = UiNode("Looks", root, Center, Center, new Vector2(0f, LooksY), new Vector2(LookPitch * CupLookArt.Count, LookSize + LookPriceHeight));
+        for (var id = 0; id < CupLookArt.Count; id++)
+        {
+            var x = (id - ((CupLookArt.Count - 1) / 2f)) * LookPitch;
+            var swatch = PictureButton("Look" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), row.transform, Center, new Vector2(x, -LookPriceHeight / 2f + 10f), CupLookArt.SwatchName(id), LookSize, LookSize);
+            var ring = Picture("Ring", swatch.transform, Center, Vector2.Zero, CupLookArt.Ring, LookSize + 22f, LookSize + 22f).gameObject;
+            ring.SetActive(false);
+            GameObject? badge = null;
+            Label? price = null;
+            if (ShopOffers.IndexOf(ShopGood.Look, id) >= 0)
+            {
+                (badge, price) = GemPrice(swatch.transform, new Vector2(0f, LookPriceY), LookPriceWidth, LookPriceHeight);
+            }
+
+            var look = Add<LookBtn>(swatch.gameObject, b =>
+            {
+                b.id = id;
+                b.lockBadge = badge;
+                b.priceText = price;
+                b.selectedRing = ring;
+            });
+            swatch.onClick.Bind(look, nameof(LookBtn.OnClick));
+        }
     }
 
     private static void Arrow(string name, Transform root, float x, string sprite, Component target, string method)

@@ -49,17 +49,29 @@ public static class EconomyScene
     private const float ShopPriceSize = 50f;
     private const float ShopWatchSize = 44f;
     private const float ShopLivesX = -330f;
+    private const float ShopKeptPictureY = -96f;
+    private const float ShopPriceShift = 34f;
+    private const float ShopKeptCaptionY = 40f;
+    private const float ShopSwatchSize = 150f;
+    private const float ShopThumbHeight = 170f;
+    private const float ShopPagePillGap = 95f;
+    private const float ShopPagePillHeight = 130f;
+    private const float ShopPagePillWidth = 720f;
+    private const float ShopPageTextSize = 48f;
     private const float ShopLivesY = 176f;
 
     /// <summary>The seven gifts: hints of growing size, each with its box picture.</summary>
     private static readonly (int Hints, int Box)[] Gifts = [(2, 0), (3, 0), (4, 1), (5, 1), (6, 2), (8, 2), (10, 3)];
 
-    /// <summary>The eight prizes of the wheel; the skin is always owned, so it pays as the 1000-coin jackpot.</summary>
+    /// <summary>The eight prizes of the wheel; the skin is the golden look of the glass, and once it is owned it pays as the 1000-coin jackpot.</summary>
     private static readonly (Currency Kind, int Amount)[] Prizes =
     [
         (Currency.Gold, 50), (Currency.Hint, 1), (Currency.Gold, 100), (Currency.Gem, 5),
-        (Currency.Gold, 200), (Currency.Hint, 3), (Currency.Gem, 10), (Currency.Skin, 0),
+        (Currency.Gold, 200), (Currency.Hint, 3), (Currency.Gem, 10), (Currency.Skin, WheelLook),
     ];
+
+    /// <summary>The look of the glass the wheel's skin prize gives.</summary>
+    public const int WheelLook = 3;
 
     private static readonly Color[] SparkColours =
     [
@@ -187,32 +199,44 @@ public static class EconomyScene
         // The lives under the counters, so that a bought life is seen to land.
         var lives = LevelScene.BuildHeartIcon(root.transform, Top, new Vector2(ShopLivesX, ShopLivesY));
         panel.livesTarget = lives.heart;
-        PopupTitle(card, EconomyArt.CardTallHeight, CoinShopPanel.TitleId, 640f);
+        panel.titleText = PopupTitle(card, EconomyArt.CardTallHeight, CoinShopPanel.TitleId, 640f);
         CloseCorner(card, EconomyArt.CardTallHeight, panel, nameof(Panel.Close));
 
-        // The free hint first, then the price list's rows, two to a shelf.
-        var free = ShopTileAt(card, 0, EconomyArt.ShopTileFree);
+        // Two shelves: the hints and lives with the free hint first, then the looks and backgrounds; a pill
+        // under the card turns to the other.
+        var goods = Stretch("Goods", card);
+        var looks = Stretch("Looks", card, active: false);
+        panel.pages = [goods, looks];
+        var pillY = (EconomyArt.CardTallHeight / 2f) + ShopPagePillGap;
+        Pill("ToLooks", goods.transform, Center, new Vector2(0f, pillY), "/Looks/ToLooks", panel, nameof(CoinShopPanel.NextPage), HudArt.PillMint, ShopPagePillWidth, ShopPagePillHeight, ShopPageTextSize);
+        Pill("ToGoods", looks.transform, Center, new Vector2(0f, pillY), "/Looks/ToGoods", panel, nameof(CoinShopPanel.PreviousPage), HudArt.PillMint, ShopPagePillWidth, ShopPagePillHeight, ShopPageTextSize);
+
+        var free = ShopTileAt(goods.transform, 0, EconomyArt.ShopTileFree);
         var hints = Picture("Picture", free.transform, Center, new Vector2(0f, ShopPictureY), EconomyArt.HintStack, 160f, 128f);
         ShopLabels(free.transform, "×1", "/Shop/Free");
         var watch = VideoPill("WatchButton", free.transform, new Vector2(0f, ShopPillY), "/Shop/Watch", panel, nameof(CoinShopPanel.WatchAds), HudArt.PillMint, ShopPillWidth, ShopPillHeight);
         watch.transform.Find("Text")!.GetComponent<Label>()!.fontSize = ShopWatchSize;
         panel.rewardFrom = hints.transform;
 
+        var onGoods = 1;
+        var onLooks = 0;
         for (var i = 0; i < ShopOffers.Rows.Length; i++)
         {
             var offer = ShopOffers.Rows[i];
-            var go = ShopTileAt(card, i + 1, offer.Pays == Currency.Gem ? EconomyArt.ShopTileGems : EconomyArt.ShopTileCoins);
+            var kept = ShopOffers.IsKept(offer);
+            var go = ShopTileAt(kept ? looks.transform : goods.transform, kept ? onLooks++ : onGoods++, offer.Pays == Currency.Gem ? EconomyArt.ShopTileGems : EconomyArt.ShopTileCoins);
             var picture = ShopPicture(go.transform, offer);
-            ShopLabels(go.transform, offer.Good == ShopGood.FullLives ? "" : "×" + offer.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), offer.Good switch
+            ShopLabels(go.transform, offer.Good == ShopGood.FullLives || kept ? "" : "×" + offer.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), offer.Good switch
             {
                 ShopGood.Hints => offer.Amount == 1 ? "/Shop/OneHint" : "/Shop/Hints",
                 ShopGood.Lives => "/Shop/OneLife",
+                ShopGood.Look or ShopGood.Background => OwnedLooks.NameId(offer.Good, offer.Amount),
                 _ => "/Shop/AllLives",
-            });
+            }, kept);
             var pill = PictureButton("BuyButton", go.transform, Center, new Vector2(0f, ShopPillY), EconomyArt.ClaimedPill, ShopPillWidth, ShopPillHeight);
             pill.onClick.Bind(panel, nameof(CoinShopPanel.Buy), i);
-            Picture("Icon", pill.transform, Center, new Vector2((-ShopPillWidth / 2f) + 58f, -6f), SceneKit.CounterIcon(offer.Pays), 76f, 76f);
-            var price = Text("Price", pill.transform, Center, new Vector2(34f, -8f), new Vector2(ShopPillWidth - 120f, ShopPillHeight - 20f), ShopPriceSize, wrap: false);
+            var icon = Picture("Icon", pill.transform, Center, new Vector2((-ShopPillWidth / 2f) + 58f, -6f), SceneKit.CounterIcon(offer.Pays), 76f, 76f);
+            var price = Text("Price", pill.transform, Center, new Vector2(ShopPriceShift, -8f), new Vector2(ShopPillWidth - 120f, ShopPillHeight - 20f), ShopPriceSize, wrap: false);
             price.text = CoinShopPanel.PriceText(offer);
             panel.tiles.Add(Add<ShopTile>(go, t =>
             {
@@ -222,6 +246,8 @@ public static class EconomyScene
                 t.readySprite = SceneSprites.Get(HudArt.PillMint);
                 t.shortSprite = SceneSprites.Get(EconomyArt.ClaimedPill);
                 t.picture = picture;
+                t.priceIcon = icon.gameObject;
+                t.priceShift = ShopPriceShift;
             }));
         }
 
@@ -245,6 +271,17 @@ public static class EconomyScene
     /// <summary>What an offer gives, drawn: hints as the bulbs, one life as a heart, a full row as three.</summary>
     private static Transform ShopPicture(Transform tile, ShopOffer offer)
     {
+        if (offer.Good == ShopGood.Look)
+        {
+            return Picture("Picture", tile, Center, new Vector2(0f, ShopKeptPictureY), CupLookArt.SwatchName(offer.Amount), ShopSwatchSize, ShopSwatchSize).transform;
+        }
+
+        if (offer.Good == ShopGood.Background)
+        {
+            const float width = ShopThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
+            return Picture("Picture", tile, Center, new Vector2(0f, ShopKeptPictureY), BackgroundPalette.ThumbName(offer.Amount), width, ShopThumbHeight).transform;
+        }
+
         if (offer.Good == ShopGood.Hints)
         {
             return Picture("Picture", tile, Center, new Vector2(0f, ShopPictureY), EconomyArt.HintStack, 160f, 128f).transform;
@@ -262,7 +299,7 @@ public static class EconomyScene
     }
 
     /// <summary>The amount in large figures and what it is in words, between the picture and the pill.</summary>
-    private static void ShopLabels(Transform tile, string amount, string captionId)
+    private static void ShopLabels(Transform tile, string amount, string captionId, bool kept = false)
     {
         var size = new Vector2(EconomyArt.ShopTileWidth - 40f, 70f);
         if (amount.Length > 0)
@@ -270,7 +307,9 @@ public static class EconomyScene
             Text("Amount", tile, Center, new Vector2(0f, ShopAmountY), size, ShopAmountSize, wrap: false).text = amount;
         }
 
-        Text("Caption", tile, Center, new Vector2(0f, amount.Length > 0 ? ShopCaptionY : (ShopAmountY + ShopCaptionY) / 2f), size, ShopCaptionSize, captionId, wrap: false);
+        // A look's or background's name sits under its taller picture.
+        var y = kept ? ShopKeptCaptionY : amount.Length > 0 ? ShopCaptionY : (ShopAmountY + ShopCaptionY) / 2f;
+        Text("Caption", tile, Center, new Vector2(0f, y), size, ShopCaptionSize, captionId, wrap: false);
     }
 
     /// <summary>A pill that costs a rewarded video: the camera in front of its caption.</summary>
@@ -322,7 +361,7 @@ public static class EconomyScene
         var claim = PictureButton("ClaimButton", card, Center, new Vector2(0f, DailyShift + 270f), EconomyArt.ClaimPill, EconomyArt.ClaimWidth, EconomyArt.ClaimHeight);
         var claimText = Text("Text", claim.transform, Center, new Vector2(0f, -8f), new Vector2(380f, 110f), PillTextSize, "/Daily/Claim", wrap: false);
         claimText.color = Palette.Cream;
-        var noti = Text("NextGift", claim.transform, Center, new Vector2(0f, -34f), new Vector2(EconomyArt.ClaimWidth - 30f, 50f), 34f, "/Daily/NextGiftIn", wrap: false);
+        var noti = Text("NextGift", claim.transform, Center, new Vector2(0f, -34f), new Vector2(EconomyArt.ClaimWidth - 30f, 50f), SmallestTextSize, "/Daily/NextGiftIn", wrap: false);
         noti.color = Palette.Ink;
         noti.gameObject.SetActive(false);
         var countdown = Text("Countdown", claim.transform, Center, new Vector2(0f, 16f), new Vector2(380f, 60f), 50f, wrap: false);
@@ -366,7 +405,7 @@ public static class EconomyScene
             i.sprite = SceneSprites.Get(EconomyArt.TileDone + suffix);
             i.raycastTarget = false;
         });
-        var day = Text("Day", go.transform, Center, new Vector2(0f, -88f), new Vector2(width - 30f, 46f), 36f, wrap: false);
+        var day = Text("Day", go.transform, Center, new Vector2(0f, -88f), new Vector2(width - 30f, 46f), SmallestTextSize, wrap: false);
         var gift = Picture("Gift", go.transform, Center, new Vector2(0f, 2f), null, 100f, 100f);
         var amount = Text("Amount", go.transform, Center, new Vector2(-18f, 84f), new Vector2(110f, 50f), 40f, wrap: false);
         amount.alignment = TextAnchor.MiddleRight;
@@ -417,7 +456,7 @@ public static class EconomyScene
             {
                 currency = Prizes[i].Kind,
                 amount = Prizes[i].Amount,
-                icon = Prizes[i].Kind == Currency.Skin ? coinPile : SceneSprites.Get(SceneKit.CounterIcon(Prizes[i].Kind)),
+                icon = Prizes[i].Kind == Currency.Skin ? SceneSprites.Get(CupLookArt.SwatchName(Prizes[i].Amount)) : SceneSprites.Get(SceneKit.CounterIcon(Prizes[i].Kind)),
             };
         }
 

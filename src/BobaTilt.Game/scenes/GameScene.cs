@@ -27,6 +27,7 @@ public static class GameScene
     private const int PourOrder = 2;
     private const int CupFrontOrder = 20;
     private const int MarkOrder = CupFrontOrder - 1;
+    private const int CupLookOrder = CupFrontOrder + 1;
 
     /// <summary>Bubbles rising through the drink at once; the set never grows.</summary>
     private const int Bubbles = 16;
@@ -72,7 +73,7 @@ public static class GameScene
     }
 
     /// <summary>What the controllers need to know about the cup.</summary>
-    private sealed record CupParts(GameObject Background, GameObject Pivot, WaterFillControll Liquid, SpriteRenderer LiquidRenderer, SpriteRenderer Foam, SpriteRenderer Bed, BoxCollider2D Floor, BoxCollider2D WallLeft, BoxCollider2D WallRight);
+    private sealed record CupParts(GameObject Background, GameObject Pivot, WaterFillControll Liquid, SpriteRenderer LiquidRenderer, SpriteRenderer Foam, SpriteRenderer Bed, BoxCollider2D Floor, BoxCollider2D WallLeft, BoxCollider2D WallRight, SpriteRenderer GlassLook);
 
     private static CupParts BuildCup()
     {
@@ -163,13 +164,16 @@ public static class GameScene
         Add<DrinkMark>(markHolder, m => m.line = markLine.gameObject);
 
         SpriteNode("CupFront", cup.transform, "cup_front", CupFrontOrder);
+
+        // The look the player dressed the glass in, printed on its front; none on the plain glass.
+        var glassLook = SpriteNode("CupLook", cup.transform, Art.CupLookArt.GlassName(1)!, CupLookOrder, active: false);
         BuildGlassWalls(cup.transform);
 
         var bounds = Node("Bounds", null);
         var floor = Wall("Floor", bounds.transform);
         var left = Wall("WallLeft", bounds.transform);
         var right = Wall("WallRight", bounds.transform);
-        return new CupParts(background.gameObject, pivot, liquid, liquidRenderer, normal, bed, floor, left, right);
+        return new CupParts(background.gameObject, pivot, liquid, liquidRenderer, normal, bed, floor, left, right, glassLook);
     }
 
     /// <summary>
@@ -253,6 +257,25 @@ public static class GameScene
         return levels;
     }
 
+    private static void BuildLooks(SpriteRenderer glass, Image preview)
+    {
+        var glassSprites = new List<Sprite?>();
+        var previewSprites = new List<Sprite?>();
+        for (var id = 0; id < Art.CupLookArt.Count; id++)
+        {
+            glassSprites.Add(Art.CupLookArt.GlassName(id) is { } g ? SceneSprites.Get(g) : null);
+            previewSprites.Add(Art.CupLookArt.PreviewName(id) is { } p ? SceneSprites.Get(p) : null);
+        }
+
+        Add<CupLookManager>(Node("CupLookManager", null), m =>
+        {
+            m.glassLook = glass;
+            m.previewLook = preview;
+            m.glassSprites = glassSprites;
+            m.previewSprites = previewSprites;
+        });
+    }
+
     private static void BuildInterface(CupParts cup, LevelManager levels)
     {
         var canvasGo = new GameObject("Canvas", ui: true);
@@ -271,7 +294,8 @@ public static class GameScene
         PanelScene.Build(panels.transform, toppingIcons);
         HomeScene.BuildPopups(panels.transform, home);
         SettingsScene.Build(panels.transform);
-        DrinkSelectScene.Build(panels.transform);
+        var carousel = DrinkSelectScene.Build(panels.transform);
+        BuildLooks(cup.GlassLook, carousel.drinkPreviewImg!.transform.Find(DrinkSelectScene.LookOverlayName)!.GetComponent<Image>()!);
         Add<PanelManager>(panels);
 
         // The café as the loader showed it: across the canvas's width from its top, on its counter colour below.

@@ -28,9 +28,9 @@ public static class HomeScene
     private const float PlaySize = 100f;
     private const float ModeSize = 54f;
     private const float ClockSize = 46f;
-    private const float ClockLabelSize = 34f;
-    private const float CaptionTagWidth = 440f;
-    private const float CaptionTagHeight = 60f;
+    private const float ClockLabelSize = SmallestTextSize;
+    private const float CaptionTagWidth = 480f;
+    private const float CaptionTagHeight = 66f;
     private const float SheetTitleSize = 56f;
     private const float RowSize = 46f;
     private const float SheetRowSize = 42f;
@@ -75,7 +75,7 @@ public static class HomeScene
         var countdown = Text("Text", clock.transform, Center, new Vector2(30f, -4f), new Vector2(240f, 70f), ClockSize, null, wrap: false);
         // On a soft cream tag, so that it reads on the dark backgrounds too.
         var tag = Picture("CaptionTag", countdown.transform, Center, new Vector2(-30f, -70f), HudArt.Bubble, CaptionTagWidth, CaptionTagHeight);
-        home.homeCountdownCaption = Text("Caption", tag.transform, Center, new Vector2(0f, -2f), new Vector2(CaptionTagWidth - 30f, 46f), ClockLabelSize, Home.NextGiftId, wrap: false);
+        home.homeCountdownCaption = Text("Caption", tag.transform, Center, new Vector2(0f, -2f), new Vector2(CaptionTagWidth - 30f, 52f), ClockLabelSize, Home.NextGiftId, wrap: false);
         home.homeCountdownText = countdown;
 
         MenuButton("LevelButton", homeGo.transform, -2, HomeArt.MenuLevel, home, nameof(Home.OnClickSelectLevel));

@@ -33,6 +33,7 @@ public static class HudScene
     private const float LossHeartSize = 110f;
     private const float IdleClipLength = 1f;
     private const float ThumbHeight = 146f;
+    private const float PriceHeight = 54f;
     private const float ThumbWidth = ThumbHeight * BackgroundArt.ThumbWidth / BackgroundArt.ThumbHeight;
 
     /// <summary>Builds the HUD under the panel manager's object; topping buttons come one per icon, by topping kind.</summary>
@@ -127,7 +128,7 @@ public static class HudScene
             i.sprite = SceneSprites.Get(HudArt.Bubble);
             i.raycastTarget = false;
         });
-        var text = Text("Text", go.transform, Center, new Vector2(0f, -3f), new Vector2(width - 36f, 70f), 34f, "/Diy/MyCups");
+        var text = Text("Text", go.transform, Center, new Vector2(0f, -3f), new Vector2(width - 36f, 70f), SmallestTextSize, "/Diy/MyCups");
         text.raycastTarget = false;
         return go;
     }
@@ -162,7 +163,20 @@ public static class HudScene
             i.sprite = picture;
             i.raycastTarget = false;
         });
-        var change = Add<ChangeBackgroundBtn>(slot.gameObject, c => c.id = id);
+        // A background sold for gems wears its price across its foot until it is owned.
+        GameObject? badge = null;
+        Label? price = null;
+        if (ShopOffers.IndexOf(ShopGood.Background, id) >= 0)
+        {
+            (badge, price) = GemPrice(slot.transform, new Vector2(0f, (SlotSize / 2f) - (PriceHeight / 2f) - 6f), SlotSize - 14f, PriceHeight);
+        }
+
+        var change = Add<ChangeBackgroundBtn>(slot.gameObject, c =>
+        {
+            c.id = id;
+            c.lockBadge = badge;
+            c.priceText = price;
+        });
         slot.onClick.Bind(change, nameof(ChangeBackgroundBtn.OnClickChangeBtn));
     }
 

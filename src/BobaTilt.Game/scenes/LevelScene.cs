@@ -19,7 +19,7 @@ public static class LevelScene
     private const float SlotSize = 84f;
     private const float SlotStep = 92f;
     private const float SlotsLeft = 162f;
-    private const float CaptionSize = 34f;
+    private const float CaptionSize = SmallestTextSize;
     private const float TimerY = 520f;
     private const float TimerSize = 56f;
     private const float StatusY = 618f;
@@ -32,6 +32,16 @@ public static class LevelScene
     private const float LevelTagWidth = 460f;
     private const float LevelTagHeight = 96f;
     private const int SlotColumns = 4;
+
+    // The tilt dial sits in the left column, under the retry button and level with the countdown.
+    private const float GaugeX = -415f;
+    private const float GaugeY = 480f;
+    private const float GaugeSize = 190f;
+    private const float GaugeTextSize = 44f;
+
+    // The aim arrow stands just outside the ring; a radial fill from the top is origin 2.
+    private const float AimOutside = 22f;
+    private const int RadialFromTop = 2;
 
     // Deep enough to read on the light-blue timer pill.
     private static Color Hurry => Color.FromBytes(0xB0, 0x34, 0x4F);
@@ -63,9 +73,10 @@ public static class LevelScene
         var status = Text("Status", dynamic.transform, Top, new Vector2(0f, StatusY), new Vector2(StatusWidth, 90f), StatusSize, wrap: false);
         status.color = Hurry;
         var slotsCentreX = SlotsLeft - (LevelArt.CardWidth / 2f) + (2f * SlotStep) - ((SlotStep - SlotSize) / 2f);
-        Text("Caption", fixedParts.transform, Top, new Vector2(slotsCentreX - 20f, CardY - 92f), new Vector2(300f, 44f), CaptionSize, "/Order/Title", wrap: false);
-        var count = Text("Count", card.transform, Center, new Vector2((LevelArt.CardWidth / 2f) - 52f, -92f), new Vector2(90f, 44f), CaptionSize, alignment: TextAnchor.MiddleRight, wrap: false);
+        Text("Caption", fixedParts.transform, Top, new Vector2(slotsCentreX - 40f, CardY - 92f), new Vector2(340f, 50f), CaptionSize, "/Order/Title", wrap: false);
+        var count = Text("Count", card.transform, Center, new Vector2((LevelArt.CardWidth / 2f) - 52f, -92f), new Vector2(90f, 50f), CaptionSize, alignment: TextAnchor.MiddleRight, wrap: false);
 
+        var gauge = BuildTiltGauge(dynamic.transform);
         var map = Add<ZentrikLevelMap>(mapGo, m =>
         {
             m.hintType = HintType.Text;
@@ -82,6 +93,7 @@ public static class LevelScene
             c.rowStep = 94f;
             c.countdownText = time;
             c.statusText = status;
+            c.gauge = gauge;
             c.timeColor = Palette.Ink;
             c.hurryColor = Hurry;
             c.lossColor = Hurry;
@@ -98,6 +110,44 @@ public static class LevelScene
         var tag = Picture("LevelTag", mapGo.transform, Top, new Vector2(0f, LevelY - 4f), HudArt.Bubble, LevelTagWidth, LevelTagHeight);
         var level = Text("LevelText", tag.transform, Center, new Vector2(0f, 0f), new Vector2(LevelTagWidth - 40f, 90f), LevelSize, wrap: false);
         return (map, level);
+    }
+
+    /// <summary>The dial of a tilt-limit order: the face, the rose arc and notches past the limit, the limit in figures, the aim arrow and the cup that rides the ring.</summary>
+    private static TiltGauge BuildTiltGauge(Transform parent)
+    {
+        var scale = GaugeSize / LevelArt.DialSize;
+        var ring = LevelArt.RingRadius * scale;
+        var dial = Picture("TiltGauge", parent, Top, new Vector2(GaugeX, GaugeY), LevelArt.TiltDial, GaugeSize, GaugeSize);
+        var spill = Picture("Spill", dial.transform, Center, Vector2.Zero, LevelArt.TiltSpill, GaugeSize, GaugeSize);
+        spill.type = ImageType.Filled;
+        spill.fillMethod = FillMethod.Radial360;
+        spill.fillOrigin = RadialFromTop;
+        spill.fillClockwise = true;
+        (Transform Pivot, Image Picture) Turning(string name, string sprite, float radius, float width, float height)
+        {
+            var pivot = UiNode(name, dial.transform, Center, Center, Vector2.Zero, Vector2.Zero);
+            return (pivot.transform, Picture("Picture", pivot.transform, Center, new Vector2(0f, -radius), sprite, width * scale, height * scale));
+        }
+
+        var right = Turning("NotchRight", LevelArt.TiltNotch, ring, LevelArt.NotchWidth, LevelArt.NotchHeight).Pivot;
+        var left = Turning("NotchLeft", LevelArt.TiltNotch, ring, LevelArt.NotchWidth, LevelArt.NotchHeight).Pivot;
+        var text = Text("Limit", dial.transform, Center, Vector2.Zero, new Vector2(110f, 56f), GaugeTextSize, wrap: false);
+        text.color = Palette.Ink;
+        var aim = Turning("Aim", LevelArt.TiltAim, ring + AimOutside, LevelArt.AimWidth, LevelArt.AimHeight).Pivot;
+        var (needlePivot, needle) = Turning("Needle", LevelArt.TiltNeedle, ring, LevelArt.NeedleWidth, LevelArt.NeedleHeight);
+        dial.gameObject.SetActive(false);
+        return Add<TiltGauge>(dial.gameObject, g =>
+        {
+            g.spillZone = spill;
+            g.notchRight = right;
+            g.notchLeft = left;
+            g.limitText = text;
+            g.aim = aim;
+            g.needlePivot = needlePivot;
+            g.needle = needle;
+            g.needleColor = Palette.Ink;
+            g.overColor = Hurry;
+        });
     }
 
     private static OrderSlot Slot(Transform card, int index, Vector2 position)

@@ -26,7 +26,7 @@ public static class LevelSelectScene
     private const float PillSize = 54f;
     private const float NumberSize = 76f;
     private const float PlaySize = 84f;
-    private const float ModeSize = 30f;
+    private const float ModeSize = SmallestTextSize;
     private const float BoardY = -100f;
     private const float Column = 250f;
     private const float RowStep = 215f;
@@ -137,7 +137,7 @@ public static class LevelSelectScene
 
     private static void ModeButton(Transform root, int challenge)
     {
-        var x = (challenge - 2) * (LevelSelectArt.ModeWidth + 20f);
+        var x = (challenge - 2) * (LevelSelectArt.ModeWidth + 10f);
         var go = UiNode("Mode" + challenge.ToString(CultureInfo.InvariantCulture) + "Button", root, Bottom, Bottom, new Vector2(x, -470f), new Vector2(LevelSelectArt.ModeWidth, LevelSelectArt.ModeHeight));
         var image = Add<Image>(go, i => i.sprite = SceneSprites.Get(LevelSelectArt.ModeLocked));
         var mode = Add<ModeButton>(go, b =>
@@ -148,7 +148,7 @@ public static class LevelSelectScene
             b.unlockSprite = SceneSprites.Get(LevelSelectArt.ModeUnlocked(challenge));
         });
         Add<Button>(go).onClick.Bind(mode, nameof(global::BobaTilt.Game.ModeButton.OnSelected));
-        var name = Text("Name", go.transform, Center, new Vector2(42f, -8f), new Vector2(LevelSelectArt.ModeWidth - 100f, 80f), ModeSize, wrap: false);
+        var name = Text("Name", go.transform, Center, new Vector2(26f, -8f), new Vector2(LevelSelectArt.ModeWidth - 88f, 80f), ModeSize, wrap: false);
         name.localizationId = Controller.MODE_NAME_IDS[challenge];
         var badge = Picture("Marker", go.transform, Center, new Vector2((LevelSelectArt.ModeWidth / 2f) - 22f, -(LevelSelectArt.ModeHeight / 2f) + 14f), HomeArt.Badge, HomeArt.BadgeSize, HomeArt.BadgeSize);
         mode.notiObj = badge.gameObject;

@@ -40,18 +40,18 @@ public static class PhoneScene
         panel.qrImage = Picture("Qr", tile.transform, Center, Vector2.Zero, null, QrSize, QrSize);
         panel.qrImage.raycastTarget = false;
 
-        panel.addressText = Text("Address", pairing.transform, Center, new Vector2(0f, -85f), new Vector2(TextWidth, 60f), 38f, null, wrap: false);
-        Text("CodeCaption", pairing.transform, Center, new Vector2(0f, -25f), new Vector2(TextWidth, 50f), 34f, "/Phone/Code");
+        panel.addressText = Text("Address", pairing.transform, Center, new Vector2(0f, -85f), new Vector2(TextWidth, 60f), SmallestTextSize, null, wrap: false);
+        Text("CodeCaption", pairing.transform, Center, new Vector2(0f, -25f), new Vector2(TextWidth, 50f), SmallestTextSize, "/Phone/Code");
         panel.codeText = Text("Code", pairing.transform, Center, new Vector2(0f, 50f), new Vector2(TextWidth, 100f), 92f, null, wrap: false);
-        Text("Steps", card, Center, new Vector2(0f, 185f), new Vector2(TextWidth, 160f), 36f, "/Phone/Steps");
-        Text("Trust", card, Center, new Vector2(0f, 318f), new Vector2(TextWidth, 90f), 31f, "/Phone/Trust").color = Palette.Ink.WithAlpha(0.85f);
+        Text("Steps", card, Center, new Vector2(0f, 190f), new Vector2(TextWidth, 176f), SmallestTextSize, "/Phone/Steps");
+        Text("Trust", card, Center, new Vector2(0f, 362f), new Vector2(TextWidth, 160f), SmallestTextSize, "/Phone/Trust").color = Palette.Ink.WithAlpha(0.85f);
 
         var off = Text("OffNote", card, Center, new Vector2(0f, QrY), new Vector2(TextWidth - 80f, 300f), 46f, PhonePanel.OffId);
         panel.offNote = off.gameObject;
 
-        panel.stateText = Text("State", card, Center, new Vector2(0f, 412f), new Vector2(TextWidth, 70f), 42f, PhonePanel.WaitingId, wrap: false);
+        panel.stateText = Text("State", card, Center, new Vector2(0f, 476f), new Vector2(TextWidth, 70f), 42f, PhonePanel.WaitingId, wrap: false);
 
-        var (on, offSwitch) = PanelScene.SwitchRow("PhoneSwitch", card, 560f, PanelArt.IconPhone, "/Phone/Row", panel, nameof(PhonePanel.Toggle));
+        var (on, offSwitch) = PanelScene.SwitchRow("PhoneSwitch", card, 600f, PanelArt.IconPhone, "/Phone/Row", panel, nameof(PhonePanel.Toggle));
         // The longest row label: two smaller lines where a language needs them, as the low-resolution row does.
         Shrink(card.Find("PhoneSwitchLabel")!.GetComponent<Label>()!);
         panel.onObj = on;

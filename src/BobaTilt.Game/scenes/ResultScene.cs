@@ -19,11 +19,14 @@ public static class ResultScene
     private const float FailSize = 44f;
     private const float IQSize = 76f;
     private const float IconX = -235f;
-    private const float OfferSize = 38f;
+    private const float OfferSize = SmallestTextSize;
 
     // An offer pill holds its icon and, in the longer languages, two lines of caption beside it.
     private const float OfferPillWidth = 600f;
     private const float OfferCaptionShift = 45f;
+
+    // Two lines of the smallest size inside the pill, for the languages whose offer is long.
+    private const float OfferCaptionHeight = 112f;
     private const float LevelSize = 74f;
     private const float MedalStep = 230f;
     private const float MedalY = -235f;
@@ -121,6 +124,6 @@ public static class ResultScene
     {
         var caption = (RectTransform)pill.GetComponentInChildren<Label>(true)!.transform;
         caption.anchoredPosition += new Vector2(OfferCaptionShift, 0f);
-        caption.sizeDelta = new Vector2(OfferPillWidth - (2f * OfferCaptionShift) - 40f, caption.sizeDelta.Y);
+        caption.sizeDelta = new Vector2(OfferPillWidth - (2f * OfferCaptionShift) - 40f, OfferCaptionHeight);
     }
 }

@@ -125,6 +125,17 @@ public static partial class SceneKit
         Counter("HintCounter", parent, anchor, position + new Vector2(step, 0f), Currency.Hint);
     }
 
+    /// <summary>The grey pill a locked look or background wears: the gem and its price, in 40-unit figures.</summary>
+    public static (GameObject Pill, Label Price) GemPrice(Transform parent, Vector2 position, float width, float height)
+    {
+        var pill = Picture("Price", parent, Center, position, EconomyArt.ClaimedPill, width, height);
+        Picture("Icon", pill.transform, Center, new Vector2((-width / 2f) + 28f, -2f), CounterIcon(Currency.Gem), 42f, 42f);
+        var price = Text("Text", pill.transform, Center, new Vector2(19f, -4f), new Vector2(width - 60f, height - 4f), GemPriceSize, wrap: false);
+        return (pill.gameObject, price);
+    }
+
+    public const float GemPriceSize = 40f;
+
     public static string CounterIcon(Currency currency) => currency switch
     {
         Currency.Gem => IconArt.Gem,

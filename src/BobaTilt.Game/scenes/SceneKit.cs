@@ -6,6 +6,12 @@ namespace BobaTilt.Game;
 /// <summary>Small builders for scene objects; the scene files read as layouts.</summary>
 public static partial class SceneKit
 {
+    /// <summary>
+    /// The smallest font size of any text, in canvas units: 20 px in the smallest window the game is laid
+    /// out for, a play area 960 px tall (half the canvas).
+    /// </summary>
+    public const float SmallestTextSize = 40f;
+
     public static GameObject Node(string name, Transform? parent, Vector3 localPosition = default, bool active = true)
     {
         var go = new GameObject(name);

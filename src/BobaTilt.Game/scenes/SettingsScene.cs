@@ -14,15 +14,18 @@ public static class SettingsScene
     private const float TitleY = (-PanelArt.CardHeight / 2f) + 90f;
     private const float SmallTitleY = (-PanelArt.CardSmallHeight / 2f) + 90f;
     private const float RowLabelSize = 50f;
-    private const float CaptionSize = 38f;
+    private const float CaptionSize = SmallestTextSize;
 
-    // Four links share the card's width, so their captions are a little smaller than the version line.
-    private const float LinkCaptionWidth = 204f;
-    private const float LinkCaptionSize = 33f;
+    // Four links in two rows of two, each caption beside its button with room for two lines.
+    private const float LinkCaptionWidth = 260f;
+    private const float LinkCaptionHeight = 112f;
+    private const float LinkCaptionSize = SmallestTextSize;
+    private const float LinkColumn = 215f;
+    private const float LinkButtonX = -135f;
+    private const float LinkCaptionX = 70f;
 
     // Smaller than the home screen's round buttons, so the rows above keep their height.
-    private const float LinkSize = 130f;
-    private const float LinkCaptionOffset = 98f;
+    private const float LinkSize = 120f;
     private const float LowLabelSize = 44f;
     private const float BodySize = 46f;
     private const float LanguageRowWidth = 390f;
@@ -71,13 +74,13 @@ public static class SettingsScene
         PrivacyScene.Row(card, 270f);
 
         const float linkY = 400f;
-        const float linkStep = 205f;
-        LinkButton("ControlsButton", card, -1.5f * linkStep, linkY, PanelArt.IconKeyboard, "/Controls/Title", panel, nameof(SettingPanel.OpenControls));
-        LinkButton("RateButton", card, -0.5f * linkStep, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
-        LinkButton("FeedbackButton", card, 0.5f * linkStep, linkY, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
-        LinkButton("FanpageButton", card, 1.5f * linkStep, linkY, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
+        const float linkRowStep = 128f;
+        LinkButton("ControlsButton", card, -LinkColumn, linkY, PanelArt.IconKeyboard, "/Controls/Title", panel, nameof(SettingPanel.OpenControls));
+        LinkButton("RateButton", card, LinkColumn, linkY, PanelArt.IconStar, "/Settings/Rate", panel, nameof(SettingPanel.RateNow));
+        LinkButton("FeedbackButton", card, -LinkColumn, linkY + linkRowStep, PanelArt.IconMail, "/Settings/Feedback", panel, nameof(SettingPanel.Feedback));
+        LinkButton("FanpageButton", card, LinkColumn, linkY + linkRowStep, PanelArt.IconSocial, "/Settings/Fanpage", panel, nameof(SettingPanel.Fanpage));
 
-        panel.version = Text("Version", card, Center, new Vector2(0f, 590f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
+        panel.version = Text("Version", card, Center, new Vector2(0f, 632f), new Vector2(700f, 56f), CaptionSize, null, wrap: false);
         panel.version.color = Palette.Ink.WithAlpha(0.85f);
         panel.flagPauseImg = panels.GetComponentInChildren<PausePanel>(true)?.flagImg;
         MirrorRows(card);
@@ -143,8 +146,8 @@ public static class SettingsScene
 
     private static void LinkButton(string name, Transform card, float x, float y, string icon, string captionId, Component target, string method)
     {
-        RoundButton(name, card, Center, new Vector2(x, y), icon, LinkSize, PanelArt.IconSize * LinkSize / PanelArt.RoundSize, PanelArt.Round, target, method);
-        Text(name + "Caption", card, Center, new Vector2(x, y + LinkCaptionOffset), new Vector2(LinkCaptionWidth, 90f), LinkCaptionSize, captionId);
+        RoundButton(name, card, Center, new Vector2(x + LinkButtonX, y), icon, LinkSize, PanelArt.IconSize * LinkSize / PanelArt.RoundSize, PanelArt.Round, target, method);
+        Text(name + "Caption", card, Center, new Vector2(x + LinkCaptionX, y), new Vector2(LinkCaptionWidth, LinkCaptionHeight), LinkCaptionSize, captionId, TextAnchor.MiddleLeft);
     }
 
     private static void BuildLanguages(Transform panels)

@@ -11,13 +11,19 @@ namespace BobaTilt.Game;
 public sealed class DrinkOrder
 {
     public const int MaxToppings = 8;
+
+    /// <summary>
+    /// How many drinks the orders draw from: the first rows of <see cref="Art.DrinkPalette.All"/>. Frozen on purpose, not
+    /// read from the rows: each level's drink is drawn from this many, so a drink added to the rows joins the carousel
+    /// and the DIY grid while every level keeps the drink it has always asked for.
+    /// </summary>
     public const int DrinkCount = 9;
 
     /// <summary>Topping ids in the order they join the orders.</summary>
     public static readonly int[] KindsByArrival = [0, 1, 2, 3, 4, 7, 5, 8, 9, 6, 10];
 
-    /// <summary>The melting kinds (cheese and cream), which turn the foam to cheese foam.</summary>
-    public static readonly int[] MeltingKinds = [5, 6];
+    /// <summary>The melting kinds (cheese and cream), which turn the foam to cheese foam: the topping rows that melt, in id order.</summary>
+    public static readonly int[] MeltingKinds = [.. Enumerable.Range(0, Art.ToppingArt.Kinds.Length).Where(k => Art.ToppingArt.Kinds[k].Melts)];
 
     /// <summary>A cheese-foam order needs at least this many melting toppings to turn the foam.</summary>
     public const int FewestMelting = 2;
@@ -31,6 +37,8 @@ public sealed class DrinkOrder
     private const float CheeseWeight = 2f;
     private const float MarkWeight = 2.5f;
     private const float SecondDrinkWeight = 2f;
+    private const float TiltWeight = 2f;
+    private const float TightTiltWeight = 2f;
     private const float SecondCupSeconds = 6f;
     private const float PressureWeight = 30f;
     private const float BaseEffortSeconds = 6f;
@@ -38,6 +46,16 @@ public sealed class DrinkOrder
     private const float EffortPerKind = 1.5f;
 
     private static readonly Dictionary<GameMode, List<DrinkOrder>> Made = [];
+
+    /// <summary>The limit of the first tilt-limit orders: half a turn past the drinking angle, a gentle first taste.</summary>
+    public const float GentlestTiltLimit = 150f;
+
+    /// <summary>
+    /// The tightest limit a row may set. A phone held still with its top down turns the cup at least this far
+    /// less a few degrees (below about 96 degrees the tilt input holds the cup under 45), so a tighter one
+    /// would leave no steady angle that drinks.
+    /// </summary>
+    public const float TightestTiltLimit = 115f;
 
     private DrinkOrder(int level, GameMode mode, OrderRule rules, int drink, IReadOnlyList<OrderLine> toppings, float seconds, int newKind, OrderRule newRule)
     {
@@ -75,6 +93,11 @@ public sealed class DrinkOrder
     /// </summary>
     public const float MarkBand = 0.3f;
 
+    /// <summary>Tipped past this many degrees from upright, the cup spills its toppings; 0 for an order without the rule.</summary>
+    public float TiltLimit { get; private init; }
+
+    public bool HasTiltLimit => TiltLimit > 0f;
+
     /// <summary>The drink id the cup fills with.</summary>
     public int Drink { get; }
 
@@ -110,6 +133,7 @@ public sealed class DrinkOrder
                 + (Rules.HasFlag(OrderRule.CheeseFoam) ? CheeseWeight : 0f)
                 + (Rules.HasFlag(OrderRule.ToMark) ? MarkWeight : 0f)
                 + (SecondDrink >= 0 ? SecondDrinkWeight : 0f)
+                + (HasTiltLimit ? TiltWeight + (TightTiltWeight * (GentlestTiltLimit - TiltLimit) / (GentlestTiltLimit - TightestTiltLimit)) : 0f)
                 + (PressureWeight * effort / Seconds);
         }
     }
@@ -263,7 +287,8 @@ public sealed class DrinkOrder
         }
 
         var second = rules.HasFlag(OrderRule.SecondDrink) ? (drink + 1 + random.Next(DrinkCount - 1)) % DrinkCount : -1;
-        return new DrinkOrder(level, mode, rules, drink, lines, MathF.Round(seconds), newKind, newRule) { SecondDrink = second };
+        var limit = rules.HasFlag(OrderRule.TiltLimit) ? Math.Clamp(band.TiltLimit, TightestTiltLimit, GentlestTiltLimit) : 0f;
+        return new DrinkOrder(level, mode, rules, drink, lines, MathF.Round(seconds), newKind, newRule) { SecondDrink = second, TiltLimit = limit };
     }
 
     /// <summary>How many of <paramref name="kind"/> the order asks for.</summary>
@@ -274,7 +299,7 @@ public sealed class DrinkOrder
         secondsLeft > Seconds / 2f ? 3 : secondsLeft > Seconds / 4f ? 2 : 1;
 
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Mode} {Level}: drink {Drink}{(SecondDrink >= 0 ? " then " + SecondDrink : "")}, {string.Join(", ", Toppings.Select(l => l.Kind + "x" + l.Count))}, {Seconds} s, {Rules}");
+        string.Create(CultureInfo.InvariantCulture, $"{Mode} {Level}: drink {Drink}{(SecondDrink >= 0 ? " then " + SecondDrink : "")}, {string.Join(", ", Toppings.Select(l => l.Kind + "x" + l.Count))}, {Seconds} s, {Rules}{(HasTiltLimit ? " " + TiltLimit + "°" : "")}");
 
     /// <summary>A small fixed generator (xorshift): the same numbers on every runtime, unlike the library's.</summary>
     private struct OrderRandom(uint seed)

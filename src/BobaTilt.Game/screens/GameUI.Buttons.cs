@@ -1,4 +1,3 @@
-using System.Globalization;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
@@ -7,9 +6,6 @@ public sealed partial class GameUI
 {
     [NonCloned]
     private Action<bool>? _onSkipAd;
-
-    /// <summary>The saved mark of a paid hint: "Hint", the mode's name and the level, nothing between.</summary>
-    public static string HintKey(GameMode mode, int level) => "Hint" + mode.ToString() + level.ToString(CultureInfo.InvariantCulture);
 
     private static LevelMap? SelectedLevelMap => GameController.Instance.levelManager?.selectedLevelMap;
 
@@ -25,7 +21,7 @@ public sealed partial class GameUI
 
         totalClickHint++;
         var game = GameController.Instance;
-        var key = HintKey(game.currentMode, game.currentLevel);
+        var key = SavedKeys.HintOf(game.currentMode, game.currentLevel);
         if (PlayerPrefs.GetInt(key, 0) == 1)
         {
             Debug.Log("Show Hint");

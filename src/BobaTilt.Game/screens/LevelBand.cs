@@ -14,6 +14,7 @@ namespace BobaTilt.Game;
 /// <param name="Introduces">The rule the row's first level brings, alone.</param>
 /// <param name="Rules">The rules the row's later levels take turns to add, every <paramref name="RuleEvery"/> levels.</param>
 /// <param name="RuleEvery">How often a level of the row carries one of <paramref name="Rules"/>; 0 for none.</param>
+/// <param name="TiltLimit">How far, in degrees from upright, the row's tilt-limit orders let the cup be tipped; drinking starts past 70.</param>
 public sealed record LevelBand(
     int From,
     int Kinds,
@@ -23,4 +24,5 @@ public sealed record LevelBand(
     float Seconds,
     OrderRule Introduces = OrderRule.None,
     OrderRule[]? Rules = null,
-    int RuleEvery = 0);
+    int RuleEvery = 0,
+    float TiltLimit = DrinkOrder.GentlestTiltLimit);

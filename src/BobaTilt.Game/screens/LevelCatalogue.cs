@@ -14,6 +14,7 @@ public static class LevelCatalogue
     private const OrderRule S = OrderRule.ShortClock;
     private const OrderRule M = OrderRule.ToMark;
     private const OrderRule D = OrderRule.SecondDrink;
+    private const OrderRule L = OrderRule.TiltLimit;
 
     /// <summary>The drink mode: 275 levels.</summary>
     public static readonly LevelBand[] Drinks =
@@ -46,25 +47,31 @@ public static class LevelCatalogue
         new(67, 9, 5, 7, 4, 51f, Rules: [S, M, C, E], RuleEvery: 3),
         new(78, 10, 4, 4, 2, 50f),
         new(79, 10, 5, 8, 4, 49f, Rules: [C, E, M, S], RuleEvery: 3),
+        new(84, 10, 3, 3, 2, 48.5f, L),
+        new(85, 10, 5, 8, 4, 48.5f, Rules: [L, C, E, M, S], RuleEvery: 3),
         new(90, 11, 4, 4, 2, 48f),
-        new(91, 11, 5, 8, 4, 47f, Rules: [E, S, M, C], RuleEvery: 3),
+        new(91, 11, 5, 8, 4, 47f, Rules: [E, L, S, M, C], RuleEvery: 3),
         new(100, 11, 4, 5, 3, 46f, E | S),
-        new(101, 11, 5, 8, 3, 46f, Rules: [E | S, C, M, S, E], RuleEvery: 2),
+        new(101, 11, 5, 8, 3, 46f, Rules: [E | S, C, L, M, S, E], RuleEvery: 2, TiltLimit: 145f),
         new(110, 11, 4, 5, 3, 45f, D),
-        new(111, 11, 5, 8, 3, 45f, Rules: [E | S, D, C, M, S, E], RuleEvery: 2),
+        new(111, 11, 5, 8, 3, 45f, Rules: [E | S, D, C, L, M, S, E], RuleEvery: 2, TiltLimit: 145f),
         new(125, 11, 4, 5, 3, 43f, C | S),
-        new(126, 11, 5, 8, 4, 43f, Rules: [C | S, E, M, D, E | S, S, C], RuleEvery: 2),
+        new(126, 11, 5, 8, 4, 43f, Rules: [C | S, E, L, M, D, E | S, S, C], RuleEvery: 2, TiltLimit: 140f),
         new(150, 11, 4, 5, 3, 40f, E | C),
-        new(151, 11, 6, 8, 4, 40f, Rules: [E | C, S, M, C | S, D, E | S, E], RuleEvery: 2),
+        new(151, 11, 6, 8, 4, 40f, Rules: [E | C, S, L, M, C | S, D, E | S, E], RuleEvery: 2, TiltLimit: 135f),
+        new(163, 11, 4, 5, 3, 39.5f, E | L, TiltLimit: 135f),
+        new(164, 11, 6, 8, 4, 39.5f, Rules: [E | C, E | L, S, M, C | S, D, L, E | S], RuleEvery: 2, TiltLimit: 135f),
         new(175, 11, 4, 5, 3, 39f, E | M),
-        new(176, 11, 6, 8, 4, 39f, Rules: [E | C, E | M, S, D, C | S, M, E | S], RuleEvery: 2),
+        new(176, 11, 6, 8, 4, 39f, Rules: [E | C, E | M, S, E | L, D, C | S, M, L, E | S], RuleEvery: 2, TiltLimit: 130f),
         new(200, 11, 4, 5, 3, 37f, E | C | S),
-        new(201, 11, 6, 8, 4, 37f, Rules: [E | C, E | S, E | M, D, C | S, E | C | S, S], RuleEvery: 2),
+        new(201, 11, 6, 8, 4, 37f, Rules: [E | C, E | S, E | L, E | M, D, C | S, E | C | S, S], RuleEvery: 2, TiltLimit: 130f),
+        new(213, 11, 4, 5, 3, 36.5f, S | L, TiltLimit: 125f),
+        new(214, 11, 6, 8, 4, 36.5f, Rules: [E | C, S | L, E | M, D, C | S, E | L, E | C | S, S], RuleEvery: 2, TiltLimit: 125f),
         new(225, 11, 4, 5, 3, 36f, C | M),
-        new(226, 11, 6, 8, 4, 36f, Rules: [E | C | S, C | M, E | S, D, E | M, C | S, S], RuleEvery: 2),
-        new(240, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | S, C | M, C | S, E | M, D, E | C, S, E | C | S], RuleEvery: 2),
+        new(226, 11, 6, 8, 4, 36f, Rules: [E | C | S, C | M, E | L, E | S, D, S | L, E | M, C | S, S], RuleEvery: 2, TiltLimit: 125f),
+        new(240, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | S, C | M, E | L, C | S, E | M, D, S | L, E | C, S, E | C | S], RuleEvery: 2, TiltLimit: 120f),
         new(250, 11, 5, 6, 3, 35f, E | D),
-        new(251, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | D, C | M, E | S, E | M, C | S, D, E | C | S], RuleEvery: 2),
+        new(251, 11, 7, 8, 4, 35f, Rules: [E | C | S, E | D, C | M, E | L, E | S, E | M, S | L, C | S, D, E | C | S], RuleEvery: 2, TiltLimit: 120f),
     ];
 
     /// <summary>The rush challenge: every order on a short clock.</summary>
@@ -75,10 +82,12 @@ public static class LevelCatalogue
         new(21, 6, 3, 5, 3, 56f),
         new(31, 6, 3, 3, 2, 55f, E),
         new(32, 7, 4, 6, 3, 54f, Rules: [E], RuleEvery: 3),
+        new(40, 7, 3, 3, 2, 53f, L),
+        new(41, 7, 4, 6, 3, 53f, Rules: [E, L], RuleEvery: 3),
         new(46, 7, 3, 3, 2, 52f, C),
-        new(47, 8, 4, 7, 3, 51f, Rules: [C, E], RuleEvery: 3),
+        new(47, 8, 4, 7, 3, 51f, Rules: [C, L, E], RuleEvery: 3, TiltLimit: 140f),
         new(58, 8, 4, 5, 3, 49f, E | C),
-        new(59, 9, 5, 8, 4, 49f, Rules: [E, C, E | C], RuleEvery: 2),
+        new(59, 9, 5, 8, 4, 49f, Rules: [E, L, C, E | C], RuleEvery: 2, TiltLimit: 130f),
     ];
 
     /// <summary>The cheese-foam challenge: every order asks for melting toppings.</summary>

@@ -16,6 +16,10 @@ public sealed class MessagePanel : Panel
     [NonCloned]
     private Action? _onConfirm;
 
+    /// <summary>The time scale a question found when it stopped time, given back when it closes.</summary>
+    [NonCloned]
+    private float? _timeScaleBefore;
+
     public static MessagePanel Instance { get; set; } = null!;
 
     public override void PostInit() => Instance = this;
@@ -36,6 +40,18 @@ public sealed class MessagePanel : Panel
         }
 
         _onConfirm = onConfirm;
+
+        // A question waits for the player, so a level's countdown must not run out behind it.
+        if (onConfirm is not null && _timeScaleBefore is null)
+        {
+            _timeScaleBefore = Engine.Time.timeScale;
+            Engine.Time.timeScale = 0f;
+        }
+        else if (onConfirm is null)
+        {
+            GiveTimeBack();
+        }
+
         okButton?.SetActive(onConfirm is null);
         confirmButtons?.SetActive(onConfirm is not null);
         this.overrideBack = overrideBack;
@@ -54,9 +70,25 @@ public sealed class MessagePanel : Panel
         action?.Invoke();
     }
 
+    public override void Hide()
+    {
+        GiveTimeBack();
+        base.Hide();
+    }
+
     public override void Deactive()
     {
+        GiveTimeBack();
         base.Deactive();
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
+    }
+
+    private void GiveTimeBack()
+    {
+        if (_timeScaleBefore is { } before)
+        {
+            _timeScaleBefore = null;
+            Engine.Time.timeScale = before;
+        }
     }
 }

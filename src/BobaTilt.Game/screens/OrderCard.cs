@@ -8,7 +8,8 @@ namespace BobaTilt.Game;
 /// and one small picture per ordered topping, ticked as each lands in the cup) and the countdown. It
 /// fills the cup with the ordered drink, and ends the level: a cup drunk to the end after every ordered
 /// topping went into it is won, stars by the time left; the countdown running out, a cup drunk without its
-/// toppings, or in an exact order one topping too many, is lost.
+/// toppings, or in an exact order one topping too many, is lost. In a tilt-limit order a cup tipped past its
+/// limit spills its toppings out over the rim, and those no longer count until others are dropped in.
 /// </summary>
 public sealed class OrderCard : MonoBehaviour
 {
@@ -25,6 +26,17 @@ public sealed class OrderCard : MonoBehaviour
     public const string TooMuchId = "/Order/TooMuch";
     public const string SecondRuleId = "/Order/RuleSecond";
     public const string NextDrinkId = "/Order/NextDrink";
+    public const string TiltRuleId = "/Order/RuleTilt";
+    public const string SpilledId = "/Order/Spilled";
+    public const string SpillNoteId = "/Order/SpillNote";
+
+    /// <summary>A cup past its limit for this long spills its first topping: a graze of the line costs nothing.</summary>
+    public const float SpillGraceSeconds = 0.3f;
+
+    /// <summary>Held past its limit, the cup spills one more topping this often.</summary>
+    public const float SpillEverySeconds = 0.3f;
+
+    private const float SpillSpeed = 9f;
 
     /// <summary>How long the cup stands still at the line before the order counts as served.</summary>
     public const float MarkHoldSeconds = 0.5f;
@@ -52,6 +64,9 @@ public sealed class OrderCard : MonoBehaviour
     public float slotStep;
     public float rowStep;
     public Label? statusText;
+
+    /// <summary>The dial that shows a tilt-limit order's allowed angle and the cup's tilt; hidden for other orders.</summary>
+    public TiltGauge? gauge;
     public Color timeColor = Color.white;
     public Color hurryColor = Color.white;
 
@@ -104,6 +119,24 @@ public sealed class OrderCard : MonoBehaviour
     [NonCloned]
     private bool _secondPoured;
 
+    [NonCloned]
+    private float _overFor;
+
+    [NonCloned]
+    private int _spilled;
+
+    [NonCloned]
+    private bool _spilledOrdered;
+
+    [NonCloned]
+    private readonly List<GameObject> _landedInPlay = [];
+
+    /// <summary>How many toppings went over the rim in this play, ordered or not.</summary>
+    public int Spilled => _spilled;
+
+    /// <summary>Whether the cup is tipped past its order's limit now.</summary>
+    public bool PastLimit => _order is { HasTiltLimit: true } && TiltLimitReached(_order.TiltLimit);
+
     /// <summary>The order of the running level, read when the card first shows.</summary>
     public DrinkOrder? Order => _order;
 
@@ -144,6 +177,10 @@ public sealed class OrderCard : MonoBehaviour
         MilkTeaController.Instance.SetUpMilk(_order.Drink);
         AnnounceNews();
         ShowMark();
+        if (gauge is not null)
+        {
+            gauge.SetUp(_order.TiltLimit);
+        }
     }
 
     /// <summary>The fill level of the line a drink-to-the-line order is drunk down to.</summary>
@@ -266,7 +303,7 @@ public sealed class OrderCard : MonoBehaviour
         }
 
         var own = _order.Rules & ~LevelCatalogue.ModeRule(_order.Mode);
-        foreach (var (rule, id) in new[] { (OrderRule.SecondDrink, SecondRuleId), (OrderRule.ToMark, MarkRuleId), (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
+        foreach (var (rule, id) in new[] { (OrderRule.SecondDrink, SecondRuleId), (OrderRule.ToMark, MarkRuleId), (OrderRule.TiltLimit, TiltRuleId), (OrderRule.Exact, ExactRuleId), (OrderRule.CheeseFoam, CheeseRuleId), (OrderRule.ShortClock, ShortRuleId) })
         {
             if (own.HasFlag(rule))
             {
@@ -327,6 +364,11 @@ public sealed class OrderCard : MonoBehaviour
         TurnNotes();
         _secondPoured |= _cup == 1 && WaterFillControll.Instance.isFilling;
         CountToppings();
+        if (_order.HasTiltLimit)
+        {
+            Spill();
+        }
+
         TickSlots();
         ShowCount();
         if (_order.IsExact && HasExtra())
@@ -360,7 +402,7 @@ public sealed class OrderCard : MonoBehaviour
                 }
                 else
                 {
-                    End(MissingId);
+                    End(_spilledOrdered ? SpilledId : MissingId);
                 }
 
                 return;
@@ -435,6 +477,7 @@ public sealed class OrderCard : MonoBehaviour
             }
 
             _landed.Add(obj);
+            _landedInPlay.Add(obj);
             var kind = KindOf(controller, obj);
             if (kind >= 0 && kind < _inCup.Length)
             {
@@ -499,6 +542,104 @@ public sealed class OrderCard : MonoBehaviour
         }
     }
 
+    private static bool TiltLimitReached(float limit)
+    {
+        var water = WaterFillControll.Instance;
+        return water.FILLED && !water.isFilling && MathF.Abs(GyroController.GravityAngle) > limit;
+    }
+
+    /// <summary>
+    /// Past the limit the cup spills: after a moment's grace the topping nearest the rim goes over it, then
+    /// another every <see cref="SpillEverySeconds"/>, and any that leaves the cup meanwhile is spilled too
+    /// rather than drunk. A spilled topping no longer counts; another dropped in takes its place.
+    /// </summary>
+    private void Spill()
+    {
+        var past = TiltLimitReached(_order!.TiltLimit);
+        _overFor = past ? _overFor + Engine.Time.deltaTime : 0f;
+        var spilling = past && _overFor >= SpillGraceSeconds;
+        var controller = ToppingController.Instance;
+        for (var i = _landedInPlay.Count - 1; i >= 0; i--)
+        {
+            var obj = _landedInPlay[i];
+            if (obj.activeInHierarchy)
+            {
+                continue;
+            }
+
+            _landedInPlay.RemoveAt(i);
+            if (spilling && obj.GetComponent<Topping>() is { isMelted: false, IsSpilling: false })
+            {
+                CountSpill(controller, obj);
+            }
+        }
+
+        if (!spilling)
+        {
+            return;
+        }
+
+        _overFor -= SpillEverySeconds;
+        GameObject? nearest = null;
+        foreach (var obj in _landedInPlay)
+        {
+            if (obj.GetComponent<Topping>() is { isMelted: false, IsSpilling: false } && (nearest is null || obj.transform.position.Y > nearest.transform.position.Y))
+            {
+                nearest = obj;
+            }
+        }
+
+        if (nearest is null)
+        {
+            return;
+        }
+
+        _landedInPlay.Remove(nearest);
+        var g = Physics2D.gravity;
+        var outwards = g.LengthSquared() > 0f ? System.Numerics.Vector2.Normalize(g) : System.Numerics.Vector2.UnitY;
+        nearest.GetComponent<Topping>()!.Spill(outwards * SpillSpeed);
+        controller.PlayToppinSound();
+        CountSpill(controller, nearest);
+    }
+
+    /// <summary>A topping went over the rim: it leaves the count, and one the order needed is called out.</summary>
+    private void CountSpill(ToppingController controller, GameObject obj)
+    {
+        var kind = KindOf(controller, obj);
+        if (kind >= 0 && kind < _inCup.Length && _inCup[kind] > 0)
+        {
+            _inCup[kind]--;
+        }
+
+        _spilled++;
+        gauge?.Spilled();
+
+        // One the order did not need (a standard order's extra) costs nothing and is not called out.
+        if (kind < 0 || InCup(kind) >= _order!.CountOf(kind))
+        {
+            return;
+        }
+
+        _spilledOrdered = true;
+        controller.PlayVibra();
+        if (_notes.Count == 0 || _notes[0].Id != SpillNoteId)
+        {
+            _notes.Clear();
+            _notes.Add((SpillNoteId, GameEngine.Current.Localization.GetText(SpillNoteId)));
+            ShowNote();
+
+            // A warning, not news: it reads in the colour of a loss.
+            if (statusText is not null)
+            {
+                statusText.color = lossColor;
+            }
+        }
+        else
+        {
+            _noteLeft = NoteSeconds;
+        }
+    }
+
     private void ShowCount()
     {
         if (countText is null || _order is null)
@@ -550,7 +691,7 @@ public sealed class OrderCard : MonoBehaviour
             statusText.gameObject.SetActive(true);
         }
 
-        var lost = statusId is TimeUpId or MissingId or SpoiledId or TooMuchId;
+        var lost = statusId is TimeUpId or MissingId or SpoiledId or TooMuchId or SpilledId;
         if (statusText is not null)
         {
             statusText.color = lost ? lossColor : servedColor;

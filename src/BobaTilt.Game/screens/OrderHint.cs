@@ -17,6 +17,7 @@ public static class OrderHint
     public const string RushId = "/Hint/OrderRush";
     public const string MarkId = "/Hint/OrderMark";
     public const string SecondId = "/Hint/OrderSecond";
+    public const string TiltId = "/Hint/OrderTilt";
     public const string ToppingPrefix = "/Topping/";
 
     public static string Text(int level, GameMode mode)
@@ -50,6 +51,11 @@ public static class OrderHint
         if (order.ToMark)
         {
             text += " " + kit.GetText(MarkId);
+        }
+
+        if (order.HasTiltLimit)
+        {
+            text += " " + Format(kit.GetText(TiltId), order.TiltLimit.ToString("0", CultureInfo.InvariantCulture));
         }
 
         if (order.SecondDrink >= 0)

@@ -20,4 +20,7 @@ public enum OrderRule
 
     /// <summary>Two cups: the first drink to the end, then, after a shake refills it, a second drink to the end.</summary>
     SecondDrink = 16,
+
+    /// <summary>The cup may not be tipped past the level's limit: past it, the toppings spill out over the rim and no longer count.</summary>
+    TiltLimit = 32,
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Game;
@@ -25,9 +24,6 @@ public sealed class OverHintPanel : Panel
         MasterControl.Instance.ShowRewardedAd(_onRewarded ??= OnRewarded);
     }
 
-    /// <summary>The key that marks the hint of a level as paid for.</summary>
-    public static string HintKey(GameMode mode, int level) => "Hint" + mode + level.ToString(CultureInfo.InvariantCulture);
-
     private void OnRewarded(bool rewarded)
     {
         if (!rewarded)
@@ -37,7 +33,7 @@ public sealed class OverHintPanel : Panel
 
         // Closed first: its closing starts time again, which must not run behind the hint it opens.
         var game = GameController.Instance;
-        PlayerPrefs.SetInt(HintKey(game.currentMode, game.currentLevel), 1);
+        PlayerPrefs.SetInt(SavedKeys.HintOf(game.currentMode, game.currentLevel), 1);
         Deactive();
         game.levelManager?.selectedLevelMap?.ShowHint();
     }

@@ -8,10 +8,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class PausePanel : Panel
 {
-    public const string SoundOnKey = "SoundOn";
-    public const string MusicOnKey = "MusicOn";
-    public const string VibrationKey = "Vibration";
-    public const string LanguageKey = "Language";
     public const string DefaultLanguage = Languages.Default;
 
     public GameObject? muteObj;
@@ -57,7 +53,7 @@ public sealed class PausePanel : Panel
     public void Sound()
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
-        var on = SavedSwitch.Toggle(SoundOnKey);
+        var on = SavedSwitch.Toggle(SavedKeys.SoundOn);
         if (!on)
         {
             SoundManager.Instance.StopSFX();
@@ -70,7 +66,7 @@ public sealed class PausePanel : Panel
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         Debug.Log("Settings: the music switch is pressed");
-        var on = SavedSwitch.Toggle(MusicOnKey);
+        var on = SavedSwitch.Toggle(SavedKeys.MusicOn);
         if (on)
         {
             SoundManager.Instance.ContinueMusic();
@@ -87,7 +83,7 @@ public sealed class PausePanel : Panel
     {
         Debug.Log("Settings: the vibration switch is pressed");
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
-        SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.Toggle(VibrationKey));
+        SavedSwitch.Show(vibrationObj, unVibrationObj, SavedSwitch.Toggle(SavedKeys.Vibration));
     }
 
     /// <summary>The language row opens the language list over the paused level.</summary>
@@ -161,7 +157,7 @@ public sealed class PausePanel : Panel
     {
         if (flagImg is not null)
         {
-            flagImg.sprite = SavedSwitch.FlagOf(flagDict, PlayerPrefs.GetString(LanguageKey, DefaultLanguage));
+            flagImg.sprite = SavedSwitch.FlagOf(flagDict, PlayerPrefs.GetString(SavedKeys.Language, DefaultLanguage));
         }
     }
 }

@@ -9,7 +9,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class RatePanel : Panel
 {
-    public const string RateKey = "Rate";
     public const float HandMoveTime = 0.25f;
     private const int StarCount = 5;
 
@@ -88,7 +87,7 @@ public sealed class RatePanel : Panel
         }
 
         Close();
-        PlayerPrefs.SetInt(RateKey, 1);
+        PlayerPrefs.SetInt(SavedKeys.Rate, 1);
     }
 
     public void Later() => Close();

@@ -89,12 +89,14 @@ public sealed class ResultPanelFail : Panel
     public const string TimeUpLine = "/EndGame/Failed";
     public const string MissingLine = "/EndGame/FailedMissing";
     public const string SpoiledLine = "/EndGame/FailedSpoiled";
+    public const string SpilledLine = "/EndGame/FailedSpilled";
 
     /// <summary>The failure screen's line for a loss of <paramref name="reason"/> (the order card's status id).</summary>
     public static string ReasonLine(string reason) => reason switch
     {
         OrderCard.MissingId => MissingLine,
         OrderCard.SpoiledId => SpoiledLine,
+        OrderCard.SpilledId => SpilledLine,
         _ => TimeUpLine,
     };
 

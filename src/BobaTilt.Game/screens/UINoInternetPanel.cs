@@ -8,8 +8,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class UINoInternetPanel : Panel
 {
-    public const string InternetPanelKey = "internetPanel";
-
 #pragma warning disable CA2211, IDE1006 // the class-wide slot keeps its established lower-case name
     public static UINoInternetPanel? instance;
 #pragma warning restore CA2211, IDE1006
@@ -21,7 +19,7 @@ public sealed class UINoInternetPanel : Panel
     public override void Close()
     {
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
-        if (PlayerPrefs.GetInt(InternetPanelKey, 1) != 1 || MasterControl.HasInternet())
+        if (PlayerPrefs.GetInt(SavedKeys.InternetPanel, 1) != 1 || MasterControl.HasInternet())
         {
             base.Close();
         }

@@ -120,7 +120,7 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
             return true;
         }
 
-        if (PlayerPrefs.GetInt("Remote_Internet2", 0) == 0)
+        if (PlayerPrefs.GetInt(SavedKeys.RemoteInternet2, 0) == 0)
         {
             MasterControl.Instance.CheckInternet(_afterCheck ??= MasterAdsController.ShowNoticeWhenOffline, false);
         }

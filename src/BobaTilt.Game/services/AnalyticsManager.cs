@@ -20,12 +20,12 @@ public sealed class AnalyticsManager : MonoBehaviour
     /// <summary>The remote keys, in the order they are copied, with their log prefixes.</summary>
     public static readonly IReadOnlyList<(string Key, string Prefix)> RemoteKeys =
     [
-        ("level_show_rate", "level_show_rate: "),
-        ("HeartRegenRate", "HeartRegenRate : "),
-        ("internetPanel", "internetPanel : "),
-        ("Speed_Fill", "Speed_Fill : "),
-        ("Speed_Drink", "Speed_Drink : "),
-        ("Speed_Rotate", "Speed_Rotate : "),
+        (SavedKeys.LevelShowRate, "level_show_rate: "),
+        (SavedKeys.HeartRegenRate, "HeartRegenRate : "),
+        (SavedKeys.InternetPanel, "internetPanel : "),
+        (SavedKeys.SpeedFill, "Speed_Fill : "),
+        (SavedKeys.SpeedDrink, "Speed_Drink : "),
+        (SavedKeys.SpeedRotate, "Speed_Rotate : "),
     ];
 
     // Written by the service's worker thread, read once a frame on the main thread.
@@ -221,8 +221,8 @@ public sealed class AnalyticsManager : MonoBehaviour
         error = "";
         switch (key)
         {
-            case "level_show_rate":
-            case "internetPanel":
+            case SavedKeys.LevelShowRate:
+            case SavedKeys.InternetPanel:
                 if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
                 {
                     error = "not a whole number";
@@ -231,7 +231,7 @@ public sealed class AnalyticsManager : MonoBehaviour
 
                 PlayerPrefs.SetInt(key, whole);
                 return true;
-            case "HeartRegenRate":
+            case SavedKeys.HeartRegenRate:
                 // The table is copied as text: a malformed one is turned away alone, and the copy goes on.
                 if (!RefillTable.TryParse(text, out _, out _, out var reason))
                 {

@@ -54,7 +54,7 @@ public sealed class ConsentDialog : MonoBehaviour, IConsent
 
     private void Answer(string text)
     {
-        PlayerPrefs.SetString(GDPRHandler.ConsentKey, text);
+        PlayerPrefs.SetString(SavedKeys.AdditionalConsent, text);
         SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
         root?.SetActive(false);
         Report();

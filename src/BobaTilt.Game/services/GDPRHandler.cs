@@ -4,11 +4,10 @@ namespace BobaTilt.Game;
 
 /// <summary>
 /// The consent step before advertising starts. The answer is kept in the standard additional-consent
-/// form under <see cref="ConsentKey"/>; consent is present when it lists the game's provider id.
+/// form under <see cref="SavedKeys.AdditionalConsent"/>; consent is present when it lists the game's provider id.
 /// </summary>
 public sealed class GDPRHandler : MonoBehaviour
 {
-    public const string ConsentKey = "IABTCF_AddtlConsent";
     public const string ProviderId = "2878";
 
     /// <summary>Version 1 of the additional-consent text: the consented provider ids after "1~".</summary>
@@ -49,7 +48,7 @@ public sealed class GDPRHandler : MonoBehaviour
         }
     }
 
-    public static bool IsCMP() => Lists(PlayerPrefs.GetString(ConsentKey, NoConsent), ProviderId);
+    public static bool IsCMP() => Lists(PlayerPrefs.GetString(SavedKeys.AdditionalConsent, NoConsent), ProviderId);
 
     /// <summary>
     /// Whether an additional-consent text ("1~id.id.id", later versions add "~..." parts) consents to
@@ -91,7 +90,7 @@ public sealed class GDPRHandler : MonoBehaviour
     }
 
     /// <summary>An answer has been given, so advertisements may be requested (with or without consent).</summary>
-    public static bool CanRequestAds() => PlayerPrefs.HasKey(ConsentKey);
+    public static bool CanRequestAds() => PlayerPrefs.HasKey(SavedKeys.AdditionalConsent);
 
     public void CheckReloadCMP()
     {

@@ -9,8 +9,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class LanguagePanel : Panel
 {
-    public const string FirstLangKey = "FirstLang";
-
     public Label?[] texts = [];
     public Dictionary<string, Label> dict = new(StringComparer.Ordinal);
     public Transform? holder;
@@ -22,18 +20,18 @@ public sealed class LanguagePanel : Panel
 
     public override void PostInit()
     {
-        if (PlayerPrefs.GetInt(FirstLangKey, 0) == 0)
+        if (PlayerPrefs.GetInt(SavedKeys.FirstLang, 0) == 0)
         {
             // A damaged flag beside a language the player chose keeps that choice.
-            if (Languages.Find(PlayerPrefs.GetString(PausePanel.LanguageKey, "")) is null)
+            if (Languages.Find(PlayerPrefs.GetString(SavedKeys.Language, "")) is null)
             {
-                PlayerPrefs.SetString(PausePanel.LanguageKey, Languages.Default);
+                PlayerPrefs.SetString(SavedKeys.Language, Languages.Default);
             }
 
-            PlayerPrefs.SetInt(FirstLangKey, 1);
+            PlayerPrefs.SetInt(SavedKeys.FirstLang, 1);
         }
 
-        var code = PlayerPrefs.GetString(PausePanel.LanguageKey, Languages.Default);
+        var code = PlayerPrefs.GetString(SavedKeys.Language, Languages.Default);
         Debug.LogInfo("Language: " + code);
         GameEngine.Current.Localization.SetLanguage(code);
 
@@ -77,7 +75,7 @@ public sealed class LanguagePanel : Panel
             }
         }
 
-        if (dict.TryGetValue(PlayerPrefs.GetString(PausePanel.LanguageKey, Languages.Default), out var chosen))
+        if (dict.TryGetValue(PlayerPrefs.GetString(SavedKeys.Language, Languages.Default), out var chosen))
         {
             chosen.color = pickC;
         }
@@ -85,7 +83,7 @@ public sealed class LanguagePanel : Panel
 
     public void Select(string code)
     {
-        PlayerPrefs.SetString(PausePanel.LanguageKey, code);
+        PlayerPrefs.SetString(SavedKeys.Language, code);
         GameEngine.Current.Localization.SetLanguage(code);
         UpdateSelected();
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);

@@ -22,29 +22,29 @@ public static class SavedSwitch
     /// <summary>Switching effects off stops every effect with the pouring sound; switching them on plays one click.</summary>
     public static bool ToggleSound()
     {
-        if (IsOn(PausePanel.SoundOnKey))
+        if (IsOn(SavedKeys.SoundOn))
         {
             SoundManager.Instance.StopSFX();
-            PlayerPrefs.SetInt(PausePanel.SoundOnKey, 0);
+            PlayerPrefs.SetInt(SavedKeys.SoundOn, 0);
             return false;
         }
 
-        PlayerPrefs.SetInt(PausePanel.SoundOnKey, 1);
+        PlayerPrefs.SetInt(SavedKeys.SoundOn, 1);
         SoundManager.Instance.PlaySFX(SFX.clickSFX, 1f, 0f);
         return true;
     }
 
     public static bool ToggleMusic()
     {
-        if (IsOn(PausePanel.MusicOnKey))
+        if (IsOn(SavedKeys.MusicOn))
         {
             SoundManager.Instance.PauseMusic();
-            PlayerPrefs.SetInt(PausePanel.MusicOnKey, 0);
+            PlayerPrefs.SetInt(SavedKeys.MusicOn, 0);
             return false;
         }
 
         SoundManager.Instance.ContinueMusic();
-        PlayerPrefs.SetInt(PausePanel.MusicOnKey, 1);
+        PlayerPrefs.SetInt(SavedKeys.MusicOn, 1);
         return true;
     }
 
@@ -68,7 +68,7 @@ public static class SavedSwitch
     {
         Click();
         Debug.Log("Settings: the vibration switch is pressed");
-        Show(onObj, offObj, Toggle(PausePanel.VibrationKey));
+        Show(onObj, offObj, Toggle(SavedKeys.Vibration));
     }
 
     /// <summary>Shows the picture of the switch's state and hides the other.</summary>
@@ -81,9 +81,9 @@ public static class SavedSwitch
     /// <summary>The three switches as saved, with their look pairs (on, off).</summary>
     public static void ShowAll(GameObject? soundOn, GameObject? soundOff, GameObject? musicOn, GameObject? musicOff, GameObject? vibrationOn, GameObject? vibrationOff)
     {
-        Show(soundOn, soundOff, IsOn(PausePanel.SoundOnKey));
-        Show(musicOn, musicOff, IsOn(PausePanel.MusicOnKey));
-        Show(vibrationOn, vibrationOff, IsOn(PausePanel.VibrationKey));
+        Show(soundOn, soundOff, IsOn(SavedKeys.SoundOn));
+        Show(musicOn, musicOff, IsOn(SavedKeys.MusicOn));
+        Show(vibrationOn, vibrationOff, IsOn(SavedKeys.Vibration));
     }
 
     /// <summary>The flag of a language code; the default language's for a code outside the table.</summary>

@@ -30,7 +30,7 @@ public sealed class SettingContent : MonoBehaviour
 
     public bool MusicToggle() => SavedSwitch.ToggleMusic();
 
-    public bool VibrationToggle() => SavedSwitch.Toggle(PausePanel.VibrationKey);
+    public bool VibrationToggle() => SavedSwitch.Toggle(SavedKeys.Vibration);
 
     public void Sound() => isSFXEnabled = SavedSwitch.PressSound(unmuteObj, muteObj);
 
@@ -76,6 +76,8 @@ public sealed class SettingContent : MonoBehaviour
         ControlsPanel.Seen = controlsSeen;
         HeartManager.Instance.currentHeart = PrefInfo.GetHeart();
         CoinManager.Instance.LoadBalances();
+        CupLookManager.Instance.Load();
+        BackGroundManager.Instance.Load();
         DailyRewardManager.Instance.ReadCalendar();
         home.SetUp();
         home.Show();

@@ -10,7 +10,6 @@ namespace BobaTilt.Game;
 /// </summary>
 public sealed class SettingPanel : Panel
 {
-    public const string LowSettingsKey = "LowSettings";
     public const string VersionTextId = "/Settings/VersionText";
 
     public Label? version;
@@ -50,7 +49,7 @@ public sealed class SettingPanel : Panel
     public override void PostInit()
     {
         Instance = this;
-        PlayerPrefs.SetInt(LowSettingsKey, 0);
+        PlayerPrefs.SetInt(SavedKeys.LowSettings, 0);
         for (var i = 0; i < keys.Length && i < flagSprites.Length; i++)
         {
             flagDict[keys[i]] = flagSprites[i];
@@ -68,7 +67,7 @@ public sealed class SettingPanel : Panel
     private void InitData()
     {
         SavedSwitch.ShowAll(unmuteObj, muteObj, unmuteMusicObj, muteMusicObj, vibrationObj, unVibrationObj);
-        SavedSwitch.Show(lowOnObj, lowOffObj, PlayerPrefs.GetInt(LowSettingsKey, 0) != 0);
+        SavedSwitch.Show(lowOnObj, lowOffObj, PlayerPrefs.GetInt(SavedKeys.LowSettings, 0) != 0);
         Debug.Log("Version " + Application.version);
         ShowLanguage();
         GameEngine.Current.Localization.AddListener(_onLanguageChanged ??= OnLanguageChanged);
@@ -123,7 +122,7 @@ public sealed class SettingPanel : Panel
 
     public bool MusicToggle() => SavedSwitch.ToggleMusic();
 
-    public bool VibrationToggle() => SavedSwitch.Toggle(PausePanel.VibrationKey);
+    public bool VibrationToggle() => SavedSwitch.Toggle(SavedKeys.Vibration);
 
     public void Sound() => isSFXEnabled = SavedSwitch.PressSound(unmuteObj, muteObj);
 
@@ -162,10 +161,10 @@ public sealed class SettingPanel : Panel
     {
         Click();
         bool full;
-        if (PlayerPrefs.GetInt(LowSettingsKey, 0) != 0)
+        if (PlayerPrefs.GetInt(SavedKeys.LowSettings, 0) != 0)
         {
             isLowSettings = false;
-            PlayerPrefs.SetInt(LowSettingsKey, 0);
+            PlayerPrefs.SetInt(SavedKeys.LowSettings, 0);
             onChangedListener?.Invoke();
             Screen.SetResolution(w, h, true, refresh);
             full = true;
@@ -175,7 +174,7 @@ public sealed class SettingPanel : Panel
             // The size to come back to is the window's as it is now, not the play area's at start-up.
             w = Screen.windowWidth;
             h = Screen.windowHeight;
-            PlayerPrefs.SetInt(LowSettingsKey, 1);
+            PlayerPrefs.SetInt(SavedKeys.LowSettings, 1);
             isLowSettings = true;
             onChangedListener?.Invoke();
             Screen.SetResolution(w / 2, h / 2, true, refresh);
@@ -197,7 +196,7 @@ public sealed class SettingPanel : Panel
 
     private void ShowLanguage()
     {
-        var code = PlayerPrefs.GetString(PausePanel.LanguageKey, Languages.Default);
+        var code = PlayerPrefs.GetString(SavedKeys.Language, Languages.Default);
         if (langText is not null)
         {
             // The language's standard code (JA, not the country's JP); the game's own key where it has none.

@@ -13,7 +13,7 @@ public static class Vibration
 
     private static IVibrator Vibrator => GameEngine.Current.Services.Vibrator;
 
-    private static bool Allowed => PlayerPrefs.GetInt(PausePanel.VibrationKey, 1) != 0;
+    private static bool Allowed => PlayerPrefs.GetInt(SavedKeys.Vibration, 1) != 0;
 
     public static void Vibrate() => Vibrate(DefaultMilliseconds);
 

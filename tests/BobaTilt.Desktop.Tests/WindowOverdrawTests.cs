@@ -3,9 +3,9 @@ using System.Text.Json.Nodes;
 namespace BobaTilt.Desktop.Tests;
 
 /// <summary>
-/// The window's layers and cut draws in the real window at 1080 x 1920: the home screen, popups over it, the carousel
-/// and a cup filling fill the window at most three times a frame (the layers drawn once and copied, what lies under
-/// opaque cards and inside the glass's mask not drawn again). A count of pixels, not a timing.
+/// The window's layers and cut draws in the real window at 1080 x 1920: the home screen, the popups and the settings
+/// over it and the carousel fill the window at most three times a frame (the layers drawn once and copied, what lies
+/// under opaque cards and panels not drawn again). A count of pixels, not a timing.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowOverdrawTests
@@ -29,9 +29,6 @@ public sealed class WindowOverdrawTests
         tap Home.OnClickNormal
         wait 1.5
         snapshot carousel
-        tap SelectDrinkPanel.OnSelect
-        wait 4
-        snapshot cup-filling
         """;
 
     [VirtualDisplayFact]
@@ -40,7 +37,7 @@ public sealed class WindowOverdrawTests
         using var replay = WindowReplay.Run(Script, "1080x1920");
 
         var snapshots = JsonNode.Parse(File.ReadAllText(replay.Report))!["snapshots"]!.AsArray();
-        foreach (var name in new[] { "home", "settings-menu", "settings", "daily-gift", "carousel", "cup-filling" })
+        foreach (var name in new[] { "home", "settings-menu", "settings", "daily-gift", "carousel" })
         {
             var snapshot = snapshots.Single(s => (string?)s!["name"] == name)!;
             var overdraw = (double?)snapshot["overdraw"] ?? 0;

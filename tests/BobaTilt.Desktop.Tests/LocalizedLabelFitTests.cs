@@ -41,15 +41,15 @@ public sealed class LocalizedLabelFitTests : IClassFixture<FontFixture>
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
-    /// <summary>The loss card and the failure screen take their reason's id when a level is lost: a spill's reason must fit both on one line.</summary>
+    /// <summary>The loss card and the failure screen take their reason's id when a level is lost: every reason must fit both.</summary>
     [Theory]
     [MemberData(nameof(Codes))]
-    public void A_spilled_cups_reason_fits_the_loss_card_and_the_failure_screen(string code)
+    public void Every_loss_reason_fits_the_loss_card_and_the_failure_screen(string code)
     {
         var engine = GameSceneIn(code);
         var card = Engine.Object.FindObjectsOfType<GameUI>(true).Single().lossReasonText!;
         var screen = Engine.Object.FindObjectsOfType<ResultPanelFail>(true).Single().reasonText!;
-        string[] reasons = [OrderCard.SpilledId];
+        string[] reasons = [OrderCard.TimeUpId, OrderCard.MissingId, OrderCard.SpoiledId, OrderCard.TooMuchId, OrderCard.SpilledId];
         var labels = reasons.Select(id => (card, (string?)id)).Concat(reasons.Select(id => (screen, (string?)ResultPanelFail.ReasonLine(id))));
         var problems = Problems(engine, code, labels);
         Assert.True(problems.Count == 0, string.Join('\n', problems));

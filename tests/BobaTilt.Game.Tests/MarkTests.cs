@@ -16,9 +16,9 @@ public sealed class MarkTests
 
     private static OrderCard Card => Map.content!.GetComponent<OrderCard>()!;
 
-    private static TestHost PlayWithToppings()
+    private static TestHost PlayWithToppings(Action<IKeyValueStore>? seed = null)
     {
-        var host = Levels.Play(First.Level);
+        var host = Levels.Play(First.Level, seed: seed);
         host.RunUntil(() => WaterFillControll.Instance.FILLED, 3f);
         foreach (var line in First.Toppings)
         {
@@ -115,6 +115,22 @@ public sealed class MarkTests
         Assert.DoesNotContain(host.Log.Lines, l => l.Message == "FINISH LEVEL " + First.Level);
         host.Run(1.5f);
         Assert.Equal(HeartManager.MAX_HEART - 1, HeartManager.Instance.currentHeart);
+    }
+
+    [Fact]
+    public void The_failure_screen_after_the_last_life_says_the_cup_went_below_its_line()
+    {
+        // Far enough in the game that no life comes back during the countdown.
+        var host = PlayWithToppings(s =>
+        {
+            s.SetInt("Heart", 1);
+            s.SetInt("TotalUnlockedLevel_Mode0", 250);
+        });
+        DrinkTo(host, Card.MarkFloor);
+        host.RunUntil(() => Map.isFinished, 2f);
+        host.Run(ZentrikLevelMap.LoseShowSeconds + 1f);
+        Assert.True(ResultPanelFail.Instance.gameObject.activeSelf);
+        Assert.Equal("The cup was drunk below its line.", ResultPanelFail.Instance.reasonText!.text);
     }
 
     [Fact]

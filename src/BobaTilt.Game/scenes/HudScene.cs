@@ -312,20 +312,21 @@ public static class HudScene
     /// <summary>The card of a lost level: why it was lost, and a heart flying off the lives counter.</summary>
     private static void BuildLossNotice(Transform hud, GameUI ui)
     {
-        var notice = UiNode("LossNotice", hud, Center, Center, new Vector2(0f, 80f), new Vector2(700f, 480f), active: false);
+        var notice = UiNode("LossNotice", hud, Center, Center, new Vector2(0f, 80f), new Vector2(700f, 580f), active: false);
         Add<Image>(notice, i =>
         {
             i.sprite = SceneSprites.Get(HudArt.TutCard);
             i.raycastTarget = false;
         });
         ui.lossNotice = notice;
-        ui.lossReasonText = Text("Reason", notice.transform, Center, new Vector2(0f, -130f), new Vector2(640f, 110f), LossReasonSize);
+        // Two lines of room: several languages word a reason longer than the card is wide.
+        ui.lossReasonText = Text("Reason", notice.transform, Center, new Vector2(0f, -165f), new Vector2(640f, 190f), LossReasonSize);
         ui.lossReasonText.color = Palette.Picked;
-        var line = Text("LifeLost", notice.transform, Center, new Vector2(0f, -25f), new Vector2(640f, 80f), LossLineSize, "/Order/LifeLost");
+        var line = Text("LifeLost", notice.transform, Center, new Vector2(0f, -15f), new Vector2(640f, 80f), LossLineSize, "/Order/LifeLost");
         ui.lossLifeLine = line.gameObject;
-        Picture("Heart", notice.transform, Center, new Vector2(-60f, 110f), IconArt.Heart, LossHeartSize, LossHeartSize);
-        ui.lossCountText = Text("Count", notice.transform, Center, new Vector2(60f, 106f), new Vector2(140f, 110f), LossCountSize, alignment: TextAnchor.MiddleLeft, wrap: false);
-        ui.lossHeart = Picture("FlyingHeart", notice.transform, Center, new Vector2(-60f, 110f), IconArt.Heart, LossHeartSize, LossHeartSize);
+        Picture("Heart", notice.transform, Center, new Vector2(-60f, 140f), IconArt.Heart, LossHeartSize, LossHeartSize);
+        ui.lossCountText = Text("Count", notice.transform, Center, new Vector2(60f, 136f), new Vector2(140f, 110f), LossCountSize, alignment: TextAnchor.MiddleLeft, wrap: false);
+        ui.lossHeart = Picture("FlyingHeart", notice.transform, Center, new Vector2(-60f, 140f), IconArt.Heart, LossHeartSize, LossHeartSize);
     }
 
     /// <summary>The sticker of drink 0 (its tag, beside the cup's rim), shown while that drink is in the cup.</summary>

@@ -98,7 +98,8 @@ public static class ResultScene
         var panel = Add<ResultPanelFail>(root);
         PopupTitle(card, CardHeight, "/EndGame/FailTitle");
         panel.levelText = Text("LevelText", card, Center, new Vector2(0f, -395f), new Vector2(760f, 110f), LevelSize, wrap: false);
-        panel.levelText2 = Text("FailText", card, Center, new Vector2(0f, -280f), new Vector2(800f, 90f), FailSize, "/EndGame/Failed");
+        // Two lines of room: most languages word a reason on two.
+        panel.levelText2 = Text("FailText", card, Center, new Vector2(0f, -262f), new Vector2(800f, 150f), FailSize, "/EndGame/Failed");
         panel.reasonText = panel.levelText2;
 
         var challenge = UiNode("Challenge", card, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, active: false);

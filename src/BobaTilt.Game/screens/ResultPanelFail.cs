@@ -90,6 +90,7 @@ public sealed class ResultPanelFail : Panel
     public const string MissingLine = "/EndGame/FailedMissing";
     public const string SpoiledLine = "/EndGame/FailedSpoiled";
     public const string SpilledLine = "/EndGame/FailedSpilled";
+    public const string TooMuchLine = "/EndGame/FailedTooMuch";
 
     /// <summary>The failure screen's line for a loss of <paramref name="reason"/> (the order card's status id).</summary>
     public static string ReasonLine(string reason) => reason switch
@@ -97,6 +98,7 @@ public sealed class ResultPanelFail : Panel
         OrderCard.MissingId => MissingLine,
         OrderCard.SpoiledId => SpoiledLine,
         OrderCard.SpilledId => SpilledLine,
+        OrderCard.TooMuchId => TooMuchLine,
         _ => TimeUpLine,
     };
 

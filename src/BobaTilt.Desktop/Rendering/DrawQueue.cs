@@ -25,7 +25,8 @@ internal readonly record struct DrawKey<TTexture>(TTexture Texture, XnaRectangle
 
 /// <summary>
 /// A sprite-batch quad (arguments as <c>SpriteBatch.Draw</c>) or a run of triangles of the fan effect.
-/// <paramref name="Content"/> tells apart pixels written anew where they were (a text drawn again in its slot).
+/// <paramref name="Content"/> tells apart pixels written anew where they were (a text drawn again in its slot, a
+/// run-time texture uploaded again); <paramref name="Coverage"/> is where the whole source's pixels show, when known.
 /// </summary>
 internal readonly record struct QueuedDraw(
     XnaVector2 Position,
@@ -37,7 +38,8 @@ internal readonly record struct QueuedDraw(
     SpriteEffects Effects,
     int FanStart,
     int FanCount,
-    long Content = 0);
+    long Content = 0,
+    SpriteCoverage? Coverage = null);
 
 /// <summary>
 /// A frame's draws, kept until they are sent and then sent in <see cref="BatchOrder"/>: draws of one

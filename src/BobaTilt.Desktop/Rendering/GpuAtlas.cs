@@ -41,6 +41,7 @@ internal sealed class GpuAtlas : IDisposable
     private readonly Queue<Drawn> _drawn = new();
     private readonly object _gate = new();
     private readonly int[] _state;
+    private readonly SpriteCoverage?[] _coverage;
     private readonly Queue<int> _urgent = new();
     private readonly Task _drawing;
     private readonly CancellationTokenSource _stop = new();
@@ -86,6 +87,7 @@ internal sealed class GpuAtlas : IDisposable
         }
 
         _state = new int[_layout.Count];
+        _coverage = new SpriteCoverage?[_layout.Count];
         var workers = Math.Clamp(Environment.ProcessorCount / 3, 1, MaxWorkers);
         _drawing = Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Factory.StartNew(DrawLoop, _stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
     }
@@ -221,6 +223,20 @@ internal sealed class GpuAtlas : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Where the named sprite's pixels show and where they are opaque (see <see cref="SpriteCoverage"/>), the same
+    /// for its copies; null while it is not on a texture.
+    /// </summary>
+    public SpriteCoverage? CoverageOf(string name)
+    {
+        if (_index.TryGetValue(name, out var i))
+        {
+            return Volatile.Read(ref _state[i]) == (int)SpriteState.Uploaded ? _coverage[i] : null;
+        }
+
+        return _onDemand.TryGetValue(name, out var entry) ? entry.Coverage : null;
+    }
+
     /// <summary>Lets go of on-demand sprites not shown for a while.</summary>
     public void Sweep(int frame)
     {
@@ -315,6 +331,8 @@ internal sealed class GpuAtlas : IDisposable
         while (!_stop.IsCancellationRequested && TryClaim(out var i))
         {
             var bitmap = _layout.Render(i);
+            var bounds = _layout.Regions[i].Bounds;
+            var coverage = SpriteCoverage.Of(bitmap, _layout.Padding, _layout.Padding, bounds.Width, bounds.Height);
             var bytes = (long)bitmap.ByteCount;
             lock (_gate)
             {
@@ -324,7 +342,7 @@ internal sealed class GpuAtlas : IDisposable
                     Monitor.Wait(_gate, WaitSliceMs);
                 }
 
-                _drawn.Enqueue(new Drawn(i, bitmap));
+                _drawn.Enqueue(new Drawn(i, bitmap, coverage));
                 _queuedBytes += bytes;
                 Volatile.Write(ref _state[i], (int)SpriteState.Drawn);
                 Monitor.PulseAll(_gate);
@@ -408,6 +426,8 @@ internal sealed class GpuAtlas : IDisposable
             SetData(_pages![region.Page], bitmap, region.Bounds.Left - padding, region.Bounds.Top - padding);
         }
 
+        _coverage[drawn.Index] = drawn.Coverage;
+
         Volatile.Write(ref _state[drawn.Index], (int)SpriteState.Uploaded);
         if (++_uploaded == _layout.Count)
         {
@@ -474,7 +494,7 @@ internal sealed class GpuAtlas : IDisposable
             SetData(texture, bitmap, region.Bounds.Left - padding, region.Bounds.Top - padding);
             if (member.OnDemand)
             {
-                _onDemand.Add(member.Name, new OnDemand(shared, region));
+                _onDemand.Add(member.Name, new OnDemand(shared, region, SpriteCoverage.Of(bitmap, padding, padding, region.Bounds.Width, region.Bounds.Height)));
                 shared.Users++;
             }
             else
@@ -528,10 +548,10 @@ internal sealed class GpuAtlas : IDisposable
         }
     }
 
-    private readonly record struct Drawn(int Index, SKBitmap Bitmap);
+    private readonly record struct Drawn(int Index, SKBitmap Bitmap, SpriteCoverage? Coverage);
 
     /// <summary>An on-demand sprite: where it is on its texture.</summary>
-    private sealed record OnDemand(OnDemandTexture Texture, AtlasRegion Region);
+    private sealed record OnDemand(OnDemandTexture Texture, AtlasRegion Region, SpriteCoverage? Coverage);
 
     /// <summary>A texture of one on-demand sprite or of a group of them, and when it was last shown.</summary>
     private sealed class OnDemandTexture(XnaTexture texture)

@@ -86,14 +86,18 @@ public sealed partial class SceneRenderer
         var sprite = item.sprite;
         XnaTexture texture;
         XnaRectangle src;
+        SpriteCoverage? coverage;
         if (sprite is null)
         {
             texture = _labelTextures.Pages.Solid(_device, out src);
+            coverage = SpriteCoverage.Uniform;
         }
         else if (Resolve(sprite, out var resolved))
         {
             texture = resolved.Texture;
             src = resolved.Source;
+            coverage = resolved.Coverage;
+            _queueContent = resolved.Version;
             if (item.preserveAspect && sprite.size.Y > 0f)
             {
                 dest = ImageGeometry.FitAspect(dest, sprite.size.X / sprite.size.Y);
@@ -116,9 +120,11 @@ public sealed partial class SceneRenderer
                 DrawLinearFill(texture, src, sprite is null, dest, center, rotation, color, item);
                 break;
             default:
-                DrawQuad(texture, src, dest, center, rotation, color);
+                DrawQuad(texture, src, dest, center, rotation, color, coverage);
                 break;
         }
+
+        _queueContent = 0;
     }
 
     private void DrawLinearFill(XnaTexture texture, XnaRectangle src, bool solid, RectangleF dest, XnaVector2 center, float rotation, XnaColor color, in UiDrawItem item)
@@ -256,7 +262,7 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Draws a source rectangle stretched over a destination that turns with its element around <paramref name="center"/>.</summary>
-    private void DrawQuad(XnaTexture texture, XnaRectangle src, RectangleF dest, XnaVector2 center, float rotation, XnaColor color)
+    private void DrawQuad(XnaTexture texture, XnaRectangle src, RectangleF dest, XnaVector2 center, float rotation, XnaColor color, SpriteCoverage? coverage = null)
     {
         if (src.Width <= 0 || src.Height <= 0 || dest.Width <= 0f || dest.Height <= 0f)
         {
@@ -266,12 +272,12 @@ public sealed partial class SceneRenderer
         var scale = new XnaVector2(dest.Width / src.Width, dest.Height / src.Height);
         if (rotation == 0f)
         {
-            Enqueue(texture, new XnaVector2(dest.X, dest.Y), src, color, 0f, XnaVector2.Zero, scale);
+            Enqueue(texture, new XnaVector2(dest.X, dest.Y), src, color, 0f, XnaVector2.Zero, scale, coverage);
             return;
         }
 
         var origin = new XnaVector2((center.X - dest.X) / scale.X, (center.Y - dest.Y) / scale.Y);
-        Enqueue(texture, center, src, color, rotation, origin, scale);
+        Enqueue(texture, center, src, color, rotation, origin, scale, coverage);
     }
 
     private static XnaRectangle ToSource(RectangleF r)

@@ -30,10 +30,10 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Queues an interface sprite-batch draw (arguments as <c>SpriteBatch.Draw</c>) clipped to the current scissor.</summary>
-    private void Enqueue(XnaTexture texture, XnaVector2 position, XnaRectangle src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale)
+    private void Enqueue(XnaTexture texture, XnaVector2 position, XnaRectangle src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteCoverage? coverage = null)
     {
         var bounds = DrawQueue<XnaTexture>.QuadBounds(position, src, rotation, origin, scale);
-        _queue.Add(new DrawKey<XnaTexture>(texture, ScissorFor(bounds, _queueScissor)), bounds, new QueuedDraw(position, src, color, rotation, origin, scale, SpriteEffects.None, -1, 0, _queueContent));
+        _queue.Add(new DrawKey<XnaTexture>(texture, ScissorFor(bounds, _queueScissor)), bounds, new QueuedDraw(position, src, color, rotation, origin, scale, SpriteEffects.None, -1, 0, _queueContent, coverage));
     }
 
     /// <summary>Queues a triangle list of the fan effect, drawn on its own.</summary>
@@ -72,15 +72,15 @@ public sealed partial class SceneRenderer
         {
             ref readonly var q = ref _queue.Draw(k);
             var key = _queue.Key(k);
-            Filled(_queue.Bounds(k));
             if (q.FanStart >= 0)
             {
+                Filled(_queue.Bounds(k));
                 DrawFan(key, q);
                 continue;
             }
 
             BeginBatch(null, key.Scissor);
-            _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+            SendDraw(_worldQueue.Count + k, key, q, _queue.Bounds(k));
         }
 
     }

@@ -104,11 +104,11 @@ public sealed partial class SceneRenderer
         _ => new XnaRectangle(full.Left, full.Top, full.Width, viewport.Top - full.Top),
     };
 
-    /// <summary>Queues a source rectangle stretched over a rectangle of the target, in the world's draws.</summary>
+    /// <summary>Queues a texel of one colour (the white of a page) stretched over a rectangle of the target, in the world's draws.</summary>
     private void QueueRectangle(XnaTexture texture, XnaRectangle source, XnaRectangle dest, XnaColor color, XnaRectangle clip)
     {
         var scale = new XnaVector2(dest.Width / (float)source.Width, dest.Height / (float)source.Height);
-        QueueWorldDraw(texture, new QueuedDraw(new XnaVector2(dest.X, dest.Y), source, color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, -1, 0), clip);
+        QueueWorldDraw(texture, new QueuedDraw(new XnaVector2(dest.X, dest.Y), source, color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, -1, 0, 0, SpriteCoverage.Uniform), clip);
     }
 
     /// <summary>How many copies of a backdrop tile it needs on each side and above to reach the target's edges (below it, the camera's colour goes on).</summary>

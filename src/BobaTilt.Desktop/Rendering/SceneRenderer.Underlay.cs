@@ -39,13 +39,12 @@ public sealed partial class SceneRenderer
     private bool _sameAsLast;
     private bool _roomForLayers;
     private int _estimatedCalls;
+    private bool _underBuilt;
     private RenderTarget2D? _over;
     private FrameHeader _overHeader;
     private int _overFrom;
     private int _overTo;
-    private int _overN;
     private (int From, int To) _lastBestRun;
-    private XnaRectangle _overSource;
     private int _worldCount;
     private long _atlasGeneration;
 
@@ -62,7 +61,7 @@ public sealed partial class SceneRenderer
     private int Underlay(XnaColor clear, RenderTarget2D? target, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
         _worldCount = _worldQueue.Count;
-        _header = new FrameHeader(_targetWidth, _targetHeight, clear, _atlasGeneration, _runtimeTextures.Uploads, _hasStencil);
+        _header = new FrameHeader(_targetWidth, _targetHeight, clear, _atlasGeneration, _hasStencil);
         _maskSignatures.Clear();
         foreach (ref readonly var mask in masks)
         {
@@ -95,7 +94,9 @@ public sealed partial class SceneRenderer
 
         // Making a layer splits the frame's draw calls at its edge and adds its copy: not in a frame that has
         // nearly all the draw calls a screen may take already.
-        _estimatedCalls = EstimatedDrawCalls();
+        _estimatedCalls = EstimatedDrawCalls(0, _signatures.Count);
+        _underBuilt = false;
+
         _roomForLayers = _estimatedCalls + LayerDrawCalls <= MaxDrawCalls;
 
         // Drawn anew once a run of draws has held for two frames (not for a frame that changes everything, which
@@ -111,11 +112,13 @@ public sealed partial class SceneRenderer
         {
             DrawUnderlay(0, common, clear, target, masks, projection, viewport);
             _estimatedCalls += LayerDrawCalls;
+            _underBuilt = true;
         }
         else if (valid && common > _underCount && held >= common)
         {
             DrawUnderlay(_underCount, common, clear, target, masks, projection, viewport);
             _estimatedCalls += LayerDrawCalls;
+            _underBuilt = true;
         }
         else if (!valid)
         {
@@ -135,9 +138,11 @@ public sealed partial class SceneRenderer
     /// </summary>
     private (int From, int To) Overlay(int under, RenderTarget2D? target, ReadOnlySpan<MaskDrawItem> masks, in WorldProjection projection, XnaRectangle viewport)
     {
+        // Draws after the run may come and go (sparkles over a card): the run is matched place by place before them.
         var n = _signatures.Count;
-        var same = _sameAsLast && n == _lastSignatures.Count;
-        var valid = same && _over is not null && _overTo > _overFrom && _overHeader == _header && _overN == n && _overFrom >= under
+        var m = Math.Min(n, _lastSignatures.Count);
+        var same = _sameAsLast;
+        var valid = same && _over is not null && _overTo > _overFrom && _overHeader == _header && _overTo <= m && _overFrom >= under
             && Unchanged(_overFrom, _overTo);
         if (!valid)
         {
@@ -147,12 +152,16 @@ public sealed partial class SceneRenderer
         // The best run of unchanged draws, by the pixels one quad saves; a new one only once it has held for two frames.
         if (same)
         {
-            var (from, to, gain) = BestRun(under, n);
+            var (from, to, gain) = BestRun(under, m);
             var current = valid ? Gain(_overFrom, _overTo) : 0.0;
-            if (gain > current + MinGain && (from, to) == _lastBestRun && _estimatedCalls + LayerDrawCalls <= MaxDrawCalls)
+
+            // Over a kept underlay the frame sends its copy and the draws after it only.
+            var sent = under > 0 && !_underBuilt ? 1 + EstimatedDrawCalls(under, n) : _estimatedCalls;
+            if (gain > current + MinGain && (from, to) == _lastBestRun && sent + LayerDrawCalls <= MaxDrawCalls)
             {
                 DrawOverlayAnew(from, to, target, masks, projection, viewport);
-                _overN = n;
+                _underBuilt = true;
+                _estimatedCalls = sent + LayerDrawCalls;
             }
 
             _lastBestRun = (from, to);
@@ -248,41 +257,41 @@ public sealed partial class SceneRenderer
         _device.SetRenderTarget(_over);
         _device.Clear(ClearOptions.Target, XnaColor.Transparent, 1f, 0);
         var world = Math.Min(to, _worldCount);
+        _occludeTo = to;
         SendWorld(Math.Min(from, world), world, masks, projection, viewport, world);
         for (var k = Math.Max(0, from - _worldCount); k < to - _worldCount; k++)
         {
-            Send(_queue.Key(k), _queue.Draw(k));
-            Filled(_queue.Bounds(k));
+            Send(_worldCount + k, _queue.Key(k), _queue.Draw(k), _queue.Bounds(k));
         }
 
         EndBatch();
+        _occludeTo = _worldQueue.Count + _queue.Count;
         _device.SetRenderTarget(target);
         _overFrom = from;
         _overTo = to;
         _overHeader = _header;
-        _overSource = new XnaRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        OverlayParts(from, to, box);
     }
 
-    /// <summary>Lays the overlay's box over the frame.</summary>
+    /// <summary>Lays the overlay over the frame where its draws reach and what comes after them leaves showing.</summary>
     private void DrawOverlay()
     {
         EndBatch();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batchesBegun++;
-        _batch.Draw(_over!, new XnaVector2(_overSource.X, _overSource.Y), _overSource, XnaColor.White);
+        SendLayer(_over!, _overParts, _overTo);
         _batch.End();
-        Filled(new System.Drawing.RectangleF(_overSource.X, _overSource.Y, _overSource.Width, _overSource.Height));
     }
 
-    /// <summary>The draw calls this frame takes without layers: one per change of key in sending order, one per list of masks.</summary>
-    private int EstimatedDrawCalls()
+    /// <summary>The draw calls of this frame's draws from <paramref name="from"/> up to <paramref name="to"/> without layers: one per change of key in sending order, one per list of masks.</summary>
+    private int EstimatedDrawCalls(int from, int to)
     {
         var calls = 0;
         var maskSet = -1;
-        for (var k = 0; k < _signatures.Count; k++)
+        for (var k = from; k < to; k++)
         {
             var key = _signatures[k].Key;
-            if (k == 0 || !key.Same(_signatures[k - 1].Key) || _signatures[k].Draw.FanStart >= 0)
+            if (k == from || !key.Same(_signatures[k - 1].Key) || _signatures[k].Draw.FanStart >= 0)
             {
                 calls++;
             }
@@ -352,6 +361,7 @@ public sealed partial class SceneRenderer
 
         var world = Math.Min(count, _worldCount);
         _stencilMaskSet = -1;
+        _occludeTo = count;
         SendWorld(Math.Min(from, world), world, masks, projection, viewport, world);
 
         // The target's own stencil is written again for the first masked draw after the underlay.
@@ -360,11 +370,11 @@ public sealed partial class SceneRenderer
 
         for (var k = Math.Max(0, from - world); k < count - world; k++)
         {
-            Send(_queue.Key(k), _queue.Draw(k));
-            Filled(_queue.Bounds(k));
+            Send(_worldCount + k, _queue.Key(k), _queue.Draw(k), _queue.Bounds(k));
         }
 
         EndBatch();
+        _occludeTo = _worldQueue.Count + _queue.Count;
         _device.SetRenderTarget(target);
         _underCount = count;
         _underHeader = _header;
@@ -378,25 +388,28 @@ public sealed partial class SceneRenderer
         SendInterface(from - world, to - world);
     }
 
-    private void Send(in DrawKey<XnaTexture> key, in QueuedDraw q)
+    private void Send(int k, in DrawKey<XnaTexture> key, in QueuedDraw q, System.Drawing.RectangleF bounds)
     {
         BeginBatch(null, key.Scissor);
-        _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+        SendDraw(k, key, q, bounds);
     }
 
-    /// <summary>Copies the underlay over the whole target, pixel for pixel.</summary>
-    private void DrawUnderlay()
+    /// <summary>Copies the underlay over the target, pixel for pixel, where the frame's later draws leave it showing.</summary>
+    private void DrawUnderlay(int under)
     {
         EndBatch();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batchesBegun++;
-        _batch.Draw(_under!, XnaVector2.Zero, XnaColor.White);
+        _underParts[0] = new XnaRectangle(0, 0, _targetWidth, _targetHeight);
+        SendLayer(_under!, _underParts, under);
         _batch.End();
-        _filledPixels += (double)_targetWidth * _targetHeight;
     }
 
-    /// <summary>What a frame's draws are drawn onto and from: the target, the clear colour, the generation of the textures' pixels.</summary>
-    private readonly record struct FrameHeader(int Width, int Height, XnaColor Clear, long AtlasGeneration, long RuntimeUploads, bool Stencil);
+    /// <summary>
+    /// What a frame's draws are drawn onto and from: the target, the clear colour, the generation of the atlas (a
+    /// run-time texture's pixels are told apart in the draws that show it, so that its upload leaves other layers be).
+    /// </summary>
+    private readonly record struct FrameHeader(int Width, int Height, XnaColor Clear, long AtlasGeneration, bool Stencil);
 
     /// <summary>A mask as its stencil is written.</summary>
     private readonly record struct MaskSignature(Sprite? Sprite, System.Numerics.Vector2 Position, float Angle, System.Numerics.Vector2 Scale, float AlphaCutoff);

@@ -75,9 +75,7 @@ public sealed partial class SceneRenderer
             }
 
             BeginBatch(key.Stencil switch { StencilUse.Inside => _stencilInside, StencilUse.Outside => _stencilOutside, _ => null }, key.Scissor);
-            Filled(_worldQueue.Bounds(k));
-            ref readonly var q = ref _worldQueue.Draw(k);
-            _batch.Draw(key.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+            SendDraw(k, key, _worldQueue.Draw(k), _worldQueue.Bounds(k));
         }
     }
 
@@ -313,7 +311,7 @@ public sealed partial class SceneRenderer
             sprite.size.Y * targetPerSpritePixel * MathF.Abs(scale.Y) / src.Height);
         var origin = ImageGeometry.SpriteOrigin(sprite.pivot, src.Width, src.Height, flipX, flipY);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        draw = new QueuedDraw(projection.ToTarget(position), src, color, ViewportMath.ScreenRotation(angle), origin, drawScale, effects, -1, 0);
+        draw = new QueuedDraw(projection.ToTarget(position), src, color, ViewportMath.ScreenRotation(angle), origin, drawScale, effects, -1, 0, resolved.Version, resolved.Coverage);
         return true;
     }
 

@@ -284,13 +284,15 @@ public sealed partial class SceneRenderer : IDisposable
 
         _worldQueue.Sort();
         _queue.Sort();
+        _worldCount = _worldQueue.Count;
         var masks = rendering.MaskItems;
+        PlanOcclusion(masks, world);
         var under = Underlay(clear, target, masks, world, viewport);
         var (overFrom, overTo) = Overlay(under, target, masks, world, viewport);
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil, clear, 1f, 0);
         if (under > 0)
         {
-            DrawUnderlay();
+            DrawUnderlay(under);
         }
 
         var count = _worldQueue.Count + _queue.Count;
@@ -412,7 +414,7 @@ public sealed partial class SceneRenderer : IDisposable
             var gpu = _runtimeTextures.Get(_device, runtime, _frame);
             var r = sprite.rect;
             var top = runtime.height - (r.y + r.height);
-            resolved = new Resolved(gpu, new XnaRectangle((int)MathF.Round(r.x), (int)MathF.Round(top), Math.Max(1, (int)MathF.Round(r.width)), Math.Max(1, (int)MathF.Round(r.height))));
+            resolved = new Resolved(gpu, new XnaRectangle((int)MathF.Round(r.x), (int)MathF.Round(top), Math.Max(1, (int)MathF.Round(r.width)), Math.Max(1, (int)MathF.Round(r.height))), null, runtime.version);
             return true;
         }
 
@@ -431,13 +433,13 @@ public sealed partial class SceneRenderer : IDisposable
         {
             // Not kept: an on-demand sprite notes each use, a pending one shows from the frame its upload lands.
             _lackedSprite |= found == AtlasLookup.Pending;
-            resolved = new Resolved(texture, source);
+            resolved = new Resolved(texture, source, found == AtlasLookup.OnDemand ? atlas.CoverageOf(sprite.name) : null);
             return found == AtlasLookup.OnDemand;
         }
 
         if (found == AtlasLookup.Found)
         {
-            resolved = new Resolved(texture, source);
+            resolved = new Resolved(texture, source, atlas.CoverageOf(sprite.name));
         }
         else
         {
@@ -493,5 +495,6 @@ public sealed partial class SceneRenderer : IDisposable
         return texture;
     }
 
-    private readonly record struct Resolved(XnaTexture Texture, XnaRectangle Source);
+    /// <param name="Version">The pixels' version of a run-time texture, which is uploaded again into the same texture.</param>
+    private readonly record struct Resolved(XnaTexture Texture, XnaRectangle Source, SpriteCoverage? Coverage = null, long Version = 0);
 }

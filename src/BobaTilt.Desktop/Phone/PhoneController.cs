@@ -405,70 +405,78 @@ public sealed class PhoneController : IPhoneController, IDisposable
         var socket = session.Socket!;
         var buffer = new byte[ReceiveBuffer];
         var windowStart = _time.GetUtcNow();
-        var heardAt = windowStart;
         var inWindow = 0;
-        while (true)
+
+        // The silence counts from the last message heard, not from when the next wait begins, so time that
+        // passes while a reading is handed on is not given again. It is armed before the reading is handed
+        // on: a clock read first and armed later would let the time between the two go uncounted.
+        var silence = new CancellationTokenSource(SilenceLimit, _time);
+        try
         {
-            // The silence counts from the last message heard, not from when this wait began, so time that
-            // passed while the last reading was being handed on is not given again.
-            var left = SilenceLimit - (_time.GetUtcNow() - heardAt);
-            WebSocketReceiveResult result;
-            using var silence = new CancellationTokenSource(left > TimeSpan.Zero ? left : TimeSpan.Zero, _time);
-            try
+            while (true)
             {
-                result = await socket.ReceiveAsync(buffer, silence.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-                socket.Abort();
-                return "it sent nothing for a second";
-            }
-            catch (WebSocketException)
-            {
-                return "";
-            }
-
-            if (result.MessageType == WebSocketMessageType.Close)
-            {
-                await CloseQuietly(socket, WebSocketCloseStatus.NormalClosure).ConfigureAwait(false);
-                return "";
-            }
-
-            if (result.MessageType != WebSocketMessageType.Binary || !result.EndOfMessage || !PhoneReading.TryParse(buffer.AsSpan(0, result.Count), out var reading))
-            {
-                await CloseQuietly(socket, WebSocketCloseStatus.PolicyViolation).ConfigureAwait(false);
-                var shape = result.MessageType == WebSocketMessageType.Text ? "text" : result.EndOfMessage ? $"{result.Count} bytes" : $"more than {ReceiveBuffer} bytes";
-                return $"it sent a message of the wrong shape ({shape}), so its connection is closed";
-            }
-
-            var now = _time.GetUtcNow();
-            heardAt = now;
-            if (now - windowStart >= TimeSpan.FromSeconds(1))
-            {
-                windowStart = now;
-                inWindow = 0;
-            }
-
-            if (++inWindow > MaxMessagesPerSecond)
-            {
-                await CloseQuietly(socket, WebSocketCloseStatus.PolicyViolation).ConfigureAwait(false);
-                return $"it sent more than {MaxMessagesPerSecond} readings in a second, so its connection is closed";
-            }
-
-            lock (_gate)
-            {
-                // Readings that arrive out of order are older news: the newest one stays.
-                if (_reading is { } current && unchecked((int)(reading.Sequence - current.Sequence)) <= 0 && reading.Sequence != 0)
+                WebSocketReceiveResult result;
+                try
                 {
-                    continue;
+                    result = await socket.ReceiveAsync(buffer, silence.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    socket.Abort();
+                    return "it sent nothing for a second";
+                }
+                catch (WebSocketException)
+                {
+                    return "";
                 }
 
-                _reading = reading;
-                _lastReading = reading;
-                _readingAt = _time.GetUtcNow();
-            }
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    await CloseQuietly(socket, WebSocketCloseStatus.NormalClosure).ConfigureAwait(false);
+                    return "";
+                }
 
-            ReadingTaken?.Invoke(reading);
+                if (result.MessageType != WebSocketMessageType.Binary || !result.EndOfMessage || !PhoneReading.TryParse(buffer.AsSpan(0, result.Count), out var reading))
+                {
+                    await CloseQuietly(socket, WebSocketCloseStatus.PolicyViolation).ConfigureAwait(false);
+                    var shape = result.MessageType == WebSocketMessageType.Text ? "text" : result.EndOfMessage ? $"{result.Count} bytes" : $"more than {ReceiveBuffer} bytes";
+                    return $"it sent a message of the wrong shape ({shape}), so its connection is closed";
+                }
+
+                var now = _time.GetUtcNow();
+                silence.Dispose();
+                silence = new CancellationTokenSource(SilenceLimit, _time);
+                if (now - windowStart >= TimeSpan.FromSeconds(1))
+                {
+                    windowStart = now;
+                    inWindow = 0;
+                }
+
+                if (++inWindow > MaxMessagesPerSecond)
+                {
+                    await CloseQuietly(socket, WebSocketCloseStatus.PolicyViolation).ConfigureAwait(false);
+                    return $"it sent more than {MaxMessagesPerSecond} readings in a second, so its connection is closed";
+                }
+
+                lock (_gate)
+                {
+                    // Readings that arrive out of order are older news: the newest one stays.
+                    if (_reading is { } current && unchecked((int)(reading.Sequence - current.Sequence)) <= 0 && reading.Sequence != 0)
+                    {
+                        continue;
+                    }
+
+                    _reading = reading;
+                    _lastReading = reading;
+                    _readingAt = _time.GetUtcNow();
+                }
+
+                ReadingTaken?.Invoke(reading);
+            }
+        }
+        finally
+        {
+            silence.Dispose();
         }
     }
 

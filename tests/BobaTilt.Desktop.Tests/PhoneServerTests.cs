@@ -214,8 +214,13 @@ public sealed class PhoneServerTests
 
         Assert.True(closed);
         await PhoneLinkFixture.Until(() => link.Phone.State == PhoneLinkState.Disconnected);
-        link.Phone.FlushLog();
-        Assert.Contains("it sent nothing for a second", link.Log.All, StringComparison.Ordinal);
+
+        // The server's thread writes why the phone left just after it lets go of it.
+        await PhoneLinkFixture.Until(() =>
+        {
+            link.Phone.FlushLog();
+            return link.Log.All.Contains("it sent nothing for a second", StringComparison.Ordinal);
+        });
     }
 
     [Fact]

@@ -120,6 +120,7 @@ public sealed partial class SceneRenderer
                 DrawLinearFill(texture, src, sprite is null, dest, center, rotation, color, item);
                 break;
             default:
+                NoteSideCover(item, dest, color, coverage);
                 DrawQuad(texture, src, dest, center, rotation, color, coverage);
                 break;
         }

@@ -162,6 +162,36 @@ public sealed partial class SceneRenderer
     /// so that the window darkens as one; it is drawn there with the side fill, in the same batch. Opaque
     /// ones stay in the view: beside it the backdrop shows.
     /// </summary>
+    /// <summary>
+    /// An opaque picture over the whole view (a full-screen card's own backdrop) hides every dimmed backdrop under
+    /// it, so the art beside the view is not dimmed for them either.
+    /// </summary>
+    private void NoteSideCover(in UiDrawItem item, RectangleF dest, XnaColor color, SpriteCoverage? coverage)
+    {
+        if (_sideDims.Count == 0 || item.sprite is null || coverage is null || color.A != byte.MaxValue || item.clipped || item.angle != 0f)
+        {
+            return;
+        }
+
+        // The filter's reach takes a texel off each edge of the opaque box of a sprite that is opaque throughout.
+        const int edge = 2;
+        var opaque = coverage.Opaque;
+        if (opaque.Width < coverage.Width - (2 * edge) || opaque.Height < coverage.Height - (2 * edge) || !CoversView(dest))
+        {
+            return;
+        }
+
+        _sideDims.Clear();
+    }
+
+    private bool CoversView(RectangleF dest)
+    {
+        const float slack = 1f;
+        var viewport = _queueScissor;
+        return dest.Left <= viewport.Left + slack && dest.Top <= viewport.Top + slack
+            && dest.Right >= viewport.Right - slack && dest.Bottom >= viewport.Bottom - slack;
+    }
+
     private void NoteSideDim(in UiDrawItem item, RectangleF dest, XnaColor color)
     {
         if (item.sprite is not null || color.A == byte.MaxValue || item.clipped || item.angle != 0f || item.imageType != ImageType.Simple)
@@ -169,11 +199,8 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        const float slack = 1f;
         var viewport = _queueScissor;
-        var covers = dest.Left <= viewport.Left + slack && dest.Top <= viewport.Top + slack
-            && dest.Right >= viewport.Right - slack && dest.Bottom >= viewport.Bottom - slack;
-        if (covers && (viewport.Width < _targetWidth || viewport.Height < _targetHeight))
+        if (CoversView(dest) && (viewport.Width < _targetWidth || viewport.Height < _targetHeight))
         {
             _sideDims.Add(color);
         }

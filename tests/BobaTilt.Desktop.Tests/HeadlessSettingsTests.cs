@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using BobaTilt.Desktop.Hosting;
 using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Runner;
 

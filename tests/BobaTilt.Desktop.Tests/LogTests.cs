@@ -1,4 +1,4 @@
-using BobaTilt.Desktop.Hosting;
+using BobaTilt.Desktop.Host;
 using EngineLevel = BobaTilt.Engine.LogLevel;
 using LoggingLevel = Microsoft.Extensions.Logging.LogLevel;
 

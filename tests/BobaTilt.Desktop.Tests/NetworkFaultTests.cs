@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using BobaTilt.Desktop.Hosting;
+using BobaTilt.Desktop.Host;
 using BobaTilt.Desktop.Platform;
 using BobaTilt.Engine;
 using BobaTilt.Game;

@@ -308,7 +308,7 @@ public sealed class PhoneServerTests
         Assert.Throws<SocketException>(() => tcp.Connect(IPAddress.Loopback, port));
 
         var log = new LinesLog();
-        var settings = Hosting.SettingsLoader.Load(["--PhoneController:Port=70000"], log);
+        var settings = Host.SettingsLoader.Load(["--PhoneController:Port=70000"], log);
         Assert.Equal(PhoneSettings.DefaultPort, settings.Phone.Port);
         Assert.False(settings.Phone.Enabled);
         Assert.Contains("PhoneController:Port = '70000' could not be read", log.All, StringComparison.Ordinal);

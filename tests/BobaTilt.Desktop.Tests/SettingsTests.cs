@@ -1,5 +1,5 @@
 using System.Net;
-using BobaTilt.Desktop.Hosting;
+using BobaTilt.Desktop.Host;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Tests;

@@ -100,7 +100,7 @@ public sealed class WindowPlacementTests : IDisposable
         var root = JsonNode.Parse(File.ReadAllText(Settings))!;
         Assert.True((bool)root["Network"]!["Offline"]!);
         Assert.Equal(new WindowPlacement(700, 1200, 10, 20, Fullscreen: true), WindowPlacementFile.Load(_folder.Path, _log));
-        Assert.True(Hosting.SettingsLoader.Load([], _log, dataFolder: _folder.Path).Offline);
+        Assert.True(Host.SettingsLoader.Load([], _log, dataFolder: _folder.Path).Offline);
         Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
@@ -129,5 +129,5 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.True(_log.Contains(said));
     }
 
-    private string Settings => _folder.File(Hosting.SettingsLoader.UserFileName);
+    private string Settings => _folder.File(Host.SettingsLoader.UserFileName);
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using BobaTilt.Desktop.Host;
-using BobaTilt.Desktop.Hosting;
 using BobaTilt.Desktop.Runner;
 
 namespace BobaTilt.Desktop.Tests;

@@ -278,7 +278,7 @@ public sealed class BobaTiltWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _fonts = new FontLibrary(logger: (_log as Hosting.DesktopLogSink)?.LoggerFactory.CreateLogger("fonts"));
+        _fonts = new FontLibrary(logger: (_log as DesktopLogSink)?.LoggerFactory.CreateLogger("fonts"));
         _rasterizer = new LabelRasterizer(_fonts);
         _renderer = new SceneRenderer(GraphicsDevice, new ShapedLabelImages(_rasterizer), _log, _book)
         {

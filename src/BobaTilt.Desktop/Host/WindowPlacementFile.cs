@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using BobaTilt.Desktop.Hosting;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Host;

@@ -1,4 +1,4 @@
-using BobaTilt.Desktop.Hosting;
+using BobaTilt.Desktop.Host;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Platform;

@@ -2,7 +2,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BobaTilt.Desktop.Host;
-using BobaTilt.Desktop.Hosting;
 using BobaTilt.Engine;
 
 namespace BobaTilt.Desktop.Runner;

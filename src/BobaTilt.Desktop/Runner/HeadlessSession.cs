@@ -50,7 +50,7 @@ public sealed class HeadlessSession : IScriptHost
     internal Phone.PhoneController? Phone { get; init; }
 
     /// <summary>The app identifier from the run's settings.</summary>
-    public string Identifier { get; init; } = Hosting.GameSettings.DefaultIdentifier;
+    public string Identifier { get; init; } = Host.GameSettings.DefaultIdentifier;
 
     public void Start()
     {

@@ -1,5 +1,4 @@
 using BobaTilt.Desktop.Host;
-using BobaTilt.Desktop.Hosting;
 using BobaTilt.Desktop.Phone;
 using BobaTilt.Desktop.Platform;
 using BobaTilt.Engine;

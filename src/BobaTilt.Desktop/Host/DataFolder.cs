@@ -1,4 +1,4 @@
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>The user data folder: the profile, the logs and the game's other files live here.</summary>
 public static class DataFolder

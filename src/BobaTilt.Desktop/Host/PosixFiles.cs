@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>
 /// The two file calls .NET does not offer as such on Linux and macOS: an open that appends at the true end

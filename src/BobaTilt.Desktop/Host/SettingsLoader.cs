@@ -1,7 +1,7 @@
 using BobaTilt.Engine;
 using Microsoft.Extensions.Configuration;
 
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>
 /// Builds the settings from, in rising precedence: <c>appsettings.json</c> beside the executable,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>One category's lines into the rolling log file: time, level, category, message, exception.</summary>
 internal sealed class FileLogger(RollingLogFile file, TimeProvider clock, string category) : ILogger

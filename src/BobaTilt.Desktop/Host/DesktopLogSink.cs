@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 using EngineLevel = BobaTilt.Engine.LogLevel;
 using ILogSink = BobaTilt.Engine.ILogSink;
 
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>
 /// The engine's log on Microsoft.Extensions.Logging: the console, and a rolling file in

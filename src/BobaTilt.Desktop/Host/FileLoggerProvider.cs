@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>Writes the log to a <see cref="RollingLogFile"/>.</summary>
 public sealed class FileLoggerProvider : ILoggerProvider

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>
 /// Log lines appended to <c>boba-tilt-&lt;date&gt;.log</c> in one folder: a new file each day and whenever

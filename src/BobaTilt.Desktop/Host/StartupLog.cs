@@ -1,6 +1,6 @@
 using BobaTilt.Engine;
 
-namespace BobaTilt.Desktop.Hosting;
+namespace BobaTilt.Desktop.Host;
 
 /// <summary>The first line of every log: what a bug report needs to know about this run.</summary>
 public static class StartupLog

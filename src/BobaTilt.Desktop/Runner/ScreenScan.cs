@@ -59,7 +59,7 @@ public static class ScreenScan
             found.Add(go.name);
         }
 
-        var children = t._children;
+        var children = t.children;
         for (var i = 0; i < children.Count; i++)
         {
             if (node.Child(children[i], out var childNode))

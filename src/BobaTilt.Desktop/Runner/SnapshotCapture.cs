@@ -160,7 +160,7 @@ public static class SnapshotCapture
             snapshot.Screens.Add(go.name);
         }
 
-        var comps = go._components;
+        var comps = go.components;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -180,7 +180,7 @@ public static class SnapshotCapture
             }
         }
 
-        var children = t._children;
+        var children = t.children;
         for (var i = 0; i < children.Count; i++)
         {
             if (node.Child(children[i], out var childNode))

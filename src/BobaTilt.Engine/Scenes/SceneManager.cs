@@ -152,7 +152,8 @@ public sealed class SceneManager
         yield return _dontDestroy;
     }
 
-    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    /// <summary>The live components of the type in the loaded scenes (inactive ones too when asked), roots in order, each depth first.</summary>
+    public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
         foreach (var scene in LoadedScenes())

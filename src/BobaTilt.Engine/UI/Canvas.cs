@@ -44,7 +44,8 @@ public sealed class Canvas : Behaviour, IUiElement
         }
     }
 
-    internal static Vector2 CurrentSize
+    /// <summary>The size of the screen in canvas units at the current scale factor (the reference size with no engine).</summary>
+    public static Vector2 CurrentSize
     {
         get
         {

@@ -26,7 +26,7 @@ public sealed class UISystem
     public PointerEventData Pointer => _pointer;
 
     /// <summary>The root canvases in drawing order (lowest sorting order first).</summary>
-    internal List<Canvas> SortedCanvases
+    public IReadOnlyList<Canvas> SortedCanvases
     {
         get
         {

@@ -6,7 +6,7 @@ namespace BobaTilt.Engine;
 /// The state of one interface element while a canvas is walked: its layout, the clip rectangle that
 /// applies to it, and the combined canvas-group alpha and flags above (and on) it.
 /// </summary>
-internal struct UiNode
+public struct UiNode
 {
     public Matrix3x2 toCanvas;
     public Vector2 size;

@@ -107,7 +107,7 @@ public sealed class DrawMask : MonoBehaviour
         }
     }
 
-    protected internal override void OnMouseOver()
+    protected override void OnMouseOver()
     {
         if (!isClicked || cam is null || m_customText is null)
         {

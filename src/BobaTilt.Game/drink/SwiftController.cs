@@ -11,13 +11,13 @@ public sealed class SwiftController : MonoBehaviour
     public float prevPos;
     public float offsetX;
 
-    protected internal override void OnMouseDown()
+    protected override void OnMouseDown()
     {
         prevPos = PointerWorldX();
         isClick = true;
     }
 
-    protected internal override void OnMouseUp()
+    protected override void OnMouseUp()
     {
         if (!isClick)
         {

@@ -119,7 +119,7 @@ public sealed class Topping : MonoBehaviour
         countT = Grace;
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (active || other.GetComponent<WaterFillControll>() is null)
         {

@@ -73,7 +73,7 @@ public sealed class HeartManager : MonoBehaviour
 
     protected override void Start() => Recompute();
 
-    protected internal override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool pause)
     {
         if (pause)
         {

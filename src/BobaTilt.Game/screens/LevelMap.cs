@@ -69,7 +69,7 @@ public class LevelMap : MonoBehaviour
     public void ResetPlaySFX() => canPlaySFX = true;
 
     /// <summary>Builds the working copy of the template; the argument is not used, the copy always comes from the template.</summary>
-    public new void Attach(GameObject? source)
+    public void Attach(GameObject? source)
     {
         _ = source;
         if (tempMap is null)

@@ -175,7 +175,7 @@ public sealed class AdMediationManager : MonoBehaviour, IAdsController
     }
 
     /// <summary>The pause state goes on to the mediation service.</summary>
-    protected internal override void OnApplicationPause(bool pause) => Sdk?.SetPaused(pause);
+    protected override void OnApplicationPause(bool pause) => Sdk?.SetPaused(pause);
 
     protected override void Update()
     {

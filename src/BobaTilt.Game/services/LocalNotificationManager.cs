@@ -58,7 +58,7 @@ public sealed class LocalNotificationManager : MonoBehaviour
         Service.CreateChannel(Application.identifier, Application.productName, ChannelDescription);
     }
 
-    protected internal override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool pause)
     {
         if (!pause || isAd)
         {
@@ -73,7 +73,7 @@ public sealed class LocalNotificationManager : MonoBehaviour
     /// The pause before quitting schedules nothing while a promotion card shows (the card is not a trip
     /// away from the game there): the reminders are scheduled here instead, so that quitting always leaves them.
     /// </summary>
-    protected internal override void OnApplicationQuit()
+    protected override void OnApplicationQuit()
     {
         if (isAd)
         {

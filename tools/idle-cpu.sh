@@ -19,15 +19,7 @@ while [ $# -gt 1 ]; do
 done
 [ $# -eq 1 ] || { echo "usage: tools/idle-cpu.sh [--from S] [--for S] [--size WxH] [--display :N] SCRIPT" >&2; exit 2; }
 script=$(realpath "$1")
-xpid=""
-if [ -z "$display" ]; then
-  for n in $(seq 140 199); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
-  done
-  [ -n "$display" ] || { echo "no free display number" >&2; exit 2; }
-  Xvfb "$display" -screen 0 2000x2000x24 -nolisten tcp >/dev/null 2>&1 &
-  xpid=$!
-fi
+source "$(dirname "$0")/virtual-display.sh"
 data=$(mktemp -d)
 gpid=""
 cleanup() {

@@ -173,15 +173,10 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        // The filter's reach takes a texel off each edge of the opaque box of a sprite that is opaque throughout.
-        const int edge = 2;
-        var opaque = coverage.Opaque;
-        if (opaque.Width < coverage.Width - (2 * edge) || opaque.Height < coverage.Height - (2 * edge) || !CoversView(dest))
+        if (coverage.OpaqueThroughout && CoversView(dest))
         {
-            return;
+            _sideDims.Clear();
         }
-
-        _sideDims.Clear();
     }
 
     private bool CoversView(RectangleF dest)

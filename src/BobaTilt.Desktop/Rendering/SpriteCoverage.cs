@@ -40,6 +40,9 @@ internal sealed class SpriteCoverage
 
     public bool IsUniform { get; }
 
+    /// <summary>Every texel of the sprite is opaque: its opaque box is the whole sprite but the filter's reach at each edge.</summary>
+    public bool OpaqueThroughout => IsUniform || (Opaque.Width >= Width - 2 && Opaque.Height >= Height - 2);
+
     /// <summary>The coverage of the <paramref name="width"/> x <paramref name="height"/> sprite at (x, y) of a 32-bit bitmap; null for other formats.</summary>
     public static SpriteCoverage? Of(SKBitmap bitmap, int x, int y, int width, int height)
     {
